@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Sightline.Engine.Input;
+
+/// <summary>Raw input of one frame as a host collects it.</summary>
+public sealed class InputFrame
+{
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+    public IReadOnlyList<Touch> Touches { get; init; } = [];
+    public IReadOnlySet<Key> KeysHeld { get; init; } = new HashSet<Key>();
+    public IReadOnlySet<Key> KeysPressed { get; init; } = new HashSet<Key>();
+    public string TypedText { get; init; } = "";
+    public Vector2 PointerPosition { get; init; }
+    public bool PointerInside { get; init; }
+    public float WheelDelta { get; init; }
+    public IReadOnlySet<MouseButton> MouseHeld { get; init; } = new HashSet<MouseButton>();
+    public IReadOnlySet<MouseButton> MousePressed { get; init; } = new HashSet<MouseButton>();
+
+    public static InputFrame Empty(int width, int height) => new() { ScreenWidth = width, ScreenHeight = height };
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Sightline.Engine.Input;
+
+/// <summary>
+/// The input of the current frame: touches (the desktop's left mouse button is finger 0), the raw axes
+/// "Horizontal" and "Vertical" (-1, 0 or 1 from the arrow keys and WASD), keys held and pressed, the text
+/// typed, the pointer and the screen size. Positions are pixels with y up from the bottom-left.
+/// </summary>
+public sealed class InputState
+{
+    private InputFrame _frame = InputFrame.Empty(1280, 720);
+
+    public int ScreenWidth => _frame.ScreenWidth;
+
+    public int ScreenHeight => _frame.ScreenHeight;
+
+    public IReadOnlyList<Touch> Touches => _frame.Touches;
+
+    public int TouchCount => _frame.Touches.Count;
+
+    public string TypedText => _frame.TypedText;
+
+    /// <summary>Where the pointer is, even with no button held.</summary>
+    public Vector2 PointerPosition => _frame.PointerPosition;
+
+    public bool PointerInside => _frame.PointerInside;
+
+    public float WheelDelta => _frame.WheelDelta;
+
+    public Touch GetTouch(int index) => _frame.Touches[index];
+
+    public bool GetKey(Key key) => _frame.KeysHeld.Contains(key);
+
+    public bool GetKeyDown(Key key) => _frame.KeysPressed.Contains(key);
+
+    public bool GetMouseButton(MouseButton button) => _frame.MouseHeld.Contains(button);
+
+    public bool GetMouseButtonDown(MouseButton button) => _frame.MousePressed.Contains(button);
+
+    /// <summary>-1, 0 or 1 for "Horizontal" (left/right, A/D) and "Vertical" (down/up, S/W); 0 for other names.</summary>
+    public float GetAxisRaw(string axis) => axis switch
+    {
+        "Horizontal" => Axis(Key.Left, Key.A, Key.Right, Key.D),
+        "Vertical" => Axis(Key.Down, Key.S, Key.Up, Key.W),
+        _ => 0f,
+    };
+
+    internal void Apply(InputFrame frame) => _frame = frame;
+
+    private float Axis(Key negA, Key negB, Key posA, Key posB)
+    {
+        var v = 0f;
+        if (GetKey(negA) || GetKey(negB)) v -= 1f;
+        if (GetKey(posA) || GetKey(posB)) v += 1f;
+        return v;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Sightline.Engine.Platform;
+
+/// <summary>What the game asks of the application: a frame rate, quitting, and whether it is in the
+/// background. The host reads and honours it.</summary>
+public sealed class ApplicationState
+{
+    private int _targetFrameRate = -1;
+
+    /// <summary>Frames a second the host should pace to; -1 leaves it to the host.</summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = value is > 0 and <= 1000 ? value : -1;
+    }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>True while the application is in the background (minimised or unfocused).</summary>
+    public bool IsPaused { get; internal set; }
+
+    /// <summary>Started with the development switch: debugging aids are available.</summary>
+    public bool DevelopmentBuild { get; set; }
+
+    public void Quit() => QuitRequested = true;
+}

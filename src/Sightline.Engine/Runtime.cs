@@ -1,0 +1,545 @@
+using System.Reflection;
+using Sightline.Engine.Content;
+using Sightline.Engine.Diagnostics;
+using Sightline.Engine.Input;
+using Sightline.Engine.Platform;
+using Sightline.Engine.Prefs;
+using Sightline.Engine.Scenes;
+using Sightline.Engine.Timing;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+
+namespace Sightline.Engine;
+
+/// <summary>What a runtime is built from; everything has a sensible default for tests.</summary>
+public sealed class RuntimeOptions
+{
+    public PrefsStore? Prefs { get; init; }
+    public IWallClock? WallClock { get; init; }
+    public Log? Log { get; init; }
+    public string? ContentRoot { get; init; }
+    public int Seed { get; init; } = 1;
+    public PlatformServices? Services { get; init; }
+}
+
+/// <summary>
+/// The whole running world: clock, scheduler, scenes, prefs, resources, input, UI, platform services,
+/// log, wall clock and random source. Nothing in the engine is static, so runtimes are independent.
+/// The host calls <see cref="Tick"/> once a frame and then draws.
+/// </summary>
+public sealed class Runtime
+{
+    private static readonly Dictionary<Type, (bool Update, bool Late, bool Fixed)> OverrideCache = [];
+
+    private readonly List<GameObject> _roots = [];
+    private readonly List<Component> _live = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<object> _pendingDestroy = [];
+    private readonly List<Component> _deferredWake = [];
+    private readonly List<IEngineSystem> _systems = [];
+    private Component[] _pass = new Component[64];
+    private double _fixedAccumulator;
+    private int _deferWakeDepth;
+    private int _templateDepth;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = options.Log ?? new Log();
+        Prefs = options.Prefs ?? new MemoryPrefsStore();
+        WallClock = options.WallClock ?? new ManualWallClock();
+        Random = new Random(options.Seed);
+        Clock = new GameClock();
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneLoader(this);
+        Resources = new ResourceLoader(this, options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content"));
+        Input = new InputState();
+        Ui = new EventSystem(this);
+        Services = options.Services ?? new PlatformServices();
+        Application = new ApplicationState();
+    }
+
+    public Log Log { get; }
+    public PrefsStore Prefs { get; }
+    public IWallClock WallClock { get; }
+    public Random Random { get; }
+    public GameClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public SceneLoader Scenes { get; }
+    public ResourceLoader Resources { get; }
+    public InputState Input { get; }
+    public EventSystem Ui { get; }
+    public PlatformServices Services { get; }
+    public ApplicationState Application { get; }
+
+    /// <summary>Root objects of the scene (persistent ones included), in creation order.</summary>
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Number of components that are awake and not destroyed.</summary>
+    public int LiveComponentCount => _live.Count;
+
+    internal bool BuildingTemplates => _templateDepth > 0;
+
+    /// <summary>Adds an engine system (navigation, animation, particles) run after the scheduler.</summary>
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>()
+        where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>One frame. <paramref name="realSeconds"/> is the real time since the last frame.</summary>
+    public void Tick(double realSeconds, InputFrame? input = null)
+    {
+        Clock.Advance(realSeconds);
+
+        // 1. Input snapshot.
+        Input.Apply(input ?? InputFrame.Empty(Input.ScreenWidth, Input.ScreenHeight));
+
+        // 2. UI events: button handlers run here.
+        Guard("UI events", Ui.Process);
+
+        // 3. Start.
+        RunStarts();
+
+        // 4. Fixed steps on scaled time.
+        _fixedAccumulator += Clock.DeltaTime;
+        var steps = 0;
+        while (_fixedAccumulator + 1e-9 >= Clock.FixedDeltaTime && Clock.FixedDeltaTime > 0)
+        {
+            _fixedAccumulator -= Clock.FixedDeltaTime;
+            if (++steps > 8)
+            {
+                _fixedAccumulator = 0;
+                break;
+            }
+
+            RunPass(Step.Fixed);
+        }
+
+        // 5. Update.
+        RunPass(Step.Update);
+
+        // 6. Due invokes and coroutines.
+        Scheduler.RunDue();
+
+        // 7. Engine systems.
+        foreach (var system in _systems.ToArray()) Guard(system.GetType().Name, () => system.Tick(this));
+
+        // 8. LateUpdate.
+        RunPass(Step.Late);
+
+        // 9. Destroys asked for this frame.
+        FlushDestroys();
+
+        // 10. A requested scene load.
+        Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>Tells every live component that the application went to the background or came back.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (Application.IsPaused == paused) return;
+        Application.IsPaused = paused;
+        foreach (var c in _live.ToArray())
+        {
+            if (!c.Destroyed) Guard($"{c.GetType().Name}.OnApplicationPause", () => c.OnApplicationPause(paused));
+        }
+    }
+
+    /// <summary>Ends the run: every scene object is destroyed with its OnDisable and OnDestroy.</summary>
+    public void Shutdown()
+    {
+        foreach (var root in _roots.ToArray()) DestroyNow(root);
+        FlushDestroys();
+    }
+
+    // ---- finding ------------------------------------------------------------------------------
+
+    /// <summary>The first active scene object with the name (a path with '/' starts at a root).</summary>
+    public GameObject? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var slash = name.IndexOf('/');
+            var rootName = name[..slash];
+            foreach (var root in _roots)
+            {
+                if (root.name == rootName && root.ActiveInHierarchy)
+                {
+                    var t = root.transform.Find(name[(slash + 1)..]);
+                    if (t is not null && t.gameObject.ActiveInHierarchy) return t.gameObject;
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var obj in AllObjects())
+        {
+            if (obj.name == name && obj.ActiveInHierarchy) return obj;
+        }
+
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var obj in AllObjects())
+        {
+            if (obj.tag == tag && obj.ActiveInHierarchy) return obj;
+        }
+
+        return null;
+    }
+
+    public GameObject[] FindGameObjectsWithTag(string tag) =>
+        AllObjects().Where(o => o.tag == tag && o.ActiveInHierarchy).ToArray();
+
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class => _roots.SelectMany(r => r.GetComponentsInChildren<T>(includeInactive)).ToList();
+
+    /// <summary>Every object of the scene, parents before children.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            foreach (var obj in root.SelfAndDescendants()) yield return obj;
+        }
+    }
+
+    // ---- creating and destroying --------------------------------------------------------------
+
+    /// <summary>A deep copy of a template or a scene object, named with "(Clone)", placed under the parent
+    /// (or at the root) and woken.</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        using var _ = DeferWake();
+        return ObjectCloner.Clone(original, parent, this);
+    }
+
+    public GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+    {
+        using var _ = DeferWake();
+        var copy = ObjectCloner.Clone(original, parent, this);
+        copy.transform.position = position;
+        copy.transform.rotation = rotation;
+        return copy;
+    }
+
+    /// <summary>Destroys the object (with its children) at the end of the frame.</summary>
+    public void Destroy(GameObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        _pendingDestroy.Add(obj);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.Destroyed || component.DestroyRequested) return;
+        component.DestroyRequested = true;
+        _pendingDestroy.Add(component);
+    }
+
+    /// <summary>Marks a root object to survive scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        var root = obj;
+        while (root.transform.parent is not null) root = root.transform.parent.gameObject;
+        root.Persistent = true;
+    }
+
+    /// <summary>While the returned scope is open, new objects without a parent become templates.</summary>
+    public IDisposable BuildTemplates()
+    {
+        _templateDepth++;
+        return new Scope(() => _templateDepth--);
+    }
+
+    /// <summary>While the returned scope is open, new components wait; they are all woken when the
+    /// outermost scope closes, so a builder can set their fields first.</summary>
+    public IDisposable DeferWake()
+    {
+        _deferWakeDepth++;
+        return new Scope(() =>
+        {
+            if (--_deferWakeDepth > 0) return;
+            var pending = _deferredWake.ToArray();
+            _deferredWake.Clear();
+            foreach (var c in pending) WakeComponent(c);
+        });
+    }
+
+    internal void Guard(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            Log.Error($"{what} failed: {ex.InnerException}");
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error($"{what} failed: {ex}");
+        }
+    }
+
+    // ---- bookkeeping called by objects --------------------------------------------------------
+
+    internal void AddRoot(GameObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+
+    internal int RootIndex(GameObject obj) => _roots.IndexOf(obj);
+
+    internal void WakeComponent(Component c)
+    {
+        if (c.Destroyed || c.gameObject.IsTemplate || c.gameObject.IsDestroyed) return;
+        if (_deferWakeDepth > 0)
+        {
+            _deferredWake.Add(c);
+            return;
+        }
+
+        if (!c.gameObject.ActiveInHierarchy) return; // woken at its first activation
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            var flags = Overrides(c.GetType());
+            c.OverridesUpdate = flags.Update;
+            c.OverridesLateUpdate = flags.Late;
+            c.OverridesFixedUpdate = flags.Fixed;
+            _live.Add(c);
+            _pendingStart.Add(c);
+            Guard($"{c.GetType().Name}.Awake", c.Awake);
+        }
+
+        if (c.enabled && !c.EnableNotified && !c.Destroyed && c.gameObject.ActiveInHierarchy)
+        {
+            c.EnableNotified = true;
+            Guard($"{c.GetType().Name}.OnEnable", c.OnEnable);
+        }
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c.gameObject.IsInScene) return;
+        if (c.IsActiveAndEnabled)
+        {
+            WakeComponent(c);
+        }
+        else if (c.EnableNotified)
+        {
+            c.EnableNotified = false;
+            Guard($"{c.GetType().Name}.OnDisable", c.OnDisable);
+        }
+    }
+
+    internal void OnActiveChanged(GameObject obj, bool active)
+    {
+        foreach (var o in obj.SelfAndDescendants().ToArray())
+        {
+            if (active && !o.ActiveInHierarchy) continue;
+            if (!active) Scheduler.StopCoroutinesOf(o);
+            foreach (var c in o.Components.ToArray())
+            {
+                if (active)
+                {
+                    WakeComponent(c);
+                }
+                else if (c.EnableNotified)
+                {
+                    c.EnableNotified = false;
+                    Guard($"{c.GetType().Name}.OnDisable", c.OnDisable);
+                }
+            }
+        }
+    }
+
+    /// <summary>Destroys at once; used for scene unloads and shutdown.</summary>
+    internal void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var all = obj.SelfAndDescendants().ToArray();
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.EnableNotified)
+                {
+                    c.EnableNotified = false;
+                    Guard($"{c.GetType().Name}.OnDisable", c.OnDisable);
+                }
+            }
+        }
+
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components.ToArray()) DestroyComponentState(c);
+            o.IsDestroyed = true;
+        }
+
+        if (obj.transform.parent is null)
+        {
+            _roots.Remove(obj);
+        }
+        else
+        {
+            obj.transform.DetachFromParent();
+        }
+    }
+
+    private void DestroyComponentState(Component c)
+    {
+        if (c.Destroyed) return;
+        var wasAwake = c.Awoken;
+        c.Destroyed = true;
+        Scheduler.Forget(c);
+        _live.Remove(c);
+        _pendingStart.Remove(c);
+        if (wasAwake) Guard($"{c.GetType().Name}.OnDestroy", c.OnDestroy);
+    }
+
+    private void FlushDestroys()
+    {
+        // Destroys asked for inside OnDestroy are handled in the same flush.
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var item in batch)
+            {
+                switch (item)
+                {
+                    case GameObject obj:
+                        DestroyNow(obj);
+                        break;
+                    case Component c when !c.Destroyed:
+                        if (c.EnableNotified)
+                        {
+                            c.EnableNotified = false;
+                            Guard($"{c.GetType().Name}.OnDisable", c.OnDisable);
+                        }
+
+                        DestroyComponentState(c);
+                        c.gameObject.DetachComponent(c);
+                        break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Destroys every scene object not marked to survive scene loads.</summary>
+    internal void UnloadSceneObjects()
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            if (!root.Persistent) DestroyNow(root);
+        }
+
+        _pendingDestroy.RemoveAll(o => o is GameObject { IsDestroyed: true } || o is Component { Destroyed: true });
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        foreach (var c in _pendingStart.ToArray())
+        {
+            if (c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            _pendingStart.Remove(c);
+            Guard($"{c.GetType().Name}.Start", c.Start);
+        }
+    }
+
+    private enum Step
+    {
+        Fixed,
+        Update,
+        Late,
+    }
+
+    private void RunPass(Step step)
+    {
+        var count = _live.Count;
+        if (_pass.Length < count) _pass = new Component[Math.Max(count, _pass.Length * 2)];
+        _live.CopyTo(_pass);
+        for (var i = 0; i < count; i++)
+        {
+            var c = _pass[i];
+            _pass[i] = null!;
+            var wanted = step switch
+            {
+                Step.Fixed => c.OverridesFixedUpdate,
+                Step.Update => c.OverridesUpdate,
+                _ => c.OverridesLateUpdate,
+            };
+            if (!wanted || !c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (step)
+                {
+                    case Step.Fixed:
+                        c.FixedUpdate();
+                        break;
+                    case Step.Update:
+                        c.Update();
+                        break;
+                    default:
+                        c.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Log.Error($"{c.GetType().Name}.{step} on '{c.gameObject.name}' failed: {ex}");
+            }
+        }
+    }
+
+    private static (bool Update, bool Late, bool Fixed) Overrides(Type type)
+    {
+        lock (OverrideCache)
+        {
+            if (OverrideCache.TryGetValue(type, out var flags)) return flags;
+            static bool Declared(Type t, string name)
+            {
+                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
+                return m is not null && m.DeclaringType != typeof(Component);
+            }
+
+            flags = (Declared(type, "Update"), Declared(type, "LateUpdate"), Declared(type, "FixedUpdate"));
+            OverrideCache[type] = flags;
+            return flags;
+        }
+    }
+
+    private sealed class Scope(Action onDispose) : IDisposable
+    {
+        private Action? _onDispose = onDispose;
+
+        public void Dispose()
+        {
+            _onDispose?.Invoke();
+            _onDispose = null;
+        }
+    }
+}
+
+/// <summary>An engine system ticked once a frame after the scheduler (navigation, animation, particles).</summary>
+public interface IEngineSystem
+{
+    void Tick(Runtime runtime);
+}

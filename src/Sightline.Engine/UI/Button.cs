@@ -1,0 +1,46 @@
+using Sightline.Engine.Rendering;
+using Sightline.Engine.World;
+
+namespace Sightline.Engine.UI;
+
+/// <summary>
+/// A pressable widget. A press and release over it calls <see cref="OnClick"/>'s handlers. Its graphic
+/// on the same object is tinted by state: normal, hovered, pressed, disabled.
+/// </summary>
+public sealed class Button : Component, IPointerHandler
+{
+    public bool Interactable = true;
+    public UiEvent OnClick = new();
+    public Color NormalTint = Color.White;
+    public Color HoverTint = new(1.1f, 1.1f, 1.1f);
+    public Color PressedTint = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledTint = new(0.55f, 0.55f, 0.55f, 0.75f);
+
+    public bool IsHovered { get; internal set; }
+
+    public bool IsPressed { get; internal set; }
+
+    bool IPointerHandler.AcceptsPointer => Interactable;
+
+    /// <summary>The tint for the current state.</summary>
+    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+
+    void IPointerHandler.OnPointerDown(PointerEvent e) => IsPressed = true;
+
+    void IPointerHandler.OnPointerUp(PointerEvent e) => IsPressed = false;
+
+    void IPointerHandler.OnPointerClick(PointerEvent e) => Press();
+
+    /// <summary>Does what a click does, if the button can be clicked now.</summary>
+    public void Press()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        OnClick.Invoke(Runtime);
+    }
+
+    protected internal override void OnDisable()
+    {
+        IsPressed = false;
+        IsHovered = false;
+    }
+}

@@ -1,0 +1,36 @@
+namespace Sightline.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree. Laid out in reference units of 1920×1080 scaled to the window, blending the
+/// width and height ratios so the layout keeps its proportions at other aspect ratios. Canvases draw in
+/// <see cref="SortOrder"/>; within a canvas, later children draw over earlier ones.
+/// </summary>
+public sealed class Canvas : World.Component
+{
+    public const float ReferenceWidth = 1920f;
+    public const float ReferenceHeight = 1080f;
+
+    public int SortOrder;
+
+    /// <summary>0 scales by width only, 1 by height only.</summary>
+    public float MatchWidthOrHeight = 0.5f;
+
+    public float ScaleFactor(int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return 1f;
+        var logW = MathF.Log2(screenWidth / ReferenceWidth);
+        var logH = MathF.Log2(screenHeight / ReferenceHeight);
+        return MathF.Pow(2f, logW + ((logH - logW) * MatchWidthOrHeight));
+    }
+}
+
+/// <summary>Fades or blocks a whole UI subtree.</summary>
+public sealed class CanvasGroup : World.Component
+{
+    public float Alpha = 1f;
+
+    /// <summary>When false, nothing in the subtree takes pointer events.</summary>
+    public bool BlocksRaycasts = true;
+
+    public bool Interactable = true;
+}

@@ -1,0 +1,157 @@
+using System.Collections;
+using Sightline.Engine.Timing;
+
+namespace Sightline.Engine.World;
+
+/// <summary>
+/// A behaviour attached to a <see cref="GameObject"/>.
+/// <para>Lifecycle, each step at most once unless said otherwise:</para>
+/// <list type="number">
+/// <item><c>Awake</c> when the component first becomes part of an active object in the scene: at
+/// <c>AddComponent</c>, at the end of a scene build or an <c>Instantiate</c>, or at the first activation.</item>
+/// <item><c>OnEnable</c> right after <c>Awake</c>, and again each time the component or its object is
+/// re-enabled (paired with <c>OnDisable</c>).</item>
+/// <item><c>Start</c> before the first <c>Update</c>, in the start pass of the frame after it was woken
+/// (or of the same frame, if woken before the pass).</item>
+/// <item>Every frame while active and enabled: <c>FixedUpdate</c> (zero or more times), <c>Update</c>,
+/// then due invokes and coroutines, then <c>LateUpdate</c>.</item>
+/// <item><c>OnDisable</c> when disabled, deactivated or destroyed; <c>OnDestroy</c> at the end of the
+/// frame in which <c>Destroy</c> was asked for, or when its scene is unloaded.</item>
+/// <item><c>OnApplicationPause(bool)</c> when the application goes to the background (true) and comes
+/// back (false), to every live component.</item>
+/// </list>
+/// <para>Frame order of <see cref="Runtime.Tick"/>: input snapshot, UI events, Start, fixed steps,
+/// Update, scheduler, engine systems, LateUpdate, destroys, scene load.</para>
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    // Lifecycle bookkeeping; reset on every copy made by Instantiate.
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnableNotified;
+    internal bool DestroyRequested;
+    internal bool Destroyed;
+
+#pragma warning disable IDE1006 // the engine's conventional lower-case accessors
+    /// <summary>The object this component is attached to.</summary>
+    public GameObject gameObject { get; internal set; } = null!;
+
+    public Transform transform => gameObject.transform;
+
+    /// <summary>Whether the component's steps run. Toggling it calls OnEnable or OnDisable.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            gameObject?.Runtime.RefreshEnabled(this);
+        }
+    }
+#pragma warning restore IDE1006
+
+    public Runtime Runtime => gameObject.Runtime;
+
+    public bool IsDestroyed => Destroyed;
+
+    /// <summary>True while the component is enabled on an object that is active in the scene.</summary>
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && gameObject.ActiveInHierarchy && gameObject.IsInScene;
+
+    public string name => gameObject.name;
+
+    public string tag => gameObject.tag;
+
+    public bool CompareTag(string tagName) => gameObject.CompareTag(tagName);
+
+    public T? GetComponent<T>()
+        where T : class => gameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+
+    public void Invoke(string methodName, float delay) => Runtime.Scheduler.Invoke(this, methodName, delay);
+
+    public void InvokeRepeating(string methodName, float firstDelay, float interval) =>
+        Runtime.Scheduler.InvokeRepeating(this, methodName, firstDelay, interval);
+
+    public void CancelInvoke(string methodName) => Runtime.Scheduler.CancelInvoke(this, methodName);
+
+    public void CancelInvoke() => Runtime.Scheduler.CancelInvoke(this);
+
+    public bool IsInvoking(string methodName) => Runtime.Scheduler.IsInvoking(this, methodName);
+
+    public bool IsInvoking() => Runtime.Scheduler.IsInvoking(this);
+
+    /// <summary>Starts a coroutine; it runs up to its first yield before this returns.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        if (!gameObject.ActiveInHierarchy)
+        {
+            Runtime.Log.Error($"Coroutine on '{gameObject.name}' could not start: the object is inactive.");
+            return new Coroutine(this, routine, 0) { Finished = true };
+        }
+
+        return Runtime.Scheduler.StartCoroutine(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine? coroutine) => Runtime.Scheduler.StopCoroutine(coroutine);
+
+    public void StopAllCoroutines() => Runtime.Scheduler.StopAllCoroutines(this);
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    /// <summary>Called on the copy after <c>Instantiate</c> copied the fields, before it is woken.</summary>
+    protected internal virtual void OnCloned(Component original)
+    {
+    }
+
+    internal bool OverridesUpdate;
+    internal bool OverridesLateUpdate;
+    internal bool OverridesFixedUpdate;
+
+    internal void ResetLifecycle()
+    {
+        Awoken = false;
+        Started = false;
+        EnableNotified = false;
+        DestroyRequested = false;
+        Destroyed = false;
+    }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace Sightline.Engine.World;
+
+/// <summary>
+/// Position, rotation and scale relative to the parent, and the ordered children. Y is up, Z is forward,
+/// X is right; Euler angles are degrees with x pitch (positive looks down), y yaw (positive turns
+/// right) and z roll, applied roll first, then pitch, then yaw.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(GameObject owner) => gameObject = owner;
+
+#pragma warning disable IDE1006 // the engine's conventional lower-case members
+    public GameObject gameObject { get; }
+
+    public Transform? parent { get; private set; }
+
+    public string name => gameObject.name;
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => Rotations.ToEuler(_localRotation);
+        set => _localRotation = Rotations.Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get => parent is null ? _localPosition : parent.TransformPoint(_localPosition);
+        set => _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => parent is null ? _localRotation : Quaternion.Normalize(parent.rotation * _localRotation);
+        set => _localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Rotations.ToEuler(rotation);
+        set => rotation = Rotations.Euler(value);
+    }
+
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public int childCount => _children.Count;
+#pragma warning restore IDE1006
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Scale of this transform in world space, ignoring rotation skew.</summary>
+    public Vector3 lossyScale => parent is null ? _localScale : parent.lossyScale * _localScale;
+
+    /// <summary>Local-to-world matrix (System.Numerics row-vector convention).</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            return parent is null ? local : local * parent.LocalToWorldMatrix;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
+        return Vector3.Transform(world, inverse);
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
+
+    public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Rotations.Euler(eulerDegrees);
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 worldUp)
+    {
+        var dir = worldTarget - position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        rotation = Rotations.LookRotation(dir, worldUp);
+    }
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>The direct child with this name, active or not; a path with '/' goes deeper.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current._children)
+            {
+                if (c.name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+
+            if (next is null) return null;
+            current = next;
+        }
+
+        return current;
+    }
+
+    /// <summary>The first object of that name anywhere below this one, active or not.</summary>
+    public Transform? FindDeep(string childName)
+    {
+        foreach (var c in _children)
+        {
+            if (c.name == childName) return c;
+            var deeper = c.FindDeep(childName);
+            if (deeper is not null) return deeper;
+        }
+
+        return null;
+    }
+
+    public int GetSiblingIndex() => parent?._children.IndexOf(this) ?? gameObject.Runtime.RootIndex(gameObject);
+
+    public void SetAsLastSibling()
+    {
+        if (parent is null) return;
+        parent._children.Remove(this);
+        parent._children.Add(this);
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (parent is null) return;
+        parent._children.Remove(this);
+        parent._children.Insert(0, this);
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.parent)
+        {
+            if (ReferenceEquals(t, other)) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Re-parents, keeping the world position and rotation when asked (the default).</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, parent)) return;
+        if (newParent is not null && newParent.IsChildOf(this)) throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant '{newParent.name}'.");
+        var worldPos = position;
+        var worldRot = rotation;
+        var runtime = gameObject.Runtime;
+        var wasActive = gameObject.ActiveInHierarchy;
+        if (parent is null)
+        {
+            runtime.RemoveRoot(gameObject);
+        }
+        else
+        {
+            parent._children.Remove(this);
+        }
+
+        parent = null;
+        if (newParent is not null)
+        {
+            AttachTo(newParent);
+        }
+        else if (!gameObject.IsTemplate)
+        {
+            runtime.AddRoot(gameObject);
+        }
+
+        if (worldPositionStays)
+        {
+            position = worldPos;
+            rotation = worldRot;
+        }
+
+        if (gameObject.IsInScene && wasActive != gameObject.ActiveInHierarchy) runtime.OnActiveChanged(gameObject, gameObject.ActiveInHierarchy);
+    }
+
+    internal void AttachTo(Transform newParent)
+    {
+        parent = newParent;
+        newParent._children.Add(this);
+    }
+
+    internal void DetachFromParent()
+    {
+        if (parent is null) return;
+        parent._children.Remove(this);
+        parent = null;
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+    }
+}
