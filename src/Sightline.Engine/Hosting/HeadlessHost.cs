@@ -1,0 +1,155 @@
+using System.Numerics;
+using Sightline.Engine.Input;
+using Sightline.Engine.UI;
+
+namespace Sightline.Engine.Hosting;
+
+/// <summary>
+/// Runs a runtime without a window, as fast as the CPU allows, with a fixed frame time and input made by
+/// code: presses, drags and keys arrive exactly as a desktop host would deliver them.
+/// </summary>
+public sealed class HeadlessHost(Runtime runtime, int width = 1920, int height = 1080)
+{
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _pressedNext = [];
+    private readonly List<Touch> _touches = [];
+    private Vector2 _pointer = new(-1, -1);
+    private bool _pointerInside;
+    private string _typed = "";
+
+    public Runtime Runtime { get; } = runtime;
+
+    public int Width { get; set; } = width;
+
+    public int Height { get; set; } = height;
+
+    /// <summary>Real seconds per frame.</summary>
+    public double FrameTime { get; set; } = 1.0 / 60.0;
+
+    public long Frames { get; private set; }
+
+    public void RunFrame()
+    {
+        var frame = new InputFrame
+        {
+            ScreenWidth = Width,
+            ScreenHeight = Height,
+            Touches = _touches.ToArray(),
+            KeysHeld = new HashSet<Key>(_held),
+            KeysPressed = new HashSet<Key>(_pressedNext),
+            TypedText = _typed,
+            PointerPosition = _pointer,
+            PointerInside = _pointerInside,
+        };
+        _pressedNext.Clear();
+        _typed = "";
+        // Touches that ended are gone next frame; the others become stationary.
+        for (var i = _touches.Count - 1; i >= 0; i--)
+        {
+            var t = _touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _touches.RemoveAt(i);
+            else _touches[i] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+        }
+
+        Runtime.Tick(FrameTime, frame);
+        Frames++;
+    }
+
+    public void RunFrames(int n)
+    {
+        for (var i = 0; i < n; i++) RunFrame();
+    }
+
+    /// <summary>Runs frames until this many seconds of real time have passed.</summary>
+    public void RunSeconds(double seconds)
+    {
+        var frames = (int)Math.Ceiling((seconds / FrameTime) - 1e-9);
+        RunFrames(frames);
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the frame limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            RunFrame();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Presses finger 0 at a point (pixels, y up) on the next frame.</summary>
+    public void TouchDown(Vector2 at, int finger = 0)
+    {
+        _touches.RemoveAll(t => t.FingerId == finger);
+        _touches.Add(new Touch(finger, TouchPhase.Began, at, Vector2.Zero));
+        MovePointer(at);
+    }
+
+    public void TouchMove(Vector2 to, int finger = 0)
+    {
+        var i = _touches.FindIndex(t => t.FingerId == finger);
+        if (i < 0) return;
+        var t = _touches[i];
+        _touches[i] = t with { Phase = TouchPhase.Moved, DeltaPosition = to - t.Position, Position = to };
+        MovePointer(to);
+    }
+
+    public void TouchUp(int finger = 0)
+    {
+        var i = _touches.FindIndex(t => t.FingerId == finger);
+        if (i < 0) return;
+        _touches[i] = _touches[i] with { Phase = TouchPhase.Ended, DeltaPosition = Vector2.Zero };
+    }
+
+    /// <summary>A press and a release at a point, over two frames.</summary>
+    public void Tap(Vector2 at, int finger = 0)
+    {
+        TouchDown(at, finger);
+        RunFrame();
+        TouchUp(finger);
+        RunFrame();
+    }
+
+    /// <summary>Presses and releases a widget at the centre of its rectangle, as a player would.</summary>
+    public void Click(RectTransform widget) => Tap(widget.ScreenRect(Width, Height).Center);
+
+    /// <summary>Drags finger 0 from one point to another in even steps, one a frame.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10, int finger = 0)
+    {
+        TouchDown(from, finger);
+        RunFrame();
+        for (var i = 1; i <= steps; i++)
+        {
+            TouchMove(Vector2.Lerp(from, to, i / (float)steps), finger);
+            RunFrame();
+        }
+
+        TouchUp(finger);
+        RunFrame();
+    }
+
+    public void MovePointer(Vector2 to)
+    {
+        _pointer = to;
+        _pointerInside = true;
+    }
+
+    public void KeyDown(Key key)
+    {
+        if (_held.Add(key)) _pressedNext.Add(key);
+    }
+
+    public void KeyUp(Key key) => _held.Remove(key);
+
+    /// <summary>Presses a key for one frame.</summary>
+    public void Key(Key key)
+    {
+        KeyDown(key);
+        RunFrame();
+        KeyUp(key);
+    }
+
+    public void Type(string text) => _typed += text;
+}

@@ -1,0 +1,58 @@
+using Sightline.Engine;
+using Sightline.Engine.Diagnostics;
+using Sightline.Engine.Platform;
+using Sightline.Engine.Prefs;
+using Sightline.Engine.Timing;
+using Sightline.Game.Scenes;
+
+namespace Sightline.Game;
+
+/// <summary>What a run of the game is started with; hosts and tests fill what they need.</summary>
+public sealed class GameOptions
+{
+    public PrefsStore? Prefs { get; init; }
+    public IWallClock? WallClock { get; init; }
+    public Log? Log { get; init; }
+    public string? ContentRoot { get; init; }
+    public PlatformServices? Services { get; init; }
+    public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>Development switches on (the prefs reset key, debugging aids).</summary>
+    public bool Dev { get; init; }
+}
+
+/// <summary>Creates a runtime with the game's scenes and templates and starts it at the splash.</summary>
+public static class SightlineGame
+{
+    public static Runtime Create(GameOptions options)
+    {
+        ResetStatics();
+        var rt = new Runtime(new RuntimeOptions
+        {
+            Prefs = options.Prefs,
+            WallClock = options.WallClock,
+            Log = options.Log,
+            ContentRoot = options.ContentRoot,
+            Services = options.Services,
+            Seed = options.Seed,
+        });
+        rt.Application.DevelopmentBuild = options.Dev;
+        SceneCatalog.Register(rt);
+        return rt;
+    }
+
+    /// <summary>Builds the first scene; its components start on the first frame.</summary>
+    public static void Start(Runtime rt) => rt.Scenes.LoadImmediately(0);
+
+    public static Runtime Boot(GameOptions options)
+    {
+        var rt = Create(options);
+        Start(rt);
+        return rt;
+    }
+
+    /// <summary>Puts the game's static members back to their state before any run.</summary>
+    public static void ResetStatics()
+    {
+    }
+}

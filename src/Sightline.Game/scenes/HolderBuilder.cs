@@ -1,0 +1,21 @@
+using Sightline.Engine;
+using Sightline.Engine.World;
+using Sightline.Game.Core;
+
+namespace Sightline.Game.Scenes;
+
+/// <summary>Creates the one object that carries the managers for the whole run.</summary>
+public static class HolderBuilder
+{
+    public const string HolderName = "MainScripts";
+
+    public static GameObject Build(Runtime rt)
+    {
+        var holder = new GameObject(rt, HolderName) { tag = MainScriptsController.HolderTag };
+        holder.AddComponent<MainScriptsController>();
+        holder.AddComponent<ScreenManager>();
+        holder.AddComponent<CoinManager>();
+        holder.AddComponent<DiamondManager>();
+        return holder;
+    }
+}
