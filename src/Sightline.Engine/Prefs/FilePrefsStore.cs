@@ -100,7 +100,7 @@ public sealed class FilePrefsStore : PrefsStore
             {
                 var v = entry.Value;
                 if (v.ValueKind != JsonValueKind.Object) throw new FormatException($"entry '{entry.Name}' is not an object");
-                if (v.TryGetProperty("int", out var i) && i.TryGetInt32(out var iv))
+                if (v.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var iv))
                     result.Add(new(entry.Name, PrefValue.Of(iv)));
                 else if (v.TryGetProperty("float", out var f) && f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var fv))
                     result.Add(new(entry.Name, PrefValue.Of(fv)));

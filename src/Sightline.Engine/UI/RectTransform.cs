@@ -50,6 +50,13 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle in canvas units, walking up to the canvas.</summary>
     public UiRect CanvasRect(int screenWidth, int screenHeight)
     {
+        // A canvas's own rectangle is always the whole window.
+        if (gameObject.GetComponent<Canvas>() is { } own)
+        {
+            var s = own.ScaleFactor(screenWidth, screenHeight);
+            return new UiRect(0, 0, screenWidth / s, screenHeight / s);
+        }
+
         var parentRect = ParentRect(screenWidth, screenHeight);
         return Layout(parentRect);
     }

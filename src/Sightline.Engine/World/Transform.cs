@@ -114,6 +114,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    public T? GetComponent<T>()
+        where T : class => gameObject.GetComponent<T>();
+
     /// <summary>The direct child with this name, active or not; a path with '/' goes deeper.</summary>
     public Transform? Find(string path)
     {

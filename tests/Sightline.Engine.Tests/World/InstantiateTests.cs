@@ -1,0 +1,84 @@
+using Sightline.Engine.Content;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+
+namespace Sightline.Engine.Tests.World;
+
+public sealed class InstantiateTests
+{
+    private sealed class Popup : Component
+    {
+        public Button? Close;
+        public Transform? Body;
+        public List<GameObject> Items = [];
+        public Texture? Art;
+        public int Clicks;
+        public int Counter;
+
+        public void OnClose() => Clicks++;
+    }
+
+    private static GameObject BuildTemplate(Runtime rt)
+    {
+        var root = new GameObject(rt, "Popup") { tag = "Dialog", layer = 3 };
+        var body = new GameObject(rt, "Body", root.transform);
+        var closeObj = new GameObject(rt, "Close", body.transform);
+        closeObj.AddComponent<RectTransform>();
+        var close = closeObj.AddComponent<Button>();
+        var hidden = new GameObject(rt, "Hidden", root.transform);
+        hidden.SetActive(false);
+        var popup = root.AddComponent<Popup>();
+        popup.Close = close;
+        popup.Body = body.transform;
+        popup.Items = [closeObj, hidden];
+        popup.Art = new Texture("art", 2, 2);
+        popup.Counter = 7;
+        close.OnClick.AddListener(popup.OnClose);
+        return root;
+    }
+
+    [Fact]
+    public void A_copy_is_deep_named_clone_and_points_into_itself()
+    {
+        var rt = new Runtime();
+        rt.Resources.RegisterTemplate("Popups/Test", BuildTemplate);
+        var template = rt.Resources.LoadTemplate("Popups/Test");
+        Assert.Same(template, rt.Resources.LoadTemplate("Popups/Test"));
+        Assert.True(template.IsTemplate);
+        Assert.Null(rt.Find("Popup"));
+
+        var copy = rt.Instantiate(template);
+        Assert.Equal("Popup(Clone)", copy.name);
+        Assert.Equal("Dialog", copy.tag);
+        Assert.Equal(3, copy.layer);
+        Assert.Same(copy, rt.Find("Popup(Clone)"));
+        Assert.False(copy.transform.Find("Hidden")!.gameObject.activeSelf);
+
+        var original = template.GetComponent<Popup>()!;
+        var popup = copy.GetComponent<Popup>()!;
+        Assert.NotSame(original, popup);
+        Assert.Equal(7, popup.Counter);
+        Assert.Same(copy.transform.Find("Body"), popup.Body);
+        Assert.Same(copy.transform.Find("Body/Close")!.GetComponent<Button>(), popup.Close);
+        Assert.Equal([copy.transform.Find("Body/Close")!.gameObject, copy.transform.Find("Hidden")!.gameObject], popup.Items);
+        Assert.Same(original.Art, popup.Art); // assets are shared
+
+        popup.Close!.Press();
+        Assert.Equal(1, popup.Clicks);
+        Assert.Equal(0, original.Clicks);
+
+        popup.Counter = 99;
+        Assert.Equal(7, rt.Instantiate(template).GetComponent<Popup>()!.Counter);
+    }
+
+    [Fact]
+    public void A_missing_template_is_an_error_naming_its_path()
+    {
+        var rt = new Runtime();
+        rt.Resources.RegisterTemplateFamily("Maps/", (r, name) => name == "Known" ? new GameObject(r, name) : null);
+        Assert.NotNull(rt.Resources.LoadTemplate("Maps/Known"));
+        var ex = Assert.Throws<MissingResourceException>(() => rt.Resources.LoadTemplate("Maps/Atlantis"));
+        Assert.Contains("Maps/Atlantis", ex.Message, StringComparison.Ordinal);
+    }
+}
