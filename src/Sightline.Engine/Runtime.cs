@@ -2,8 +2,10 @@ using System.Reflection;
 using Sightline.Engine.Content;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Input;
+using Sightline.Engine.Physics;
 using Sightline.Engine.Platform;
 using Sightline.Engine.Prefs;
+using Sightline.Engine.Rendering;
 using Sightline.Engine.Scenes;
 using Sightline.Engine.Timing;
 using Sightline.Engine.UI;
@@ -57,6 +59,8 @@ public sealed class Runtime
         Ui = new EventSystem(this);
         Services = options.Services ?? new PlatformServices();
         Application = new ApplicationState();
+        Layers = new Layers();
+        RenderSettings = new RenderSettings();
     }
 
     public Log Log { get; }
@@ -71,6 +75,10 @@ public sealed class Runtime
     public EventSystem Ui { get; }
     public PlatformServices Services { get; }
     public ApplicationState Application { get; }
+    public Layers Layers { get; }
+
+    /// <summary>Sun, sky, ambient light and fog of the world being shown; scenes set it when they build.</summary>
+    public RenderSettings RenderSettings { get; set; }
 
     /// <summary>Root objects of the scene (persistent ones included), in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
