@@ -14,13 +14,43 @@ public sealed class EventSystem
     private readonly Runtime _runtime;
     private readonly List<UiElement> _elements = [];
     private readonly Dictionary<int, IPointerHandler> _pressed = [];
+    private readonly List<Modal> _modals = [];
     private Button? _hovered;
     private bool _layoutFresh;
+    private long _modalSequence;
 
     internal EventSystem(Runtime runtime) => _runtime = runtime;
 
     /// <summary>The widget last pressed by each finger, while held.</summary>
     public IReadOnlyDictionary<int, IPointerHandler> Pressed => _pressed;
+
+    /// <summary>The widget with the keyboard focus, if any.</summary>
+    public IKeyboardHandler? Selected { get; private set; }
+
+    /// <summary>Open popups, the topmost last.</summary>
+    public IReadOnlyList<Modal> Modals => _modals;
+
+    /// <summary>True in a frame where Esc went to the UI (a popup closed, an edit ended), so the game's
+    /// own use of Esc (back, pause, quit) should leave it alone.</summary>
+    public bool EscapeConsumed { get; private set; }
+
+    /// <summary>Gives the keyboard focus to a widget, or to none.</summary>
+    public void Select(IKeyboardHandler? handler)
+    {
+        if (ReferenceEquals(handler, Selected)) return;
+        var old = Selected;
+        Selected = handler;
+        old?.OnDeselect();
+    }
+
+    internal void AddModal(Modal modal)
+    {
+        modal.OpenedAt = ++_modalSequence;
+        _modals.Remove(modal);
+        _modals.Add(modal);
+    }
+
+    internal void RemoveModal(Modal modal) => _modals.Remove(modal);
 
     /// <summary>True if a UI graphic that catches the pointer is under this screen point.</summary>
     public bool IsPointerOverUi(Vector2 screenPoint)
@@ -39,7 +69,22 @@ public sealed class EventSystem
     internal void Process()
     {
         _layoutFresh = false;
+        EscapeConsumed = false;
         var input = _runtime.Input;
+        if (Selected is Component { IsActiveAndEnabled: false }) Select(null);
+        if (Selected is not null)
+        {
+            var escape = input.GetKeyDown(Key.Escape);
+            Selected.OnKeyboard(input);
+            EscapeConsumed |= escape;
+        }
+        else if (input.GetKeyDown(Key.Escape) && _modals.Count > 0)
+        {
+            var top = _modals[^1];
+            EscapeConsumed = true;
+            if (top.ClosesOnEscape) top.Escape();
+        }
+
         UpdateHover(input);
         foreach (var touch in input.Touches)
         {
@@ -50,6 +95,7 @@ public sealed class EventSystem
                 {
                     Refresh();
                     var handler = HandlerOf(TopmostGraphic(touch.Position));
+                    if (!ReferenceEquals(handler, Selected)) Select(null);
                     if (handler is null) break;
                     _pressed[touch.FingerId] = handler;
                     handler.OnPointerDown(e);

@@ -42,6 +42,9 @@ public sealed class Text : Graphic
     /// <summary>A soft drop shadow behind the glyphs.</summary>
     public bool Shadow;
 
+    /// <summary>Where to draw a text caret (after that many characters), or -1 for none.</summary>
+    public int CaretIndex = -1;
+
     public Text()
     {
         RaycastTarget = false;

@@ -1,0 +1,29 @@
+using Sightline.Engine.World;
+
+namespace Sightline.Engine.UI;
+
+/// <summary>
+/// Marks a popup: while it is open it sits over a blocker that swallows presses meant for what is below,
+/// and Esc closes the topmost one (by calling <see cref="OnEscape"/>'s handlers, or destroying the popup
+/// when there are none). The blocker is any full-screen raycast-target image under the popup's root.
+/// </summary>
+public sealed class Modal : Component
+{
+    public UiEvent OnEscape = new();
+
+    /// <summary>Whether Esc closes it.</summary>
+    public bool ClosesOnEscape = true;
+
+    internal long OpenedAt;
+
+    /// <summary>Closes it as Esc would.</summary>
+    public void Escape()
+    {
+        if (OnEscape.Count > 0) OnEscape.Invoke(Runtime);
+        else Runtime.Destroy(gameObject);
+    }
+
+    protected internal override void OnEnable() => Runtime.Ui.AddModal(this);
+
+    protected internal override void OnDisable() => Runtime.Ui.RemoveModal(this);
+}
