@@ -4,7 +4,8 @@ namespace Sightline.Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry made by code: positions, normals, vertex colours and texture coordinates, and
-/// indices in counter-clockwise order seen from the front (in the engine's axis convention). A shared
+/// indices wound so that Cross(b - a, c - a) points out of the front face (the rule computed normals use).
+/// A shared
 /// asset: copies of objects share their meshes. Bump <see cref="Version"/> after editing in place so the
 /// renderer uploads it again; a mesh that never changes is uploaded once.
 /// </summary>
