@@ -1,6 +1,7 @@
 using Sightline.Engine;
 using Sightline.Engine.World;
 using Sightline.Game.Core;
+using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Scenes;
 
@@ -16,6 +17,7 @@ public static class HolderBuilder
         holder.AddComponent<ScreenManager>();
         holder.AddComponent<CoinManager>();
         holder.AddComponent<DiamondManager>();
+        holder.AddComponent<WeaponsManager>();
         return holder;
     }
 }

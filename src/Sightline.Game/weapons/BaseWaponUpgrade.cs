@@ -1,0 +1,19 @@
+namespace Sightline.Game.Weapons;
+
+/// <summary>The stat changes one upgrade step brings. Each is added to the weapon's stat of the same name
+/// once the part reaches the step's level; any step may change any stat.</summary>
+public class BaseWaponUpgrade
+{
+    public int Damage;
+
+    public int Range;
+
+    public int Stability;
+
+    public int MaxZoom;
+
+    public int ClipSize;
+
+    /// <summary>Seconds; a negative value shortens the reload.</summary>
+    public float ReloadTime;
+}
