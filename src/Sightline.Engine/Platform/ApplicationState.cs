@@ -21,5 +21,16 @@ public sealed class ApplicationState
     /// <summary>Started with the development switch: debugging aids are available.</summary>
     public bool DevelopmentBuild { get; set; }
 
+    /// <summary>Why the game cannot go on, when it cannot (unusable content at start-up); the host shows it
+    /// and exits with a failure code.</summary>
+    public string? FatalError { get; private set; }
+
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Stops the game with a message for the player; the first failure is the one shown.</summary>
+    public void Fail(string message)
+    {
+        FatalError ??= message;
+        QuitRequested = true;
+    }
 }

@@ -96,7 +96,7 @@ public sealed class WeaponsManager : Component
             AllWeapons = [];
             StartupFailure = ex;
             Runtime.Log.Error("weapons: " + ex.Message + ". The game cannot start.");
-            Runtime.Application.Quit();
+            Runtime.Application.Fail(ex.Message);
             return;
         }
 
