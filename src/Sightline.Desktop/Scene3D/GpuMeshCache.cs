@@ -1,0 +1,115 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using EngineMesh = Sightline.Engine.Rendering.Mesh;
+
+namespace Sightline.Desktop.Scene3D;
+
+/// <summary>
+/// Engine meshes uploaded to the GPU once and drawn from its buffers. A mesh whose version changes is
+/// uploaded again (in place when its size is unchanged, as a posed body's is every frame).
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private readonly Dictionary<EngineMesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
+
+    public int Count => _meshes.Count;
+
+    /// <summary>The GPU copy of the mesh, or null when it has nothing to draw or is too big for 16-bit indices.</summary>
+    public Mesh? Get(EngineMesh mesh, bool dynamic = false)
+    {
+        if (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0 || mesh.Vertices.Length > ushort.MaxValue) return null;
+        if (_meshes.TryGetValue(mesh, out var entry))
+        {
+            if (entry.Version == mesh.Version) return entry.Gpu;
+            if (entry.VertexCount == mesh.Vertices.Length && entry.IndexCount == mesh.Indices.Length)
+            {
+                UpdateInPlace(entry, mesh);
+                return entry.Gpu;
+            }
+
+            Raylib.UnloadMesh(entry.Gpu);
+            _meshes.Remove(mesh);
+        }
+
+        var gpu = Build(mesh);
+        Raylib.UploadMesh(ref gpu, dynamic);
+        _meshes[mesh] = new Entry(gpu, mesh.Version, mesh.Vertices.Length, mesh.Indices.Length);
+        return gpu;
+    }
+
+    /// <summary>Forgets meshes that were not drawn since the last sweep (a scene was unloaded).</summary>
+    public void Release(EngineMesh mesh)
+    {
+        if (!_meshes.Remove(mesh, out var entry)) return;
+        Raylib.UnloadMesh(entry.Gpu);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _meshes.Values) Raylib.UnloadMesh(e.Gpu);
+        _meshes.Clear();
+    }
+
+    private static Mesh Build(EngineMesh source)
+    {
+        var n = source.Vertices.Length;
+        var mesh = new Mesh { VertexCount = n, TriangleCount = source.Indices.Length / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(source.Indices.Length * sizeof(ushort)));
+        if (source.Colors.Length == n) mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        Fill(mesh, source);
+        return mesh;
+    }
+
+    private static void Fill(Mesh mesh, EngineMesh source)
+    {
+        var n = source.Vertices.Length;
+        MemoryMarshal.Cast<Vector3, float>(source.Vertices).CopyTo(new Span<float>(mesh.Vertices, n * 3));
+        var normals = new Span<float>(mesh.Normals, n * 3);
+        if (source.Normals.Length == n) MemoryMarshal.Cast<Vector3, float>(source.Normals).CopyTo(normals);
+        var uvs = new Span<float>(mesh.TexCoords, n * 2);
+        if (source.Uvs.Length == n) MemoryMarshal.Cast<Vector2, float>(source.Uvs).CopyTo(uvs);
+        else uvs.Clear();
+        if (mesh.Colors != null)
+        {
+            var colors = new Span<byte>(mesh.Colors, n * 4);
+            for (var i = 0; i < n; i++)
+            {
+                var c = source.Colors[i];
+                colors[(i * 4) + 0] = Byte(c.R);
+                colors[(i * 4) + 1] = Byte(c.G);
+                colors[(i * 4) + 2] = Byte(c.B);
+                colors[(i * 4) + 3] = Byte(c.A);
+            }
+        }
+
+        var indices = new Span<ushort>(mesh.Indices, source.Indices.Length);
+        for (var i = 0; i < indices.Length; i++) indices[i] = (ushort)source.Indices[i];
+    }
+
+    private static void UpdateInPlace(Entry entry, EngineMesh mesh)
+    {
+        // Buffers: 0 positions, 1 uvs, 2 normals, 3 colours, 6 indices (raylib's layout).
+        var gpu = entry.Gpu;
+        Fill(gpu, mesh);
+        var n = mesh.Vertices.Length;
+        Raylib.UpdateMeshBuffer(gpu, 0, gpu.Vertices, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(gpu, 2, gpu.Normals, n * 3 * sizeof(float), 0);
+        if (mesh.Uvs.Length == n) Raylib.UpdateMeshBuffer(gpu, 1, gpu.TexCoords, n * 2 * sizeof(float), 0);
+        if (gpu.Colors != null) Raylib.UpdateMeshBuffer(gpu, 3, gpu.Colors, n * 4, 0);
+        entry.Version = mesh.Version;
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private sealed class Entry(Mesh gpu, int version, int vertexCount, int indexCount)
+    {
+        public Mesh Gpu { get; } = gpu;
+        public int Version { get; set; } = version;
+        public int VertexCount { get; } = vertexCount;
+        public int IndexCount { get; } = indexCount;
+    }
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Raylib_cs;
+using Sightline.Engine;
+using Sightline.Engine.Rendering;
+using Camera = Sightline.Engine.Rendering.Camera;
+using EngineColor = Sightline.Engine.Rendering.Color;
+using EngineMaterial = Sightline.Engine.Rendering.Material;
+using EngineMesh = Sightline.Engine.Rendering.Mesh;
+using EngineTexture = Sightline.Engine.Rendering.Texture;
+
+namespace Sightline.Desktop.Scene3D;
+
+/// <summary>
+/// Draws the 3D world: every enabled camera in depth order into its viewport, the sky behind, static
+/// geometry from merged batches, moving meshes one call each, all lit and fogged by one shader. The
+/// engine's axes are mirrored in X on the way to OpenGL so the world looks as the game means it.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private readonly LitShader _shader = new();
+    private readonly GpuMeshCache _meshes = new();
+    private readonly StaticBatches _statics = new();
+    private readonly Func<EngineTexture, Texture2D> _texture;
+    private readonly List<Camera> _cameras = [];
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<MeshRenderer> _staticRenderers = [];
+    private readonly List<MeshRenderer> _dynamic = [];
+    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = [];
+    private readonly Comparison<Camera> _byDepth = (a, b) => a.Depth.CompareTo(b.Depth);
+    private Raylib_cs.Material _material;
+    private Texture2D _white;
+
+    /// <param name="texture">Gives the GPU copy of an engine texture (shared with the UI renderer).</param>
+    public WorldRenderer(Func<EngineTexture, Texture2D> texture)
+    {
+        _texture = texture;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>Draw calls of the last frame, for the benchmark.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>True when the scene has at least one enabled camera (the host skips the 3D pass otherwise).</summary>
+    public bool HasCameras(Runtime runtime)
+    {
+        SceneWalker.Collect(runtime, _cameras);
+        return _cameras.Count > 0;
+    }
+
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        DrawCalls = 0;
+        SceneWalker.Collect(runtime, _cameras);
+        if (_cameras.Count == 0) return;
+        _cameras.Sort(_byDepth);
+
+        SceneWalker.Collect(runtime, _renderers);
+        _staticRenderers.Clear();
+        _dynamic.Clear();
+        foreach (var r in _renderers)
+        {
+            if (r.Mesh is null || r.Material is null) continue;
+            (r.Static ? _staticRenderers : _dynamic).Add(r);
+        }
+
+        foreach (var retired in _statics.Update(_staticRenderers, runtime.Scenes.LoadCount)) _meshes.Release(retired);
+        SetSceneUniforms(runtime.RenderSettings);
+
+        foreach (var camera in _cameras)
+        {
+            if (!camera.IsActiveAndEnabled) continue;
+            DrawCamera(runtime, camera, width, height);
+        }
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+        // The default material's shader and texture belong to raylib; only the maps array is ours.
+        Raylib.MemFree(_material.Maps);
+    }
+
+    private void DrawCamera(Runtime runtime, Camera camera, int width, int height)
+    {
+        var vp = camera.Viewport;
+        var x = (int)MathF.Round(vp.X * width);
+        var y = (int)MathF.Round(vp.Y * height);
+        var w = Math.Max(1, (int)MathF.Round(vp.Z * width));
+        var h = Math.Max(1, (int)MathF.Round(vp.W * height));
+        var settings = runtime.RenderSettings;
+
+        Rlgl.DrawRenderBatchActive();
+        // Scissor takes top-left coordinates; the viewport is bottom-left as in OpenGL.
+        Raylib.BeginScissorMode(x, height - (y + h), w, h);
+        if (camera.ClearToSky)
+        {
+            Rlgl.ClearScreenBuffers();
+            Raylib.DrawRectangleGradientV(x, height - (y + h), w, h, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyHorizon));
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        Rlgl.Viewport(x, y, w, h);
+        var previousProjection = Rlgl.GetMatrixProjection();
+        var aspect = w / (float)h;
+        var fov = Math.Clamp(camera.FieldOfView, 0.5f, 170f);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fov * MathF.PI / 180f, aspect, camera.NearClip, camera.FarClip));
+
+        var t = camera.transform;
+        var pos = t.position;
+        var forward = t.forward;
+        var up = t.up;
+        var mirror = new Vector3(-1, 1, 1);
+        var view = Raymath.MatrixLookAt(pos * mirror, (pos + forward) * mirror, up * mirror);
+        Rlgl.SetMatrixModelView(Raymath.MatrixMultiply(Raymath.MatrixScale(-1, 1, 1), view));
+        Rlgl.EnableDepthTest();
+        // The mirror turns windings around, so the faces to drop are the ones OpenGL calls front.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+
+        var viewPos = pos;
+        Raylib.SetShaderValue(_shader.Shader, _shader.ViewPos, viewPos, ShaderUniformDataType.Vec3);
+        var frustum = new Frustum(t, fov, aspect, camera.FarClip);
+        var mask = camera.CullingMask;
+
+        foreach (var (material, mesh) in _statics.Batches)
+        {
+            if (material.Shading == Shading.Transparent) continue;
+            DrawMesh(mesh, material, Matrix4x4.Identity);
+        }
+
+        _transparent.Clear();
+        foreach (var r in _dynamic)
+        {
+            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            var world = r.transform.LocalToWorldMatrix;
+            if (!frustum.Sees(r.Mesh!, world)) continue;
+            if (r.Material!.Shading == Shading.Transparent)
+            {
+                _transparent.Add((Vector3.DistanceSquared(world.Translation, pos), r));
+                continue;
+            }
+
+            DrawMesh(r.Mesh!, r.Material!, world);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var (material, mesh) in _statics.Batches)
+            {
+                if (material.Shading == Shading.Transparent) DrawMesh(mesh, material, Matrix4x4.Identity);
+            }
+
+            foreach (var (_, r) in _transparent) DrawMesh(r.Mesh!, r.Material!, r.transform.LocalToWorldMatrix);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(previousProjection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.Viewport(0, 0, width, height);
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world)
+    {
+        var gpu = _meshes.Get(mesh);
+        if (gpu is not { } m) return;
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = ToRaylib(material.Color);
+        map->Texture = material.Texture is { } tex ? _texture(tex) : _white;
+        var unlit = material.Shading == Shading.Lit ? 0 : 1;
+        Raylib.SetShaderValue(_shader.Shader, _shader.Unlit, unlit, ShaderUniformDataType.Int);
+        var emission = new Vector3(material.Emission.R, material.Emission.G, material.Emission.B);
+        Raylib.SetShaderValue(_shader.Shader, _shader.Emission, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader.Shader, _shader.TexScale, material.TextureScale, ShaderUniformDataType.Float);
+        Raylib.DrawMesh(m, _material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+    }
+
+    private void SetSceneUniforms(RenderSettings s)
+    {
+        var sun = Vector3.Normalize(s.SunDirection);
+        Raylib.SetShaderValue(_shader.Shader, _shader.SunDir, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader.Shader, _shader.SunColor, Rgb(s.SunColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader.Shader, _shader.Ambient, Rgb(s.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader.Shader, _shader.FogColor, Rgb(s.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader.Shader, _shader.FogRange, new Vector2(s.FogStart, s.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private static Raylib_cs.Color ToRaylib(EngineColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f), 0, 255));
+
+    /// <summary>A camera's view volume, to skip what it cannot see.</summary>
+    private readonly struct Frustum
+    {
+        private readonly Vector3 _pos;
+        private readonly Quaternion _inverse;
+        private readonly float _tanV;
+        private readonly float _tanH;
+        private readonly float _far;
+
+        public Frustum(Sightline.Engine.World.Transform camera, float fovDegrees, float aspect, float far)
+        {
+            _pos = camera.position;
+            _inverse = Quaternion.Inverse(camera.rotation);
+            _tanV = MathF.Tan(fovDegrees * MathF.PI / 360f);
+            _tanH = _tanV * aspect;
+            _far = far;
+        }
+
+        public bool Sees(EngineMesh mesh, Matrix4x4 world)
+        {
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+            var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+            var local = Vector3.Transform(centre - _pos, _inverse);
+            if (local.Z < -radius || local.Z > _far + radius) return false;
+            var slack = radius * 1.5f;
+            var z = MathF.Max(local.Z, 0f);
+            return MathF.Abs(local.X) <= (z * _tanH) + slack && MathF.Abs(local.Y) <= (z * _tanV) + slack;
+        }
+    }
+}
