@@ -77,6 +77,9 @@ public sealed class Runtime
     public ApplicationState Application { get; }
     public Layers Layers { get; }
 
+    /// <summary>The immediate-mode panel of this frame (tools and test panels).</summary>
+    public DebugGui Gui { get; } = new();
+
     /// <summary>Sun, sky, ambient light and fog of the world being shown; scenes set it when they build.</summary>
     public RenderSettings RenderSettings { get; set; }
 
@@ -134,6 +137,9 @@ public sealed class Runtime
 
         // 8. LateUpdate.
         RunPass(Step.Late);
+
+        // Immediate-mode panels draw after the frame's logic.
+        RunGui();
 
         // 9. Destroys asked for this frame.
         FlushDestroys();
@@ -458,6 +464,17 @@ public sealed class Runtime
         }
 
         _pendingDestroy.RemoveAll(o => o is GameObject { IsDestroyed: true } || o is Component { Destroyed: true });
+    }
+
+    private void RunGui()
+    {
+        Gui.Begin(Input);
+        // By index: a panel may create objects while it draws.
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var c = _live[i];
+            if (c is IGuiDrawer drawer && c.Started && c.IsActiveAndEnabled) Guard($"{c.GetType().Name}.OnGUI", () => drawer.OnGUI(Gui));
+        }
     }
 
     private void RunStarts()
