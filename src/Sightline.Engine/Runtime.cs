@@ -1,4 +1,5 @@
 using System.Reflection;
+using Sightline.Engine.Audio;
 using Sightline.Engine.Content;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Input;
@@ -57,6 +58,7 @@ public sealed class Runtime
         Ui = new EventSystem(this);
         Services = options.Services ?? new PlatformServices();
         Application = new ApplicationState();
+        Audio = new AudioSystem();
     }
 
     public Log Log { get; }
@@ -71,6 +73,7 @@ public sealed class Runtime
     public EventSystem Ui { get; }
     public PlatformServices Services { get; }
     public ApplicationState Application { get; }
+    public AudioSystem Audio { get; }
 
     /// <summary>Root objects of the scene (persistent ones included), in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
