@@ -54,5 +54,8 @@ public static class SightlineGame
     /// <summary>Puts the game's static members back to their state before any run.</summary>
     public static void ResetStatics()
     {
+        Core.EnergyManager.RemainingTime = 0;
+        Core.SettingsManager.ResetStatics();
+        Core.SoundManager.ResetStatics();
     }
 }

@@ -16,6 +16,9 @@ public static class HolderBuilder
         holder.AddComponent<ScreenManager>();
         holder.AddComponent<CoinManager>();
         holder.AddComponent<DiamondManager>();
+        holder.AddComponent<EnergyManager>();
+        holder.AddComponent<SettingsManager>();
+        SoundRigBuilder.Build(holder);
         return holder;
     }
 }
