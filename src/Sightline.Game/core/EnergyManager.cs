@@ -84,8 +84,8 @@ public sealed class EnergyManager : Component
         }
 
         var now = Runtime.WallClock.Now;
-        var stored = prefs.GetString(ReferenceKey, NoReference);
-        if (!prefs.HasKey(ReferenceKey) || stored == NoReference) prefs.SetString(ReferenceKey, RefillReference.Format(now));
+        // No reference yet (absent or "nope"): the interval starts now.
+        if (prefs.GetString(ReferenceKey, NoReference) == NoReference) prefs.SetString(ReferenceKey, RefillReference.Format(now));
 
         var reference = ReadReference(now);
         var interval = (double)EnergyAddInterval;
