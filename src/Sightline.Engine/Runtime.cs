@@ -1,4 +1,5 @@
 using System.Reflection;
+using Sightline.Engine.Audio;
 using Sightline.Engine.Content;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Input;
@@ -61,6 +62,7 @@ public sealed class Runtime
         Application = new ApplicationState();
         Layers = new Layers();
         RenderSettings = new RenderSettings();
+        Audio = new AudioSystem();
     }
 
     public Log Log { get; }
@@ -82,6 +84,7 @@ public sealed class Runtime
 
     /// <summary>Sun, sky, ambient light and fog of the world being shown; scenes set it when they build.</summary>
     public RenderSettings RenderSettings { get; set; }
+    public AudioSystem Audio { get; }
 
     /// <summary>Root objects of the scene (persistent ones included), in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;

@@ -18,6 +18,9 @@ public static class HolderBuilder
         holder.AddComponent<CoinManager>();
         holder.AddComponent<DiamondManager>();
         holder.AddComponent<WeaponsManager>();
+        holder.AddComponent<EnergyManager>();
+        holder.AddComponent<SettingsManager>();
+        SoundRigBuilder.Build(holder);
         return holder;
     }
 }

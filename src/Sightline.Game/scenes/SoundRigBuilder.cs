@@ -1,0 +1,33 @@
+using Sightline.Engine.Audio;
+using Sightline.Engine.World;
+using Sightline.Game.Art.Sounds;
+using Sightline.Game.Core;
+
+namespace Sightline.Game.Scenes;
+
+/// <summary>Puts the sound manager on the holder with its three sources as children: the theme loops
+/// from the first frame, the street ambience waits for the play scene, the shot plays once per shot.</summary>
+public static class SoundRigBuilder
+{
+    public const string ThemeName = "ThemeSound";
+    public const string CityName = "CitySound";
+    public const string ShootName = "ShootSound";
+
+    public static SoundManager Build(GameObject holder)
+    {
+        var sound = holder.AddComponent<SoundManager>();
+        sound.Theme = Source(holder, ThemeName, GameSounds.Theme, loop: true, playOnAwake: true);
+        sound.City = Source(holder, CityName, GameSounds.City, loop: true, playOnAwake: false);
+        sound.Shoot = Source(holder, ShootName, GameSounds.Shot, loop: false, playOnAwake: false);
+        return sound;
+    }
+
+    private static AudioSource Source(GameObject holder, string name, AudioClip clip, bool loop, bool playOnAwake)
+    {
+        var source = new GameObject(holder.Runtime, name, holder.transform).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        source.PlayOnAwake = playOnAwake;
+        return source;
+    }
+}
