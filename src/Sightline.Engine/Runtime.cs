@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Sightline.Engine.Content;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Input;
@@ -286,6 +287,17 @@ public sealed class Runtime
         {
             action();
         }
+        catch (TargetInvocationException ex) when (ex.InnerException is FatalGameException fatal)
+        {
+            Log.Error($"{what} failed: {fatal.Message}");
+            ExceptionDispatchInfo.Throw(fatal);
+        }
+        catch (FatalGameException fatal)
+        {
+            // The game cannot go on: the host shows the message and ends the run.
+            Log.Error($"{what} failed: {fatal.Message}");
+            throw;
+        }
         catch (TargetInvocationException ex) when (ex.InnerException is not null)
         {
             Log.Error($"{what} failed: {ex.InnerException}");
@@ -502,7 +514,7 @@ public sealed class Runtime
                         break;
                 }
             }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
+            catch (Exception ex) when (ex is not OutOfMemoryException and not FatalGameException)
             {
                 Log.Error($"{c.GetType().Name}.{step} on '{c.gameObject.name}' failed: {ex}");
             }

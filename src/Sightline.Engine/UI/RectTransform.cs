@@ -50,6 +50,14 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle in canvas units, walking up to the canvas.</summary>
     public UiRect CanvasRect(int screenWidth, int screenHeight)
     {
+        // A canvas spans the whole screen whatever its own rectangle says, as the layout draws it; a
+        // canvas nested in another one (a dropdown's open list) therefore does not follow its parent.
+        if (gameObject.GetComponent<Canvas>() is { } canvas)
+        {
+            var scale = canvas.ScaleFactor(screenWidth, screenHeight);
+            return new UiRect(0, 0, screenWidth / scale, screenHeight / scale);
+        }
+
         var parentRect = ParentRect(screenWidth, screenHeight);
         return Layout(parentRect);
     }
