@@ -54,5 +54,7 @@ public static class SightlineGame
     /// <summary>Puts the game's static members back to their state before any run.</summary>
     public static void ResetStatics()
     {
+        Catalogue.LevelsManager.ResetInstance();
+        Catalogue.LanguageManager.ResetInstance();
     }
 }

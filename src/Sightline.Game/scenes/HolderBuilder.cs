@@ -1,5 +1,6 @@
 using Sightline.Engine;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 
 namespace Sightline.Game.Scenes;
@@ -16,6 +17,8 @@ public static class HolderBuilder
         holder.AddComponent<ScreenManager>();
         holder.AddComponent<CoinManager>();
         holder.AddComponent<DiamondManager>();
+        holder.AddComponent<LevelsManager>();
+        holder.AddComponent<LanguageManager>();
         return holder;
     }
 }
