@@ -303,6 +303,14 @@ public sealed class Runtime
         {
             action();
         }
+        catch (TargetInvocationException ex) when (ex.InnerException is FatalGameException fatal)
+        {
+            Stop(what, fatal);
+        }
+        catch (FatalGameException fatal)
+        {
+            Stop(what, fatal);
+        }
         catch (TargetInvocationException ex) when (ex.InnerException is not null)
         {
             Log.Error($"{what} failed: {ex.InnerException}");
@@ -311,6 +319,13 @@ public sealed class Runtime
         {
             Log.Error($"{what} failed: {ex}");
         }
+    }
+
+    // The game cannot go on: the host shows the message and ends the run.
+    private void Stop(string what, FatalGameException fatal)
+    {
+        Log.Error($"{what} failed: {fatal.Message}");
+        Application.Fail(fatal.Message);
     }
 
     // ---- bookkeeping called by objects --------------------------------------------------------
@@ -529,6 +544,10 @@ public sealed class Runtime
                         c.LateUpdate();
                         break;
                 }
+            }
+            catch (FatalGameException fatal)
+            {
+                Stop($"{c.GetType().Name}.{step}", fatal);
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {

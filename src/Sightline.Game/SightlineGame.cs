@@ -58,5 +58,7 @@ public static class SightlineGame
         Core.EnergyManager.RemainingTime = 0;
         Core.SettingsManager.ResetStatics();
         Core.SoundManager.ResetStatics();
+        Catalogue.LevelsManager.ResetInstance();
+        Catalogue.LanguageManager.ResetInstance();
     }
 }

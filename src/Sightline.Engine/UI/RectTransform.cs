@@ -50,11 +50,12 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle in canvas units, walking up to the canvas.</summary>
     public UiRect CanvasRect(int screenWidth, int screenHeight)
     {
-        // A canvas's own rectangle is always the whole window.
-        if (gameObject.GetComponent<Canvas>() is { } own)
+        // A canvas spans the whole screen whatever its own rectangle says, as the layout draws it; a
+        // canvas nested in another one (a dropdown's open list) therefore does not follow its parent.
+        if (gameObject.GetComponent<Canvas>() is { } canvas)
         {
-            var s = own.ScaleFactor(screenWidth, screenHeight);
-            return new UiRect(0, 0, screenWidth / s, screenHeight / s);
+            var scale = canvas.ScaleFactor(screenWidth, screenHeight);
+            return new UiRect(0, 0, screenWidth / scale, screenHeight / scale);
         }
 
         var parentRect = ParentRect(screenWidth, screenHeight);

@@ -1,5 +1,6 @@
 using Sightline.Engine;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.Weapons;
 
@@ -21,6 +22,8 @@ public static class HolderBuilder
         holder.AddComponent<EnergyManager>();
         holder.AddComponent<SettingsManager>();
         SoundRigBuilder.Build(holder);
+        holder.AddComponent<LevelsManager>();
+        holder.AddComponent<LanguageManager>();
         return holder;
     }
 }

@@ -9,7 +9,7 @@ namespace Sightline.Game.Tests.Weapons;
 
 public sealed class WeaponBadInputTests
 {
-    private static readonly string TwoWeapons = Catalogue(WeaponJson("AWM", owned: true), WeaponJson("M24"));
+    private static readonly string TwoWeapons = WeaponCatalogue(WeaponJson("AWM", owned: true), WeaponJson("M24"));
 
     [Theory]
     [InlineData("{\"Weapons\":[ {\"Name\":\"M24\", \"Purchased\":\"true\"")]
@@ -33,7 +33,7 @@ public sealed class WeaponBadInputTests
         var dir = Path.Combine(Path.GetTempPath(), "sightline-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var game = Boot(Catalogue(WeaponJson("AWM", owned: true), WeaponJson("M24", owned: true)), stored, dataDir: dir))
+            using (var game = Boot(WeaponCatalogue(WeaponJson("AWM", owned: true), WeaponJson("M24", owned: true)), stored, dataDir: dir))
             {
                 Assert.Equal(stored, game.Prefs.GetString(WeaponsManager.UserUpgradesBackupKey));
                 Assert.Equal(Record(Entry("AWM", true), Entry("M24", true, grip: 2)), game.Prefs.GetString(WeaponsManager.UserUpgradesKey));
@@ -56,7 +56,7 @@ public sealed class WeaponBadInputTests
     [InlineData("M24", "does not own")]
     public void A_stored_weapon_that_cannot_be_used_keeps_its_name_stored_and_the_first_owned_weapon_is_in_use(string stored, string logged)
     {
-        using var game = Boot(Catalogue(WeaponJson("M24"), WeaponJson("Kestrel", owned: true), WeaponJson("AWM", owned: true)), selected: stored);
+        using var game = Boot(WeaponCatalogue(WeaponJson("M24"), WeaponJson("Kestrel", owned: true), WeaponJson("AWM", owned: true)), selected: stored);
         var weapons = game.Manager<WeaponsManager>();
 
         Assert.Equal("Kestrel", weapons.SelectedWeapon!.Name);

@@ -62,7 +62,7 @@ public sealed class WeaponCatalogueTests
     [Fact]
     public void The_rules_catch_missing_parts_gaps_and_a_stability_that_can_fall_below_five()
     {
-        var weapon = WeaponCatalogueReader.Parse(Catalogue(WeaponJson("AWM")))[0];
+        var weapon = WeaponCatalogueReader.Parse(WeaponCatalogue(WeaponJson("AWM")))[0];
         Assert.Empty(WeaponCatalogueRules.Problems([weapon]));
 
         weapon.WeaponUpgrades.Remove(Upgrade.Clip);

@@ -25,7 +25,7 @@ internal static class WeaponFixtures
             """;
     }
 
-    public static string Catalogue(params string[] weapons) => $$"""{ "Weapons": [ {{string.Join(", ", weapons)}} ] }""";
+    public static string WeaponCatalogue(params string[] weapons) => $$"""{ "Weapons": [ {{string.Join(", ", weapons)}} ] }""";
 
     /// <summary>The record entry the game writes for a weapon.</summary>
     public static string Entry(string name, bool owned, int ammo = 0, int body = 0, int clip = 0, int grip = 0, int muzzle = 0, int scope = 0) =>

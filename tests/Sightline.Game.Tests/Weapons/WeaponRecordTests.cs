@@ -11,7 +11,7 @@ public sealed class WeaponRecordTests
     [Fact]
     public void First_start_writes_the_record_of_the_catalogue_and_selects_awm()
     {
-        using var game = Boot(Catalogue(WeaponJson("AWM", owned: true)));
+        using var game = Boot(WeaponCatalogue(WeaponJson("AWM", owned: true)));
         var weapons = game.Manager<WeaponsManager>();
 
         Assert.Equal(AwmOnly, game.Prefs.GetString(WeaponsManager.UserUpgradesKey));
@@ -56,7 +56,7 @@ public sealed class WeaponRecordTests
               { "Name": "M24", "Clip": "3", "Purchased": true }
             ] }
             """;
-        using var game = Boot(Catalogue(WeaponJson("AWM", owned: true), WeaponJson("M24"), WeaponJson("Brand New")), stored);
+        using var game = Boot(WeaponCatalogue(WeaponJson("AWM", owned: true), WeaponJson("M24"), WeaponJson("Brand New")), stored);
 
         Assert.Equal(
             Record(Entry("AWM", true, muzzle: 2, scope: 1), Entry("M24", true, clip: 3), Entry("Brand New", false)),
@@ -72,7 +72,7 @@ public sealed class WeaponRecordTests
     public void Quoted_and_bare_levels_and_flags_read_alike(string level, string flag)
     {
         var stored = $$"""{"Weapons":[ {"Name":"M24", "Ammo":{{level}}, "Purchased":{{flag}}} ]}""";
-        using var game = Boot(Catalogue(WeaponJson("AWM", owned: true), WeaponJson("M24")), stored);
+        using var game = Boot(WeaponCatalogue(WeaponJson("AWM", owned: true), WeaponJson("M24")), stored);
         var m24 = game.Manager<WeaponsManager>().GetWeaponWithName("M24")!;
 
         Assert.Equal(2, m24.LevelOf(Upgrade.Ammo));
@@ -82,7 +82,7 @@ public sealed class WeaponRecordTests
     [Fact]
     public void Names_compare_case_sensitively()
     {
-        using var game = Boot(Catalogue(WeaponJson("AWM", owned: true)), Record(Entry("awm", true, ammo: 3)), selected: "awm");
+        using var game = Boot(WeaponCatalogue(WeaponJson("AWM", owned: true)), Record(Entry("awm", true, ammo: 3)), selected: "awm");
         var weapons = game.Manager<WeaponsManager>();
 
         Assert.Equal(AwmOnly, game.Prefs.GetString(WeaponsManager.UserUpgradesKey));
@@ -96,7 +96,7 @@ public sealed class WeaponRecordTests
     [Fact]
     public void Buying_a_weapon_owns_selects_and_stores_it_and_an_upgrade_sets_the_steps_own_level()
     {
-        using var game = Boot(Catalogue(WeaponJson("AWM", owned: true), WeaponJson("M24", damage: 150)));
+        using var game = Boot(WeaponCatalogue(WeaponJson("AWM", owned: true), WeaponJson("M24", damage: 150)));
         var weapons = game.Manager<WeaponsManager>();
 
         weapons.WeaponPurchased("M24");
@@ -119,7 +119,7 @@ public sealed class WeaponRecordTests
     public void Ownership_levels_and_the_weapon_in_use_survive_a_restart()
     {
         var dir = Path.Combine(Path.GetTempPath(), "sightline-test-" + Guid.NewGuid().ToString("N"));
-        var catalogue = Catalogue(WeaponJson("AWM", owned: true), WeaponJson("M24"));
+        var catalogue = WeaponCatalogue(WeaponJson("AWM", owned: true), WeaponJson("M24"));
         try
         {
             using (var game = Boot(catalogue, dataDir: dir))

@@ -1,0 +1,10 @@
+namespace Sightline.Game.Catalogue;
+
+/// <summary>A city of the catalogue. <see cref="Id"/> is its position; its map is found by
+/// <see cref="Name"/>, which is therefore the same in every language.</summary>
+public sealed class City
+{
+    public string Name = "";
+    public int Id;
+    public List<MissionGroup> MissionGroups = [];
+}

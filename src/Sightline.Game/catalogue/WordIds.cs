@@ -1,0 +1,217 @@
+namespace Sightline.Game.Catalogue;
+
+/// <summary>
+/// Every word id the game's screens and code ask the languages for. Labels name their word with these
+/// (a <see cref="LanguageItem"/>'s <c>Id</c>), and every language of the languages file holds them all.
+/// </summary>
+public static class WordIds
+{
+    // Asked for by code.
+    public const string Resume = "Resume";
+    public const string Escaped = "Escaped";
+    public const string Timing = "Timing";
+    public const string CitizenDead = "CitizenDead";
+
+    // Shared.
+    public const string Back = "Back";
+    public const string Close = "Close";
+    public const string Cancel = "Cancel";
+    public const string Gold = "Gold";
+    public const string Diamonds = "Diamonds";
+    public const string Energy = "Energy";
+    public const string Loading = "Loading";
+
+    // Main menu.
+    public const string Tagline = "Tagline";
+    public const string Play = "Play";
+    public const string Settings = "Settings";
+    public const string Store = "Store";
+    public const string MoreGames = "MoreGames";
+    public const string Rate = "Rate";
+    public const string WatchVideo = "WatchVideo";
+    public const string FreeEnergy = "FreeEnergy";
+    public const string TakeEnergyTest = "TakeEnergyTest";
+    public const string Language = "Language";
+    public const string YourWallet = "YourWallet";
+
+    // Weapons screen, weapon list, upgrade menu, stat panel.
+    public const string Arsenal = "Arsenal";
+    public const string Upgrade = "Upgrade";
+    public const string Weapons = "Weapons";
+    public const string Missions = "Missions";
+    public const string Buy = "Buy";
+    public const string Select = "Select";
+    public const string Equipped = "Equipped";
+    public const string Owned = "Owned";
+    public const string MaxLevel = "MaxLevel";
+    public const string Level = "Level";
+    public const string Muzzle = "Muzzle";
+    public const string Ammo = "Ammo";
+    public const string Body = "Body";
+    public const string Grip = "Grip";
+    public const string Scope = "Scope";
+    public const string Clip = "Clip";
+    public const string Damage = "Damage";
+    public const string Range = "Range";
+    public const string Stability = "Stability";
+    public const string MaxZoom = "MaxZoom";
+    public const string ClipSize = "ClipSize";
+    public const string ReloadTime = "ReloadTime";
+
+    // Mission screen.
+    public const string ChooseMission = "ChooseMission";
+    public const string Start = "Start";
+    public const string Completed = "Completed";
+    public const string Locked = "Locked";
+    public const string Mission = "Mission";
+    public const string Reward = "Reward";
+    public const string EnergyCost = "EnergyCost";
+    public const string WeaponTooWeak = "WeaponTooWeak";
+
+    // Play scene and mission panels.
+    public const string Briefing = "Briefing";
+    public const string Goal = "Goal";
+    public const string MissionComplete = "MissionComplete";
+    public const string MissionFailed = "MissionFailed";
+    public const string Headshot = "Headshot";
+    public const string Total = "Total";
+    public const string Retry = "Retry";
+    public const string Paused = "Paused";
+    public const string MainMenu = "MainMenu";
+    public const string Fire = "Fire";
+    public const string Reloading = "Reloading";
+    public const string Zoom = "Zoom";
+    public const string Info = "Info";
+    public const string HoldBreath = "HoldBreath";
+
+    // Top bar and popups.
+    public const string GetEnergy = "GetEnergy";
+    public const string OutOfEnergy = "OutOfEnergy";
+    public const string RefillEnergy = "RefillEnergy";
+    public const string RefillCost = "RefillCost";
+    public const string NextEnergyIn = "NextEnergyIn";
+    public const string EnergyFull = "EnergyFull";
+    public const string Exchange = "Exchange";
+    public const string ExchangeRate = "ExchangeRate";
+    public const string DiamondsToExchange = "DiamondsToExchange";
+    public const string YouGet = "YouGet";
+    public const string GetGold = "GetGold";
+    public const string DamageAlert = "DamageAlert";
+    public const string DamageAlertText = "DamageAlertText";
+    public const string GoToArsenal = "GoToArsenal";
+
+    // Settings popup.
+    public const string Music = "Music";
+    public const string Sound = "Sound";
+    public const string Blood = "Blood";
+    public const string On = "On";
+    public const string Off = "Off";
+
+    // Advertising and review prompt.
+    public const string Advertisement = "Advertisement";
+    public const string RewardIn = "RewardIn";
+    public const string RewardEarned = "RewardEarned";
+    public const string Skip = "Skip";
+    public const string RateTitle = "RateTitle";
+    public const string RateMessage = "RateMessage";
+    public const string RateNow = "RateNow";
+    public const string Later = "Later";
+
+    /// <summary>All of them, in the order above.</summary>
+    public static readonly IReadOnlyList<string> All =
+    [
+        Resume,
+        Escaped,
+        Timing,
+        CitizenDead,
+        Back,
+        Close,
+        Cancel,
+        Gold,
+        Diamonds,
+        Energy,
+        Loading,
+        Tagline,
+        Play,
+        Settings,
+        Store,
+        MoreGames,
+        Rate,
+        WatchVideo,
+        FreeEnergy,
+        TakeEnergyTest,
+        Language,
+        YourWallet,
+        Arsenal,
+        Upgrade,
+        Weapons,
+        Missions,
+        Buy,
+        Select,
+        Equipped,
+        Owned,
+        MaxLevel,
+        Level,
+        Muzzle,
+        Ammo,
+        Body,
+        Grip,
+        Scope,
+        Clip,
+        Damage,
+        Range,
+        Stability,
+        MaxZoom,
+        ClipSize,
+        ReloadTime,
+        ChooseMission,
+        Start,
+        Completed,
+        Locked,
+        Mission,
+        Reward,
+        EnergyCost,
+        WeaponTooWeak,
+        Briefing,
+        Goal,
+        MissionComplete,
+        MissionFailed,
+        Headshot,
+        Total,
+        Retry,
+        Paused,
+        MainMenu,
+        Fire,
+        Reloading,
+        Zoom,
+        Info,
+        HoldBreath,
+        GetEnergy,
+        OutOfEnergy,
+        RefillEnergy,
+        RefillCost,
+        NextEnergyIn,
+        EnergyFull,
+        Exchange,
+        ExchangeRate,
+        DiamondsToExchange,
+        YouGet,
+        GetGold,
+        DamageAlert,
+        DamageAlertText,
+        GoToArsenal,
+        Music,
+        Sound,
+        Blood,
+        On,
+        Off,
+        Advertisement,
+        RewardIn,
+        RewardEarned,
+        Skip,
+        RateTitle,
+        RateMessage,
+        RateNow,
+        Later,
+    ];
+}
