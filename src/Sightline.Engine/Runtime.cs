@@ -61,6 +61,8 @@ public sealed class Runtime
         Application = new ApplicationState();
         Layers = new Layers();
         RenderSettings = new RenderSettings();
+        AddSystem(new Animation.AnimatorSystem());
+        AddSystem(new ParticleSimulation());
     }
 
     public Log Log { get; }
