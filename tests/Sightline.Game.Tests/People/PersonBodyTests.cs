@@ -166,6 +166,8 @@ public sealed class PersonBodyTests
         var movedB = restB.Zip(b.Bake().Vertices, (x, y) => Vector3.Distance(x, y)).Max();
         Assert.True(movedB < 0.05f, "the idle one only breathes");
         Assert.Equal(PersonAnimatorController.Run, a.Animator.State);
+        a.Body.PrepareDraw();
+        b.Body.PrepareDraw();
         Assert.NotSame(a.Body.GetDrawMesh(0), b.Body.GetDrawMesh(0));
     }
 
