@@ -63,6 +63,8 @@ public sealed class Runtime
         Layers = new Layers();
         RenderSettings = new RenderSettings();
         Audio = new AudioSystem();
+        AddSystem(new Animation.AnimatorSystem());
+        AddSystem(new ParticleSimulation());
     }
 
     public Log Log { get; }

@@ -3,6 +3,7 @@ using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Platform;
 using Sightline.Engine.Prefs;
 using Sightline.Engine.Timing;
+using Sightline.Game.Art.People;
 using Sightline.Game.Scenes;
 
 namespace Sightline.Game;
@@ -38,6 +39,7 @@ public static class SightlineGame
         });
         rt.Application.DevelopmentBuild = options.Dev;
         SceneCatalog.Register(rt);
+        PeopleTemplates.Register(rt);
         return rt;
     }
 

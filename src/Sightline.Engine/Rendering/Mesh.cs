@@ -60,6 +60,14 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>Call after rewriting the arrays in place (same lengths): recomputes the bounds and bumps
+    /// <see cref="Version"/> so the renderer and the physics take the new shape.</summary>
+    public void Changed()
+    {
+        RecalculateBounds();
+        Version++;
+    }
+
     public void RecalculateBounds()
     {
         if (Vertices.Length == 0)

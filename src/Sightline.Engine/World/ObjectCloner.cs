@@ -33,6 +33,13 @@ internal static class ObjectCloner
             if (from is Component source && to is Component target) target.OnCloned(source);
         }
 
+        // The copy's components wake like any new ones: at once, or when the caller's DeferWake scope
+        // closes, and only where the copy is active in the scene (an inactive one wakes when shown).
+        foreach (var to in map.Values.ToArray())
+        {
+            if (to is Component c) runtime.WakeComponent(c);
+        }
+
         return copy;
     }
 

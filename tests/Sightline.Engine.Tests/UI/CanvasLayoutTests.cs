@@ -25,7 +25,7 @@ public sealed class CanvasLayoutTests
         var corner = new GameObject(rt, "Corner", nested.transform);
         corner.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(300f, 40f));
         corner.AddComponent<Image>();
-        rt.Tick(1 / 60.0, new Input.InputFrame { ScreenWidth = width, ScreenHeight = height });
+        rt.Tick(1 / 60.0, new Sightline.Engine.Input.InputFrame { ScreenWidth = width, ScreenHeight = height });
 
         var drawn = new List<UiElement>();
         UiLayout.Collect(rt, drawn);

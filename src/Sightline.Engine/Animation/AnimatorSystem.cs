@@ -1,0 +1,47 @@
+namespace Sightline.Engine.Animation;
+
+/// <summary>Evaluates every enabled animator of the scene once a frame, on game time.</summary>
+public sealed class AnimatorSystem : IEngineSystem
+{
+    private readonly List<Animator> _animators = [];
+
+    public int Count => _animators.Count;
+
+    internal void Add(Animator animator)
+    {
+        if (animator.SystemIndex >= 0) return;
+        animator.SystemIndex = _animators.Count;
+        _animators.Add(animator);
+    }
+
+    internal void Remove(Animator animator)
+    {
+        var i = animator.SystemIndex;
+        if (i < 0 || i >= _animators.Count || !ReferenceEquals(_animators[i], animator)) return;
+        var last = _animators[^1];
+        _animators[i] = last;
+        last.SystemIndex = i;
+        _animators.RemoveAt(_animators.Count - 1);
+        animator.SystemIndex = -1;
+    }
+
+    public void Tick(Runtime runtime)
+    {
+        var scaled = runtime.Clock.DeltaTime;
+        var unscaled = runtime.Clock.UnscaledDeltaTime;
+        // Index loop: a controller that disables an animator swaps the list under us, which is harmless
+        // for one frame (the moved animator is evaluated next frame).
+        for (var i = 0; i < _animators.Count; i++)
+        {
+            var a = _animators[i];
+            try
+            {
+                a.Step(a.UseUnscaledTime ? unscaled : scaled);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                runtime.Log.Error($"Animator on '{a.gameObject.name}' failed: {ex}");
+            }
+        }
+    }
+}

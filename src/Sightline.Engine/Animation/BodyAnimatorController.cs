@@ -1,0 +1,45 @@
+using Sightline.Engine.Rendering;
+
+namespace Sightline.Engine.Animation;
+
+/// <summary>
+/// A state machine that poses a <see cref="BodyRenderer"/> (the animator's <see cref="Animator.Target"/>):
+/// each state is a clip sampled at the state's time; a change of state fades from a snapshot of the pose
+/// at the moment of the change. While the game is frozen the pose is not written again, so a frozen body
+/// costs nothing to draw.
+/// </summary>
+public abstract class BodyAnimatorController : StateMachineController
+{
+    /// <summary>Writes the pose of <paramref name="state"/> at <paramref name="time"/> seconds into it.</summary>
+    protected abstract void Sample(int state, float time, BodyPose pose);
+
+    protected override void OnStateChanging(Animator animator, int from, int to)
+    {
+        if (from >= 0 && animator.Target is BodyRenderer body) body.FadeFrom.CopyFrom(body.Pose);
+    }
+
+    protected override void Apply(Animator animator)
+    {
+        if (animator.Target is not BodyRenderer body || body.Model is null) return;
+        var weight = animator.FadeWeight;
+        if (body.AppliedState == animator.State && body.AppliedTime.Equals(animator.StateTime) && body.AppliedFade.Equals(weight)) return;
+        var pose = body.Pose;
+        if (weight >= 1f)
+        {
+            Sample(animator.State, animator.StateTime, pose);
+        }
+        else
+        {
+            var next = body.Scratch;
+            Sample(animator.State, animator.StateTime, next);
+            // Ease in and out so the change has no visible kink at either end.
+            var t = weight * weight * (3f - (2f * weight));
+            BodyPose.Blend(body.FadeFrom, next, t, pose);
+        }
+
+        pose.Changed();
+        body.AppliedState = animator.State;
+        body.AppliedTime = animator.StateTime;
+        body.AppliedFade = weight;
+    }
+}

@@ -1,0 +1,36 @@
+namespace Sightline.Engine.Animation;
+
+/// <summary>
+/// A controller whose state is chosen from the parameters each frame: a change starts a cross-fade, then
+/// the state's clock runs and the result is applied to the animator's target.
+/// </summary>
+public abstract class StateMachineController : IAnimatorController
+{
+    public void Evaluate(Animator animator, float deltaTime)
+    {
+        var wanted = ChooseState(animator);
+        if (wanted != animator.State)
+        {
+            var from = animator.State;
+            OnStateChanging(animator, from, wanted);
+            animator.CrossFade(wanted, from < 0 ? 0f : FadeDuration(from, wanted));
+        }
+
+        animator.AdvanceTime(deltaTime);
+        Apply(animator);
+    }
+
+    /// <summary>The state the parameters call for (the current one is <c>animator.State</c>).</summary>
+    protected abstract int ChooseState(Animator animator);
+
+    /// <summary>Seconds of cross-fade from one state to another.</summary>
+    protected virtual float FadeDuration(int from, int to) => 0.2f;
+
+    /// <summary>Called just before a change of state, while the target still shows the old one.</summary>
+    protected virtual void OnStateChanging(Animator animator, int from, int to)
+    {
+    }
+
+    /// <summary>Shows the current state (and the fade) on the animator's target.</summary>
+    protected abstract void Apply(Animator animator);
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Sightline.Engine.Rendering;
+
+/// <summary>One bone of a body's rig: its parent (-1 for the root) and where its joint sits in the rest
+/// pose, in the body's own frame.</summary>
+public readonly record struct BodyBone(string Name, int Parent, Vector3 RestPosition);
+
+/// <summary>
+/// A shared body asset: a rig of bones (parents before children) and rigid parts, each carried by one
+/// bone, drawn with one of the body's material slots. A part can belong to optional groups (a hat, a
+/// skirt, a hair style): it shows when the renderer's visible groups include one of its bits; a part in
+/// no group always shows. Looks are materials that come with their own groups, so a body wearing a look
+/// shows the parts that look needs. Build one with <see cref="BodyModelBuilder"/>.
+/// </summary>
+public sealed class BodyModel
+{
+    private readonly Dictionary<Material, uint> _lookGroups = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Material> _looks = [];
+
+    internal BodyModel(string name, BodyBone[] bones, BodyPart[] parts, int slotCount)
+    {
+        Name = name;
+        Bones = bones;
+        Parts = parts;
+        SlotCount = slotCount;
+        RestLocal = new Vector3[bones.Length];
+        for (var i = 0; i < bones.Length; i++)
+        {
+            var p = bones[i].Parent;
+            RestLocal[i] = p < 0 ? bones[i].RestPosition : bones[i].RestPosition - bones[p].RestPosition;
+        }
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<BodyBone> Bones { get; }
+
+    public int BoneCount => Bones.Count;
+
+    /// <summary>Number of material slots its parts use.</summary>
+    public int SlotCount { get; }
+
+    internal BodyPart[] Parts { get; }
+
+    /// <summary>Each bone's joint relative to its parent's, in the rest pose.</summary>
+    internal Vector3[] RestLocal { get; }
+
+    /// <summary>The looks registered with <see cref="AddLook"/>, in order.</summary>
+    public IReadOnlyList<Material> Looks => _looks;
+
+    public int PartCount => Parts.Length;
+
+    /// <summary>Index of the named bone, or -1.</summary>
+    public int BoneIndex(string name)
+    {
+        for (var i = 0; i < Bones.Count; i++)
+        {
+            if (Bones[i].Name == name) return i;
+        }
+
+        return -1;
+    }
+
+    /// <summary>Registers a look: putting <paramref name="material"/> on slot 0 of a body of this model
+    /// shows the optional parts of <paramref name="groups"/>.</summary>
+    public void AddLook(Material material, uint groups)
+    {
+        if (_lookGroups.TryAdd(material, groups)) _looks.Add(material);
+        else _lookGroups[material] = groups;
+    }
+
+    public bool TryGetLookGroups(Material material, out uint groups) => _lookGroups.TryGetValue(material, out groups);
+}
+
+/// <summary>A rigid piece of a body, in the space of the bone that carries it.</summary>
+internal sealed class BodyPart(int bone, int slot, uint groups, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices)
+{
+    public int Bone { get; } = bone;
+    public int Slot { get; } = slot;
+    public uint Groups { get; } = groups;
+    public Vector3[] Vertices { get; } = vertices;
+    public Vector3[] Normals { get; } = normals;
+    public Vector2[] Uvs { get; } = uvs;
+    public int[] Indices { get; } = indices;
+
+    public bool ShownWith(uint visibleGroups) => Groups == 0 || (Groups & visibleGroups) != 0;
+}

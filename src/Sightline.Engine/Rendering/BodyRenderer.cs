@@ -1,0 +1,241 @@
+using System.Numerics;
+using Sightline.Engine.World;
+
+namespace Sightline.Engine.Rendering;
+
+/// <summary>
+/// Draws an articulated body (<see cref="Model"/>) in its current <see cref="Pose"/> at its object's
+/// transform. The parts are merged into one mesh per material slot, so a body costs one draw call per
+/// material (one, for a body whose look is a single palette material). Before drawing, the renderer calls
+/// <see cref="PrepareDraw"/>: when the pose has changed since the last call, the meshes' positions and
+/// normals are rewritten in place from the bones (rigid skinning on the CPU, no allocation); their
+/// indices and uvs change only when <see cref="TopologyVersion"/> does (another set of visible parts).
+/// <see cref="BoneMatrices"/> and <see cref="Model"/> also allow skinning on the GPU instead.
+/// </summary>
+public sealed class BodyRenderer : Component
+{
+    public BodyModel? Model;
+
+    /// <summary>One material per slot of the model; copies of the object get their own array.</summary>
+    public Material[] Materials = [];
+
+    private uint _visibleGroups;
+    private BodyPose? _pose;
+    private BodyPose? _fadeFrom;
+    private BodyPose? _scratch;
+    private Matrix4x4[] _matrices = [];
+    private Slot[]? _slots;
+    private BodyModel? _builtModel;
+    private uint _builtGroups;
+    private int _skinnedPose = -1;
+    private int _topologyVersion;
+
+    // What the animator showed last, so a frozen game does not pose (and skin) again.
+    internal int AppliedState = int.MinValue;
+    internal float AppliedTime = float.NaN;
+    internal float AppliedFade = float.NaN;
+
+    /// <summary>The look: the material of slot 0. Setting a look registered with the model also shows
+    /// the optional parts that look needs.</summary>
+    public Material? Material
+    {
+        get => Materials.Length > 0 ? Materials[0] : null;
+        set
+        {
+            if (Materials.Length == 0) Materials = new Material[Math.Max(1, Model?.SlotCount ?? 1)];
+            Materials[0] = value!;
+            if (value is not null && Model is not null && Model.TryGetLookGroups(value, out var groups)) VisibleGroups = groups;
+        }
+    }
+
+    /// <summary>Bits of the optional part groups that show.</summary>
+    public uint VisibleGroups
+    {
+        get => _visibleGroups;
+        set => _visibleGroups = value;
+    }
+
+    /// <summary>The current pose, in the rest pose until something animates it.</summary>
+    public BodyPose Pose
+    {
+        get
+        {
+            var bones = Model?.BoneCount ?? 0;
+            if (_pose is null || _pose.BoneCount != bones) _pose = new BodyPose(bones);
+            return _pose;
+        }
+    }
+
+    /// <summary>Where a cross-fade starts from (a snapshot of the pose at the change).</summary>
+    internal BodyPose FadeFrom => _fadeFrom is { } f && f.BoneCount == Pose.BoneCount ? f : _fadeFrom = new BodyPose(Pose.BoneCount);
+
+    internal BodyPose Scratch => _scratch is { } s && s.BoneCount == Pose.BoneCount ? s : _scratch = new BodyPose(Pose.BoneCount);
+
+    /// <summary>Changes whenever the meshes' index and uv arrays are replaced.</summary>
+    public int TopologyVersion => _topologyVersion;
+
+    /// <summary>Number of meshes to draw (one per material slot that has visible parts) after
+    /// <see cref="PrepareDraw"/>.</summary>
+    public int DrawCount => _slots?.Length ?? 0;
+
+    public Mesh GetDrawMesh(int index) => _slots![index].Mesh;
+
+    public Material? GetDrawMaterial(int index)
+    {
+        var slot = _slots![index].SlotIndex;
+        return slot < Materials.Length ? Materials[slot] : null;
+    }
+
+    /// <summary>Each bone's transform in the body's frame for the current pose, valid after
+    /// <see cref="PrepareDraw"/>.</summary>
+    public ReadOnlySpan<Matrix4x4> BoneMatrices => _matrices;
+
+    /// <summary>Brings the draw meshes up to the current pose; cheap when nothing changed.</summary>
+    public void PrepareDraw()
+    {
+        if (Model is null) return;
+        if (_slots is null || !ReferenceEquals(_builtModel, Model) || _builtGroups != _visibleGroups) Rebuild(Model);
+        var pose = Pose;
+        if (_skinnedPose == pose.Version) return;
+        ComputeMatrices(Model, pose);
+        foreach (var slot in _slots!)
+        {
+            var mesh = slot.Mesh;
+            var v = mesh.Vertices;
+            var n = mesh.Normals;
+            var at = 0;
+            foreach (var part in slot.Parts)
+            {
+                ref readonly var m = ref _matrices[part.Bone];
+                var pv = part.Vertices;
+                var pn = part.Normals;
+                for (var i = 0; i < pv.Length; i++, at++)
+                {
+                    v[at] = Vector3.Transform(pv[i], m);
+                    n[at] = Vector3.TransformNormal(pn[i], m);
+                }
+            }
+
+            mesh.Changed();
+        }
+
+        _skinnedPose = pose.Version;
+    }
+
+    /// <summary>Writes the current pose, every visible part in one mesh, in this object's own frame, into
+    /// <paramref name="target"/>. The target's arrays are reused when they have the right sizes, so baking
+    /// the same body again allocates nothing.</summary>
+    public void Bake(Mesh target)
+    {
+        PrepareDraw();
+        if (_slots is null)
+        {
+            target.Set([], []);
+            return;
+        }
+
+        int vertexCount = 0, indexCount = 0;
+        foreach (var s in _slots)
+        {
+            vertexCount += s.Mesh.Vertices.Length;
+            indexCount += s.Mesh.Indices.Length;
+        }
+
+        var reuse = target.Vertices.Length == vertexCount && target.Normals.Length == vertexCount
+                    && target.Uvs.Length == vertexCount && target.Indices.Length == indexCount;
+        var v = reuse ? target.Vertices : new Vector3[vertexCount];
+        var n = reuse ? target.Normals : new Vector3[vertexCount];
+        var uv = reuse ? target.Uvs : new Vector2[vertexCount];
+        var idx = reuse ? target.Indices : new int[indexCount];
+        int vAt = 0, iAt = 0;
+        foreach (var s in _slots)
+        {
+            var m = s.Mesh;
+            m.Vertices.CopyTo(v, vAt);
+            m.Normals.CopyTo(n, vAt);
+            m.Uvs.CopyTo(uv, vAt);
+            for (var i = 0; i < m.Indices.Length; i++) idx[iAt++] = m.Indices[i] + vAt;
+            vAt += m.Vertices.Length;
+        }
+
+        if (reuse) target.Changed();
+        else target.Set(v, idx, n, null, uv);
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        // The pose and the skinned meshes belong to each copy; the field copy shared the original's.
+        Materials = (Material[])Materials.Clone();
+        var source = (BodyRenderer)original;
+        _pose = null;
+        if (source._pose is not null)
+        {
+            Pose.CopyFrom(source._pose);
+            Pose.Changed();
+        }
+
+        _fadeFrom = null;
+        _scratch = null;
+        _matrices = [];
+        _slots = null;
+        _builtModel = null;
+        _skinnedPose = -1;
+        AppliedState = int.MinValue;
+        AppliedTime = float.NaN;
+        AppliedFade = float.NaN;
+    }
+
+    private void ComputeMatrices(BodyModel model, BodyPose pose)
+    {
+        if (_matrices.Length != model.BoneCount) _matrices = new Matrix4x4[model.BoneCount];
+        var rest = model.RestLocal;
+        var bones = model.Bones;
+        for (var b = 0; b < _matrices.Length; b++)
+        {
+            var local = Matrix4x4.CreateFromQuaternion(pose.Rotations[b]);
+            var parent = bones[b].Parent;
+            if (parent < 0)
+            {
+                local.Translation = rest[b] + pose.RootOffset;
+                _matrices[b] = local;
+            }
+            else
+            {
+                local.Translation = rest[b];
+                _matrices[b] = local * _matrices[parent];
+            }
+        }
+    }
+
+    private void Rebuild(BodyModel model)
+    {
+        var slots = new List<Slot>();
+        for (var s = 0; s < model.SlotCount; s++)
+        {
+            var parts = model.Parts.Where(p => p.Slot == s && p.ShownWith(_visibleGroups)).ToArray();
+            if (parts.Length == 0) continue;
+            var vertexCount = parts.Sum(p => p.Vertices.Length);
+            var indices = new int[parts.Sum(p => p.Indices.Length)];
+            var uvs = new Vector2[vertexCount];
+            int vAt = 0, iAt = 0;
+            foreach (var p in parts)
+            {
+                p.Uvs.CopyTo(uvs, vAt);
+                foreach (var i in p.Indices) indices[iAt++] = i + vAt;
+                vAt += p.Vertices.Length;
+            }
+
+            var mesh = new Mesh($"{model.Name}/{gameObject.name}/{s}");
+            mesh.Set(new Vector3[vertexCount], indices, new Vector3[vertexCount], null, uvs);
+            slots.Add(new Slot(s, parts, mesh));
+        }
+
+        _slots = slots.ToArray();
+        _builtModel = model;
+        _builtGroups = _visibleGroups;
+        _skinnedPose = -1;
+        _topologyVersion++;
+    }
+
+    private sealed record Slot(int SlotIndex, BodyPart[] Parts, Mesh Mesh);
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Sightline.Engine;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.World;
+
+namespace Sightline.Game.Art.Effects;
+
+/// <summary>The "Blood" template: a short spray of dark red drops that fall, shrink and fade, then the
+/// object removes itself.</summary>
+public static class BloodEffect
+{
+    public const string TemplatePath = "Blood";
+
+    public static GameObject Build(Runtime runtime)
+    {
+        var root = new GameObject(runtime, "Blood");
+        var fx = root.AddComponent<ParticleEffect>();
+        fx.Count = 36;
+        // Mostly out of the wound and upwards, some every way.
+        fx.Direction = new Vector3(0f, 0.6f, 1f);
+        fx.SpreadAngle = 70f;
+        fx.MinSpeed = 0.8f;
+        fx.MaxSpeed = 3.2f;
+        fx.Gravity = 9.81f;
+        fx.Drag = 0.8f;
+        fx.MinLifetime = 0.45f;
+        fx.MaxLifetime = 0.95f;
+        fx.StartSize = 0.045f;
+        fx.EndSize = 0.015f;
+        fx.StartColor = Color.Hex("#8E0B0B");
+        fx.EndColor = Color.Hex("#4A0404").WithAlpha(0f);
+        fx.Material = new Material("Blood") { Color = Color.White, Shading = Shading.Transparent };
+        return root;
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Sightline.Engine.Physics;
+using Sightline.Engine.Rendering;
+using Sightline.Game.Art.People;
+using Sightline.Game.Play;
+
+namespace Sightline.Game.Tests.People;
+
+public sealed class PersonBodyTests
+{
+    private const string ShortTarget = PeopleTemplates.TargetPrefix + "2/ManA1";
+
+    [Theory]
+    [InlineData(PeopleTemplates.CitizenPath, 1.85f, 1.65f)]
+    [InlineData(ShortTarget, 1.52f, 1.35f)]
+    public void A_standing_person_has_real_proportions_and_only_the_head_above_the_head_line(string template, float height, float headLine)
+    {
+        using var game = new TestGame(boot: false);
+        var p = new PersonRig(game.Runtime, template);
+        game.RunFrames(1);
+        var mesh = p.Bake();
+
+        Assert.InRange(mesh.BoundsMin.Y, -0.01f, 0.01f); // feet on the ground
+        Assert.InRange(mesh.BoundsMax.Y, height - 0.05f, height + 0.08f);
+        // Above the line there is a head and nothing else: narrow, and reaching well over it.
+        var above = mesh.Vertices.Where(v => v.Y > headLine).ToArray();
+        Assert.All(above, v => Assert.InRange(MathF.Abs(v.X), 0f, 0.19f));
+        Assert.True(mesh.BoundsMax.Y - headLine > 0.15f);
+        var shoulders = mesh.Vertices.Where(v => MathF.Abs(v.X) > 0.15f && MathF.Abs(v.X) < 0.3f && v.Y < headLine).Max(v => v.Y);
+        Assert.True(shoulders < headLine - 0.08f, $"shoulders reach {shoulders}");
+    }
+
+    [Fact]
+    public void The_rig_lists_parents_before_children_under_one_root()
+    {
+        var model = PersonModel.Build(PersonBuild.Standard);
+        Assert.Equal(PersonBones.Count, model.BoneCount);
+        Assert.Equal(-1, model.Bones[PersonBones.Root].Parent);
+        for (var i = 1; i < model.BoneCount; i++) Assert.InRange(model.Bones[i].Parent, 0, i - 1);
+        Assert.Equal(PersonBones.Head, model.BoneIndex("Head"));
+        Assert.Equal(PersonBones.Spine, model.Bones[PersonBones.UpperArmL].Parent);
+        Assert.Equal(PersonBones.ShinR, model.Bones[PersonBones.FootR].Parent);
+    }
+
+    [Fact]
+    public void A_shot_mid_stride_bakes_the_pose_of_that_frame_into_the_collider()
+    {
+        using var game = new TestGame(boot: false);
+        var p = new PersonRig(game.Runtime, PeopleTemplates.CitizenPath);
+        game.RunFrames(1);
+        var rest = p.Bake();
+        p.Animator.SetBool("Walk", true);
+        game.RunSeconds(0.5 + 0.26); // through the fade, to a quarter cycle: legs apart
+
+        var update = p.Body.GetComponent<MeshColliderUpdate>()!;
+        var collider = p.Body.GetComponent<MeshCollider>()!;
+        collider.enabled = update.enabled = true;
+        update.UpdateCollider();
+        var baked = collider.SharedMesh!;
+
+        Assert.Equal(rest.Vertices.Length, baked.Vertices.Length);
+        var moved = rest.Vertices.Zip(baked.Vertices, (a, b) => Vector3.Distance(a, b)).Max();
+        Assert.True(moved > 0.25f, $"largest move {moved}");
+        Assert.True(baked.BoundsMax.Z - baked.BoundsMin.Z > 0.8f, "mid-stride the feet are far apart");
+        Assert.InRange(baked.BoundsMin.Y, -0.04f, 0.04f);
+
+        // Baking again reuses the same mesh and follows the pose.
+        var version = baked.Version;
+        game.RunSeconds(0.3);
+        update.UpdateCollider();
+        Assert.Same(baked, collider.SharedMesh);
+        Assert.True(baked.Version > version);
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(false, false, false, false, PersonAnimatorController.Idle)]
+    [InlineData(true, false, false, false, PersonAnimatorController.Walk)]
+    [InlineData(true, true, false, false, PersonAnimatorController.Run)]
+    [InlineData(false, true, false, false, PersonAnimatorController.Run)]
+    [InlineData(true, true, true, false, PersonAnimatorController.FallBackward)]
+    [InlineData(true, false, false, true, PersonAnimatorController.FallForward)]
+    [InlineData(false, false, true, true, PersonAnimatorController.FallForward)]
+    public void The_animator_bools_choose_the_state(bool walk, bool escape, bool deathB, bool deathF, int expected)
+    {
+        using var game = new TestGame(boot: false);
+        var p = new PersonRig(game.Runtime, PeopleTemplates.CitizenPath);
+        p.Animator.SetBool("Walk", walk);
+        p.Animator.SetBool("Escape", escape);
+        p.Animator.SetBool("DeathB", deathB);
+        p.Animator.SetBool("DeathF", deathF);
+        game.RunFrames(2);
+        Assert.Equal(expected, p.Animator.State);
+    }
+
+    [Theory]
+    [InlineData("DeathB", -1f)]
+    [InlineData("DeathF", 1f)]
+    public void A_fall_ends_lying_on_the_ground_and_stays_there(string parameter, float side)
+    {
+        using var game = new TestGame(boot: false);
+        var p = new PersonRig(game.Runtime, PeopleTemplates.CitizenPath);
+        p.Animator.SetBool("Walk", true);
+        game.RunSeconds(1);
+        p.Animator.SetBool(parameter, true);
+        game.RunSeconds(1.5);
+        // The body itself rests on the ground (a hat's brim or a flared skirt may dip into it).
+        p.Body.VisibleGroups = 0;
+        var lying = p.Bake();
+        Assert.True(lying.BoundsMax.Y < 0.55f, $"still {lying.BoundsMax.Y} high");
+        Assert.True(MathF.Abs(lying.BoundsMin.Y) < 0.06f, $"lowest point at {lying.BoundsMin.Y}");
+        // Backwards puts the head behind the feet, forwards in front of them.
+        var head = lying.Vertices.OrderByDescending(v => side * v.Z).First();
+        Assert.True(side * head.Z > 1.5f);
+
+        // Nothing brings the dead back: not the other bools, not more time.
+        p.Animator.SetBool(parameter, false);
+        p.Animator.SetBool("Escape", true);
+        game.RunSeconds(2);
+        Assert.True(PersonAnimatorController.IsFall(p.Animator.State));
+        Assert.Equal(lying.Vertices, p.Bake().Vertices);
+    }
+
+    [Fact]
+    public void A_time_scale_of_zero_freezes_the_pose()
+    {
+        using var game = new TestGame(boot: false);
+        var p = new PersonRig(game.Runtime, PeopleTemplates.CitizenPath);
+        p.Animator.SetBool("Escape", true);
+        game.RunSeconds(0.4);
+        game.Runtime.Clock.TimeScale = 0f;
+        game.RunFrames(1);
+        var frozen = p.Bake().Vertices;
+        var poseVersion = p.Body.Pose.Version;
+        game.RunFrames(30);
+        Assert.Equal(frozen, p.Bake().Vertices);
+        Assert.Equal(poseVersion, p.Body.Pose.Version);
+
+        game.Runtime.Clock.TimeScale = 1f;
+        game.RunFrames(5);
+        Assert.NotEqual(frozen, p.Bake().Vertices);
+    }
+
+    [Fact]
+    public void Copies_of_the_person_template_are_independent_bodies()
+    {
+        using var game = new TestGame(boot: false);
+        var template = game.Runtime.Resources.LoadTemplate(PeopleTemplates.CitizenPath);
+        Assert.False(template.activeSelf); // placed first, then shown
+        var looks = PeopleTemplates.CitizenMaterials(game.Runtime);
+        var a = new PersonRig(game.Runtime, PeopleTemplates.CitizenPath);
+        var b = new PersonRig(game.Runtime, PeopleTemplates.CitizenPath);
+        Assert.Same(a.Body, a.Animator.Target);
+        Assert.Same(b.Body, b.Animator.Target);
+        game.RunFrames(1);
+        var restB = b.Bake().Vertices;
+
+        a.Animator.SetBool("Escape", true);
+        a.Body.Material = looks[5];
+        game.RunSeconds(0.6);
+
+        Assert.False(b.Animator.GetBool("Escape"));
+        Assert.Equal(PersonAnimatorController.Idle, b.Animator.State);
+        Assert.Same(looks[0], b.Body.Material);
+        Assert.Same(looks[0], template.GetComponentInChildren<BodyRenderer>(true)!.Material);
+        var movedB = restB.Zip(b.Bake().Vertices, (x, y) => Vector3.Distance(x, y)).Max();
+        Assert.True(movedB < 0.05f, "the idle one only breathes");
+        Assert.Equal(PersonAnimatorController.Run, a.Animator.State);
+        a.Body.PrepareDraw();
+        b.Body.PrepareDraw();
+        Assert.NotSame(a.Body.GetDrawMesh(0), b.Body.GetDrawMesh(0));
+    }
+
+    [Fact]
+    public void Every_body_draws_in_one_call_whatever_it_wears()
+    {
+        using var game = new TestGame(boot: false);
+        var p = new PersonRig(game.Runtime, PeopleTemplates.CitizenPath);
+        foreach (var look in PeopleTemplates.CitizenMaterials(game.Runtime))
+        {
+            p.Body.Material = look;
+            p.Body.PrepareDraw();
+            Assert.Equal(1, p.Body.DrawCount);
+            Assert.Same(look, p.Body.GetDrawMaterial(0));
+        }
+    }
+
+    [Fact]
+    public void The_wardrobe_and_the_special_targets_all_look_different()
+    {
+        using var game = new TestGame(boot: false);
+        var citizens = PeopleTemplates.CitizenMaterials(game.Runtime);
+        Assert.Equal(PeopleTemplates.CitizenLookCount, citizens.Distinct().Count());
+        var signatures = new HashSet<string>();
+        var parts = new HashSet<PersonParts>();
+        for (var level = 0; level < 5; level++)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var path = $"{PeopleTemplates.TargetPrefix}{level}/ManA{i}";
+                Assert.True(game.Runtime.Resources.TemplateExists(path), path);
+                var look = PeopleTemplates.TargetLook(level, i);
+                Assert.True(signatures.Add(look.Signature), $"{path} looks like another target");
+                parts.Add(look.Parts);
+            }
+        }
+
+        Assert.True(parts.Count >= 5, "hair styles, hats and skirts vary");
+        Assert.False(game.Runtime.Resources.TemplateExists(PeopleTemplates.TargetPrefix + "x/ManA0"));
+        Assert.False(game.Runtime.Resources.TemplateExists(PeopleTemplates.TargetPrefix + "1/ManA-1"));
+    }
+}
