@@ -26,6 +26,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<MeshRenderer> _staticRenderers = [];
     private readonly List<MeshRenderer> _dynamic = [];
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = [];
+    private readonly List<BodyRenderer> _bodies = [];
+    private readonly List<ParticleEffect> _particles = [];
+    private readonly EngineMesh _particleCube = UnitCube();
+    private readonly EngineMaterial _particleMaterial = new("particle") { Shading = Shading.Unlit };
     private readonly Comparison<Camera> _byDepth = (a, b) => a.Depth.CompareTo(b.Depth);
     private Raylib_cs.Material _material;
     private Texture2D _white;
@@ -57,6 +61,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cameras.Sort(_byDepth);
 
         SceneWalker.Collect(runtime, _renderers);
+        SceneWalker.Collect(runtime, _bodies);
+        SceneWalker.Collect(runtime, _particles);
         _staticRenderers.Clear();
         _dynamic.Clear();
         foreach (var r in _renderers)
@@ -131,6 +137,33 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawMesh(mesh, material, Matrix4x4.Identity);
         }
 
+        foreach (var body in _bodies)
+        {
+            if ((mask & (1 << body.gameObject.layer)) == 0 || body.Model is null) continue;
+            var world = body.transform.LocalToWorldMatrix;
+            // A person fits in a sphere of about 1.3 m around the hips, standing or lying.
+            if (!frustum.Sees(Vector3.Transform(new Vector3(0, 0.9f, 0), world), 1.4f)) continue;
+            body.PrepareDraw();
+            for (var i = 0; i < body.DrawCount; i++)
+            {
+                if (body.GetDrawMaterial(i) is { } material) DrawMesh(body.GetDrawMesh(i), material, world);
+            }
+        }
+
+        foreach (var effect in _particles)
+        {
+            var positions = effect.Positions;
+            var sizes = effect.Sizes;
+            var colors = effect.Colors;
+            for (var i = 0; i < positions.Length; i++)
+            {
+                if (!frustum.Sees(positions[i], sizes[i])) continue;
+                _particleMaterial.Color = colors[i];
+                _particleMaterial.Shading = colors[i].A < 0.99f ? Shading.Transparent : Shading.Unlit;
+                DrawMesh(_particleCube, effect.Material ?? _particleMaterial, Matrix4x4.CreateScale(sizes[i]) * Matrix4x4.CreateTranslation(positions[i]));
+            }
+        }
+
         _transparent.Clear();
         foreach (var r in _dynamic)
         {
@@ -195,6 +228,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_shader.Shader, _shader.FogRange, new Vector2(s.FogStart, s.FogEnd), ShaderUniformDataType.Vec2);
     }
 
+    private static EngineMesh UnitCube()
+    {
+        var v = new List<Vector3>();
+        var idx = new List<int>();
+        void Face(Vector3 n, Vector3 u, Vector3 w)
+        {
+            var o = v.Count;
+            var c = n * 0.5f;
+            v.Add(c - (u * 0.5f) - (w * 0.5f));
+            v.Add(c + (u * 0.5f) - (w * 0.5f));
+            v.Add(c + (u * 0.5f) + (w * 0.5f));
+            v.Add(c - (u * 0.5f) + (w * 0.5f));
+            idx.AddRange([o, o + 1, o + 2, o, o + 2, o + 3]);
+        }
+
+        Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
+        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+        var mesh = new EngineMesh("particle cube");
+        mesh.Set(v.ToArray(), idx.ToArray());
+        return mesh;
+    }
+
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
     private static Raylib_cs.Color ToRaylib(EngineColor c) => new(
@@ -225,7 +284,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
             var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+            return Sees(centre, (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale);
+        }
+
+        public bool Sees(Vector3 centre, float radius)
+        {
             var local = Vector3.Transform(centre - _pos, _inverse);
             if (local.Z < -radius || local.Z > _far + radius) return false;
             var slack = radius * 1.5f;
