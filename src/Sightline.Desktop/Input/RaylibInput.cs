@@ -80,14 +80,6 @@ internal sealed class RaylibInput
         if (Raylib.IsMouseButtonPressed(raylib)) _mousePressed.Add(engine);
     }
 
-    /// <summary>The pointer in render pixels with y up; the window may report it in smaller screen units.</summary>
-    private static Vector2 PointerYUp(int renderWidth, int renderHeight)
-    {
-        var m = Raylib.GetMousePosition();
-        var sw = Math.Max(1, Raylib.GetScreenWidth());
-        var sh = Math.Max(1, Raylib.GetScreenHeight());
-        var x = m.X * renderWidth / sw;
-        var y = m.Y * renderHeight / sh;
-        return new Vector2(x, renderHeight - y);
-    }
+    private static Vector2 PointerYUp(int renderWidth, int renderHeight) =>
+        PointerMapping.ToEngine(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderWidth, renderHeight);
 }
