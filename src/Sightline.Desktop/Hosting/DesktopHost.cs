@@ -118,6 +118,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             _stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
             Raylib.EndDrawing();
             _ui!.EndFrame();
+            if (_stats.Frames == 1) LogStartupTime();
 
             if (_fatal is null && runtime.Application.QuitRequested)
             {
@@ -133,6 +134,13 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         }
 
         log.Info(_stats.Summary(clock.Elapsed.TotalSeconds));
+    }
+
+    private void LogStartupTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: first frame drawn {ms:0} ms after the process started"));
     }
 
     private void DrawFrame(int width, int height)
@@ -151,6 +159,12 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     private void TakeScreenshot(int width, int height)
     {
         var path = Path.GetFullPath(options.ScreenshotPath!);
+        if (width <= 0 || height <= 0)
+        {
+            log.Warning($"screenshot: the window has no area to take {path} from (minimised?)");
+            return;
+        }
+
         try
         {
             if (_screenshot.Capture(width, height, () => DrawFrame(width, height), path)) log.Info($"screenshot: saved {path} ({width}x{height})");

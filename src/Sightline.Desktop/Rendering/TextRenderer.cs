@@ -30,13 +30,14 @@ internal sealed class TextRenderer(Fonts fonts)
     /// <summary>Draws a label component, reusing its layout while nothing about it changed.</summary>
     public void Draw(Text text, PixelRect rect, TextStyle style)
     {
-        if (string.IsNullOrEmpty(text.Content) && text.CaretIndex < 0) return;
+        var content = text.Content ?? "";
+        if (content.Length == 0 && text.CaretIndex < 0) return;
         var cached = _cache.GetOrCreateValue(text);
-        if (!ReferenceEquals(cached.Content, text.Content) || cached.PixelSize != style.PixelSize || cached.Width != rect.Width
+        if (!ReferenceEquals(cached.Content, content) || cached.PixelSize != style.PixelSize || cached.Width != rect.Width
             || cached.Height != rect.Height || cached.Bold != style.Bold || cached.Wrap != style.Wrap || cached.AutoShrink != style.AutoShrink)
         {
-            cached.Layout.Compute(text.Content, fonts.Measure(style.Bold), style.PixelSize, rect.Width, rect.Height, style.Wrap, style.AutoShrink);
-            cached.Content = text.Content;
+            cached.Layout.Compute(content, fonts.Measure(style.Bold), style.PixelSize, rect.Width, rect.Height, style.Wrap, style.AutoShrink);
+            cached.Content = content;
             cached.PixelSize = style.PixelSize;
             cached.Width = rect.Width;
             cached.Height = rect.Height;
@@ -45,7 +46,7 @@ internal sealed class TextRenderer(Fonts fonts)
             cached.AutoShrink = style.AutoShrink;
         }
 
-        Draw(text.Content, cached.Layout, rect, style, text.CaretIndex);
+        Draw(content, cached.Layout, rect, style, text.CaretIndex);
     }
 
     /// <summary>Draws a string that no component owns (the host's own messages); laid out every call.</summary>
