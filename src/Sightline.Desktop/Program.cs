@@ -60,7 +60,7 @@ internal static class Program
             try
             {
                 var prefs = new FilePrefsStore(Path.Combine(dataDir, "prefs.json"), log);
-                var runtime = SightlineGame.Boot(new GameOptions { Prefs = prefs, Log = log, WallClock = new SystemWallClock(), Dev = options.Dev });
+                var runtime = SightlineGame.Boot(new GameOptions { Prefs = prefs, Log = log, WallClock = new SystemWallClock(), Dev = options.Dev, PreviewCity = options.PreviewCity });
                 return new DesktopHost(options, runtime, log).Run();
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)

@@ -30,6 +30,7 @@ public static class CommandLineParser
                                  or after 2 s when no --exit-after is given
           --exit-after SECONDS   quit on its own that many seconds after the first frame
           --dev                  development switches (hold Delete to erase every saved preference)
+          --preview-city N       show city N's street from its vantage point, with people and cars
           --help                 print this text and exit
         """;
 
@@ -86,10 +87,10 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--width" or "--height" or "--fullscreen" or "--data-dir" or "--screenshot" or "--exit-after" or "--dev" or "--help";
+        flag is "--width" or "--height" or "--fullscreen" or "--data-dir" or "--screenshot" or "--exit-after" or "--dev" or "--help" or "--preview-city";
 
     private static bool TakesValue(string flag) =>
-        flag is "--width" or "--height" or "--data-dir" or "--screenshot" or "--exit-after";
+        flag is "--width" or "--height" or "--data-dir" or "--screenshot" or "--exit-after" or "--preview-city";
 
     private static string? Apply(string flag, string value, ref LaunchOptions options)
     {
@@ -107,6 +108,11 @@ public static class CommandLineParser
                 if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0 || s > 86400)
                     return $"--exit-after must be a number of seconds greater than 0 (like 2 or 0.5), not '{value}'";
                 options = options with { ExitAfterSeconds = s };
+                return null;
+            case "--preview-city":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var city) || city > 99)
+                    return $"--preview-city must be a city number (0, 1, 2, ...), not '{value}'";
+                options = options with { PreviewCity = city };
                 return null;
             case "--screenshot":
                 if (string.IsNullOrWhiteSpace(value)) return "--screenshot needs a file name";

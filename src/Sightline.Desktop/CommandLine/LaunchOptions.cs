@@ -30,6 +30,9 @@ public sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>A city whose street to show instead of starting the game.</summary>
+    public int? PreviewCity { get; init; }
+
     /// <summary>Real seconds after the first frame at which the screenshot is taken, if one is asked for.</summary>
     public double? ScreenshotAtSeconds => ScreenshotPath is null ? null : ExitAfterSeconds ?? DefaultScreenshotDelay;
 }

@@ -4,6 +4,7 @@ using Sightline.Desktop.Audio;
 using Sightline.Desktop.CommandLine;
 using Sightline.Desktop.Input;
 using Sightline.Desktop.Rendering;
+using Sightline.Desktop.Scene3D;
 using Sightline.Engine;
 using Sightline.Engine.Diagnostics;
 
@@ -23,9 +24,12 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     private readonly RunSchedule _schedule = new(options);
     private readonly FrameStats _stats = new();
     private readonly AudioDevice _audio = new();
+    private readonly RaylibAudioBackend _sound = new();
     private readonly ScreenshotTarget _screenshot = new();
     private Fonts? _fonts;
     private UiRenderer? _ui;
+    private WorldRenderer? _world;
+    private GuiRenderer? _gui;
     private string? _fatal;
     private bool _inBackground;
 
@@ -49,8 +53,12 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             Raylib.SetExitKey(KeyboardKey.Null);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _audio.Open(log);
+            if (_audio.Ready) _sound.Start(runtime);
             _fonts = Fonts.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"), log);
-            _ui = new UiRenderer(_fonts, new TextureCache());
+            var textures = new TextureCache();
+            _ui = new UiRenderer(_fonts, textures);
+            _world = new WorldRenderer(textures.Get);
+            _gui = new GuiRenderer(_ui.Text);
             log.Info($"window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(options.Fullscreen ? ", fullscreen" : "")}");
             Loop();
         }
@@ -104,6 +112,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             if (_fatal is null)
             {
                 runtime.Tick(delta, input);
+                _sound.Update(runtime);
                 if (runtime.Application.FatalError is { } message) Fail(message);
             }
             else if (input.KeysPressed.Count > 0 || input.MousePressed.Count > 0)
@@ -152,8 +161,9 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             return;
         }
 
-        // The world renderer draws here, before the interface, once the game has a world to show.
+        _world!.Draw(runtime, width, height);
         _ui!.Draw(runtime, width, height);
+        _gui!.Draw(runtime);
     }
 
     private void TakeScreenshot(int width, int height)
@@ -204,6 +214,8 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             log.Error($"host: shutting the game down failed: {ex}");
         }
 
+        _sound.Stop();
+        _world?.Dispose();
         _ui?.Dispose();
         _fonts?.Dispose();
         _screenshot.Dispose();
