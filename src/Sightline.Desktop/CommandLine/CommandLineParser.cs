@@ -31,6 +31,7 @@ public static class CommandLineParser
           --exit-after SECONDS   quit on its own that many seconds after the first frame
           --dev                  development switches (hold Delete to erase every saved preference)
           --preview-city N       show city N's street from its vantage point, with people and cars
+          --no-frame-cap         draw as fast as possible (for measuring frame times)
           --help                 print this text and exit
         """;
 
@@ -60,6 +61,7 @@ public static class CommandLineParser
                 {
                     "--fullscreen" => options with { Fullscreen = true },
                     "--dev" => options with { Dev = true },
+                    "--no-frame-cap" => options with { NoFrameCap = true },
                     _ => options with { ShowHelp = true },
                 };
                 continue;
@@ -87,7 +89,7 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--width" or "--height" or "--fullscreen" or "--data-dir" or "--screenshot" or "--exit-after" or "--dev" or "--help" or "--preview-city";
+        flag is "--width" or "--height" or "--fullscreen" or "--data-dir" or "--screenshot" or "--exit-after" or "--dev" or "--help" or "--preview-city" or "--no-frame-cap";
 
     private static bool TakesValue(string flag) =>
         flag is "--width" or "--height" or "--data-dir" or "--screenshot" or "--exit-after" or "--preview-city";

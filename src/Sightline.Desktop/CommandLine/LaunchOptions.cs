@@ -30,6 +30,9 @@ public sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Draw as fast as possible instead of pacing to the game's frame rate (for measuring).</summary>
+    public bool NoFrameCap { get; init; }
+
     /// <summary>A city whose street to show instead of starting the game.</summary>
     public int? PreviewCity { get; init; }
 

@@ -23,6 +23,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     private readonly RaylibInput _input = new();
     private readonly RunSchedule _schedule = new(options);
     private readonly FrameStats _stats = new();
+    private readonly FrameStats _periods = new();
     private readonly AudioDevice _audio = new();
     private readonly RaylibAudioBackend _sound = new();
     private readonly ScreenshotTarget _screenshot = new();
@@ -90,7 +91,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             }
 
             // The game may change its frame rate at any time; software renderers ignore vsync, so pace here.
-            var rate = runtime.Application.TargetFrameRate > 0 ? runtime.Application.TargetFrameRate : DefaultFrameRate;
+            var rate = options.NoFrameCap ? 0 : runtime.Application.TargetFrameRate > 0 ? runtime.Application.TargetFrameRate : DefaultFrameRate;
             if (rate != appliedRate)
             {
                 Raylib.SetTargetFPS(rate);
@@ -99,6 +100,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
 
             var now = clock.Elapsed.TotalSeconds;
             var delta = first ? 0.0 : now - last;
+            if (!first && _stats.Frames > 30) _periods.Add(delta * 1000.0); // past the first frames' one-off work
             last = now;
             first = false;
             var actions = _schedule.At(now);
@@ -143,6 +145,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         }
 
         log.Info(_stats.Summary(clock.Elapsed.TotalSeconds));
+        log.Info(_periods.Describe("frame period"));
     }
 
     private void LogStartupTime()

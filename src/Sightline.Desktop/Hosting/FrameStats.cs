@@ -29,6 +29,15 @@ public sealed class FrameStats
         return (sorted[n / 2], sorted[Math.Min(n - 1, (int)(n * 0.99))]);
     }
 
+    /// <summary>Median and 99th percentile of the kept samples, for a log line.</summary>
+    public string Describe(string what)
+    {
+        var p = Percentiles();
+        return p is { } q
+            ? string.Create(CultureInfo.InvariantCulture, $"{what} {q.Median:0.00} ms median, {q.P99:0.00} ms 99th percentile")
+            : $"{what}: none";
+    }
+
     public string Summary(double seconds)
     {
         var p = Percentiles();
