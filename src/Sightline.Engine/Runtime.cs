@@ -65,6 +65,7 @@ public sealed class Runtime
         Audio = new AudioSystem();
         AddSystem(new Animation.AnimatorSystem());
         AddSystem(new ParticleSimulation());
+        Physics = new PhysicsWorld();
     }
 
     public Log Log { get; }
@@ -83,6 +84,8 @@ public sealed class Runtime
 
     /// <summary>The immediate-mode panel of this frame (tools and test panels).</summary>
     public DebugGui Gui { get; } = new();
+    /// <summary>Colliders of the scene and ray casts against them.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Sun, sky, ambient light and fog of the world being shown; scenes set it when they build.</summary>
     public RenderSettings RenderSettings { get; set; }
