@@ -3,6 +3,7 @@ using Sightline.Engine.Audio;
 using Sightline.Engine.Content;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Input;
+using Sightline.Engine.Navigation;
 using Sightline.Engine.Physics;
 using Sightline.Engine.Platform;
 using Sightline.Engine.Prefs;
@@ -66,6 +67,8 @@ public sealed class Runtime
         AddSystem(new Animation.AnimatorSystem());
         AddSystem(new ParticleSimulation());
         Physics = new PhysicsWorld();
+        Navigation = new NavigationWorld(this);
+        AddSystem(Navigation);
     }
 
     public Log Log { get; }
@@ -86,6 +89,9 @@ public sealed class Runtime
     public DebugGui Gui { get; } = new();
     /// <summary>Colliders of the scene and ray casts against them.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Walkable ground, paths, and the system that moves navigation agents.</summary>
+    public NavigationWorld Navigation { get; }
 
     /// <summary>Sun, sky, ambient light and fog of the world being shown; scenes set it when they build.</summary>
     public RenderSettings RenderSettings { get; set; }
