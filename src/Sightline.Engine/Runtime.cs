@@ -64,11 +64,13 @@ public sealed class Runtime
         Layers = new Layers();
         RenderSettings = new RenderSettings();
         Audio = new AudioSystem();
-        AddSystem(new Animation.AnimatorSystem());
-        AddSystem(new ParticleSimulation());
         Physics = new PhysicsWorld();
+
+        // People walk first, then the animators pose them where they now stand.
         Navigation = new NavigationWorld(this);
         AddSystem(Navigation);
+        AddSystem(new Animation.AnimatorSystem());
+        AddSystem(new ParticleSimulation());
     }
 
     public Log Log { get; }
@@ -87,6 +89,7 @@ public sealed class Runtime
 
     /// <summary>The immediate-mode panel of this frame (tools and test panels).</summary>
     public DebugGui Gui { get; } = new();
+
     /// <summary>Colliders of the scene and ray casts against them.</summary>
     public PhysicsWorld Physics { get; }
 

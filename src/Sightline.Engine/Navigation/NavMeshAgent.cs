@@ -60,8 +60,6 @@ public sealed class NavMeshAgent : Component
     /// <summary>The corners still ahead, the last one being the end of the path.</summary>
     public Vector3[] PathCorners => _corners[NextCorner..];
 
-    internal int CornerCount => _corners.Length;
-
     /// <summary>Finds a path to the destination, or to the walkable point nearest to it when it lies off
     /// the walkable ground or out of reach. False when the agent is disabled or there is no walkable
     /// ground; the agent then has no path.</summary>

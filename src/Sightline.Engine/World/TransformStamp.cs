@@ -51,6 +51,4 @@ internal sealed class TransformStamp
 
         _depth = depth;
     }
-
-    public void Clear() => _depth = -1;
 }

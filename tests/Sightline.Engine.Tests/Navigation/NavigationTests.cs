@@ -152,6 +152,14 @@ public sealed class NavigationTests
         Assert.True(Vector2.Distance(new Vector2(endX, endZ), new Vector2(end.X, end.Z)) < 0.3f, $"ends at {end}");
         Assert.True(WalkUntilArrived(rt, agent, 60 * 30) > 0);
         Assert.Equal(Vector3.Zero, agent.velocity);
+
+        // Warping there puts the agent on the nearest walkable point, reachable or not, with no path.
+        agent.SetDestination(Vector3.Zero);
+        Assert.True(rt.Navigation.SamplePosition(new Vector3(x, 3, z), out var landing));
+        Assert.True(agent.Warp(new Vector3(x, 3, z)));
+        Assert.Equal(landing, agent.transform.position);
+        Assert.False(agent.hasPath);
+        Assert.Equal(Vector3.Zero, agent.velocity);
     }
 
     [Fact]
