@@ -3,6 +3,7 @@ using Sightline.Engine.Audio;
 using Sightline.Engine.Content;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Input;
+using Sightline.Engine.Navigation;
 using Sightline.Engine.Physics;
 using Sightline.Engine.Platform;
 using Sightline.Engine.Prefs;
@@ -63,6 +64,11 @@ public sealed class Runtime
         Layers = new Layers();
         RenderSettings = new RenderSettings();
         Audio = new AudioSystem();
+        Physics = new PhysicsWorld();
+
+        // People walk first, then the animators pose them where they now stand.
+        Navigation = new NavigationWorld(this);
+        AddSystem(Navigation);
         AddSystem(new Animation.AnimatorSystem());
         AddSystem(new ParticleSimulation());
     }
@@ -83,6 +89,12 @@ public sealed class Runtime
 
     /// <summary>The immediate-mode panel of this frame (tools and test panels).</summary>
     public DebugGui Gui { get; } = new();
+
+    /// <summary>Colliders of the scene and ray casts against them.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Walkable ground, paths, and the system that moves navigation agents.</summary>
+    public NavigationWorld Navigation { get; }
 
     /// <summary>Sun, sky, ambient light and fog of the world being shown; scenes set it when they build.</summary>
     public RenderSettings RenderSettings { get; set; }

@@ -81,4 +81,47 @@ public sealed class InstantiateTests
         var ex = Assert.Throws<MissingResourceException>(() => rt.Resources.LoadTemplate("Maps/Atlantis"));
         Assert.Contains("Maps/Atlantis", ex.Message, StringComparison.Ordinal);
     }
+
+    private sealed class Steps : Component
+    {
+        public int Awakes;
+        public int Updates;
+        public System.Numerics.Vector3 PlacedAt;
+
+        protected internal override void Awake()
+        {
+            Awakes++;
+            PlacedAt = transform.position;
+        }
+
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_copy_wakes_and_runs_like_a_new_object_once_placed_and_its_hidden_parts_wake_when_shown()
+    {
+        var rt = new Runtime();
+        GameObject template;
+        using (rt.BuildTemplates())
+        {
+            template = new GameObject(rt, "Person");
+            template.AddComponent<Steps>();
+            var hidden = new GameObject(rt, "Hidden", template.transform);
+            hidden.SetActive(false);
+            hidden.AddComponent<Steps>();
+        }
+
+        var copy = rt.Instantiate(template, new System.Numerics.Vector3(3, 0, 4), System.Numerics.Quaternion.Identity);
+        var steps = copy.GetComponent<Steps>()!;
+        var hiddenSteps = copy.transform.Find("Hidden")!.GetComponent<Steps>()!;
+        Assert.Equal(1, steps.Awakes);
+        Assert.Equal(new System.Numerics.Vector3(3, 0, 4), steps.PlacedAt);
+        Assert.Equal(0, hiddenSteps.Awakes);
+        Assert.Equal(0, template.GetComponent<Steps>()!.Awakes);
+
+        rt.Tick(0.016);
+        Assert.Equal(1, steps.Updates);
+        hiddenSteps.gameObject.SetActive(true);
+        Assert.Equal(1, hiddenSteps.Awakes);
+    }
 }

@@ -1,0 +1,225 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Sightline.Engine;
+using Sightline.Engine.Navigation;
+using Sightline.Engine.Physics;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.World;
+
+namespace Sightline.Bench;
+
+/// <summary>
+/// Ray casts and walking agents on a street built here by code, as busy as the busiest mission: 60 people
+/// (a coarse capsule each, a disabled body mesh, an agent) on two long sidewalks joined by crossings,
+/// with about 300 static boxes around them (façades, parked cars, lamps, trees, benches). Rows: the
+/// shot's coarse cast through the crowd, a nearest-hit cast on every layer, the shot's precise test on
+/// one body mesh, one engine frame of all the
+/// people walking, one path search, and building the walkable ground. Timings are taken per call after
+/// a warm-up, so they include the cost of reading the clock (well under a microsecond).
+/// </summary>
+public static class PhysicsNavigationBench
+{
+    private const int People = 60;
+
+    public static List<(string What, string Value)> Run(int frames = 1200)
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 7 });
+        var random = new Random(7);
+        BuildStreet(rt);
+        var watch = Stopwatch.StartNew();
+        rt.Navigation.Rebuild();
+        var build = watch.Elapsed.TotalMilliseconds;
+
+        var spots = new List<Vector3>();
+        for (var i = 0; i < 40; i++) spots.Add(new Vector3(-55 + (i % 20 * 5.5f), 0.15f, i < 20 ? -8 : 8));
+        var agents = new List<NavMeshAgent>();
+        var body = BodyMesh();
+        for (var i = 0; i < People; i++) agents.Add(Person(rt, spots[random.Next(spots.Count)] + new Vector3((float)random.NextDouble(), 0, 0), body));
+
+        // Paths: every person heads for a random spot, again each time one arrives. The first frames
+        // and casts only warm the code up, so the rows show the game after its first second or so.
+        foreach (var a in agents) a.SetDestination(spots[random.Next(spots.Count)]);
+        var frameTimes = new double[frames];
+        for (var f = -600; f < frames; f++)
+        {
+            watch.Restart();
+            rt.Tick(1.0 / 60.0);
+            if (f >= 0) frameTimes[f] = watch.Elapsed.TotalMilliseconds;
+            foreach (var a in agents)
+            {
+                if (!a.hasPath) a.SetDestination(spots[random.Next(spots.Count)]);
+            }
+        }
+
+        // Path searches from wherever the people now are, to random spots along either sidewalk.
+        var paths = new double[3000];
+        for (var i = -500; i < paths.Length; i++)
+        {
+            var a = agents[(i + 500) % People];
+            var to = spots[random.Next(spots.Count)];
+            watch.Restart();
+            a.SetDestination(to);
+            if (i >= 0) paths[i] = watch.Elapsed.TotalMilliseconds * 1000.0;
+        }
+
+        // Shots from a vantage point high on a façade at one end, aimed at the people in turn.
+        var eye = new Vector3(-58, 18, -14);
+        var coarse = rt.Layers.GetMask("PossibleTarget");
+        var casts = new double[4000];
+        var nearest = new double[4000];
+        var crossed = 0;
+        for (var i = -30000; i < casts.Length; i++)
+        {
+            if (i < 0)
+            {
+                rt.Physics.RaycastAll(eye, agents[-i % People].transform.position - eye, 100000f, coarse);
+                rt.Physics.Raycast(eye, agents[-i % People].transform.position - eye, 100000f, PhysicsWorld.AllLayers, out _);
+                continue;
+            }
+
+            var aim = agents[i % People].transform.position + new Vector3(0, 1.2f, 0) - eye;
+            watch.Restart();
+            crossed += rt.Physics.RaycastAll(eye, aim, 100000f, coarse).Length;
+            casts[i] = watch.Elapsed.TotalMilliseconds * 1000.0;
+            watch.Restart();
+            rt.Physics.Raycast(eye, aim, 100000f, PhysicsWorld.AllLayers, out _);
+            nearest[i] = watch.Elapsed.TotalMilliseconds * 1000.0;
+        }
+
+        // The shot's precise test: one body's mesh switched on, one nearest-hit cast on its layer, off again.
+        var shootable = rt.Layers.GetMask("Shootable");
+        var precise = new double[4000];
+        var bodiesHit = 0;
+        for (var i = -4000; i < precise.Length; i++)
+        {
+            var person = agents[(i + 4000) % People];
+            var mesh = person.GetComponentInChildren<MeshCollider>(includeInactive: true)!;
+            var aim = person.transform.position + new Vector3(0, 1.2f, 0) - eye;
+            watch.Restart();
+            mesh.enabled = true;
+            var hitBody = rt.Physics.Raycast(eye, aim, 100000f, shootable, out _);
+            mesh.enabled = false;
+            if (i < 0) continue;
+            precise[i] = watch.Elapsed.TotalMilliseconds * 1000.0;
+            if (hitBody) bodiesHit++;
+        }
+
+        return
+        [
+            ("colliders (people + static)", rt.Physics.ColliderCount.ToString(CultureInfo.InvariantCulture)),
+            ("ray cast through the crowd, median", Us(Median(casts))),
+            ("ray cast through the crowd, 99th pct", Us(Percentile(casts, 0.99))),
+            ("people crossed per cast, mean", ((double)crossed / casts.Length).ToString("0.0", CultureInfo.InvariantCulture)),
+            ("nearest hit on every layer, median", Us(Median(nearest))),
+            ("precise body test (960 triangles), median", Us(Median(precise))),
+            ("precise body tests that hit", $"{bodiesHit} of {precise.Length}"),
+            ("frame of 60 walking people, median", Us(Median(frameTimes) * 1000.0)),
+            ("frame of 60 walking people, 99th pct", Us(Percentile(frameTimes, 0.99) * 1000.0)),
+            ("path search, median", Us(Median(paths))),
+            ("path search, 99th pct", Us(Percentile(paths, 0.99))),
+            ("walkable ground build", build.ToString("0.0", CultureInfo.InvariantCulture) + " ms"),
+        ];
+    }
+
+    private static void BuildStreet(Runtime rt)
+    {
+        // Two sidewalks along x, four crossings over the road between them.
+        Walkable(rt, new Vector3(0, 0.15f, -8), 120, 4);
+        Walkable(rt, new Vector3(0, 0.15f, 8), 120, 4);
+        for (var i = 0; i < 4; i++) Walkable(rt, new Vector3(-45 + (i * 30), 0, 0), 4, 12);
+        for (var i = 0; i < 20; i++)
+        {
+            var x = -57 + (i * 6);
+            Static(rt, new Vector3(x, 10, -14), new Vector3(5.8f, 20, 8), obstacle: false);
+            Static(rt, new Vector3(x, 8, 14), new Vector3(5.8f, 16, 8), obstacle: false);
+            Static(rt, new Vector3(x + 2, 2.5f, -9.6f), new Vector3(0.3f, 5, 0.3f), obstacle: true); // lamp
+            Static(rt, new Vector3(x + 2, 2.5f, 9.6f), new Vector3(0.3f, 5, 0.3f), obstacle: true);
+            Static(rt, new Vector3(x + 4, 1.5f, -6.6f), new Vector3(0.5f, 3, 0.5f), obstacle: true); // tree
+            Static(rt, new Vector3(x + 4, 1.5f, 6.6f), new Vector3(0.5f, 3, 0.5f), obstacle: true);
+            Static(rt, new Vector3(x + 1, 0.4f, -9.4f), new Vector3(1.6f, 0.8f, 0.5f), obstacle: true); // bench
+            Static(rt, new Vector3(x + 3, 0.7f, -5), new Vector3(1.8f, 1.4f, 4.2f), obstacle: false); // parked car
+            Static(rt, new Vector3(x + 3, 1.6f, -5), new Vector3(1.6f, 0.6f, 2.2f), obstacle: false);
+            Static(rt, new Vector3(x + 3, 0.7f, 5), new Vector3(1.8f, 1.4f, 4.2f), obstacle: false);
+            Static(rt, new Vector3(x + 3, 1.6f, 5), new Vector3(1.6f, 0.6f, 2.2f), obstacle: false);
+            Static(rt, new Vector3(x, 20.3f, -14), new Vector3(5.8f, 0.6f, 8), obstacle: false); // roofs
+            Static(rt, new Vector3(x, 16.3f, 14), new Vector3(5.8f, 0.6f, 8), obstacle: false);
+            Static(rt, new Vector3(x + 5, 0.5f, 9.4f), new Vector3(0.6f, 1, 0.6f), obstacle: true); // bin
+            Static(rt, new Vector3(x + 5, 0.5f, -9.4f), new Vector3(0.6f, 1, 0.6f), obstacle: true);
+        }
+    }
+
+    private static void Walkable(Runtime rt, Vector3 at, float x, float z)
+    {
+        var o = new GameObject(rt, "walk");
+        o.transform.position = at;
+        o.AddComponent<WalkableArea>().Size = new Vector2(x, z);
+    }
+
+    private static void Static(Runtime rt, Vector3 at, Vector3 size, bool obstacle)
+    {
+        var o = new GameObject(rt, "static");
+        o.transform.position = at;
+        o.AddComponent<BoxCollider>().Size = size;
+        if (obstacle) o.AddComponent<NavObstacle>().Size = new Vector2(size.X, size.Z);
+    }
+
+    private static NavMeshAgent Person(Runtime rt, Vector3 at, Mesh body)
+    {
+        var o = new GameObject(rt, "person") { layer = rt.Layers.NameToLayer("PossibleTarget") };
+        o.transform.position = at;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0, 0.9f, 0);
+        capsule.Height = 1.85f;
+        capsule.Radius = 0.35f;
+        var bodyObj = new GameObject(rt, "body", o.transform) { layer = rt.Layers.NameToLayer("Shootable") };
+        var mesh = bodyObj.AddComponent<MeshCollider>();
+        mesh.SharedMesh = body;
+        mesh.enabled = false;
+        var agent = o.AddComponent<NavMeshAgent>();
+        agent.speed = 1.5f;
+        return agent;
+    }
+
+    private static Mesh BodyMesh()
+    {
+        // About the triangle count of a low-poly person: a 12-sided column of 40 rings.
+        var verts = new List<Vector3>();
+        var idx = new List<int>();
+        const int sides = 12;
+        const int rings = 40;
+        for (var r = 0; r <= rings; r++)
+        {
+            for (var s = 0; s < sides; s++)
+            {
+                var a = s * MathF.Tau / sides;
+                verts.Add(new Vector3(MathF.Cos(a) * 0.25f, r * 1.8f / rings, MathF.Sin(a) * 0.2f));
+            }
+        }
+
+        for (var r = 0; r < rings; r++)
+        {
+            for (var s = 0; s < sides; s++)
+            {
+                var a = (r * sides) + s;
+                var b = (r * sides) + ((s + 1) % sides);
+                idx.AddRange([a, a + sides, b, b, a + sides, b + sides]);
+            }
+        }
+
+        var mesh = new Mesh("bench-body");
+        mesh.Set(verts.ToArray(), idx.ToArray());
+        return mesh;
+    }
+
+    private static double Median(double[] values) => Percentile(values, 0.5);
+
+    private static double Percentile(double[] values, double p)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
+    }
+
+    private static string Us(double microseconds) => microseconds.ToString("0.0", CultureInfo.InvariantCulture) + " µs";
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Sightline.Engine.World;
+
+namespace Sightline.Engine.Navigation;
+
+/// <summary>
+/// One frame of walking for all agents: each steers towards its next corner at its speed (braking near
+/// the end), sidesteps agents it is about to meet, changes velocity no faster than its acceleration,
+/// stays on walkable cells, and turns to face where it walks. After every agent moved, overlapping
+/// agents are pushed apart (a walker gives way to someone standing), so people pass each other with a
+/// glance at most. Long frames are cut into short steps so fast walkers neither tunnel nor wobble.
+/// </summary>
+internal sealed class AgentMotion
+{
+    private const float MaxStep = 1f / 30f;
+    private const float SenseRange = 4f;
+    private const float Horizon = 2.5f;
+    private const float Comfort = 0.15f;
+    private const float ArriveSlack = 0.01f;
+
+    private Vector2[] _pos = [];
+    private float[] _height = [];
+    private float[] _yaw = [];
+    private bool[] _turned = [];
+    private Vector3[] _start = [];
+
+    public void Step(List<NavMeshAgent> agents, NavGrid grid, float dt)
+    {
+        var n = agents.Count;
+        if (_pos.Length < n)
+        {
+            var size = Math.Max(n, _pos.Length * 2);
+            _pos = new Vector2[size];
+            _height = new float[size];
+            _yaw = new float[size];
+            _turned = new bool[size];
+            _start = new Vector3[size];
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var t = agents[i].transform;
+            var p = t.position;
+            _start[i] = p;
+            _pos[i] = new Vector2(p.X, p.Z);
+            _height[i] = p.Y;
+            var f = t.forward;
+            _yaw[i] = MathF.Atan2(f.X, f.Z) * Rotations.Rad2Deg;
+            _turned[i] = false;
+        }
+
+        var steps = Math.Max(1, (int)MathF.Ceiling(dt / MaxStep));
+        var h = dt / steps;
+        for (var s = 0; s < steps; s++)
+        {
+            for (var i = 0; i < n; i++) Walk(agents, i, grid, h);
+            Separate(agents, n, grid);
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var t = agents[i].transform;
+            var p = new Vector3(_pos[i].X, _height[i], _pos[i].Y);
+            if (p != _start[i]) t.position = p;
+            if (_turned[i]) t.rotation = Rotations.Euler(0f, _yaw[i], 0f);
+        }
+    }
+
+    private static bool Moving(NavMeshAgent a) => a.hasPath && !a.isStopped;
+
+    private void Walk(List<NavMeshAgent> agents, int i, NavGrid grid, float h)
+    {
+        var a = agents[i];
+        if (!a.hasPath) return;
+        if (a.isStopped)
+        {
+            a.Velocity2 = Vector2.Zero;
+            return;
+        }
+
+        var p = _pos[i];
+        var speed = MathF.Max(0f, a.speed);
+        var accel = a.acceleration > 0f ? a.acceleration : 8f;
+
+        // Corners within reach count as passed; the last one is reached only by arriving.
+        var reach = MathF.Max(0.1f, speed * h);
+        while (!a.OnLastCorner && Vector2.Distance(p, NavMeshAgent.Flat(a.Corner(a.NextCorner))) <= reach) a.NextCorner++;
+        var corner = NavMeshAgent.Flat(a.Corner(a.NextCorner));
+        var remaining = a.RemainingFrom(p);
+        if (remaining <= MathF.Max(a.stoppingDistance, ArriveSlack))
+        {
+            a.Arrive(remaining);
+            return;
+        }
+
+        var to = corner - p;
+        var dist = to.Length();
+        var wanted = speed;
+        var brake = remaining - MathF.Max(0f, a.stoppingDistance);
+        if (brake < wanted * wanted / (2f * accel)) wanted = MathF.Min(wanted, MathF.Max(0.3f, MathF.Sqrt(2f * accel * MathF.Max(0f, brake))));
+        var desired = dist > 1e-6f ? to / dist * wanted : Vector2.Zero;
+        desired += Avoidance(agents, i, desired, speed);
+        var len = desired.Length();
+        if (len > speed && len > 0f) desired *= speed / len;
+
+        var change = desired - a.Velocity2;
+        var maxChange = accel * h;
+        var changeLen = change.Length();
+        if (changeLen > maxChange) change *= maxChange / changeLen;
+        var v = a.Velocity2 + change;
+        a.Velocity2 = v;
+
+        // The last stretch shorter than this step ends exactly on the path's end.
+        var stepLen = v.Length() * h;
+        if (a.OnLastCorner && dist <= stepLen + 1e-4f && grid.LineOfSight(p, corner))
+        {
+            _pos[i] = corner;
+        }
+        else
+        {
+            _pos[i] = MoveOnGround(grid, p, v * h);
+        }
+
+        Follow(a, i, grid, h);
+        remaining = a.RemainingFrom(_pos[i]);
+        if (remaining <= MathF.Max(a.stoppingDistance, ArriveSlack)) a.Arrive(remaining);
+    }
+
+    /// <summary>Faces the walk and keeps the feet on the ground height of the cell underneath.</summary>
+    private void Follow(NavMeshAgent a, int i, NavGrid grid, float h)
+    {
+        var v = a.Velocity2;
+        if (v.LengthSquared() > 0.01f)
+        {
+            var target = MathF.Atan2(v.X, v.Y) * Rotations.Rad2Deg;
+            var delta = Rotations.Wrap180(target - _yaw[i]);
+            var turn = MathF.Max(0f, a.angularSpeed) * h;
+            _yaw[i] += Math.Clamp(delta, -turn, turn);
+            _turned[i] = true;
+        }
+
+        var cell = grid.CellAt(_pos[i]);
+        if (cell >= 0 && grid.Walkable(cell)) _height[i] += (grid.GroundY[cell] - _height[i]) * MathF.Min(1f, h * 12f);
+    }
+
+    private Vector2 Avoidance(List<NavMeshAgent> agents, int i, Vector2 desired, float speed)
+    {
+        var me = agents[i];
+        var p = _pos[i];
+        var steer = Vector2.Zero;
+        for (var j = 0; j < agents.Count; j++)
+        {
+            if (j == i) continue;
+            var d = _pos[j] - p;
+            if (MathF.Abs(d.X) > SenseRange || MathF.Abs(d.Y) > SenseRange) continue;
+            var other = agents[j];
+            var room = MathF.Max(0f, me.radius) + MathF.Max(0f, other.radius) + Comfort;
+            var dist = d.Length();
+
+            // Already too close: step away.
+            if (dist < room && dist > 1e-5f) steer -= d / dist * ((room - dist) / room) * speed * 1.5f;
+
+            // About to meet: sidestep the point of closest approach; head-on, keep to the right.
+            var rel = desired - other.Velocity2;
+            var rr = rel.LengthSquared();
+            if (rr < 1e-4f) continue;
+            var t = Vector2.Dot(d, rel) / rr;
+            if (t <= 0f || t > Horizon) continue;
+            var closest = d - (rel * t);
+            var miss = closest.Length();
+            if (miss >= room) continue;
+            Vector2 away;
+            if (miss > 0.05f)
+            {
+                away = -closest / miss;
+            }
+            else
+            {
+                var heading = desired.LengthSquared() > 1e-6f ? Vector2.Normalize(desired) : Vector2.Normalize(d);
+                away = new Vector2(heading.Y, -heading.X);
+            }
+
+            steer += away * ((room - miss) / room) * (1f - (t / Horizon)) * speed;
+        }
+
+        return steer;
+    }
+
+    private void Separate(List<NavMeshAgent> agents, int n, NavGrid grid)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            var ri = MathF.Max(0f, agents[i].radius);
+            var movingI = Moving(agents[i]);
+            for (var j = i + 1; j < n; j++)
+            {
+                var d = _pos[j] - _pos[i];
+                var r = ri + MathF.Max(0f, agents[j].radius);
+                if (MathF.Abs(d.X) >= r || MathF.Abs(d.Y) >= r) continue;
+                var dist = d.Length();
+                if (dist >= r) continue;
+                var normal = dist > 1e-5f ? d / dist : new Vector2(1f, 0f);
+                var overlap = r - dist;
+                var movingJ = Moving(agents[j]);
+                var shareI = movingI == movingJ ? 0.5f : (movingI ? 1f : 0f);
+                _pos[i] = MoveOnGround(grid, _pos[i], -normal * (overlap * shareI));
+                _pos[j] = MoveOnGround(grid, _pos[j], normal * (overlap * (1f - shareI)));
+            }
+        }
+    }
+
+    /// <summary>Moves by <paramref name="delta"/> unless that leaves the walkable cells, in which case the
+    /// agent slides along the edge. Someone standing off the ground may walk back onto it freely.</summary>
+    private static Vector2 MoveOnGround(NavGrid grid, Vector2 p, Vector2 delta)
+    {
+        var target = p + delta;
+        if (grid.IsEmpty || delta == Vector2.Zero) return target;
+        var here = grid.CellAt(p);
+        if (here < 0 || !grid.Walkable(here)) return target;
+        if (OnGround(grid, target)) return target;
+        var alongX = new Vector2(target.X, p.Y);
+        if (delta.X != 0f && OnGround(grid, alongX)) return alongX;
+        var alongZ = new Vector2(p.X, target.Y);
+        if (delta.Y != 0f && OnGround(grid, alongZ)) return alongZ;
+        return p;
+    }
+
+    private static bool OnGround(NavGrid grid, Vector2 p)
+    {
+        var c = grid.CellAt(p);
+        return c >= 0 && grid.Walkable(c);
+    }
+}

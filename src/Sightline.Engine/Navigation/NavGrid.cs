@@ -1,0 +1,266 @@
+using System.Numerics;
+
+namespace Sightline.Engine.Navigation;
+
+/// <summary>
+/// The walkable ground as a grid of square cells on the x–z plane: a cell is walkable when its centre lies
+/// on a walkable area and its square keeps an agent's radius clear of every obstacle footprint. Cells
+/// that can reach each other share a region number, so a path is never searched for across a gap.
+/// </summary>
+internal sealed class NavGrid
+{
+    /// <summary>Grids larger than this use coarser cells instead of eating memory.</summary>
+    public const int MaxCells = 4_000_000;
+
+    private const int Blocked = -1;
+
+    private NavGrid(float cellSize, float originX, float originZ, int width, int depth)
+    {
+        CellSize = cellSize;
+        OriginX = originX;
+        OriginZ = originZ;
+        Width = width;
+        Depth = depth;
+        Region = new int[width * depth];
+        GroundY = new float[width * depth];
+        Array.Fill(Region, Blocked);
+    }
+
+    public float CellSize { get; }
+
+    public float OriginX { get; }
+
+    public float OriginZ { get; }
+
+    public int Width { get; }
+
+    public int Depth { get; }
+
+    public int CellCount => Width * Depth;
+
+    /// <summary>Region of each cell; -1 where no one may stand.</summary>
+    public int[] Region { get; }
+
+    public float[] GroundY { get; }
+
+    public int WalkableCells { get; private set; }
+
+    public static NavGrid Empty { get; } = new(1f, 0f, 0f, 0, 0);
+
+    public static NavGrid Build(IReadOnlyList<Footprint> areas, IReadOnlyList<Footprint> obstacles, float cellSize, float agentRadius)
+    {
+        if (areas.Count == 0) return Empty;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var a in areas)
+        {
+            var e = a.Extent(0f);
+            min = Vector2.Min(min, a.Centre - e);
+            max = Vector2.Max(max, a.Centre + e);
+        }
+
+        var span = max - min;
+        var cells = (double)(span.X / cellSize + 2) * (span.Y / cellSize + 2);
+        if (cells > MaxCells) cellSize *= (float)Math.Sqrt(cells / MaxCells) * 1.01f;
+        var width = (int)MathF.Ceiling(span.X / cellSize) + 2;
+        var depth = (int)MathF.Ceiling(span.Y / cellSize) + 2;
+        var grid = new NavGrid(cellSize, min.X - cellSize, min.Y - cellSize, width, depth);
+        var ground = new bool[width * depth];
+        Array.Fill(grid.GroundY, float.NegativeInfinity);
+        foreach (var a in areas)
+        {
+            grid.Raster(a, 0f, i =>
+            {
+                ground[i] = true;
+                if (a.Height > grid.GroundY[i]) grid.GroundY[i] = a.Height;
+            });
+        }
+
+        // A cell is closed when its square comes within the agent's radius of a footprint. Testing the
+        // centre against the footprint grown by half a cell (by half a diagonal when turned) covers that.
+        var half = cellSize * 0.5f;
+        foreach (var o in obstacles)
+        {
+            var grow = agentRadius + (o.AxisAligned ? half : half * MathF.Sqrt(2f));
+            grid.Raster(o, grow, i => ground[i] = false);
+        }
+
+        grid.LabelRegions(ground);
+        return grid;
+    }
+
+    public bool IsEmpty => CellCount == 0;
+
+    public bool Walkable(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && Region[x + (z * Width)] >= 0;
+
+    public bool Walkable(int cell) => Region[cell] >= 0;
+
+    public int CellX(float worldX) => (int)MathF.Floor((worldX - OriginX) / CellSize);
+
+    public int CellZ(float worldZ) => (int)MathF.Floor((worldZ - OriginZ) / CellSize);
+
+    /// <summary>The cell under a point, or -1 outside the grid.</summary>
+    public int CellAt(Vector2 p)
+    {
+        var x = CellX(p.X);
+        var z = CellZ(p.Y);
+        return (uint)x < (uint)Width && (uint)z < (uint)Depth ? x + (z * Width) : -1;
+    }
+
+    public Vector2 Centre(int cell) => new(OriginX + (((cell % Width) + 0.5f) * CellSize), OriginZ + (((cell / Width) + 0.5f) * CellSize));
+
+    /// <summary>The point of a cell nearest to <paramref name="p"/>, a hair inside its square.</summary>
+    public Vector2 NearestPointIn(int cell, Vector2 p)
+    {
+        var x0 = OriginX + ((cell % Width) * CellSize);
+        var z0 = OriginZ + ((cell / Width) * CellSize);
+        var inset = CellSize * 0.01f;
+        return new Vector2(Math.Clamp(p.X, x0 + inset, x0 + CellSize - inset), Math.Clamp(p.Y, z0 + inset, z0 + CellSize - inset));
+    }
+
+    /// <summary>The walkable cell nearest to <paramref name="p"/> (in <paramref name="region"/> when it is
+    /// not -1), searched in growing square rings; -1 when there is none.</summary>
+    public int NearestWalkable(Vector2 p, int region)
+    {
+        if (IsEmpty) return -1;
+        var cx = Math.Clamp(CellX(p.X), 0, Width - 1);
+        var cz = Math.Clamp(CellZ(p.Y), 0, Depth - 1);
+        var best = -1;
+        var bestDist = float.MaxValue;
+        var maxRing = Math.Max(Width, Depth);
+        for (var ring = 0; ring <= maxRing; ring++)
+        {
+            // Every cell of this ring or beyond is at least (ring - 1) cells from p.
+            var floor = (ring - 1) * CellSize;
+            if (best >= 0 && floor > 0 && floor * floor > bestDist) break;
+            for (var dz = -ring; dz <= ring; dz++)
+            {
+                var edge = dz == -ring || dz == ring;
+                for (var dx = -ring; dx <= ring; dx += edge ? 1 : 2 * ring)
+                {
+                    var x = cx + dx;
+                    var z = cz + dz;
+                    if ((uint)x >= (uint)Width || (uint)z >= (uint)Depth) continue;
+                    var cell = x + (z * Width);
+                    var r = Region[cell];
+                    if (r < 0 || (region >= 0 && r != region)) continue;
+                    var d = Vector2.DistanceSquared(NearestPointIn(cell, p), p);
+                    if (d < bestDist)
+                    {
+                        bestDist = d;
+                        best = cell;
+                    }
+
+                    if (ring == 0) break;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>True when the segment only crosses walkable cells; passing exactly through a cell corner
+    /// needs both cells beside the corner, as a diagonal step does.</summary>
+    public bool LineOfSight(Vector2 a, Vector2 b)
+    {
+        var ax = (a.X - OriginX) / CellSize;
+        var az = (a.Y - OriginZ) / CellSize;
+        var bx = (b.X - OriginX) / CellSize;
+        var bz = (b.Y - OriginZ) / CellSize;
+        var x = (int)MathF.Floor(ax);
+        var z = (int)MathF.Floor(az);
+        var endX = (int)MathF.Floor(bx);
+        var endZ = (int)MathF.Floor(bz);
+        if (!Walkable(x, z)) return false;
+        var dx = bx - ax;
+        var dz = bz - az;
+        var stepX = dx > 0 ? 1 : -1;
+        var stepZ = dz > 0 ? 1 : -1;
+        var deltaX = dx != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        var deltaZ = dz != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        var maxX = dx != 0 ? (stepX > 0 ? x + 1 - ax : ax - x) * deltaX : float.PositiveInfinity;
+        var maxZ = dz != 0 ? (stepZ > 0 ? z + 1 - az : az - z) * deltaZ : float.PositiveInfinity;
+        var guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
+        while ((x != endX || z != endZ) && guard-- > 0)
+        {
+            if (MathF.Abs(maxX - maxZ) < 1e-6f)
+            {
+                if (!Walkable(x + stepX, z) || !Walkable(x, z + stepZ)) return false;
+                x += stepX;
+                z += stepZ;
+                maxX += deltaX;
+                maxZ += deltaZ;
+            }
+            else if (maxX < maxZ)
+            {
+                x += stepX;
+                maxX += deltaX;
+            }
+            else
+            {
+                z += stepZ;
+                maxZ += deltaZ;
+            }
+
+            if (!Walkable(x, z)) return false;
+
+            // Rounding can leave the walk one cell short of or beside the end cell: once the segment is
+            // used up, stop here and let the end cell decide.
+            if (maxX > 1f && maxZ > 1f) break;
+        }
+
+        return Walkable(endX, endZ);
+    }
+
+    private void Raster(in Footprint f, float grow, Action<int> mark)
+    {
+        var e = f.Extent(grow);
+        var x0 = Math.Max(0, CellX(f.Centre.X - e.X));
+        var x1 = Math.Min(Width - 1, CellX(f.Centre.X + e.X));
+        var z0 = Math.Max(0, CellZ(f.Centre.Y - e.Y));
+        var z1 = Math.Min(Depth - 1, CellZ(f.Centre.Y + e.Y));
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var i = x + (z * Width);
+                if (f.Contains(Centre(i), grow)) mark(i);
+            }
+        }
+    }
+
+    private void LabelRegions(bool[] ground)
+    {
+        var queue = new int[CellCount];
+        var region = 0;
+        var head = 0;
+        var tail = 0;
+        for (var start = 0; start < ground.Length; start++)
+        {
+            if (!ground[start] || Region[start] >= 0) continue;
+            head = 0;
+            tail = 0;
+            queue[tail++] = start;
+            Region[start] = region;
+            while (head < tail)
+            {
+                var c = queue[head++];
+                WalkableCells++;
+                var x = c % Width;
+                if (x > 0) Visit(c - 1);
+                if (x < Width - 1) Visit(c + 1);
+                if (c >= Width) Visit(c - Width);
+                if (c < CellCount - Width) Visit(c + Width);
+            }
+
+            region++;
+        }
+
+        void Visit(int n)
+        {
+            if (!ground[n] || Region[n] >= 0) return;
+            Region[n] = region;
+            queue[tail++] = n;
+        }
+    }
+}

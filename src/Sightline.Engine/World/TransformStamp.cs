@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Sightline.Engine.World;
+
+/// <summary>
+/// The local pose of a transform and of every parent above it, as it was when a world-space cache was
+/// made. Comparing it costs a few float compares per level, far less than rebuilding the world matrix,
+/// so caches of colliders and walkable ground can check it on every use and stay exact.
+/// </summary>
+internal sealed class TransformStamp
+{
+    private Transform?[] _chain = [];
+    private Vector3[] _positions = [];
+    private Quaternion[] _rotations = [];
+    private Vector3[] _scales = [];
+    private int _depth = -1;
+
+    /// <summary>True when neither the transform nor any parent moved, turned, scaled or changed parent.</summary>
+    public bool Matches(Transform transform)
+    {
+        var i = 0;
+        for (var t = transform; t is not null; t = t.parent, i++)
+        {
+            if (i >= _depth || !ReferenceEquals(_chain[i], t) || t.localPosition != _positions[i]
+                || t.localRotation != _rotations[i] || t.localScale != _scales[i]) return false;
+        }
+
+        return i == _depth;
+    }
+
+    public void Record(Transform transform)
+    {
+        var depth = 0;
+        for (var t = transform; t is not null; t = t.parent) depth++;
+        if (_chain.Length < depth)
+        {
+            _chain = new Transform?[depth];
+            _positions = new Vector3[depth];
+            _rotations = new Quaternion[depth];
+            _scales = new Vector3[depth];
+        }
+
+        var i = 0;
+        for (var t = transform; t is not null; t = t.parent, i++)
+        {
+            _chain[i] = t;
+            _positions[i] = t.localPosition;
+            _rotations[i] = t.localRotation;
+            _scales[i] = t.localScale;
+        }
+
+        _depth = depth;
+    }
+}

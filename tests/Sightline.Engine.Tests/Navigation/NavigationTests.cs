@@ -1,0 +1,218 @@
+using System.Numerics;
+using Sightline.Engine.Navigation;
+using Sightline.Engine.World;
+
+namespace Sightline.Engine.Tests.Navigation;
+
+public sealed class NavigationTests
+{
+    private const double Frame = 1.0 / 60.0;
+
+    private static GameObject Area(Runtime rt, Vector3 centre, float sizeX, float sizeZ, float yaw = 0)
+    {
+        var o = new GameObject(rt, "ground");
+        o.transform.position = centre;
+        o.transform.eulerAngles = new Vector3(0, yaw, 0);
+        o.AddComponent<WalkableArea>().Size = new Vector2(sizeX, sizeZ);
+        return o;
+    }
+
+    private static GameObject Obstacle(Runtime rt, Vector3 centre, float sizeX, float sizeZ, float yaw = 0)
+    {
+        var o = new GameObject(rt, "obstacle");
+        o.transform.position = centre;
+        o.transform.eulerAngles = new Vector3(0, yaw, 0);
+        o.AddComponent<NavObstacle>().Size = new Vector2(sizeX, sizeZ);
+        return o;
+    }
+
+    private static NavMeshAgent Agent(Runtime rt, Vector3 at, float speed = 1.5f)
+    {
+        var o = new GameObject(rt, "person");
+        o.transform.position = at;
+        var agent = o.AddComponent<NavMeshAgent>();
+        agent.speed = speed;
+        return agent;
+    }
+
+    /// <summary>Steps until the agent has no path; the frames it took, or -1 when it never got there.</summary>
+    private static int WalkUntilArrived(Runtime rt, NavMeshAgent agent, int maxFrames, Action? eachFrame = null)
+    {
+        for (var f = 1; f <= maxFrames; f++)
+        {
+            rt.Tick(Frame);
+            eachFrame?.Invoke();
+            if (!agent.hasPath) return f;
+        }
+
+        return -1;
+    }
+
+    /// <summary>How far the point lies inside the footprint (positive) or outside it (negative).</summary>
+    private static float Inside(GameObject obstacle, Vector3 p)
+    {
+        var local = obstacle.transform.InverseTransformPoint(p);
+        var half = obstacle.GetComponent<NavObstacle>()!.Size / 2;
+        return MathF.Min(half.X - MathF.Abs(local.X), half.Y - MathF.Abs(local.Z));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    public void Paths_and_walks_go_around_an_obstacle_that_appears_in_the_way(float yaw)
+    {
+        var rt = new Runtime();
+        Area(rt, Vector3.Zero, 20, 10);
+        var agent = Agent(rt, new Vector3(-7, 0, 0));
+        var goal = new Vector3(7, 0, 0);
+
+        Assert.True(agent.SetDestination(goal));
+        Assert.False(agent.pathPending);
+        Assert.True(agent.hasPath);
+        Assert.Equal(14f, agent.remainingDistance, 2);
+        Assert.Equal([goal], agent.PathCorners);
+
+        // A wall across most of the street: the ground is rebuilt and the path bends round it.
+        var wall = Obstacle(rt, new Vector3(0, 0, -1), 2, 7, yaw);
+        Assert.True(agent.SetDestination(goal));
+        var corners = agent.PathCorners;
+        Assert.True(corners.Length >= 2, "the path should turn round the wall");
+        var clearance = float.MaxValue;
+        var from = agent.transform.position;
+        foreach (var to in corners)
+        {
+            for (var s = 0f; s <= 1f; s += 0.01f) clearance = MathF.Min(clearance, -Inside(wall, Vector3.Lerp(from, to, s)));
+            from = to;
+        }
+
+        Assert.True(clearance >= rt.Navigation.AgentRadius - 0.01f, $"the path comes within {clearance} m of the wall");
+        Assert.True(agent.remainingDistance > 14.5f);
+
+        var closest = float.MaxValue;
+        Assert.True(WalkUntilArrived(rt, agent, 60 * 20, () => closest = MathF.Min(closest, -Inside(wall, agent.transform.position))) > 0);
+        Assert.True(closest >= rt.Navigation.AgentRadius - 0.05f, $"the walker came within {closest} m of the wall");
+        Assert.True(Vector3.Distance(goal, agent.transform.position) < 0.02f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void Arrival_stops_the_agent_with_zero_velocity_and_no_path_after_a_smooth_turn(float stoppingDistance)
+    {
+        var rt = new Runtime();
+        Area(rt, Vector3.Zero, 30, 30);
+        var agent = Agent(rt, Vector3.Zero);
+        agent.stoppingDistance = stoppingDistance;
+        agent.angularSpeed = 180;
+        var goal = new Vector3(0, 0, -8); // behind: the agent faces +Z
+        agent.SetDestination(goal);
+
+        var yaw = agent.transform.eulerAngles.Y;
+        var largestTurn = 0f;
+        var frames = WalkUntilArrived(rt, agent, 60 * 20, () =>
+        {
+            var now = agent.transform.eulerAngles.Y;
+            largestTurn = MathF.Max(largestTurn, MathF.Abs(Rotations.Wrap180(now - yaw)));
+            yaw = now;
+        });
+
+        Assert.True(frames > 0);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+        Assert.False(agent.hasPath);
+        Assert.False(agent.pathPending);
+        Assert.True(agent.remainingDistance <= stoppingDistance + 0.01f);
+        Assert.Equal(8f - stoppingDistance, Vector3.Distance(Vector3.Zero, agent.transform.position), 1);
+        Assert.True(largestTurn <= (180f * Frame) + 0.01f, $"turned {largestTurn} degrees in one frame");
+        Assert.True(MathF.Abs(Rotations.Wrap180(agent.transform.eulerAngles.Y - 180f)) < 1f, "faces the way it walked");
+
+        // Standing still afterwards: nothing moves, the velocity stays exactly zero.
+        var at = agent.transform.position;
+        rt.Tick(Frame);
+        Assert.Equal(at, agent.transform.position);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+    }
+
+    [Theory]
+    // Beyond the ground's far edge at x = 10: the path ends on the edge.
+    [InlineData(25f, 0f, 10f, 0f)]
+    // Inside a parked car: the path ends beside it, an agent's radius clear.
+    [InlineData(5f, 0f, 5f, -0.9f)]
+    // On a separate island that cannot be reached: the nearest reachable point, on the near edge.
+    [InlineData(0f, 12f, 0f, 5f)]
+    public void A_destination_off_the_ground_or_out_of_reach_leads_to_the_nearest_walkable_point(float x, float z, float endX, float endZ)
+    {
+        var rt = new Runtime();
+        Area(rt, Vector3.Zero, 20, 10);
+        Area(rt, new Vector3(0, 0, 12), 4, 2);
+        Obstacle(rt, new Vector3(5, 0, 0.5f), 4, 2);
+        var agent = Agent(rt, new Vector3(-5, 0, 0));
+
+        Assert.True(agent.SetDestination(new Vector3(x, 0, z)));
+        var end = agent.PathCorners[^1];
+        Assert.True(Vector2.Distance(new Vector2(endX, endZ), new Vector2(end.X, end.Z)) < 0.3f, $"ends at {end}");
+        Assert.True(WalkUntilArrived(rt, agent, 60 * 30) > 0);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+
+        // Warping there puts the agent on the nearest walkable point, reachable or not, with no path.
+        agent.SetDestination(Vector3.Zero);
+        Assert.True(rt.Navigation.SamplePosition(new Vector3(x, 3, z), out var landing));
+        Assert.True(agent.Warp(new Vector3(x, 3, z)));
+        Assert.Equal(landing, agent.transform.position);
+        Assert.False(agent.hasPath);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+    }
+
+    [Fact]
+    public void Two_people_walking_head_on_along_a_sidewalk_pass_each_other_without_walking_through()
+    {
+        var rt = new Runtime();
+        Area(rt, Vector3.Zero, 30, 3);
+        var a = Agent(rt, new Vector3(-10, 0, 0));
+        var b = Agent(rt, new Vector3(10, 0, 0.02f), speed: 1.8f);
+        a.SetDestination(new Vector3(10, 0, 0));
+        b.SetDestination(new Vector3(-10, 0, 0));
+
+        var nearest = float.MaxValue;
+        for (var f = 0; f < 60 * 25 && (a.hasPath || b.hasPath); f++)
+        {
+            rt.Tick(Frame);
+            nearest = MathF.Min(nearest, Vector3.Distance(a.transform.position, b.transform.position));
+        }
+
+        Assert.False(a.hasPath || b.hasPath, "both should arrive");
+        Assert.True(nearest >= 0.8f * (a.radius + b.radius), $"they came {nearest} m apart");
+        Assert.True(Vector3.Distance(new Vector3(10, 0, 0), a.transform.position) < 0.05f);
+        Assert.True(Vector3.Distance(new Vector3(-10, 0, 0), b.transform.position) < 0.05f);
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_walkers_and_a_disabled_agent_stands_still()
+    {
+        var rt = new Runtime();
+        Area(rt, Vector3.Zero, 30, 30);
+        var agent = Agent(rt, Vector3.Zero);
+        agent.SetDestination(new Vector3(0, 0, 10));
+        rt.Tick(Frame);
+        rt.Tick(Frame);
+        var at = agent.transform.position;
+        var velocity = agent.velocity;
+        Assert.NotEqual(Vector3.Zero, velocity);
+
+        rt.Clock.TimeScale = 0;
+        for (var i = 0; i < 60; i++) rt.Tick(Frame);
+        Assert.Equal(at, agent.transform.position);
+        Assert.Equal(velocity, agent.velocity);
+        Assert.True(agent.hasPath);
+
+        rt.Clock.TimeScale = 1;
+        rt.Tick(Frame);
+        Assert.True(agent.transform.position.Z > at.Z);
+
+        agent.enabled = false;
+        at = agent.transform.position;
+        rt.Tick(Frame);
+        Assert.Equal(at, agent.transform.position);
+        Assert.False(agent.hasPath);
+        Assert.False(agent.SetDestination(new Vector3(0, 0, -5)));
+    }
+}
