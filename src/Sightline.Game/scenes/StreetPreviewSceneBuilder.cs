@@ -31,6 +31,8 @@ public static class StreetPreviewSceneBuilder
             eye.transform.rotation = vantage.rotation;
         }
 
+        new GameObject(rt, "Crowd").AddComponent<PreviewCrowd>();
+
         var canvas = UiKit.Canvas(rt, "PreviewCanvas").transform;
         var label = UiKit.Label(canvas, "PreviewLabel", $"City {cityId} · {street?.Place ?? "street"}", 30, Palette.Text, TextAlign.Left, bold: true);
         label.Shadow = true;
