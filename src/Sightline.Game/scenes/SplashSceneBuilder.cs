@@ -26,7 +26,7 @@ public static class SplashSceneBuilder
         var tagline = UiKit.Label(canvas, "Tagline", "ONE SHOT  ·  ONE TARGET  ·  NO WITNESSES", 34, Palette.Accent);
         tagline.Rect.Place(UiKit.Center, 0, 40, 1400, 60);
 
-        var track = UiKit.Panel(canvas, "ProgressTrack", Palette.Track, 14f);
+        var track = UiKit.Panel(canvas, "ProgressTrack", Palette.Track.WithAlpha(0.85f), 14f);
         track.OutlineColor = Palette.PanelEdge;
         track.OutlineWidth = 2f;
         track.RaycastTarget = false;
@@ -41,6 +41,7 @@ public static class SplashSceneBuilder
         bar.Rect.Fill(3, 3, 3, 3);
 
         var loading = UiKit.Label(canvas, "LoadingText", "Loading the city…", 30, Palette.TextDim);
+        loading.Shadow = true;
         loading.Rect.Place(UiKit.Bottom, 0, 200, 900, 50);
 
         var splash = new Engine.World.GameObject(rt, "Splash");
