@@ -9,8 +9,14 @@ namespace Sightline.Engine.Animation;
 /// drives it, so it freezes at a time scale of 0, unless <see cref="UseUnscaledTime"/> is set (panels
 /// that animate in a paused game).
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IListed
 {
+    int IListed.ListIndex
+    {
+        get => SystemIndex;
+        set => SystemIndex = value;
+    }
+
     private Dictionary<string, bool> _parameters = new(StringComparer.Ordinal);
 
     // Position in the engine system's list, for removal in constant time.

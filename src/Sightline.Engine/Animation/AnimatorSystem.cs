@@ -1,29 +1,17 @@
+using Sightline.Engine.World;
+
 namespace Sightline.Engine.Animation;
 
 /// <summary>Evaluates every enabled animator of the scene once a frame, on game time.</summary>
 public sealed class AnimatorSystem : IEngineSystem
 {
-    private readonly List<Animator> _animators = [];
+    private readonly SwapList<Animator> _animators = new();
 
     public int Count => _animators.Count;
 
-    internal void Add(Animator animator)
-    {
-        if (animator.SystemIndex >= 0) return;
-        animator.SystemIndex = _animators.Count;
-        _animators.Add(animator);
-    }
+    internal void Add(Animator animator) => _animators.Add(animator);
 
-    internal void Remove(Animator animator)
-    {
-        var i = animator.SystemIndex;
-        if (i < 0 || i >= _animators.Count || !ReferenceEquals(_animators[i], animator)) return;
-        var last = _animators[^1];
-        _animators[i] = last;
-        last.SystemIndex = i;
-        _animators.RemoveAt(_animators.Count - 1);
-        animator.SystemIndex = -1;
-    }
+    internal void Remove(Animator animator) => _animators.Remove(animator);
 
     public void Tick(Runtime runtime)
     {

@@ -11,8 +11,14 @@ namespace Sightline.Engine.Navigation;
 /// cleared. The navigation system moves agents after the frame's updates and scheduled calls, on scaled
 /// time, so a time scale of 0 holds them where they are. Distances are measured on the ground plane.
 /// </summary>
-public sealed class NavMeshAgent : Component
+public sealed class NavMeshAgent : Component, IListed
 {
+    int IListed.ListIndex
+    {
+        get => RegistryIndex;
+        set => RegistryIndex = value;
+    }
+
 #pragma warning disable IDE1006 // the engine's conventional lower-case members
     /// <summary>Top walking speed in metres per second.</summary>
     public float speed = 3.5f;

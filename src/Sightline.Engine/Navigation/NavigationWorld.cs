@@ -16,7 +16,7 @@ public sealed class NavigationWorld : IEngineSystem
     private readonly Runtime _runtime;
     private readonly List<WalkableArea> _areas = [];
     private readonly List<NavObstacle> _obstacles = [];
-    private readonly List<NavMeshAgent> _agents = [];
+    private readonly SwapList<NavMeshAgent> _agents = new();
     private readonly List<(Component Part, Vector2 Size, TransformStamp Stamp)> _built = [];
     private readonly GridPathfinder _pathfinder = new();
     private readonly AgentMotion _motion = new();
@@ -106,7 +106,7 @@ public sealed class NavigationWorld : IEngineSystem
         var dt = runtime.Clock.DeltaTime;
         if (_agents.Count == 0 || !(dt > 0f)) return;
         EnsureCurrent();
-        _motion.Step(_agents, _grid, dt);
+        _motion.Step(_agents.Items, _grid, dt);
     }
 
     internal bool PlanPath(NavMeshAgent agent, Vector3 target)
@@ -137,23 +137,9 @@ public sealed class NavigationWorld : IEngineSystem
 
     internal void Unregister(NavObstacle obstacle) => Leave(_obstacles, obstacle);
 
-    internal void Register(NavMeshAgent agent)
-    {
-        if (agent.RegistryIndex >= 0) return;
-        agent.RegistryIndex = _agents.Count;
-        _agents.Add(agent);
-    }
+    internal void Register(NavMeshAgent agent) => _agents.Add(agent);
 
-    internal void Unregister(NavMeshAgent agent)
-    {
-        var i = agent.RegistryIndex;
-        if (i < 0 || i >= _agents.Count || !ReferenceEquals(_agents[i], agent)) return;
-        var last = _agents[^1];
-        _agents[i] = last;
-        last.RegistryIndex = i;
-        _agents.RemoveAt(_agents.Count - 1);
-        agent.RegistryIndex = -1;
-    }
+    internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
 
     private bool Plan(Vector2 from, Vector2 to, List<Vector3> corners)
     {

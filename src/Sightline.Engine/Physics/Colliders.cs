@@ -8,8 +8,14 @@ namespace Sightline.Engine.Physics;
 /// in the object's local space and follow its transform.</summary>
 /// <remarks>Each collider keeps its shape in world space, rebuilt only when its transform (or a parent's),
 /// its parameters or its mesh changed, so a cast costs a bounds test for most colliders.</remarks>
-public abstract class Collider : Component
+public abstract class Collider : Component, IListed
 {
+    int IListed.ListIndex
+    {
+        get => RegistryIndex;
+        set => RegistryIndex = value;
+    }
+
     internal int RegistryIndex = -1;
     private TransformStamp _stamp = new();
     private bool _valid;

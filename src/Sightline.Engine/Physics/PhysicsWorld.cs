@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Sightline.Engine.World;
+
 namespace Sightline.Engine.Physics;
 
 /// <summary>
@@ -14,7 +16,7 @@ public sealed class PhysicsWorld
     /// <summary>A mask with every layer set.</summary>
     public const int AllLayers = ~0;
 
-    private readonly List<Collider> _colliders = [];
+    private readonly SwapList<Collider> _colliders = new();
     private readonly List<RaycastHit> _scratch = [];
 
     /// <summary>Number of colliders taking part in casts.</summary>
@@ -30,7 +32,7 @@ public sealed class PhysicsWorld
         if (!Prepare(ref direction, maxDistance, out var inverse)) return false;
         var best = maxDistance;
         var found = false;
-        foreach (var c in _colliders)
+        foreach (var c in _colliders.Items)
         {
             if (!Candidate(c, origin, inverse, best, layerMask)) continue;
             if (!c.Intersect(origin, direction, best, out var distance, out var normal)) continue;
@@ -52,7 +54,7 @@ public sealed class PhysicsWorld
     {
         if (!Prepare(ref direction, maxDistance, out var inverse)) return [];
         _scratch.Clear();
-        foreach (var c in _colliders)
+        foreach (var c in _colliders.Items)
         {
             if (!Candidate(c, origin, inverse, maxDistance, layerMask)) continue;
             if (!c.Intersect(origin, direction, maxDistance, out var distance, out var normal)) continue;
@@ -65,23 +67,9 @@ public sealed class PhysicsWorld
         return hits;
     }
 
-    internal void Register(Collider c)
-    {
-        if (c.RegistryIndex >= 0) return;
-        c.RegistryIndex = _colliders.Count;
-        _colliders.Add(c);
-    }
+    internal void Register(Collider c) => _colliders.Add(c);
 
-    internal void Unregister(Collider c)
-    {
-        var i = c.RegistryIndex;
-        if (i < 0 || i >= _colliders.Count || !ReferenceEquals(_colliders[i], c)) return;
-        var last = _colliders[^1];
-        _colliders[i] = last;
-        last.RegistryIndex = i;
-        _colliders.RemoveAt(_colliders.Count - 1);
-        c.RegistryIndex = -1;
-    }
+    internal void Unregister(Collider c) => _colliders.Remove(c);
 
     private static bool Prepare(ref Vector3 direction, float maxDistance, out Vector3 inverse)
     {

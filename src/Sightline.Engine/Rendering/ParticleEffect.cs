@@ -12,8 +12,14 @@ namespace Sightline.Engine.Rendering;
 /// <see cref="AliveCount"/> entries of <see cref="Positions"/>, <see cref="Sizes"/> and
 /// <see cref="Colors"/> as small camera-facing quads with <see cref="Material"/>.
 /// </summary>
-public sealed class ParticleEffect : Component
+public sealed class ParticleEffect : Component, IListed
 {
+    int IListed.ListIndex
+    {
+        get => SystemIndex;
+        set => SystemIndex = value;
+    }
+
     public int Count = 24;
     public Vector3 Direction = Vector3.UnitZ;
 
