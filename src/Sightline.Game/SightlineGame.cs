@@ -19,6 +19,13 @@ public sealed class GameOptions
 
     /// <summary>Development switches on (the prefs reset key, debugging aids).</summary>
     public bool Dev { get; init; }
+
+    /// <summary>The folder for the game's own files beside the prefs (the local analytics log); null keeps
+    /// them in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>No ads this run (--no-ads): the three ad unit ids of the build settings are emptied.</summary>
+    public bool NoAds { get; init; }
 }
 
 /// <summary>Creates a runtime with the game's scenes and templates and starts it at the splash.</summary>
@@ -35,7 +42,9 @@ public static class SightlineGame
             ContentRoot = options.ContentRoot,
             Services = options.Services,
             Seed = options.Seed,
+            DataDirectory = options.DataDirectory,
         });
+        if (options.NoAds) rt.Services.AdsDisabled = true;
         rt.Application.DevelopmentBuild = options.Dev;
         SceneCatalog.Register(rt);
         return rt;
@@ -58,5 +67,6 @@ public static class SightlineGame
         Core.EnergyManager.RemainingTime = 0;
         Core.SettingsManager.ResetStatics();
         Core.SoundManager.ResetStatics();
+        Services.AdManager.ResetStatics();
     }
 }

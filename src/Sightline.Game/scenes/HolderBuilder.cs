@@ -1,6 +1,7 @@
 using Sightline.Engine;
 using Sightline.Engine.World;
 using Sightline.Game.Core;
+using Sightline.Game.Services;
 using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Scenes;
@@ -21,6 +22,7 @@ public static class HolderBuilder
         holder.AddComponent<EnergyManager>();
         holder.AddComponent<SettingsManager>();
         SoundRigBuilder.Build(holder);
+        AdManagerBuilder.Build(rt);
         return holder;
     }
 }
