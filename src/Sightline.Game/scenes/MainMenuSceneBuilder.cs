@@ -1,6 +1,7 @@
 using Sightline.Engine;
 using Sightline.Engine.UI;
 using Sightline.Game.Art;
+using Sightline.Game.Services;
 using Sightline.Game.UI;
 
 namespace Sightline.Game.Scenes;
@@ -30,6 +31,7 @@ public static class MainMenuSceneBuilder
         var balances = card.gameObject.AddComponent<BalanceLabels>();
         balances.CoinText = Row(card, "Coin", UiTextures.CoinIcon, "Gold", Palette.Gold, 10f);
         balances.DiamondText = Row(card, "Diamond", UiTextures.DiamondIcon, "Diamonds", Palette.Diamond, -80f);
+        ServicesSceneHooks.AddToMainMenu(rt);
     }
 
     private static Text Row(Image card, string key, Engine.Rendering.Texture icon, string caption, Engine.Rendering.Color color, float y)
