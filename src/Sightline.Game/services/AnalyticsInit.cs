@@ -32,6 +32,8 @@ public sealed class AnalyticsInit : Component, IGuiDrawer
 
     private Vector2 scrollViewVector;
     private Vector2 controlsScrollViewVector;
+    private string _splitOf = "";
+    private string[] _lines = [];
 
     private static readonly string[] ButtonLabels =
     [
@@ -172,7 +174,14 @@ public sealed class AnalyticsInit : Component, IGuiDrawer
 
     private void DrawLog(DebugGui gui, UiRect view, float line)
     {
-        var lines = logText.Split('\n');
+        // Split again only when the log changed, not on every frame.
+        if (!ReferenceEquals(_splitOf, logText))
+        {
+            _splitOf = logText;
+            _lines = logText.Split('\n');
+        }
+
+        var lines = _lines;
         var count = logText.EndsWith('\n') ? lines.Length - 1 : lines.Length;
         var content = new UiRect(0, 0, view.Width, Math.Max(view.Height, count * line));
         scrollViewVector = gui.BeginScrollView(view, scrollViewVector, content);

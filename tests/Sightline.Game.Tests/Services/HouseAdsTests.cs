@@ -57,10 +57,9 @@ public sealed class HouseAdsTests
 
         AdManager.RewardedReklamGoster();
         game.RunFrames(1);
-        game.Key(Key.Escape); // Esc closes it early, like the close button
+        game.Click(HouseAdOverlay.CloseButtonName); // closed early
         game.RunUntilScene(ServicesGame.PlayScene, 5);
         Assert.Equal(2, game.Energy().Energy);
-        Assert.False(game.Runtime.Application.QuitRequested);
 
         Assert.False(AdManager.RewardedReklamHazirMi());
         AdManager.RewardedReklamGoster();
@@ -84,9 +83,11 @@ public sealed class HouseAdsTests
         Assert.Contains(game.TextOf(HouseAdOverlay.HeadlineName), unowned);
         Assert.True(game.Runtime.Ui.IsPointerOverUi(new Vector2(20, 20)));
 
-        game.Click(HouseAdOverlay.CloseButtonName);
+        // Esc closes the ad, and the main menu's quit key leaves it alone.
+        game.Key(Key.Escape);
         game.RunFrames(1);
         Assert.Null(game.Runtime.Find(HouseAdOverlay.RootName));
+        Assert.False(game.Runtime.Application.QuitRequested);
         Assert.Equal(1, game.Count("gplay: i-deletegate"));
         Assert.Equal("MainMenu", game.Scene);
         Assert.True(game.RunUntil(AdManager.InterstitialHazirMi, 60));
