@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Timing;
@@ -20,6 +21,11 @@ public sealed class LocalAnalytics : IAnalyticsSdk
     public const int MemoryCapacity = 500;
 
     private const int MaxNameLength = 40;
+
+    // Plain UTF-8 without a byte-order mark, and no needless escapes, so the lines read well in a text
+    // editor; the file is never embedded in a web page.
+    private static readonly UTF8Encoding FileEncoding = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly string? _folder;
     private readonly IWallClock _clock;
@@ -63,7 +69,7 @@ public sealed class LocalAnalytics : IAnalyticsSdk
         try
         {
             Directory.CreateDirectory(_folder!);
-            File.AppendAllText(path, line + "\n", Encoding.UTF8);
+            File.AppendAllText(path, line + "\n", FileEncoding);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -125,7 +131,7 @@ public sealed class LocalAnalytics : IAnalyticsSdk
     private string Format(string name, AnalyticsParameter[] parameters)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
         {
             json.WriteStartObject();
             json.WriteString("time", _clock.Now.ToString("o", CultureInfo.InvariantCulture));

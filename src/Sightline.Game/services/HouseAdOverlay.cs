@@ -29,6 +29,10 @@ public sealed class HouseAdOverlay : Component
 
     internal HouseFullScreenAd? Ad;
 
+    // Opaque, so the screen underneath does not show through the card.
+    private static readonly Color CardTop = Palette.PanelLight.WithAlpha(1f);
+    private static readonly Color CardBottom = Palette.Panel.WithAlpha(1f);
+
     /// <summary>Closes the ad as the player would.</summary>
     public void Close() => Ad?.CloseByPlayer();
 
@@ -64,8 +68,8 @@ public sealed class HouseAdOverlay : Component
 
         UiKit.Panel(root, "AdBlocker", Color.Hex("#05080FE6")).Rect.Fill();
 
-        var card = UiKit.Panel(root, "AdCard", Palette.PanelLight, 32f);
-        card.GradientBottom = Palette.Panel;
+        var card = UiKit.Panel(root, "AdCard", CardTop, 32f);
+        card.GradientBottom = CardBottom;
         card.OutlineColor = Palette.PanelEdge;
         card.OutlineWidth = 2f;
         card.Rect.Place(UiKit.Center, 0, 0, 1180, 700);

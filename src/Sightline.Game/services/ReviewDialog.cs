@@ -30,6 +30,10 @@ public sealed class ReviewDialog : Component
     public Text? Title;
     public Text? Message;
 
+    // Opaque, so the screen underneath does not show through the card.
+    private static readonly Color CardTop = Palette.PanelLight.WithAlpha(1f);
+    private static readonly Color CardBottom = Palette.Panel.WithAlpha(1f);
+
     private PlatformTask<bool>? _done;
 
     /// <summary>The stars picked, 0 for none yet.</summary>
@@ -63,10 +67,10 @@ public sealed class ReviewDialog : Component
         var dialog = canvas.gameObject.AddComponent<ReviewDialog>();
         dialog._done = done;
         canvas.gameObject.AddComponent<Modal>().OnEscape.AddListener(dialog.Close);
-        UiKit.Panel(canvas.transform, "ReviewBlocker", Color.Hex("#05080FB3")).Rect.Fill();
+        UiKit.Panel(canvas.transform, "ReviewBlocker", Color.Hex("#05080FD9")).Rect.Fill();
 
-        var card = UiKit.Panel(canvas.transform, "ReviewCard", Palette.PanelLight, 32f);
-        card.GradientBottom = Palette.Panel;
+        var card = UiKit.Panel(canvas.transform, "ReviewCard", CardTop, 32f);
+        card.GradientBottom = CardBottom;
         card.OutlineColor = Palette.PanelEdge;
         card.OutlineWidth = 2f;
         card.Rect.Place(UiKit.Center, 0, 0, 960, 600);

@@ -25,6 +25,8 @@ public sealed class LocalAnalyticsTests : IDisposable
         analytics.LogEvent("not a name");
         analytics.LogEvent("MainMenu");
 
+        var bytes = File.ReadAllBytes(Path.Combine(_dir, LocalAnalytics.LogFileName));
+        Assert.Equal((byte)'{', bytes[0]); // no byte-order mark before the first line
         var lines = File.ReadAllLines(Path.Combine(_dir, LocalAnalytics.LogFileName));
         Assert.Equal(2, lines.Length);
         var first = JsonNode.Parse(lines[0])!;
