@@ -24,6 +24,9 @@ public sealed class RuntimeOptions
     public string? ContentRoot { get; init; }
     public int Seed { get; init; } = 1;
     public PlatformServices? Services { get; init; }
+
+    /// <summary>The folder for the game's own files beside the prefs (analytics); null keeps them in memory.</summary>
+    public string? DataDirectory { get; init; }
 }
 
 /// <summary>
@@ -59,7 +62,9 @@ public sealed class Runtime
         Resources = new ResourceLoader(this, options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content"));
         Input = new InputState();
         Ui = new EventSystem(this);
+        DataDirectory = options.DataDirectory;
         Services = options.Services ?? new PlatformServices();
+        Services.AttachTo(this);
         Application = new ApplicationState();
         Layers = new Layers();
         RenderSettings = new RenderSettings();
@@ -84,6 +89,9 @@ public sealed class Runtime
     public InputState Input { get; }
     public EventSystem Ui { get; }
     public PlatformServices Services { get; }
+
+    /// <summary>The folder for the game's own files (analytics), or null when they stay in memory.</summary>
+    public string? DataDirectory { get; }
     public ApplicationState Application { get; }
     public Layers Layers { get; }
 

@@ -23,6 +23,12 @@ public sealed class GameOptions
 
     /// <summary>Show this city's street instead of starting the game.</summary>
     public int? PreviewCity { get; init; }
+    /// <summary>The folder for the game's own files beside the prefs (the local analytics log); null keeps
+    /// them in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>No ads this run (--no-ads): the three ad unit ids of the build settings are emptied.</summary>
+    public bool NoAds { get; init; }
 }
 
 /// <summary>Creates a runtime with the game's scenes and templates and starts it at the splash.</summary>
@@ -39,7 +45,9 @@ public static class SightlineGame
             ContentRoot = options.ContentRoot,
             Services = options.Services,
             Seed = options.Seed,
+            DataDirectory = options.DataDirectory,
         });
+        if (options.NoAds) rt.Services.AdsDisabled = true;
         rt.Application.DevelopmentBuild = options.Dev;
         SceneCatalog.Register(rt);
         PeopleTemplates.Register(rt);
@@ -73,5 +81,6 @@ public static class SightlineGame
         Core.SoundManager.ResetStatics();
         Catalogue.LevelsManager.ResetInstance();
         Catalogue.LanguageManager.ResetInstance();
+        Services.AdManager.ResetStatics();
     }
 }

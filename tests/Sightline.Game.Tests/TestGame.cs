@@ -3,6 +3,7 @@ using Sightline.Engine;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Hosting;
 using Sightline.Engine.Input;
+using Sightline.Engine.Platform;
 using Sightline.Engine.Prefs;
 using Sightline.Engine.Timing;
 using Sightline.Engine.UI;
@@ -19,7 +20,7 @@ public sealed class TestGame : IDisposable
 {
     private readonly bool _ownsFolder;
 
-    public TestGame(string? dataDir = null, DateTime? now = null, bool dev = false, bool boot = true, Action<Runtime>? beforeStart = null)
+    public TestGame(string? dataDir = null, DateTime? now = null, bool dev = false, bool boot = true, Action<Runtime>? beforeStart = null, PlatformServices? services = null, bool noAds = false)
     {
         _ownsFolder = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "sightline-test-" + Guid.NewGuid().ToString("N"));
@@ -28,7 +29,7 @@ public sealed class TestGame : IDisposable
         Log = new Log();
         Log.AddSink(LogLines);
         Prefs = new FilePrefsStore(Path.Combine(DataDir, "prefs.json"), Log);
-        Runtime = SightlineGame.Create(new GameOptions { Prefs = Prefs, WallClock = Clock, Log = Log, Dev = dev, Seed = 12345 });
+        Runtime = SightlineGame.Create(new GameOptions { Prefs = Prefs, WallClock = Clock, Log = Log, Dev = dev, Seed = 12345, DataDirectory = DataDir, Services = services, NoAds = noAds });
         Host = new HeadlessHost(Runtime);
         beforeStart?.Invoke(Runtime);
         if (boot) SightlineGame.Start(Runtime);

@@ -5,9 +5,31 @@ namespace Sightline.Engine.Platform;
 /// <summary>The platform services a runtime offers. Each has a local implementation of our own.</summary>
 public sealed class PlatformServices
 {
+    private IAnalyticsSdk? _analytics;
+
     public IGameServicesClient GameServices { get; init; } = new LocalGameServicesClient();
 
     public IUrlOpener Urls { get; init; } = new NullUrlOpener();
+
+    /// <summary>An ads SDK the host brings; without one the game shows its own house ads.</summary>
+    public IAdsSdk? Ads { get; init; }
+
+    /// <summary>The player started the game without ads: no ad of any format is requested.</summary>
+    public bool AdsDisabled { get; set; }
+
+    /// <summary>The analytics SDK; unless the host brings one, the local analytics on the runtime's data
+    /// folder (in memory when it has none).</summary>
+    public IAnalyticsSdk Analytics
+    {
+        get => _analytics ?? throw new InvalidOperationException("The platform services are not attached to a runtime yet.");
+        init => _analytics = value;
+    }
+
+    /// <summary>A review service the host brings; without one the game shows its own review dialog.</summary>
+    public IReviewService? Review { get; init; }
+
+    internal void AttachTo(Runtime runtime) =>
+        _analytics ??= new LocalAnalytics(runtime.DataDirectory, runtime.WallClock, runtime.Log);
 }
 
 /// <summary>Settings handed to the game-services client when it starts.</summary>

@@ -2,6 +2,7 @@ using Sightline.Engine;
 using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
+using Sightline.Game.Services;
 using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Scenes;
@@ -24,6 +25,7 @@ public static class HolderBuilder
         SoundRigBuilder.Build(holder);
         holder.AddComponent<LevelsManager>();
         holder.AddComponent<LanguageManager>();
+        AdManagerBuilder.Build(rt);
         return holder;
     }
 }

@@ -2,6 +2,7 @@ using Sightline.Engine;
 using Sightline.Engine.UI;
 using Sightline.Game.Art;
 using Sightline.Game.Catalogue;
+using Sightline.Game.Services;
 using Sightline.Game.UI;
 
 namespace Sightline.Game.Scenes;
@@ -40,6 +41,7 @@ public static class MainMenuSceneBuilder
         languageLabel.Rect.Place(UiKit.Left, 20, 0, 260, 70, UiKit.Left);
         LanguageChooserBuilder.Build(languageRow.transform, "LanguageDropdown").gameObject.GetComponent<RectTransform>()!
             .Place(UiKit.Right, 0, 0, 420, 72, UiKit.Right);
+        ServicesSceneHooks.AddToMainMenu(rt);
     }
 
     /// <summary>Makes the label show a word of the active language.</summary>

@@ -1,0 +1,13 @@
+namespace Sightline.Engine.Platform;
+
+/// <summary>What a review request hands to the launch of the review flow.</summary>
+public sealed record ReviewInfo(string FlowId);
+
+/// <summary>The in-app review prompt: request a flow, then launch it. The game reads no outcome.</summary>
+public interface IReviewService
+{
+    PlatformTask<ReviewInfo> RequestReviewFlow();
+
+    /// <summary>Shows the prompt; the task completes when the player is done with it.</summary>
+    PlatformTask<bool> LaunchReviewFlow(ReviewInfo info);
+}

@@ -1,0 +1,207 @@
+using System.Globalization;
+using Sightline.Engine.Platform;
+using Sightline.Engine.World;
+using Sightline.Game.Core;
+
+namespace Sightline.Game.Services;
+
+/// <summary>
+/// The game's one advertising service: a banner, interstitials between screens and rewarded videos that
+/// give one energy. The rest of the game reaches it only through its static operations, which do nothing
+/// while no service exists. The first copy becomes the instance and survives every scene load; later
+/// copies remove their objects at once. An empty ad unit id switches its format off. Closing a rewarded
+/// video, watched or not, loads the play scene.
+/// </summary>
+public sealed class AdManager : Component
+{
+    public const string PlaySceneName = "PlayScene";
+
+    /// <summary>Takes the reward the ad network reports.</summary>
+    public delegate void RewardedVideoOdul(Reward reward);
+
+    private static AdManager? instance;
+
+    public string bannerID = "";
+    public string interstitialID = "";
+    public string rewardedVideoID = "";
+    public AdPosition bannerPozisyonu = AdPosition.Bottom;
+
+    private IAdsSdk? _sdk;
+    private IBannerView? bannerReklam;
+    private IInterstitialAd? interstitialReklam;
+    private IRewardedAd? rewardedReklam;
+    private RewardedVideoOdul? _odul;
+
+    /// <summary>The live service, if any (tests and diagnostics).</summary>
+    internal static AdManager? Instance => instance;
+
+    internal IBannerView? Banner => bannerReklam;
+
+    /// <summary>Shows the banner, creating and loading it first if there is none yet.</summary>
+    public static void BannerGoster()
+    {
+        if (instance is not { } m) return;
+        if (m.bannerReklam is null) m.BannerReklamYukle();
+        m.bannerReklam?.Show();
+    }
+
+    public static void BannerGizle() => instance?.bannerReklam?.Hide();
+
+    /// <summary>Shows the interstitial if it has loaded; otherwise replaces the unfinished one with a new
+    /// request. Each call makes at most one request.</summary>
+    public static void InsterstitialGoster()
+    {
+        if (instance is not { } m) return;
+        var fresh = false;
+        if (m.interstitialReklam is null)
+        {
+            m.InterstitialReklamYukle();
+            fresh = m.interstitialReklam is not null;
+        }
+
+        m.Log("gplay: i-null");
+        if (m.interstitialReklam is not { } ad) return;
+        if (ad.IsLoaded())
+        {
+            ad.Show();
+            return;
+        }
+
+        m.Log("gplay: i-yukle");
+        // The request made a moment ago in this call is the new one; replacing it again would only
+        // throw it away.
+        if (!fresh) m.InterstitialReklamYukle();
+    }
+
+    public static bool InterstitialHazirMi() => instance?.interstitialReklam?.IsLoaded() == true;
+
+    /// <summary>Shows the rewarded video if one has loaded; otherwise requests one and shows nothing now.
+    /// The reward itself (one energy) is always granted by the service.</summary>
+    public static void RewardedReklamGoster(RewardedVideoOdul? odulFonksiyonu = null)
+    {
+        if (instance is not { } m) return;
+        if (m.rewardedReklam is { } ad && ad.IsLoaded())
+        {
+            m._odul = odulFonksiyonu;
+            ad.Show();
+            return;
+        }
+
+        m.RewardedReklamYukle();
+    }
+
+    public static bool RewardedReklamHazirMi() => instance?.rewardedReklam?.IsLoaded() == true;
+
+    /// <summary>Requests a rewarded video unless one is ready.</summary>
+    public static void RewardedReklamAl()
+    {
+        if (instance is not { } m) return;
+        if (m.rewardedReklam?.IsLoaded() != true) m.RewardedReklamYukle();
+    }
+
+    internal static void ResetStatics() => instance = null;
+
+    public void BannerReklamYukle()
+    {
+        if (string.IsNullOrEmpty(bannerID) || _sdk is null) return;
+        bannerReklam = _sdk.CreateBanner(bannerID, AdSize.Banner, bannerPozisyonu);
+        bannerReklam.LoadAd(AdRequest.Default);
+        bannerReklam.Hide();
+    }
+
+    public void InterstitialReklamYukle()
+    {
+        if (string.IsNullOrEmpty(interstitialID) || _sdk is null) return;
+        interstitialReklam?.Destroy();
+        interstitialReklam = _sdk.CreateInterstitial(interstitialID);
+        interstitialReklam.OnAdClosed += InterstitialDelegate;
+        interstitialReklam.LoadAd(AdRequest.Default);
+        Log("gplay: i-yuklendi");
+    }
+
+    public void RewardedReklamYukle()
+    {
+        if (string.IsNullOrEmpty(rewardedVideoID) || _sdk is null) return;
+        // The previous one is dropped, not destroyed: a video on screen plays to its close.
+        var ad = _sdk.CreateRewardedAd(rewardedVideoID);
+        rewardedReklam = ad;
+        ad.OnAdLoaded += HandleRewardedAdLoaded;
+        ad.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
+        ad.OnAdOpening += HandleRewardedAdOpening;
+        ad.OnAdFailedToShow += HandleRewardedAdFailedToShow;
+        ad.OnUserEarnedReward += HandleUserEarnedReward;
+        ad.OnAdClosed += HandleRewardedAdClosed;
+        ad.LoadAd(AdRequest.Default);
+    }
+
+    public void InterstitialDelegate()
+    {
+        Log("gplay: i-deletegate");
+        InterstitialReklamYukle();
+    }
+
+    public void HandleRewardedAdLoaded() => Log("HandleRewardedAdLoaded event received");
+
+    public void HandleRewardedAdFailedToLoad(AdError error)
+    {
+        // No retry: the next show request asks again.
+    }
+
+    public void HandleRewardedAdOpening() => Log("HandleRewardedAdOpening event received");
+
+    public void HandleRewardedAdFailedToShow(AdError error) =>
+        Log("HandleRewardedAdFailedToShow event received with message: " + error.Message);
+
+    public void HandleUserEarnedReward(Reward reward)
+    {
+        var energy = Runtime.FindWithTag(MainScriptsController.HolderTag)?.GetComponent<EnergyManager>();
+        if (energy is null)
+        {
+            Runtime.Log.Error("AdManager: no EnergyManager on the object tagged 'MainScripts'; the reward is lost.");
+        }
+        else
+        {
+            // The setter caps it at MaxEnergy.
+            energy.Energy = energy.Energy + 1;
+        }
+
+        Log("HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+        var odul = _odul;
+        _odul = null;
+        odul?.Invoke(reward);
+    }
+
+    public void HandleRewardedAdClosed()
+    {
+        Log("HandleRewardedAdClosed event received");
+        Runtime.Scenes.LoadScene(PlaySceneName);
+    }
+
+    protected override void Awake()
+    {
+        if (instance is not null && !instance.IsDestroyed)
+        {
+            if (!ReferenceEquals(instance, this)) Runtime.Destroy(gameObject);
+            return;
+        }
+
+        instance = this;
+        Runtime.DontDestroyOnLoad(gameObject);
+        _sdk = Runtime.Services.Ads ?? new HouseAdsSdk(Runtime);
+    }
+
+    protected override void Start()
+    {
+        if (!ReferenceEquals(instance, this)) return;
+        BannerReklamYukle();
+        InterstitialReklamYukle();
+        RewardedReklamYukle();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    private void Log(string line) => Runtime.Log.Info(line);
+}

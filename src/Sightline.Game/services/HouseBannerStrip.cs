@@ -1,0 +1,54 @@
+using Sightline.Engine;
+using Sightline.Engine.Platform;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game.Art;
+using Sightline.Game.Scenes;
+
+namespace Sightline.Game.Services;
+
+/// <summary>The strip of a house banner, on its own canvas above the screens and below full-screen ads.</summary>
+internal static class HouseBannerStrip
+{
+    public const string RootName = "HouseBanner";
+    public const string StripName = "HouseBannerStrip";
+
+    /// <summary>Canvas units per banner unit: the 320×50 banner is 960×150 on the 1920×1080 canvas.</summary>
+    private const float Scale = 3f;
+
+    public static GameObject Build(Runtime rt, AdPosition position, AdSize size, HousePromotion promotion)
+    {
+        using var _ = rt.DeferWake();
+        var canvas = UiKit.Canvas(rt, RootName, HouseAdOverlay.SortOrder - 1);
+        rt.DontDestroyOnLoad(canvas.gameObject);
+        var anchor = Anchor(position);
+        var strip = UiKit.Panel(canvas.transform, StripName, Palette.PanelLight, 0f);
+        strip.GradientBottom = Palette.Panel;
+        strip.OutlineColor = Palette.PanelEdge;
+        strip.OutlineWidth = 2f;
+        strip.Rect.Place(anchor, 0, 0, size.Width * Scale, size.Height * Scale);
+
+        var badge = UiKit.Panel(strip.transform, "AdBadge", Palette.Accent, 8f);
+        badge.RaycastTarget = false;
+        badge.Rect.Place(UiKit.Left, 24, 0, 70, 40, UiKit.Left);
+        UiKit.Label(badge.transform, "Text", "AD", 24, Palette.SkyTop, bold: true).Rect.Fill();
+        UiKit.Picture(strip.transform, "AdArt", UiTextures.ScopeReticle, Palette.Accent).Rect.Place(UiKit.Left, 110, 0, 110, 110, UiKit.Left);
+        var title = UiKit.Label(strip.transform, "AdTitle", "SIGHTLINE", 34, Palette.Text, TextAlign.Left, bold: true);
+        title.Rect.Place(UiKit.Left, 240, 26, 680, 50, UiKit.Left);
+        var line = UiKit.Label(strip.transform, "AdLine", promotion.Strapline, 30, Palette.Accent, TextAlign.Left);
+        line.Rect.Place(UiKit.Left, 240, -26, 680, 50, UiKit.Left);
+        canvas.gameObject.SetActive(false);
+        return canvas.gameObject;
+    }
+
+    private static System.Numerics.Vector2 Anchor(AdPosition position) => position switch
+    {
+        AdPosition.Top => UiKit.Top,
+        AdPosition.TopLeft => UiKit.TopLeft,
+        AdPosition.TopRight => UiKit.TopRight,
+        AdPosition.BottomLeft => UiKit.BottomLeft,
+        AdPosition.BottomRight => UiKit.BottomRight,
+        AdPosition.Center => UiKit.Center,
+        _ => UiKit.Bottom,
+    };
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using Sightline.Engine;
+using Sightline.Engine.Platform;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game.Art;
+using Sightline.Game.Scenes;
+
+namespace Sightline.Game.Services;
+
+/// <summary>
+/// The "Enjoying Sightline?" card: five stars to pick a rating, "Not now" and "Submit"; after a rating
+/// it thanks the player. Closing it any way (a button, Esc, leaving the scene) ends the review flow.
+/// </summary>
+public sealed class ReviewDialog : Component
+{
+    public const string RootName = "ReviewDialog";
+    public const string TitleName = "ReviewTitle";
+    public const string SubmitName = "ReviewSubmit";
+    public const string NotNowName = "ReviewNotNow";
+    public const string DoneName = "ReviewDone";
+    public const int Stars = 5;
+    public const int SortOrder = 900;
+
+    public Image[] StarImages = [];
+    public Button? Submit;
+    public GameObject? Choosing;
+    public GameObject? Thanks;
+    public Text? Title;
+    public Text? Message;
+
+    // Opaque, so the screen underneath does not show through the card.
+    private static readonly Color CardTop = Palette.PanelLight.WithAlpha(1f);
+    private static readonly Color CardBottom = Palette.Panel.WithAlpha(1f);
+
+    private PlatformTask<bool>? _done;
+
+    /// <summary>The stars picked, 0 for none yet.</summary>
+    public int Rating { get; private set; }
+
+    public void Pick(int stars)
+    {
+        Rating = Math.Clamp(stars, 1, Stars);
+        for (var i = 0; i < StarImages.Length; i++) StarImages[i].Color = i < Rating ? Palette.Gold : Palette.TextDim.WithAlpha(0.35f);
+        if (Submit is not null) Submit.Interactable = true;
+    }
+
+    public void SubmitRating()
+    {
+        if (Rating == 0) return;
+        Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"review: the player rated the game {Rating} of {Stars} stars"));
+        Choosing?.SetActive(false);
+        Thanks?.SetActive(true);
+        if (Title is not null) Title.Content = "Thank you!";
+        if (Message is not null) Message.Content = Rating >= 4 ? "Glad you are enjoying the hunt. See you on the rooftops." : "Thanks for telling us. We read every rating to make the game better.";
+    }
+
+    public void Close() => Runtime.Destroy(gameObject);
+
+    protected override void OnDestroy() => _done?.Complete(Rating > 0);
+
+    internal static ReviewDialog Build(Runtime rt, PlatformTask<bool> done)
+    {
+        using var _ = rt.DeferWake();
+        var canvas = UiKit.Canvas(rt, RootName, SortOrder);
+        var dialog = canvas.gameObject.AddComponent<ReviewDialog>();
+        dialog._done = done;
+        canvas.gameObject.AddComponent<Modal>().OnEscape.AddListener(dialog.Close);
+        UiKit.Panel(canvas.transform, "ReviewBlocker", Color.Hex("#05080FD9")).Rect.Fill();
+
+        var card = UiKit.Panel(canvas.transform, "ReviewCard", CardTop, 32f);
+        card.GradientBottom = CardBottom;
+        card.OutlineColor = Palette.PanelEdge;
+        card.OutlineWidth = 2f;
+        card.Rect.Place(UiKit.Center, 0, 0, 960, 600);
+        var c = card.transform;
+
+        dialog.Title = UiKit.Label(c, TitleName, "Enjoying Sightline?", 64, Palette.Text, bold: true);
+        dialog.Title.Shadow = true;
+        dialog.Title.Rect.Place(UiKit.Top, 0, -70, 860, 90);
+        dialog.Message = UiKit.Label(c, "ReviewMessage", "Tap a star to rate the game.", 34, Palette.TextDim);
+        dialog.Message.Rect.Place(UiKit.Top, 0, -160, 860, 60);
+
+        var choosing = UiKit.Node(c, "ReviewChoosing").Fill();
+        dialog.Choosing = choosing.gameObject;
+        var stars = new Image[Stars];
+        for (var i = 0; i < Stars; i++)
+        {
+            var star = UiKit.Panel(choosing.transform, "Star" + (i + 1).ToString(CultureInfo.InvariantCulture), Palette.TextDim.WithAlpha(0.35f));
+            star.Texture = StarIcon.Texture;
+            star.Rect.Place(UiKit.Center, (i - 2) * 140f, 30, 120, 120);
+            var button = star.gameObject.AddComponent<Button>();
+            var value = i + 1;
+            button.OnClick.AddListener(() => dialog.Pick(value));
+            stars[i] = star;
+        }
+
+        dialog.StarImages = stars;
+        var notNow = UiKit.Button(choosing.transform, NotNowName, "NOT NOW", Palette.Track, 34f);
+        notNow.gameObject.GetComponent<RectTransform>()!.Place(UiKit.Bottom, -200, 60, 340, 96, UiKit.Bottom);
+        notNow.OnClick.AddListener(dialog.Close);
+        var submit = UiKit.Button(choosing.transform, SubmitName, "SUBMIT", Palette.Accent, 34f);
+        submit.gameObject.GetComponent<RectTransform>()!.Place(UiKit.Bottom, 200, 60, 340, 96, UiKit.Bottom);
+        submit.Interactable = false;
+        submit.OnClick.AddListener(dialog.SubmitRating);
+        dialog.Submit = submit;
+
+        var thanks = UiKit.Node(c, "ReviewThanks").Fill();
+        dialog.Thanks = thanks.gameObject;
+        var doneButton = UiKit.Button(thanks.transform, DoneName, "DONE", Palette.Accent, 34f);
+        doneButton.gameObject.GetComponent<RectTransform>()!.Place(UiKit.Bottom, 0, 60, 340, 96, UiKit.Bottom);
+        doneButton.OnClick.AddListener(dialog.Close);
+        thanks.gameObject.SetActive(false);
+        return dialog;
+    }
+}

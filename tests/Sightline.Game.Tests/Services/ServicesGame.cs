@@ -1,0 +1,29 @@
+using Sightline.Engine;
+using Sightline.Engine.Platform;
+using Sightline.Engine.World;
+using Sightline.Game.Core;
+
+namespace Sightline.Game.Tests.Services;
+
+/// <summary>Starts the game for the platform-service tests. The play scene is built by a later issue, so
+/// these tests stand in a bare "PlayScene" that only says where the player is.</summary>
+internal static class ServicesGame
+{
+    public const string PlayScene = "PlayScene";
+
+    public static TestGame Start(int? energy = null, PlatformServices? services = null, bool noAds = false, Action<Runtime>? beforeStart = null) =>
+        new(services: services, noAds: noAds, beforeStart: rt =>
+        {
+            if (energy is int e) rt.Prefs.SetInt(EnergyManager.EnergyKey, e);
+            rt.Scenes.Register(PlayScene, r => _ = new GameObject(r, "PlaySceneStandIn"));
+            beforeStart?.Invoke(rt);
+        });
+
+    /// <summary>Lines logged since the given count of lines, in order.</summary>
+    public static List<string> LinesSince(this TestGame game, int from) =>
+        game.LogLines.Lines.Skip(from).Select(l => l.Line).ToList();
+
+    public static int LineCount(this TestGame game) => game.LogLines.Lines.Count;
+
+    public static int Count(this TestGame game, string line) => game.LogLines.Lines.Count(l => l.Line == line);
+}
