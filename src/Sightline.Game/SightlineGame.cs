@@ -39,6 +39,7 @@ public static class SightlineGame
         });
         rt.Application.DevelopmentBuild = options.Dev;
         SceneCatalog.Register(rt);
+        PopupTemplates.Register(rt);
         PeopleTemplates.Register(rt);
         return rt;
     }
