@@ -20,6 +20,9 @@ public sealed class GameOptions
 
     /// <summary>Development switches on (the prefs reset key, debugging aids).</summary>
     public bool Dev { get; init; }
+
+    /// <summary>Show this city's street instead of starting the game.</summary>
+    public int? PreviewCity { get; init; }
 }
 
 /// <summary>Creates a runtime with the game's scenes and templates and starts it at the splash.</summary>
@@ -50,6 +53,14 @@ public static class SightlineGame
     public static Runtime Boot(GameOptions options)
     {
         var rt = Create(options);
+        if (options.PreviewCity is int city)
+        {
+            // Registered last, so the game's own build indices stay as they are.
+            var index = rt.Scenes.Register(StreetPreviewSceneBuilder.SceneName, r => StreetPreviewSceneBuilder.Build(r, city));
+            rt.Scenes.LoadImmediately(index);
+            return rt;
+        }
+
         Start(rt);
         return rt;
     }

@@ -1,0 +1,137 @@
+using System.Globalization;
+
+namespace Sightline.Desktop.CommandLine;
+
+/// <summary>The outcome of reading the command line: options, or a message saying what is wrong.</summary>
+public sealed record ParseResult(LaunchOptions? Options, string? Error)
+{
+    public bool Ok => Error is null;
+}
+
+/// <summary>
+/// Reads the game's command-line flags. Every value is checked here, so the rest of the host can trust
+/// what it gets; a flag given twice, an unknown flag or a bad value is an error naming the flag.
+/// Values follow the flag as the next argument or after '=' (<c>--width=1600</c>).
+/// </summary>
+public static class CommandLineParser
+{
+    private const int MaximumSide = 16384;
+
+    /// <summary>The usage text printed by --help and after a command-line error.</summary>
+    public const string Usage =
+        """
+        Usage: Sightline [options]
+
+          --width N              window width in pixels (default 1280, at least 640)
+          --height N             window height in pixels (default 720, at least 360)
+          --fullscreen           start in fullscreen (F11 switches at any time)
+          --data-dir PATH        keep saves and the log in PATH instead of the default folder
+          --screenshot FILE      save a PNG of one frame to FILE: after --exit-after seconds,
+                                 or after 2 s when no --exit-after is given
+          --exit-after SECONDS   quit on its own that many seconds after the first frame
+          --dev                  development switches (hold Delete to erase every saved preference)
+          --preview-city N       show city N's street from its vantage point, with people and cars
+          --no-frame-cap         draw as fast as possible (for measuring frame times)
+          --help                 print this text and exit
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string flag = arg;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                flag = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (!IsKnown(flag)) return Fail(arg.StartsWith('-') ? $"unknown option '{flag}'" : $"unexpected argument '{arg}'");
+            if (!seen.Add(flag)) return Fail($"{flag} is given more than once");
+
+            if (!TakesValue(flag))
+            {
+                if (inlineValue is not null) return Fail($"{flag} takes no value");
+                options = flag switch
+                {
+                    "--fullscreen" => options with { Fullscreen = true },
+                    "--dev" => options with { Dev = true },
+                    "--no-frame-cap" => options with { NoFrameCap = true },
+                    _ => options with { ShowHelp = true },
+                };
+                continue;
+            }
+
+            string value;
+            if (inlineValue is not null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return Fail($"{flag} needs a value");
+            }
+
+            var error = Apply(flag, value, ref options);
+            if (error is not null) return Fail(error);
+        }
+
+        return new ParseResult(options, null);
+    }
+
+    private static bool IsKnown(string flag) =>
+        flag is "--width" or "--height" or "--fullscreen" or "--data-dir" or "--screenshot" or "--exit-after" or "--dev" or "--help" or "--preview-city" or "--no-frame-cap";
+
+    private static bool TakesValue(string flag) =>
+        flag is "--width" or "--height" or "--data-dir" or "--screenshot" or "--exit-after" or "--preview-city";
+
+    private static string? Apply(string flag, string value, ref LaunchOptions options)
+    {
+        switch (flag)
+        {
+            case "--width":
+                if (!TryPixels(value, LaunchOptions.MinimumWidth, out var w)) return $"--width must be a whole number of pixels from {LaunchOptions.MinimumWidth} to {MaximumSide}, not '{value}'";
+                options = options with { Width = w };
+                return null;
+            case "--height":
+                if (!TryPixels(value, LaunchOptions.MinimumHeight, out var h)) return $"--height must be a whole number of pixels from {LaunchOptions.MinimumHeight} to {MaximumSide}, not '{value}'";
+                options = options with { Height = h };
+                return null;
+            case "--exit-after":
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0 || s > 86400)
+                    return $"--exit-after must be a number of seconds greater than 0 (like 2 or 0.5), not '{value}'";
+                options = options with { ExitAfterSeconds = s };
+                return null;
+            case "--preview-city":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var city) || city > 99)
+                    return $"--preview-city must be a city number (0, 1, 2, ...), not '{value}'";
+                options = options with { PreviewCity = city };
+                return null;
+            case "--screenshot":
+                if (string.IsNullOrWhiteSpace(value)) return "--screenshot needs a file name";
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot saves PNG files: the name must end in .png, not '{value}'";
+                if (value.IndexOfAny(Path.GetInvalidPathChars()) >= 0) return $"--screenshot: '{value}' is not a usable file name";
+                options = options with { ScreenshotPath = value };
+                return null;
+            default: // --data-dir
+                if (string.IsNullOrWhiteSpace(value)) return "--data-dir needs a folder";
+                if (value.IndexOfAny(Path.GetInvalidPathChars()) >= 0) return $"--data-dir: '{value}' is not a usable folder name";
+                options = options with { DataDir = value };
+                return null;
+        }
+    }
+
+    private static bool TryPixels(string value, int minimum, out int pixels) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out pixels) && pixels >= minimum && pixels <= MaximumSide;
+
+    private static ParseResult Fail(string message) => new(null, message);
+}

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Sightline.Desktop.Audio;
+using Sightline.Desktop.CommandLine;
+using Sightline.Desktop.Input;
+using Sightline.Desktop.Rendering;
+using Sightline.Desktop.Scene3D;
+using Sightline.Engine;
+using Sightline.Engine.Diagnostics;
+
+namespace Sightline.Desktop.Hosting;
+
+/// <summary>
+/// The game's window and main loop: reads input, ticks the runtime with the real frame time, draws the
+/// frame (the world first, then the interface), and follows what the game asks of the application — a
+/// frame rate, quitting, pausing while in the background. It owns every window resource and frees each
+/// one explicitly before the window closes.
+/// </summary>
+internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log log)
+{
+    private const int DefaultFrameRate = 60;
+
+    private readonly RaylibInput _input = new();
+    private readonly RunSchedule _schedule = new(options);
+    private readonly FrameStats _stats = new();
+    private readonly FrameStats _periods = new();
+    private readonly AudioDevice _audio = new();
+    private readonly RaylibAudioBackend _sound = new();
+    private readonly ScreenshotTarget _screenshot = new();
+    private Fonts? _fonts;
+    private UiRenderer? _ui;
+    private WorldRenderer? _world;
+    private GuiRenderer? _gui;
+    private string? _fatal;
+    private bool _inBackground;
+
+    /// <summary>Runs until the player or the game ends it; the process exit code.</summary>
+    public int Run()
+    {
+        // The library's own chatter goes to standard output; keep only its warnings and errors.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Sightline");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("window: the window could not be opened (no usable graphics driver?)");
+            return 1;
+        }
+
+        try
+        {
+            Raylib.SetWindowMinSize(LaunchOptions.MinimumWidth, LaunchOptions.MinimumHeight);
+            // Esc belongs to the game (back, pause); F12 stays unbound because the library takes it for screenshots.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            _audio.Open(log);
+            if (_audio.Ready) _sound.Start(runtime);
+            _fonts = Fonts.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"), log);
+            var textures = new TextureCache();
+            _ui = new UiRenderer(_fonts, textures);
+            _world = new WorldRenderer(textures.Get);
+            _gui = new GuiRenderer(_ui.Text);
+            log.Info($"window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(options.Fullscreen ? ", fullscreen" : "")}");
+            Loop();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            log.Error($"host: the game stopped on an unexpected error: {ex}");
+            _fatal ??= "An unexpected error stopped the game. The log file in the data folder says more.";
+        }
+        finally
+        {
+            Shutdown();
+        }
+
+        return _fatal is null ? 0 : 1;
+    }
+
+    private void Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        var appliedRate = 0;
+        var last = 0.0;
+        var first = true;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                log.Info("window: closed");
+                break;
+            }
+
+            // The game may change its frame rate at any time; software renderers ignore vsync, so pace here.
+            var rate = options.NoFrameCap ? 0 : runtime.Application.TargetFrameRate > 0 ? runtime.Application.TargetFrameRate : DefaultFrameRate;
+            if (rate != appliedRate)
+            {
+                Raylib.SetTargetFPS(rate);
+                appliedRate = rate;
+            }
+
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = first ? 0.0 : now - last;
+            if (!first && _stats.Frames > 30) _periods.Add(delta * 1000.0); // past the first frames' one-off work
+            last = now;
+            first = false;
+            var actions = _schedule.At(now);
+            var width = Raylib.GetRenderWidth();
+            var height = Raylib.GetRenderHeight();
+
+            FollowBackground();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+            var input = _input.Capture(width, height);
+            if (_fatal is null)
+            {
+                runtime.Tick(delta, input);
+                _sound.Update(runtime);
+                if (runtime.Application.FatalError is { } message) Fail(message);
+            }
+            else if (input.KeysPressed.Count > 0 || input.MousePressed.Count > 0)
+            {
+                break;
+            }
+
+            if (actions.TakeScreenshot) TakeScreenshot(width, height);
+
+            Raylib.BeginDrawing();
+            DrawFrame(width, height);
+            _stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
+            Raylib.EndDrawing();
+            _ui!.EndFrame();
+            if (_stats.Frames == 1) LogStartupTime();
+
+            if (_fatal is null && runtime.Application.QuitRequested)
+            {
+                log.Info("host: the game asked to quit");
+                break;
+            }
+
+            if (actions.Exit)
+            {
+                log.Info($"host: leaving after {options.ExitAfterSeconds} s as asked");
+                break;
+            }
+        }
+
+        log.Info(_stats.Summary(clock.Elapsed.TotalSeconds));
+        log.Info(_periods.Describe("frame period"));
+    }
+
+    private void LogStartupTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: first frame drawn {ms:0} ms after the process started"));
+    }
+
+    private void DrawFrame(int width, int height)
+    {
+        Raylib.ClearBackground(Color.Black);
+        if (_fatal is not null)
+        {
+            FatalErrorScreen.Draw(_ui!.Text, _fatal, width, height);
+            return;
+        }
+
+        _world!.Draw(runtime, width, height);
+        _ui!.Draw(runtime, width, height);
+        _gui!.Draw(runtime);
+    }
+
+    private void TakeScreenshot(int width, int height)
+    {
+        var path = Path.GetFullPath(options.ScreenshotPath!);
+        if (width <= 0 || height <= 0)
+        {
+            log.Warning($"screenshot: the window has no area to take {path} from (minimised?)");
+            return;
+        }
+
+        try
+        {
+            if (_screenshot.Capture(width, height, () => DrawFrame(width, height), path)) log.Info($"screenshot: saved {path} ({width}x{height})");
+            else log.Error($"screenshot: could not write {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"screenshot: could not write {path}: {ex.Message}");
+        }
+    }
+
+    /// <summary>A minimised or unfocused window is the desktop's "in the background": the game hears of it.</summary>
+    private void FollowBackground()
+    {
+        var background = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (background == _inBackground) return;
+        _inBackground = background;
+        log.Info(background ? "window: in the background, the game is paused" : "window: back in front");
+        runtime.SetApplicationPaused(background);
+    }
+
+    private void Fail(string message)
+    {
+        _fatal = message;
+        Console.Error.WriteLine($"Sightline cannot start: {message}");
+    }
+
+    private void Shutdown()
+    {
+        try
+        {
+            runtime.Shutdown();
+            runtime.Prefs.Save();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            log.Error($"host: shutting the game down failed: {ex}");
+        }
+
+        _sound.Stop();
+        _world?.Dispose();
+        _ui?.Dispose();
+        _fonts?.Dispose();
+        _screenshot.Dispose();
+        _audio.Dispose();
+        Raylib.CloseWindow();
+        log.Info("host: closed cleanly");
+    }
+}

@@ -1,0 +1,73 @@
+using Sightline.Desktop.CommandLine;
+using Sightline.Desktop.Hosting;
+using Sightline.Engine.Diagnostics;
+using Sightline.Engine.Prefs;
+using Sightline.Engine.Timing;
+using Sightline.Game;
+
+namespace Sightline.Desktop;
+
+/// <summary>
+/// Starts the game: reads the command line, makes sure a window can be opened, sets up the data folder,
+/// the log and the saved preferences, boots the game and hands it to the window. Exit codes: 0 after a
+/// normal run or --help, 1 when the game could not run, 2 for a bad command line or no display.
+/// </summary>
+internal static class Program
+{
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLineParser.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"Sightline: {parsed.Error}.");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLineParser.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineParser.Usage);
+            return 0;
+        }
+
+        if (DisplayCheck.MissingDisplay(DataFolder.UsesX11OrWayland, Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 2;
+        }
+
+        string dataDir;
+        FileLogSink logFile;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+            Directory.CreateDirectory(dataDir);
+            logFile = new FileLogSink(Path.Combine(dataDir, "sightline.log"));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Sightline cannot use its data folder: {ex.Message}");
+            return 1;
+        }
+
+        using (logFile)
+        {
+            var log = new Log();
+            log.AddSink(new StdErrLogSink());
+            log.AddSink(logFile);
+            log.Info($"sightline: data folder {dataDir}");
+            try
+            {
+                var prefs = new FilePrefsStore(Path.Combine(dataDir, "prefs.json"), log);
+                var runtime = SightlineGame.Boot(new GameOptions { Prefs = prefs, Log = log, WallClock = new SystemWallClock(), Dev = options.Dev, PreviewCity = options.PreviewCity });
+                return new DesktopHost(options, runtime, log).Run();
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                log.Error($"sightline: the game could not start: {ex}");
+                return 1;
+            }
+        }
+    }
+}

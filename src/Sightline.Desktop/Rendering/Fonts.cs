@@ -1,0 +1,54 @@
+using Sightline.Engine.Diagnostics;
+
+namespace Sightline.Desktop.Rendering;
+
+/// <summary>
+/// The game's two typefaces, regular and bold, each rasterised at a small and a large size: text is drawn
+/// from the smallest atlas at least as large as it, so it is scaled down (smooth) rather than up (blurry),
+/// except for the very largest titles. Widths are always measured on the large atlas, whose rounded
+/// advances are the most precise, so text is laid out the same whichever atlas draws it.
+/// </summary>
+internal sealed class Fonts : IDisposable
+{
+    public const int SmallSize = 40;
+    public const int LargeSize = 128;
+
+    private readonly FontFace[] _faces; // regular small, regular large, bold small, bold large
+
+    private Fonts(FontFace[] faces) => _faces = faces;
+
+    public static Fonts Load(string fontsFolder, Log log)
+    {
+        var faces = new FontFace[4];
+        var files = new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" };
+        for (var weight = 0; weight < 2; weight++)
+        {
+            var path = Path.Combine(fontsFolder, files[weight]);
+            try
+            {
+                var bytes = File.ReadAllBytes(path);
+                faces[weight * 2] = FontFace.Load(bytes, SmallSize);
+                faces[(weight * 2) + 1] = FontFace.Load(bytes, LargeSize);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                log.Error($"fonts: cannot load '{path}' ({ex.Message}); text falls back to the built-in font, which lacks accents");
+                faces[weight * 2] ??= FontFace.BuiltIn();
+                faces[(weight * 2) + 1] = FontFace.BuiltIn();
+            }
+        }
+
+        return new Fonts(faces);
+    }
+
+    /// <summary>The atlas to draw text of this pixel size from.</summary>
+    public FontFace Draw(bool bold, float pixelSize) => _faces[(bold ? 2 : 0) + (pixelSize <= SmallSize ? 0 : 1)];
+
+    /// <summary>The face whose advances lay text out.</summary>
+    public FontFace Measure(bool bold) => _faces[bold ? 3 : 1];
+
+    public void Dispose()
+    {
+        foreach (var face in _faces) face.Unload();
+    }
+}

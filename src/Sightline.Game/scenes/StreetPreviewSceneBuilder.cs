@@ -1,0 +1,39 @@
+using Sightline.Engine;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game.Art;
+using Sightline.Game.Art.City;
+
+namespace Sightline.Game.Scenes;
+
+/// <summary>
+/// A look at one city's street from its vantage point, with its traffic, outside the game's own flow: for
+/// checking the streets while building them.
+/// </summary>
+public static class StreetPreviewSceneBuilder
+{
+    public const string SceneName = "StreetPreview";
+
+    public static void Build(Runtime rt, int cityId)
+    {
+        var root = StreetBuilder.Build(rt, cityId);
+        var street = root.GetComponent<Street>();
+        var vantage = street?.PlayerPos?.transform;
+
+        var eye = new GameObject(rt, "PreviewCamera") { tag = "MainCamera" };
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 600f;
+        if (vantage is not null)
+        {
+            eye.transform.position = vantage.position;
+            eye.transform.rotation = vantage.rotation;
+        }
+
+        var canvas = UiKit.Canvas(rt, "PreviewCanvas").transform;
+        var label = UiKit.Label(canvas, "PreviewLabel", $"City {cityId} · {street?.Place ?? "street"}", 30, Palette.Text, TextAlign.Left, bold: true);
+        label.Shadow = true;
+        label.Rect.Place(UiKit.TopLeft, 30, -20, 900, 50, UiKit.TopLeft);
+    }
+}

@@ -1,0 +1,67 @@
+using Sightline.Desktop.CommandLine;
+
+namespace Sightline.Desktop.Tests.CommandLine;
+
+public sealed class CommandLineParserTests
+{
+    public static TheoryData<string[], int, int, bool, string?, string?, double?, bool, bool> GoodLines => new()
+    {
+        { [], 1280, 720, false, null, null, null, false, false },
+        { ["--width", "1600", "--height", "900"], 1600, 900, false, null, null, null, false, false },
+        { ["--width=640", "--height=360"], 640, 360, false, null, null, null, false, false },
+        { ["--fullscreen", "--dev"], 1280, 720, true, null, null, null, true, false },
+        { ["--data-dir", "/tmp/saves", "--screenshot", "shot.PNG", "--exit-after", "2.5"], 1280, 720, false, "/tmp/saves", "shot.PNG", 2.5, false, false },
+        { ["--exit-after", "0.25"], 1280, 720, false, null, null, 0.25, false, false },
+        { ["--help"], 1280, 720, false, null, null, null, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Reads_every_flag(string[] args, int width, int height, bool fullscreen, string? dataDir, string? screenshot, double? exitAfter, bool dev, bool help)
+    {
+        var result = CommandLineParser.Parse(args);
+
+        Assert.True(result.Ok, result.Error);
+        var o = result.Options!;
+        Assert.Equal((width, height, fullscreen, dataDir, screenshot, exitAfter, dev, help), (o.Width, o.Height, o.Fullscreen, o.DataDir, o.ScreenshotPath, o.ExitAfterSeconds, o.Dev, o.ShowHelp));
+    }
+
+    [Theory]
+    [InlineData("--speed 3", "unknown option '--speed'")]
+    [InlineData("-w 800", "unknown option '-w'")]
+    [InlineData("game.exe", "unexpected argument 'game.exe'")]
+    [InlineData("--width", "--width needs a value")]
+    [InlineData("--width --dev", "--width needs a value")]
+    [InlineData("--width 639", "--width must be a whole number of pixels from 640")]
+    [InlineData("--height 359", "--height must be a whole number of pixels from 360")]
+    [InlineData("--width 12.5", "--width must be a whole number")]
+    [InlineData("--width -800", "--width must be a whole number")]
+    [InlineData("--height 99999", "--height must be a whole number")]
+    [InlineData("--width wide", "not 'wide'")]
+    [InlineData("--exit-after 0", "--exit-after must be a number of seconds greater than 0")]
+    [InlineData("--exit-after -1", "--exit-after must be a number")]
+    [InlineData("--exit-after NaN", "--exit-after must be a number")]
+    [InlineData("--exit-after 2,5", "--exit-after must be a number")]
+    [InlineData("--screenshot shot.jpg", "must end in .png")]
+    [InlineData("--screenshot=", "--screenshot needs a file name")]
+    [InlineData("--dev=yes", "--dev takes no value")]
+    [InlineData("--width 800 --width 900", "--width is given more than once")]
+    public void Refuses_bad_command_lines_with_a_message_naming_the_problem(string line, string expected)
+    {
+        var result = CommandLineParser.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.False(result.Ok);
+        Assert.Null(result.Options);
+        Assert.Contains(expected, result.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--screenshot", "a.png" }, 2.0)]
+    [InlineData(new[] { "--screenshot", "a.png", "--exit-after", "5" }, 5.0)]
+    [InlineData(new[] { "--exit-after", "5" }, null)]
+    public void A_screenshot_is_taken_when_the_run_ends_or_after_two_seconds(string[] args, double? at)
+    {
+        Assert.Equal(at, CommandLineParser.Parse(args).Options!.ScreenshotAtSeconds);
+    }
+}
