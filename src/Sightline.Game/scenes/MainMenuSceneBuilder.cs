@@ -28,16 +28,16 @@ public static class MainMenuSceneBuilder
 
         var title = UiKit.Label(canvas, "Title", "SIGHTLINE", TypeScale.Display, Palette.Text, bold: true);
         title.Shadow = true;
-        title.Rect.Place(UiKit.Top, 0, -230, 1400, 170);
+        title.Rect.Place(UiKit.Top, 0, -170, 1400, 170);
         var tagline = WidgetKit.WordLabel(canvas, "Tagline", WordIds.Tagline, TypeScale.Body, Palette.Accent, bold: true);
         tagline.Shadow = true;
-        tagline.Rect.Place(UiKit.Top, 0, -345, 1400, 60);
+        tagline.Rect.Place(UiKit.Top, 0, -350, 1400, 60);
 
         var menu = UiKit.Panel(canvas, "BottomMenu", Palette.Panel, 40f);
         menu.GradientBottom = Palette.PanelLight;
         menu.OutlineColor = Palette.PanelEdge;
         menu.OutlineWidth = 2f;
-        menu.Rect.Place(UiKit.Bottom, 0, 48, 1480, 400, UiKit.Bottom);
+        menu.Rect.Place(UiKit.Bottom, 0, 48, 1480, 440, UiKit.Bottom);
         var slide = menu.gameObject.AddComponent<SlidingPanel>();
         slide.Edge = SlideEdge.Bottom;
         var animator = menu.gameObject.AddComponent<Animator>();
@@ -54,7 +54,7 @@ public static class MainMenuSceneBuilder
         controller.RateUrl = RateUrl;
 
         var play = WidgetKit.IconWordButton(menu.transform, "PlayButton", UiTextures.PlayIcon, WordIds.Play, Palette.Accent, TypeScale.Hero);
-        play.GetComponent<RectTransform>()!.Place(UiKit.Top, 0, 60, 620, 140, UiKit.Center);
+        play.GetComponent<RectTransform>()!.Place(UiKit.Top, 0, -36, 620, 130, UiKit.Top);
         play.OnClick.AddListener(controller.WeaponScreenBtnClicked);
 
         var tiles = new (string Name, Engine.Rendering.Texture Icon, string Word, Engine.Rendering.Color Color, Action Handler)[]
@@ -69,7 +69,7 @@ public static class MainMenuSceneBuilder
         {
             var (name, icon, word, color, handler) = tiles[i];
             var x = (i - ((tiles.Length - 1) / 2f)) * 270f;
-            WidgetKit.MenuTile(menu.transform, name, icon, word, color, x, -60).OnClick.AddListener(handler);
+            WidgetKit.MenuTile(menu.transform, name, icon, word, color, x, -88).OnClick.AddListener(handler);
         }
 
         if (rt.Application.DevelopmentBuild)

@@ -73,12 +73,12 @@ public static class TopBarBuilder
 
     private static Button EnergyChip(Transform bar, float x, TopBarController controller)
     {
-        var chip = Pill(bar, "EnergyChip", x, 300);
+        var chip = Pill(bar, "EnergyChip", x, 330);
         UiKit.Picture(chip.transform, "EnergyIcon", UiTextures.EnergyIcon).Rect.Place(UiKit.Left, 10, 0, 66, 66, UiKit.Left);
 
         var slider = UiKit.Panel(chip.transform, "EnergyBar", Palette.Track, 8f);
         slider.RaycastTarget = false;
-        slider.Rect.Place(UiKit.Left, 84, 10, 150, 22, UiKit.Left);
+        slider.Rect.Place(UiKit.Left, 84, 12, 170, 22, UiKit.Left);
         var fill = UiKit.Panel(slider.transform, "EnergyFill", Palette.Energy, 8f);
         fill.GradientBottom = Palette.AccentDark;
         fill.Type = ImageType.Filled;
@@ -101,7 +101,7 @@ public static class TopBarBuilder
         controller.Energy = energy;
 
         var timer = UiKit.Label(chip.transform, "EnergyTimer", "", TypeScale.Caption - 4, Palette.TextDim, TextAlign.Left, bold: true);
-        timer.Rect.Place(UiKit.Left, 84, -20, 150, 30, UiKit.Left);
+        timer.Rect.Place(UiKit.Left, 84, -20, 170, 30, UiKit.Left);
         timer.AutoShrink = true;
         timer.gameObject.AddComponent<EnergyTimerController>();
         Plus(chip.transform, "EnergyPlus");
