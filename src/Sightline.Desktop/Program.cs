@@ -1,9 +1,11 @@
 using Sightline.Desktop.CommandLine;
 using Sightline.Desktop.Hosting;
 using Sightline.Engine.Diagnostics;
+using Sightline.Engine.Platform;
 using Sightline.Engine.Prefs;
 using Sightline.Engine.Timing;
 using Sightline.Game;
+using Sightline.Game.Services;
 
 namespace Sightline.Desktop;
 
@@ -60,7 +62,19 @@ internal static class Program
             try
             {
                 var prefs = new FilePrefsStore(Path.Combine(dataDir, "prefs.json"), log);
-                var runtime = SightlineGame.Boot(new GameOptions { Prefs = prefs, Log = log, WallClock = new SystemWallClock(), Dev = options.Dev, PreviewCity = options.PreviewCity });
+                var settings = BuildSettings.Parse(ReadBuildSettings(log), log);
+                var services = new PlatformServices { Urls = new SystemUrlOpener(log, allowed: [settings.GamePage, settings.MakerPage]) };
+                var runtime = SightlineGame.Boot(new GameOptions
+                {
+                    Prefs = prefs,
+                    Log = log,
+                    WallClock = new SystemWallClock(),
+                    Services = services,
+                    DataDirectory = dataDir,
+                    Dev = options.Dev,
+                    NoAds = options.NoAds,
+                    PreviewCity = options.PreviewCity,
+                });
                 return new DesktopHost(options, runtime, log).Run();
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -68,6 +82,21 @@ internal static class Program
                 log.Error($"sightline: the game could not start: {ex}");
                 return 1;
             }
+        }
+    }
+
+    // The store addresses the menu may open; a build without the file opens none.
+    private static string ReadBuildSettings(Log log)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Content", BuildSettings.FileName + ".json");
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"build settings: cannot read {path}: {ex.Message}");
+            return "{}";
         }
     }
 }

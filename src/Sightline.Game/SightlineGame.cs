@@ -50,6 +50,7 @@ public static class SightlineGame
         if (options.NoAds) rt.Services.AdsDisabled = true;
         rt.Application.DevelopmentBuild = options.Dev;
         SceneCatalog.Register(rt);
+        PopupTemplates.Register(rt);
         PeopleTemplates.Register(rt);
         return rt;
     }

@@ -32,6 +32,7 @@ public static class CommandLineParser
           --dev                  development switches (hold Delete to erase every saved preference)
           --preview-city N       show city N's street from its vantage point, with people and cars
           --no-frame-cap         draw as fast as possible (for measuring frame times)
+          --no-ads               show no ads this run
           --help                 print this text and exit
         """;
 
@@ -62,6 +63,7 @@ public static class CommandLineParser
                     "--fullscreen" => options with { Fullscreen = true },
                     "--dev" => options with { Dev = true },
                     "--no-frame-cap" => options with { NoFrameCap = true },
+                    "--no-ads" => options with { NoAds = true },
                     _ => options with { ShowHelp = true },
                 };
                 continue;
@@ -89,7 +91,7 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--width" or "--height" or "--fullscreen" or "--data-dir" or "--screenshot" or "--exit-after" or "--dev" or "--help" or "--preview-city" or "--no-frame-cap";
+        flag is "--width" or "--height" or "--fullscreen" or "--data-dir" or "--screenshot" or "--exit-after" or "--dev" or "--help" or "--preview-city" or "--no-frame-cap" or "--no-ads";
 
     private static bool TakesValue(string flag) =>
         flag is "--width" or "--height" or "--data-dir" or "--screenshot" or "--exit-after" or "--preview-city";

@@ -30,6 +30,9 @@ public sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>No ads this run.</summary>
+    public bool NoAds { get; init; }
+
     /// <summary>Draw as fast as possible instead of pacing to the game's frame rate (for measuring).</summary>
     public bool NoFrameCap { get; init; }
 

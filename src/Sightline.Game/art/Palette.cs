@@ -20,4 +20,12 @@ public static class Palette
     public static readonly Color Danger = Color.Hex("#E5484D");
     public static readonly Color Success = Color.Hex("#46C37B");
     public static readonly Color Track = Color.Hex("#00000080");
+
+    /// <summary>The dim sheet behind a popup.</summary>
+    public static readonly Color Scrim = Color.Hex("#05080FB8");
+
+    /// <summary>Quiet buttons (close, secondary choices).</summary>
+    public static readonly Color Neutral = Color.Hex("#34405A");
+    public static readonly Color Energy = Color.Hex("#FFC23A");
+    public static readonly Color Video = Color.Hex("#8C5CFF");
 }

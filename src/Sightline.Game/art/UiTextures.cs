@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sightline.Engine.Rendering;
 
 namespace Sightline.Game.Art;
@@ -10,6 +11,25 @@ public static class UiTextures
     private static readonly Lazy<Texture> CoinTexture = new(Coin);
     private static readonly Lazy<Texture> DiamondTexture = new(Diamond);
     private static readonly Lazy<Texture> VignetteTexture = new(Vignette);
+    private static readonly Lazy<Texture> EnergyTexture = new(EnergyBolt);
+    private static readonly Lazy<Texture> GearTexture = new(Gear);
+    private static readonly Lazy<Texture> CartTexture = new(Cart);
+    private static readonly Lazy<Texture> StarTexture = new(Star);
+    private static readonly Lazy<Texture> PlayTexture = new(() => IconPainter.Mask("ui/play", p => IconPainter.InPolygon(p, [new(0.3f, 0.16f), new(0.3f, 0.84f), new(0.86f, 0.5f)])));
+    private static readonly Lazy<Texture> CrossTexture = new(() => IconPainter.Mask("ui/cross", p =>
+        IconPainter.OnSegment(p, new(0.24f, 0.24f), new(0.76f, 0.76f), 0.075f) || IconPainter.OnSegment(p, new(0.76f, 0.24f), new(0.24f, 0.76f), 0.075f)));
+    private static readonly Lazy<Texture> PlusTexture = new(() => IconPainter.Mask("ui/plus", p =>
+        IconPainter.OnSegment(p, new(0.5f, 0.2f), new(0.5f, 0.8f), 0.09f) || IconPainter.OnSegment(p, new(0.2f, 0.5f), new(0.8f, 0.5f), 0.09f)));
+    private static readonly Lazy<Texture> BackTexture = new(() => IconPainter.Mask("ui/back", p =>
+        IconPainter.OnSegment(p, new(0.62f, 0.18f), new(0.3f, 0.5f), 0.085f) || IconPainter.OnSegment(p, new(0.3f, 0.5f), new(0.62f, 0.82f), 0.085f)));
+    private static readonly Lazy<Texture> GridTexture = new(() => IconPainter.Mask("ui/grid", p =>
+        IconPainter.InRoundedBox(p, new(0.12f, 0.12f), new(0.46f, 0.46f), 0.08f) || IconPainter.InRoundedBox(p, new(0.54f, 0.12f), new(0.88f, 0.46f), 0.08f)
+        || IconPainter.InRoundedBox(p, new(0.12f, 0.54f), new(0.46f, 0.88f), 0.08f) || IconPainter.InRoundedBox(p, new(0.54f, 0.54f), new(0.88f, 0.88f), 0.08f)));
+    private static readonly Lazy<Texture> WarningTexture = new(() => IconPainter.Mask("ui/warning", p =>
+        IconPainter.InPolygon(p, [new(0.5f, 0.07f), new(0.96f, 0.9f), new(0.04f, 0.9f)])
+        && !IconPainter.OnSegment(p, new(0.5f, 0.36f), new(0.5f, 0.6f), 0.055f) && !IconPainter.InCircle(p, new(0.5f, 0.75f), 0.06f)));
+    private static readonly Lazy<Texture> VideoTexture = new(() => IconPainter.Mask("ui/video", p =>
+        IconPainter.InRoundedBox(p, new(0.08f, 0.26f), new(0.66f, 0.74f), 0.09f) || IconPainter.InPolygon(p, [new(0.7f, 0.5f), new(0.94f, 0.28f), new(0.94f, 0.72f)])));
 
     /// <summary>A wide, tileable strip of city blocks against a transparent sky, with lit windows.</summary>
     public static Texture SkylineStrip => SkylineTexture.Value;
@@ -19,6 +39,38 @@ public static class UiTextures
     public static Texture CoinIcon => CoinTexture.Value;
 
     public static Texture DiamondIcon => DiamondTexture.Value;
+
+    /// <summary>An amber lightning bolt: energy.</summary>
+    public static Texture EnergyIcon => EnergyTexture.Value;
+
+    /// <summary>A white cog wheel: settings.</summary>
+    public static Texture GearIcon => GearTexture.Value;
+
+    /// <summary>A white shopping cart: the store.</summary>
+    public static Texture CartIcon => CartTexture.Value;
+
+    /// <summary>A white five-pointed star: rating the game.</summary>
+    public static Texture StarIcon => StarTexture.Value;
+
+    /// <summary>A white triangle pointing right: play.</summary>
+    public static Texture PlayIcon => PlayTexture.Value;
+
+    /// <summary>A white diagonal cross: close.</summary>
+    public static Texture CloseIcon => CrossTexture.Value;
+
+    public static Texture PlusIcon => PlusTexture.Value;
+
+    /// <summary>A white chevron pointing left: back.</summary>
+    public static Texture BackIcon => BackTexture.Value;
+
+    /// <summary>Four white tiles: more games.</summary>
+    public static Texture GridIcon => GridTexture.Value;
+
+    /// <summary>A white film camera: watch a video.</summary>
+    public static Texture VideoIcon => VideoTexture.Value;
+
+    /// <summary>A white warning triangle with an exclamation mark cut out.</summary>
+    public static Texture WarningIcon => WarningTexture.Value;
 
     /// <summary>Transparent in the middle, darker towards the edges.</summary>
     public static Texture ScreenVignette => VignetteTexture.Value;
@@ -140,5 +192,59 @@ public static class UiTextures
             var d = MathF.Sqrt((dx * dx) + (dy * dy));
             return new Color(0, 0, 0, Math.Clamp((d - 0.55f) * 1.1f, 0f, 0.85f));
         });
+    }
+
+    private static Texture EnergyBolt()
+    {
+        var light = Color.Hex("#FFE58A");
+        var deep = Color.Hex("#FF9F1C");
+        var rim = Color.Hex("#B8560B");
+        Vector2[] bolt = [new(0.62f, 0.04f), new(0.2f, 0.56f), new(0.46f, 0.56f), new(0.34f, 0.96f), new(0.82f, 0.41f), new(0.56f, 0.41f), new(0.72f, 0.04f)];
+        Vector2[] inner = [new(0.62f, 0.11f), new(0.29f, 0.52f), new(0.52f, 0.52f), new(0.44f, 0.82f), new(0.73f, 0.45f), new(0.5f, 0.45f), new(0.65f, 0.11f)];
+        return IconPainter.Paint("ui/energy", p =>
+        {
+            if (!IconPainter.InPolygon(p, bolt)) return null;
+            return IconPainter.InPolygon(p, inner) ? Color.Lerp(light, deep, p.Y) : rim;
+        });
+    }
+
+    private static Texture Gear()
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        return IconPainter.Mask("ui/gear", p =>
+        {
+            var d = p - centre;
+            var r = d.Length();
+            if (r < 0.15f) return false;
+            var turn = (MathF.Atan2(d.Y, d.X) / (2f * MathF.PI)) + 1f;
+            var phase = (turn * 8f) % 1f;
+            var outer = phase is > 0.28f and < 0.72f ? 0.47f : 0.36f;
+            return r <= outer;
+        });
+    }
+
+    private static Texture Cart()
+    {
+        Vector2[] basket = [new(0.26f, 0.26f), new(0.93f, 0.26f), new(0.83f, 0.6f), new(0.34f, 0.6f)];
+        return IconPainter.Mask("ui/cart", p =>
+            IconPainter.InPolygon(p, basket)
+            || IconPainter.OnSegment(p, new(0.05f, 0.15f), new(0.19f, 0.15f), 0.045f)
+            || IconPainter.OnSegment(p, new(0.19f, 0.15f), new(0.33f, 0.7f), 0.045f)
+            || IconPainter.OnSegment(p, new(0.33f, 0.7f), new(0.86f, 0.7f), 0.045f)
+            || IconPainter.InCircle(p, new(0.4f, 0.85f), 0.08f)
+            || IconPainter.InCircle(p, new(0.78f, 0.85f), 0.08f));
+    }
+
+    private static Texture Star()
+    {
+        var points = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
+            var radius = i % 2 == 0 ? 0.47f : 0.2f;
+            points[i] = new Vector2(0.5f + (radius * MathF.Cos(angle)), 0.53f + (radius * MathF.Sin(angle)));
+        }
+
+        return IconPainter.Mask("ui/star", p => IconPainter.InPolygon(p, points));
     }
 }

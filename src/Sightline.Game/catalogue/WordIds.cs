@@ -99,6 +99,10 @@ public static class WordIds
     public const string DamageAlert = "DamageAlert";
     public const string DamageAlertText = "DamageAlertText";
     public const string GoToArsenal = "GoToArsenal";
+    public const string GoldForDiamonds = "GoldForDiamonds";
+
+    // Screens still to come.
+    public const string ComingSoon = "ComingSoon";
 
     // Settings popup.
     public const string Music = "Music";
@@ -200,6 +204,8 @@ public static class WordIds
         DamageAlert,
         DamageAlertText,
         GoToArsenal,
+        GoldForDiamonds,
+        ComingSoon,
         Music,
         Sound,
         Blood,

@@ -1,4 +1,5 @@
 using Sightline.Engine;
+using Sightline.Engine.Animation;
 using Sightline.Engine.UI;
 using Sightline.Game.Art;
 using Sightline.Game.Catalogue;
@@ -7,57 +8,77 @@ using Sightline.Game.UI;
 
 namespace Sightline.Game.Scenes;
 
-/// <summary>The main menu: the title over the city, the player's balances and the language chooser.</summary>
+/// <summary>
+/// The main menu: the title over the dusk city, the top bar with the wallets, and the bottom menu that
+/// slides up on arrival with the way on to the arsenal, settings, store, a rewarded video, rating and the
+/// maker's other games. The energy test control shows only in development builds.
+/// </summary>
 public static class MainMenuSceneBuilder
 {
     public const string SceneName = "MainMenu";
 
+    /// <summary>The store pages this build links to.</summary>
+
     public static void Build(Runtime rt)
     {
         var canvas = UiKit.Canvas(rt, "MainMenuCanvas").transform;
-        Backdrop.Build(canvas, withReticle: false);
+        Backdrop.Build(canvas, withReticle: true);
+        var (_, back) = TopBarBuilder.Build(canvas);
 
-        var title = UiKit.Label(canvas, "Title", "SIGHTLINE", 120, Palette.Text, bold: true);
+        var title = UiKit.Label(canvas, "Title", "SIGHTLINE", TypeScale.Display, Palette.Text, bold: true);
         title.Shadow = true;
-        title.Rect.Place(UiKit.Top, 0, -170, 1400, 160);
+        title.Rect.Place(UiKit.Top, 0, -170, 1400, 170);
+        var tagline = WidgetKit.WordLabel(canvas, "Tagline", WordIds.Tagline, TypeScale.Body, Palette.Accent, bold: true);
+        tagline.Shadow = true;
+        tagline.Rect.Place(UiKit.Top, 0, -350, 1400, 60);
 
-        var tagline = Word(UiKit.Label(canvas, "Tagline", "", 34, Palette.Accent), WordIds.Tagline);
-        tagline.Rect.Place(UiKit.Top, 0, -275, 1400, 60);
+        var menu = UiKit.Panel(canvas, "BottomMenu", Palette.Panel, 40f);
+        menu.GradientBottom = Palette.PanelLight;
+        menu.OutlineColor = Palette.PanelEdge;
+        menu.OutlineWidth = 2f;
+        menu.Rect.Place(UiKit.Bottom, 0, 48, 1480, 440, UiKit.Bottom);
+        var slide = menu.gameObject.AddComponent<SlidingPanel>();
+        slide.Edge = SlideEdge.Bottom;
+        var animator = menu.gameObject.AddComponent<Animator>();
+        animator.Controller = PanelSlideController.Shared;
+        animator.Target = slide;
+        animator.UseUnscaledTime = true;
 
-        var card = UiKit.Panel(canvas, "BalanceCard", Palette.Panel, 28f);
-        card.OutlineColor = Palette.PanelEdge;
-        card.OutlineWidth = 2f;
-        card.Rect.Place(UiKit.Center, 0, 0, 720, 300);
+        var controller = menu.gameObject.AddComponent<MainMenuController>();
+        controller.BottomMenuAC = animator;
+        controller.SettingsPopup = rt.Resources.LoadTemplate(PopupTemplates.Settings);
+        controller.StorePopup = rt.Resources.LoadTemplate(PopupTemplates.Store);
+        controller.BackBtn = back.gameObject;
+        var settings = BuildSettings.Load(rt);
+        controller.MoreGamesUrl = settings.MakerPage;
+        controller.RateUrl = settings.GamePage;
 
-        var heading = Word(UiKit.Label(card.transform, "Heading", "", 34, Palette.TextDim, bold: true), WordIds.YourWallet);
-        heading.Rect.Place(UiKit.Top, 0, -50, 640, 50);
+        var play = WidgetKit.IconWordButton(menu.transform, "PlayButton", UiTextures.PlayIcon, WordIds.Play, Palette.Accent, TypeScale.Hero);
+        play.GetComponent<RectTransform>()!.Place(UiKit.Top, 0, -36, 620, 130, UiKit.Top);
+        play.OnClick.AddListener(controller.WeaponScreenBtnClicked);
 
-        var balances = card.gameObject.AddComponent<BalanceLabels>();
-        balances.CoinText = Row(card, "Coin", UiTextures.CoinIcon, WordIds.Gold, Palette.Gold, 10f);
-        balances.DiamondText = Row(card, "Diamond", UiTextures.DiamondIcon, WordIds.Diamonds, Palette.Diamond, -80f);
+        var tiles = new (string Name, Engine.Rendering.Texture Icon, string Word, Engine.Rendering.Color Color, Action Handler)[]
+        {
+            ("SettingsButton", UiTextures.GearIcon, WordIds.Settings, Palette.Neutral, controller.OpenSettingsPopup),
+            ("StoreButton", UiTextures.CartIcon, WordIds.Store, Palette.AccentDark, controller.OpenStorePopup),
+            ("WatchVideoButton", UiTextures.VideoIcon, WordIds.FreeEnergy, Palette.Video, controller.WatchVideoClicked),
+            ("RateButton", UiTextures.StarIcon, WordIds.Rate, Palette.Success, controller.RateURL),
+            ("MoreGamesButton", UiTextures.GridIcon, WordIds.MoreGames, Palette.Neutral, controller.MoreGame),
+        };
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            var (name, icon, word, color, handler) = tiles[i];
+            var x = (i - ((tiles.Length - 1) / 2f)) * 270f;
+            WidgetKit.MenuTile(menu.transform, name, icon, word, color, x, -88).OnClick.AddListener(handler);
+        }
 
-        var languageRow = UiKit.Node(canvas, "LanguageRow").Place(UiKit.Center, 0, -240, 720, 80);
-        var languageLabel = Word(UiKit.Label(languageRow.transform, "LanguageCaption", "", 36, Palette.TextDim, TextAlign.Left), WordIds.Language);
-        languageLabel.Rect.Place(UiKit.Left, 20, 0, 260, 70, UiKit.Left);
-        LanguageChooserBuilder.Build(languageRow.transform, "LanguageDropdown").gameObject.GetComponent<RectTransform>()!
-            .Place(UiKit.Right, 0, 0, 420, 72, UiKit.Right);
+        if (rt.Application.DevelopmentBuild)
+        {
+            var test = WidgetKit.WordButton(canvas, "RemoveEnergyTestButton", WordIds.TakeEnergyTest, Palette.Danger, TypeScale.Caption);
+            test.GetComponent<RectTransform>()!.Place(UiKit.TopLeft, 40, -160, 340, 72, UiKit.TopLeft);
+            test.OnClick.AddListener(controller.RemoveCoinTest);
+        }
+
         ServicesSceneHooks.AddToMainMenu(rt);
-    }
-
-    /// <summary>Makes the label show a word of the active language.</summary>
-    private static Text Word(Text label, string wordId)
-    {
-        label.gameObject.AddComponent<LanguageItem>().Id = wordId;
-        return label;
-    }
-
-    private static Text Row(Image card, string key, Engine.Rendering.Texture icon, string captionWord, Engine.Rendering.Color color, float y)
-    {
-        var row = UiKit.Node(card.transform, key + "Row").Place(UiKit.Center, 0, y, 600, 80);
-        UiKit.Picture(row.transform, key + "Icon", icon).Rect.Place(UiKit.Left, 20, 0, 64, 64, UiKit.Left);
-        Word(UiKit.Label(row.transform, key + "Caption", "", 40, Palette.Text, TextAlign.Left), captionWord).Rect.Place(UiKit.Left, 110, 0, 280, 70, UiKit.Left);
-        var value = UiKit.Label(row.transform, key + "Text", "", 48, color, TextAlign.Right, bold: true);
-        value.Rect.Place(UiKit.Right, -20, 0, 260, 70, UiKit.Right);
-        return value;
     }
 }

@@ -31,9 +31,11 @@ internal static class EnergyGame
         }
     }
 
-    /// <summary>Puts a countdown label into the current scene, as the top bar carries one.</summary>
+    /// <summary>The top bar's countdown label, or one put into a scene without a top bar; a screen shows
+    /// one, since every label counts the shared countdown down.</summary>
     public static Text AddTimerLabel(this TestGame game)
     {
+        if (game.Runtime.Find("EnergyTimer")?.GetComponent<Text>() is { } shown) return shown;
         var label = new GameObject(game.Runtime, "EnergyTimer");
         var text = label.AddComponent<Text>();
         label.AddComponent<EnergyTimerController>();

@@ -1,12 +1,10 @@
 using Sightline.Engine;
 using Sightline.Engine.Platform;
-using Sightline.Engine.World;
 using Sightline.Game.Core;
 
 namespace Sightline.Game.Tests.Services;
 
-/// <summary>Starts the game for the platform-service tests. The play scene is built by a later issue, so
-/// these tests stand in a bare "PlayScene" that only says where the player is.</summary>
+/// <summary>Starts the game for the platform-service tests.</summary>
 internal static class ServicesGame
 {
     public const string PlayScene = "PlayScene";
@@ -15,7 +13,6 @@ internal static class ServicesGame
         new(services: services, noAds: noAds, beforeStart: rt =>
         {
             if (energy is int e) rt.Prefs.SetInt(EnergyManager.EnergyKey, e);
-            rt.Scenes.Register(PlayScene, r => _ = new GameObject(r, "PlaySceneStandIn"));
             beforeStart?.Invoke(rt);
         });
 

@@ -1,0 +1,83 @@
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game.Art;
+using Sightline.Game.Catalogue;
+using Sightline.Game.UI;
+
+namespace Sightline.Game.Scenes;
+
+/// <summary>
+/// The three panels around a mission, with their texts: the briefing before the start (and while
+/// paused), the success panel with the reward and headshot bonus, and the failure panel with its reason.
+/// The play scene places them and adds the mission controller's buttons.
+/// </summary>
+public static class MissionHudBuilder
+{
+    public static BeforeGameInfoHud BuildInfoPanel(Transform canvas)
+    {
+        var card = Card(canvas, "InfoPanel", Palette.Accent);
+        var hud = card.gameObject.AddComponent<BeforeGameInfoHud>();
+        WidgetKit.WordLabel(card, "InfoBriefing", WordIds.Briefing, TypeScale.Caption, Palette.Accent, bold: true)
+            .Rect.Place(UiKit.Top, 0, -36, 900, 44, UiKit.Top);
+        hud.MainHeader = Text(card, "MissionName", TypeScale.Title, Palette.Text, 0, -80, 90, bold: true);
+        hud.DescriptionText = Text(card, "MissionDescription", TypeScale.Body, Palette.TextDim, 0, -190, 170);
+        var goal = PopupKit.Inset(card, "GoalBox", 0, -110, 860, 120);
+        WidgetKit.WordLabel(goal.transform, "GoalCaption", WordIds.Goal, TypeScale.Caption, Palette.Accent, TextAlign.Left, bold: true)
+            .Rect.Place(UiKit.TopLeft, 28, -10, 300, 40, UiKit.TopLeft);
+        hud.SumText = UiKit.Label(goal.transform, "MissionGoal", "", TypeScale.Body, Palette.Text, TextAlign.Left, bold: true);
+        hud.SumText.Rect.Fill(28, 8, 28, 48);
+        return hud;
+    }
+
+    public static SuccessHud BuildSuccessPanel(Transform canvas)
+    {
+        var card = Card(canvas, "SuccessPanel", Palette.Success);
+        var hud = card.gameObject.AddComponent<SuccessHud>();
+        WidgetKit.WordLabel(card, "SuccessTitle", WordIds.MissionComplete, TypeScale.Title, Palette.Success, bold: true)
+            .Rect.Place(UiKit.Top, 0, -36, 900, 80, UiKit.Top);
+        hud.SuccessMessage = Text(card, "SuccessMessage", TypeScale.Body, Palette.Text, 0, -126, 110);
+        hud.RewardText = RewardRow(card, "Reward", WordIds.Reward, 10);
+        hud.HeadShotRewardText = RewardRow(card, "HeadshotReward", WordIds.Headshot, -60);
+        hud.TotalRewardText = RewardRow(card, "TotalReward", WordIds.Total, -150, total: true);
+        return hud;
+    }
+
+    public static FailHud BuildFailPanel(Transform canvas)
+    {
+        var card = Card(canvas, "FailPanel", Palette.Danger);
+        var hud = card.gameObject.AddComponent<FailHud>();
+        WidgetKit.WordLabel(card, "FailTitle", WordIds.MissionFailed, TypeScale.Title, Palette.Danger, bold: true)
+            .Rect.Place(UiKit.Top, 0, -36, 900, 80, UiKit.Top);
+        hud.FailReasonText = Text(card, "FailReason", TypeScale.Heading, Palette.Text, 0, -136, 80, bold: true);
+        hud.FailMessage = Text(card, "FailMessage", TypeScale.Body, Palette.TextDim, 0, -230, 150);
+        return hud;
+    }
+
+    private static Transform Card(Transform canvas, string name, Engine.Rendering.Color accent)
+    {
+        var card = UiKit.Panel(canvas, name, Palette.PanelLight, 36f);
+        card.GradientBottom = Palette.Panel;
+        card.OutlineColor = accent.WithAlpha(0.55f);
+        card.OutlineWidth = 3f;
+        card.Rect.Place(UiKit.Center, 0, 0, 1000, 640);
+        return card.transform;
+    }
+
+    private static Text Text(Transform card, string name, float size, Engine.Rendering.Color color, float x, float y, float height, bool bold = false)
+    {
+        var text = UiKit.Label(card, name, "", size, color, TextAlign.Center, bold);
+        text.Rect.Place(UiKit.Top, x, y, 900, height, UiKit.Top);
+        return text;
+    }
+
+    private static Text RewardRow(Transform card, string key, string word, float y, bool total = false)
+    {
+        var row = PopupKit.Inset(card, key + "Row", 0, y, 760, total ? 90 : 64, total ? Palette.Gold.WithAlpha(0.12f) : null);
+        WidgetKit.WordLabel(row.transform, key + "Caption", word, total ? TypeScale.Heading : TypeScale.Body, Palette.Text, TextAlign.Left, bold: total)
+            .Rect.Place(UiKit.Left, 30, 0, 420, 60, UiKit.Left);
+        UiKit.Picture(row.transform, key + "Coin", UiTextures.CoinIcon).Rect.Place(UiKit.Right, -30, 0, 48, 48, UiKit.Right);
+        var value = UiKit.Label(row.transform, key + "Text", "", total ? TypeScale.Heading : TypeScale.Body, Palette.Gold, TextAlign.Right, bold: true);
+        value.Rect.Place(UiKit.Right, -96, 0, 260, 60, UiKit.Right);
+        return value;
+    }
+}

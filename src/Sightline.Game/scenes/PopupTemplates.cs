@@ -1,0 +1,22 @@
+using Sightline.Engine;
+
+namespace Sightline.Game.Scenes;
+
+/// <summary>The popups as object templates, each built once on first use and copied when opened.</summary>
+public static class PopupTemplates
+{
+    public const string Settings = "Popups/Settings";
+    public const string Store = "Popups/Store";
+    public const string Energy = "Popups/Energy";
+    public const string Exchange = "Popups/Exchange";
+    public const string DamageAlert = "Popups/DamageAlert";
+
+    public static void Register(Runtime rt)
+    {
+        rt.Resources.RegisterTemplate(Settings, SettingsPopupBuilder.Build);
+        rt.Resources.RegisterTemplate(Store, StorePopupBuilder.Build);
+        rt.Resources.RegisterTemplate(Energy, EnergyPopupBuilder.Build);
+        rt.Resources.RegisterTemplate(Exchange, ExchangePopupBuilder.Build);
+        rt.Resources.RegisterTemplate(DamageAlert, DamageAlertPopupBuilder.Build);
+    }
+}

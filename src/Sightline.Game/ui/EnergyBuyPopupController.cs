@@ -1,0 +1,70 @@
+using System.Globalization;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game.Core;
+
+using Sightline.Game.Services;
+
+namespace Sightline.Game.UI;
+
+/// <summary>
+/// The energy popup: refill the whole bar for 15 diamonds, or watch a rewarded video for one energy.
+/// Short of diamonds, it leads to the store instead.
+/// </summary>
+public sealed class EnergyBuyPopupController : Component
+{
+    public const int RefillPrice = 15;
+
+    public GameObject? StorePopup;
+
+    /// <summary>Shows "energy / cap"; optional.</summary>
+    public Text? EnergyText;
+
+    public EnergyManager? EnergyMngr;
+    public DiamondManager? DiamondMngr;
+
+    public void BuyEnergyClicked()
+    {
+        if (EnergyMngr is null || DiamondMngr is null) return;
+        if (DiamondMngr.Diamond < RefillPrice)
+        {
+            Popups.Open(this, StorePopup);
+            DisposePopup();
+            return;
+        }
+
+        if (EnergyMngr.Energy >= EnergyMngr.MaxEnergy) return;
+        DiamondMngr.Diamond -= RefillPrice;
+        EnergyMngr.Energy = EnergyMngr.MaxEnergy;
+        Runtime.Log.Info("gplay: energy refilled for diamonds");
+        DisposePopup();
+    }
+
+    public void WatchVideoClicked()
+    {
+        AdManager.RewardedReklamGoster();
+        DisposePopup();
+    }
+
+    public void DisposePopup() => Popups.Close(this);
+
+    protected override void Start()
+    {
+        EnergyMngr = Managers.Find<EnergyManager>(Runtime, nameof(EnergyBuyPopupController));
+        DiamondMngr = Managers.Find<DiamondManager>(Runtime, nameof(EnergyBuyPopupController));
+        if (EnergyMngr is null) return;
+        ShowEnergy(EnergyMngr.Energy);
+        EnergyMngr.EnergyChanged += ShowEnergy;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (EnergyMngr is not null) EnergyMngr.EnergyChanged -= ShowEnergy;
+    }
+
+    private void ShowEnergy(int energy)
+    {
+        var max = EnergyMngr?.MaxEnergy ?? energy;
+        if (EnergyText is not null) EnergyText.Content = energy.ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,84 @@
+using Sightline.Engine.Animation;
+using Sightline.Engine.World;
+using Sightline.Game.Core;
+
+using Sightline.Game.Services;
+
+namespace Sightline.Game.UI;
+
+/// <summary>
+/// The main menu's buttons: on to the weapon screen behind the closing bottom menu, the settings and
+/// store popups, the two store pages, a rewarded video, and a test control that takes one energy.
+/// </summary>
+public sealed class MainMenuController : Component
+{
+    public const string WeaponScreenScene = "WeaponScreen";
+
+    /// <summary>Seconds of game time the bottom menu closes before the weapon screen loads.</summary>
+    public const float WeaponScreenDelay = 0.1f;
+
+    /// <summary>The bottom menu; its "IsOpen" drives its opening and closing.</summary>
+    public Animator? BottomMenuAC;
+
+    public GameObject? SettingsPopup;
+    public GameObject? StorePopup;
+
+    /// <summary>The shared back button, which leads nowhere from here.</summary>
+    public GameObject? BackBtn;
+
+    /// <summary>The maker's page in the store (a setting of the build).</summary>
+    public string MoreGamesUrl = "";
+
+    /// <summary>This game's page in the store (a setting of the build).</summary>
+    public string RateUrl = "";
+
+    public void WeaponScreenBtnClicked()
+    {
+        BottomMenuAC?.SetBool(PanelSlideController.IsOpen, false);
+        Invoke(nameof(nexTWeaponScreen), WeaponScreenDelay);
+        Runtime.Log.Info("gplay: WeaponScreenBtnClicked");
+    }
+
+    public void nexTWeaponScreen() => Runtime.Scenes.LoadScene(WeaponScreenScene);
+
+    public void OpenSettingsPopup()
+    {
+        Popups.Open(this, SettingsPopup);
+        AdManager.InsterstitialGoster();
+    }
+
+    public void OpenStorePopup() => Popups.Open(this, StorePopup);
+
+    public void MoreGame() => OpenUrl(MoreGamesUrl);
+
+    public void RateURL() => OpenUrl(RateUrl);
+
+    public void WatchVideoClicked()
+    {
+        Runtime.Log.Info("gplay: WatchVideoClicked");
+        AdManager.RewardedReklamGoster();
+    }
+
+    /// <summary>A test control: takes one energy (not gold).</summary>
+    public void RemoveCoinTest()
+    {
+        if (Managers.Find<EnergyManager>(Runtime, nameof(MainMenuController)) is { } energy) energy.Energy -= 1;
+    }
+
+    protected override void Start()
+    {
+        BottomMenuAC?.SetBool(PanelSlideController.IsOpen, true);
+        BackBtn?.SetActive(false);
+    }
+
+    private void OpenUrl(string url)
+    {
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            Runtime.Log.Warning("The store address is not set in this build.");
+            return;
+        }
+
+        Runtime.Services.Urls.Open(url);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
+
+namespace Sightline.Game.UI;
+
+/// <summary>
+/// The success panel: the active mission's success message, and the gold this play pays. The reward is
+/// fixed when the panel is created (the replay reward once the mission is completed, else the first
+/// reward); a headshot sets the bonus, which replaces any earlier one rather than adding to it.
+/// </summary>
+public sealed class SuccessHud : Component
+{
+    public Text? SuccessMessage;
+    public Text? RewardText;
+    public Text? HeadShotRewardText;
+    public Text? TotalRewardText;
+
+    public int reward;
+    public int headshot;
+
+    private LevelsManager? LevelsMngr;
+    private LanguageManager? _language;
+
+    public void UpdateText()
+    {
+        var mission = LevelsMngr?.ActiveMission;
+        if (mission is not null && SuccessMessage is not null) SuccessMessage.Content = mission.SuccessMessage;
+    }
+
+    /// <summary>The gold the mission pays: the reward and the headshot bonus.</summary>
+    public int GetTotalReward() => reward + headshot;
+
+    public void UpdateHeadshot(int point)
+    {
+        headshot = point;
+        if (HeadShotRewardText is not null) HeadShotRewardText.Content = Number(point);
+        if (TotalRewardText is not null) TotalRewardText.Content = Number(reward + point);
+    }
+
+    // At creation, so the reward is known before any headshot is reported.
+    protected override void Awake()
+    {
+        Runtime.Log.Info("awaked");
+        LevelsMngr = Managers.Find<LevelsManager>(Runtime, nameof(SuccessHud));
+        _language = LanguageManager.Instance;
+        if (_language is not null) _language.LanguageChanged += UpdateText;
+        UpdateText();
+
+        var mission = LevelsMngr?.ActiveMission;
+        var record = mission is null ? null : mission.Completed ? mission.ReplayReward : mission.FirstReward;
+        reward = record?.Coin ?? 0;
+        if (RewardText is not null) RewardText.Content = Number(reward);
+        if (HeadShotRewardText is not null) HeadShotRewardText.Content = "0";
+        if (TotalRewardText is not null) TotalRewardText.Content = Number(reward);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_language is not null) _language.LanguageChanged -= UpdateText;
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,114 @@
+using Sightline.Engine.Animation;
+using Sightline.Engine.Platform;
+using Sightline.Engine.UI;
+using Sightline.Game.Core;
+using Sightline.Game.UI;
+
+namespace Sightline.Game.Tests.UI;
+
+public sealed class MainMenuTests
+{
+    [Fact]
+    public void The_bottom_menu_slides_in_on_arrival_and_the_back_button_is_hidden()
+    {
+        using var game = new TestGame();
+        game.RunUntilScene("MainMenu");
+        var menu = game.Component<RectTransform>("BottomMenu");
+        var designed = 48f;
+        game.RunFrames(2);
+        Assert.True(game.Component<Animator>("BottomMenu").GetBool("IsOpen"));
+        Assert.True(menu.AnchoredPosition.Y < designed - 100f, "the menu starts below the screen");
+        Assert.Null(game.Runtime.Find("BackButton"));
+
+        game.RunSeconds(0.5);
+        Assert.Equal(designed, menu.AnchoredPosition.Y, 0.01f);
+        Assert.True(game.Component<SlidingPanel>("BottomMenu").IsFullyOpen);
+    }
+
+    [Fact]
+    public void The_play_button_closes_the_bottom_menu_and_loads_the_weapon_screen_a_tenth_of_a_second_later()
+    {
+        using var game = Screens.AtMainMenu();
+        game.RunSeconds(0.5);
+        var animator = game.Component<Animator>("BottomMenu");
+        game.Host.TouchDown(game.Component<RectTransform>("PlayButton").ScreenRect(1920, 1080).Center);
+        game.RunFrames(1);
+        game.Host.TouchUp();
+        game.RunFrames(1);
+        var pressedAt = game.Time;
+
+        Assert.Equal("MainMenu", game.Scene);
+        Assert.False(animator.GetBool("IsOpen"));
+        Assert.True(game.LogLines.Contains("gplay: WeaponScreenBtnClicked"));
+        game.RunSeconds(0.05);
+        Assert.Equal("MainMenu", game.Scene);
+        Assert.True(game.Component<RectTransform>("BottomMenu").AnchoredPosition.Y < 48f, "the menu is on its way out");
+
+        game.RunUntilScene("WeaponScreen", 30);
+        Assert.InRange(game.Time - pressedAt, 0.1, 0.1 + (1.5 / 60.0));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Store_rate_more_games_and_video_buttons_do_their_part()
+    {
+        using var game = Screens.AtMainMenu();
+        game.Press("StoreButton");
+        Assert.True(game.IsOpen("StorePopup"));
+        game.Press("StorePopupClose");
+
+        game.Press("RateButton");
+        game.Press("MoreGamesButton");
+        var opened = ((NullUrlOpener)game.Runtime.Services.Urls).Opened;
+        var settings = Sightline.Game.Services.BuildSettings.Load(game.Runtime);
+        Assert.Equal([settings.GamePage, settings.MakerPage], opened);
+
+        game.Press("WatchVideoButton");
+        Assert.True(game.LogLines.Contains("gplay: WatchVideoClicked"));
+        Assert.NotNull(game.Runtime.Find(Sightline.Game.Services.HouseAdOverlay.RootName)); // the loaded video shows
+        Assert.Equal("MainMenu", game.Scene);
+    }
+
+    [Fact]
+    public void The_energy_test_button_shows_only_in_development_builds_and_takes_one_energy_not_gold()
+    {
+        using (var player = Screens.AtMainMenu())
+        {
+            Assert.Null(player.Runtime.Find("RemoveEnergyTestButton"));
+        }
+
+        using var dev = Screens.AtMainMenu(dev: true);
+        dev.Press("RemoveEnergyTestButton");
+        Assert.Equal(4, dev.Manager<EnergyManager>().Energy);
+        Assert.Equal(4f, dev.Component<Slider>("EnergyBar").Value);
+        Assert.Equal(1000, dev.Manager<CoinManager>().Coin);
+    }
+
+    [Theory]
+    [InlineData("WeaponScreen", 2, "ARSENAL")]
+    [InlineData("MissionScreen", 3, "CHOOSE A MISSION")]
+    [InlineData("PlayScene", 4, "Mission")]
+    public void Screens_still_to_come_say_so_under_the_top_bar_and_lead_back_to_the_main_menu(string scene, int buildIndex, string title)
+    {
+        using var game = Screens.AtMainMenu();
+        Assert.Equal(buildIndex, game.Runtime.Scenes.SceneNames.ToList().IndexOf(scene));
+        game.Runtime.Scenes.LoadScene(buildIndex);
+        game.RunUntilScene(scene);
+        game.RunFrames(1);
+        Assert.Equal(title, game.TextOf("ComingSoonTitle"));
+        Assert.StartsWith("This screen is on its way", game.TextOf("ComingSoonNote"), StringComparison.Ordinal);
+        Assert.Equal("1000", game.TextOf("CoinText"));
+
+        game.Press("BackButton");
+        game.RunUntilScene("MainMenu", 5);
+        game.Runtime.Scenes.LoadScene(scene);
+        game.RunUntilScene(scene);
+        game.Press("MainMenuButton");
+        game.RunUntilScene("MainMenu", 5);
+        game.Runtime.Scenes.LoadScene(scene);
+        game.RunUntilScene(scene);
+        game.Key(Engine.Input.Key.Escape);
+        game.RunUntilScene("MainMenu", 5);
+        game.AssertNoErrors();
+    }
+}
