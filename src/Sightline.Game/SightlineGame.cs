@@ -52,6 +52,7 @@ public static class SightlineGame
         SceneCatalog.Register(rt);
         PopupTemplates.Register(rt);
         PeopleTemplates.Register(rt);
+        Art.Weapons.WeaponModels.Register(rt);
         return rt;
     }
 
