@@ -18,6 +18,16 @@ public sealed class ApplicationState
     /// <summary>Whether the game wants the window to fill the screen; the host follows it each frame.</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary>Raised when the player switches fullscreen with the window's own keys (F11, Alt+Enter).</summary>
+    public event Action? FullscreenToggled;
+
+    /// <summary>What the window's fullscreen keys do: switch, and tell whoever remembers the choice.</summary>
+    public void ToggleFullscreen()
+    {
+        Fullscreen = !Fullscreen;
+        FullscreenToggled?.Invoke();
+    }
+
     /// <summary>The window's size in screen units while it is a window (not fullscreen), as the host last
     /// reported it; zero before the first report.</summary>
     public (int Width, int Height) WindowedSize { get; private set; }

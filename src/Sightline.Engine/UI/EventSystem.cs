@@ -67,7 +67,7 @@ public sealed class EventSystem
     }
 
     /// <summary>The colour of the ring around the shown focus.</summary>
-    public Rendering.Color FocusColor { get; set; } = new(1f, 0.86f, 0.4f);
+    public Rendering.Color FocusColor { get; set; } = new(1f, 0.95f, 0.78f);
 
     /// <summary>Gives the keyboard focus to a widget, or to none.</summary>
     public void Select(IKeyboardHandler? handler)
