@@ -22,9 +22,10 @@ public static class CommandLineParser
         """
         Usage: Sightline [options]
 
-          --width N              window width in pixels (default 1280, at least 640)
-          --height N             window height in pixels (default 720, at least 360)
-          --fullscreen           start in fullscreen (F11 switches at any time)
+          --width N              window width in pixels (default: the size it last had, or 1280;
+                                 at least 960)
+          --height N             window height in pixels (default: as it last was, or 720; at least 540)
+          --fullscreen           start in fullscreen this once (F11 or Alt+Enter switch at any time)
           --data-dir PATH        keep saves and the log in PATH instead of the default folder
           --screenshot FILE      save a PNG of one frame to FILE: after --exit-after seconds,
                                  or after 2 s when no --exit-after is given
@@ -102,11 +103,11 @@ public static class CommandLineParser
         {
             case "--width":
                 if (!TryPixels(value, LaunchOptions.MinimumWidth, out var w)) return $"--width must be a whole number of pixels from {LaunchOptions.MinimumWidth} to {MaximumSide}, not '{value}'";
-                options = options with { Width = w };
+                options = options with { Width = w, SizeGiven = true };
                 return null;
             case "--height":
                 if (!TryPixels(value, LaunchOptions.MinimumHeight, out var h)) return $"--height must be a whole number of pixels from {LaunchOptions.MinimumHeight} to {MaximumSide}, not '{value}'";
-                options = options with { Height = h };
+                options = options with { Height = h, SizeGiven = true };
                 return null;
             case "--exit-after":
                 if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0 || s > 86400)

@@ -5,8 +5,9 @@ public sealed record LaunchOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-    public const int MinimumWidth = 640;
-    public const int MinimumHeight = 360;
+    /// <summary>The smallest window the screens are laid out for.</summary>
+    public const int MinimumWidth = 960;
+    public const int MinimumHeight = 540;
 
     /// <summary>When a screenshot is asked for without a time to quit, it is taken this long after the first frame.</summary>
     public const double DefaultScreenshotDelay = 2.0;
@@ -14,6 +15,10 @@ public sealed record LaunchOptions
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The size was given on the command line (--width or --height), so it wins over the size the
+    /// window had when the game last closed.</summary>
+    public bool SizeGiven { get; init; }
 
     public bool Fullscreen { get; init; }
 

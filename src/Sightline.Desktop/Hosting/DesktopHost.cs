@@ -40,7 +40,9 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         // The library's own chatter goes to standard output; keep only its warnings and errors.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Sightline");
+        var app = runtime.Application;
+        var (startWidth, startHeight) = WindowPlacement.StartSize(options, app.WindowedSize);
+        Raylib.InitWindow(startWidth, startHeight, "Sightline");
         if (!Raylib.IsWindowReady())
         {
             log.Error("window: the window could not be opened (no usable graphics driver?)");
@@ -50,9 +52,13 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         try
         {
             Raylib.SetWindowMinSize(LaunchOptions.MinimumWidth, LaunchOptions.MinimumHeight);
+            FitToMonitor(startWidth, startHeight);
             // Esc belongs to the game (back, pause); F12 stays unbound because the library takes it for screenshots.
             Raylib.SetExitKey(KeyboardKey.Null);
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+            // --fullscreen holds for this run only; the remembered choice is the game's (its settings, F11).
+            if (options.Fullscreen) app.Fullscreen = true;
+            FollowFullscreen();
             _audio.Open(log);
             if (_audio.Ready) _sound.Start(runtime);
             _fonts = Fonts.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"), log);
@@ -60,7 +66,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             _ui = new UiRenderer(_fonts, textures);
             _world = new WorldRenderer(textures.Get);
             _gui = new GuiRenderer(_ui.Text);
-            log.Info($"window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(options.Fullscreen ? ", fullscreen" : "")}");
+            log.Info($"window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(app.Fullscreen ? ", fullscreen" : "")}");
             Loop();
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -108,9 +114,10 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             var height = Raylib.GetRenderHeight();
 
             FollowBackground();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-
-            var input = _input.Capture(width, height);
+            var input = _input.Capture(width, height, now);
+            if (_input.FullscreenKeyPressed) runtime.Application.ToggleFullscreen();
+            FollowFullscreen();
+            ReportWindowSize();
             if (_fatal is null)
             {
                 runtime.Tick(delta, input);
@@ -187,6 +194,33 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         {
             log.Error($"screenshot: could not write {path}: {ex.Message}");
         }
+    }
+
+    // A remembered size too large for this screen (a smaller monitor than last time) is brought down to fit.
+    private static void FitToMonitor(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (w, h) = WindowPlacement.FitToScreen((width, height), Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (w == width && h == height) return;
+        Raylib.SetWindowSize(w, h);
+        var position = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)position.X + ((Raylib.GetMonitorWidth(monitor) - w) / 2), (int)position.Y + ((Raylib.GetMonitorHeight(monitor) - h) / 2));
+    }
+
+    /// <summary>The window fills the screen exactly while the game wants it to.</summary>
+    private void FollowFullscreen()
+    {
+        var now = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (now == runtime.Application.Fullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        log.Info(runtime.Application.Fullscreen ? "window: fullscreen" : "window: back to a window");
+    }
+
+    // Only a window's own size is worth remembering: fullscreen is the screen's, a minimised one has none.
+    private void ReportWindowSize()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return;
+        runtime.Application.ReportWindowedSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>A minimised or unfocused window is the desktop's "in the background": the game hears of it.</summary>

@@ -3,18 +3,27 @@ using System.Text;
 using Sightline.Engine.Input;
 using Raylib_cs;
 using EngineMouseButton = Sightline.Engine.Input.MouseButton;
+using GamepadButton = Sightline.Engine.Input.GamepadButton;
 using RaylibMouseButton = Raylib_cs.MouseButton;
 
 namespace Sightline.Desktop.Input;
 
 /// <summary>
-/// Reads the window's mouse and keyboard once a frame into the engine's <see cref="InputFrame"/>. The
-/// window library counts y down from the top; the engine counts it up from the bottom, so every position
-/// and movement is flipped here. The sets are reused from frame to frame: the runtime only reads the
-/// frame it was last given.
+/// Reads the window's mouse, keyboard and first game pad once a frame into the engine's
+/// <see cref="InputFrame"/>. The window library counts y down from the top; the engine counts it up from
+/// the bottom, so every position and movement is flipped here. Held arrows, Tab and Backspace repeat as
+/// the system repeats keys; the pad also presses the keys it stands in for (<see cref="PadNavigation"/>).
+/// The sets are reused from frame to frame: the runtime only reads the frame it was last given.
 /// </summary>
 internal sealed class RaylibInput
 {
+    private const int MaxGamepads = 4;
+    private static readonly KeyboardKey[] Repeating = [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Tab, KeyboardKey.Backspace];
+
+    private readonly HashSet<GamepadButton> _padHeld = [];
+    private readonly HashSet<GamepadButton> _padPressed = [];
+    private readonly Dictionary<string, float> _axes = [];
+    private readonly PadNavigation _padNavigation = new();
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressed = [];
     private readonly HashSet<EngineMouseButton> _mouseHeld = [];
@@ -23,15 +32,23 @@ internal sealed class RaylibInput
     private readonly MouseTouchTracker _tracker = new();
     private readonly StringBuilder _typed = new();
 
-    public InputFrame Capture(int width, int height)
+    /// <summary>F11 or Alt+Enter was pressed in the last frame captured.</summary>
+    public bool FullscreenKeyPressed { get; private set; }
+
+    /// <param name="now">Real seconds, for the pad's repeats.</param>
+    public InputFrame Capture(int width, int height, double now)
     {
         _held.Clear();
         _pressed.Clear();
         foreach (var (key, raylib) in KeyMap.Pairs)
         {
             if (Raylib.IsKeyDown(raylib)) _held.Add(key);
-            if (Raylib.IsKeyPressed(raylib)) _pressed.Add(key);
+            if (Raylib.IsKeyPressed(raylib) || (Array.IndexOf(Repeating, raylib) >= 0 && Raylib.IsKeyPressedRepeat(raylib))) _pressed.Add(key);
         }
+
+        var pad = ReadGamepad();
+        _padNavigation.Apply(_padHeld, _padPressed, Axis(GamepadAxes.LeftStickX), Axis(GamepadAxes.LeftStickY), now, _held, _pressed);
+        FullscreenKeyPressed = Hosting.WindowPlacement.TakeFullscreenKeys(_pressed, _held);
 
         _typed.Clear();
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
@@ -71,8 +88,37 @@ internal sealed class RaylibInput
             WheelDelta = Raylib.GetMouseWheelMove(),
             MouseHeld = _mouseHeld,
             MousePressed = _mousePressed,
+            GamepadConnected = pad,
+            Axes = _axes,
+            PadHeld = _padHeld,
+            PadPressed = _padPressed,
         };
     }
+
+    // The first pad connected is the player's; with none, the axes read 0 and no button is held.
+    private bool ReadGamepad()
+    {
+        _padHeld.Clear();
+        _padPressed.Clear();
+        _axes.Clear();
+        var pad = -1;
+        for (var i = 0; i < MaxGamepads && pad < 0; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i)) pad = i;
+        }
+
+        if (pad < 0) return false;
+        foreach (var (button, raylib) in GamepadMap.Buttons)
+        {
+            if (Raylib.IsGamepadButtonDown(pad, raylib)) _padHeld.Add(button);
+            if (Raylib.IsGamepadButtonPressed(pad, raylib)) _padPressed.Add(button);
+        }
+
+        foreach (var (axis, raylib, kind) in GamepadMap.Axes) _axes[axis] = StickShaping.Shape(Raylib.GetGamepadAxisMovement(pad, raylib), kind);
+        return true;
+    }
+
+    private float Axis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
 
     private void ReadButton(RaylibMouseButton raylib, EngineMouseButton engine)
     {

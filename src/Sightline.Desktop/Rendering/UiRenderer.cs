@@ -11,6 +11,7 @@ namespace Sightline.Desktop.Rendering;
 /// the engine's draw order. Images are rounded, gradient-filled, outlined, textured and cut to their fill
 /// amount as convex polygons; labels go through the <see cref="TextRenderer"/>. Sizes given in canvas
 /// units (corner radii, outlines, font sizes) are multiplied by the canvas's scale for this window.
+/// The widget with the keyboard focus, while the focus shows, gets a ring around it over everything.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -52,6 +53,7 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
+        DrawFocusRing(runtime, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -89,6 +91,31 @@ internal sealed class UiRenderer : IDisposable
             _sink.Begin(rect, outline, outline, 0);
             _geometry.Ring(rect, radius, MathF.Max(1f, image.OutlineWidth * scale), fill, _sink);
         }
+    }
+
+    // A bright ring a little outside the widget's own outline, edged with a dark band on its inside and a
+    // soft halo outside, so the focus reads over any colour of button, track or card.
+    private void DrawFocusRing(Runtime runtime, int width, int height)
+    {
+        if (runtime.Ui.VisibleFocus is not { } focused || focused.gameObject.GetComponent<RectTransform>() is not { } rectTransform) return;
+        var scale = focused.gameObject.GetComponentInParent<Canvas>()?.ScaleFactor(width, height) ?? 1f;
+        var rect = PixelRect.FromScreen(rectTransform.ScreenRect(width, height), height);
+        var radius = (focused.gameObject.GetComponent<EngineImage>()?.CornerRadius ?? 0f) * scale;
+        var gap = MathF.Max(3f, 8f * scale);
+        var thickness = MathF.Max(2f, 5f * scale);
+        var color = runtime.Ui.FocusColor;
+        var edge = MathF.Max(1.5f, 3f * scale);
+        Ring(rect, radius, gap + thickness + edge, edge, color.WithAlpha(0.35f));
+        Ring(rect, radius, gap + thickness, thickness, color);
+        Ring(rect, radius, gap, MathF.Min(gap, edge), new EngineColor(0.02f, 0.03f, 0.06f, 0.7f));
+    }
+
+    private void Ring(PixelRect rect, float radius, float outset, float thickness, EngineColor color)
+    {
+        var outer = new PixelRect(rect.Left - outset, rect.Top - outset, rect.Width + (2 * outset), rect.Height + (2 * outset));
+        var bytes = ColorBytes.From(color, 1f);
+        _sink.Begin(outer, bytes, bytes, 0);
+        _geometry.Ring(outer, radius > 0 ? radius + outset : outset * 0.6f, thickness, FillSpec.Full, _sink);
     }
 
     private void DrawText(Text text, PixelRect rect, float scale, float alpha)

@@ -13,6 +13,9 @@ public sealed class HeadlessHost(Runtime runtime, int width = 1920, int height =
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressedNext = [];
     private readonly List<Touch> _touches = [];
+    private readonly HashSet<GamepadButton> _padHeld = [];
+    private readonly HashSet<GamepadButton> _padPressedNext = [];
+    private readonly Dictionary<string, float> _axes = [];
     private Vector2 _pointer = new(-1, -1);
     private bool _pointerInside;
     private string _typed = "";
@@ -28,6 +31,9 @@ public sealed class HeadlessHost(Runtime runtime, int width = 1920, int height =
 
     public long Frames { get; private set; }
 
+    /// <summary>Whether the frames say a game pad is connected; set by the first pad input.</summary>
+    public bool GamepadConnected { get; set; }
+
     public void RunFrame()
     {
         var frame = new InputFrame
@@ -40,8 +46,13 @@ public sealed class HeadlessHost(Runtime runtime, int width = 1920, int height =
             TypedText = _typed,
             PointerPosition = _pointer,
             PointerInside = _pointerInside,
+            GamepadConnected = GamepadConnected,
+            Axes = new Dictionary<string, float>(_axes),
+            PadHeld = new HashSet<GamepadButton>(_padHeld),
+            PadPressed = new HashSet<GamepadButton>(_padPressedNext),
         };
         _pressedNext.Clear();
+        _padPressedNext.Clear();
         _typed = "";
         // Touches that ended are gone next frame; the others become stationary.
         for (var i = _touches.Count - 1; i >= 0; i--)
@@ -152,4 +163,27 @@ public sealed class HeadlessHost(Runtime runtime, int width = 1920, int height =
     }
 
     public void Type(string text) => _typed += text;
+
+    /// <summary>Holds a game pad axis at a value (see <see cref="GamepadAxes"/>) until set again.</summary>
+    public void SetAxis(string axis, float value)
+    {
+        GamepadConnected = true;
+        _axes[axis] = value;
+    }
+
+    public void PadDown(GamepadButton button)
+    {
+        GamepadConnected = true;
+        if (_padHeld.Add(button)) _padPressedNext.Add(button);
+    }
+
+    public void PadUp(GamepadButton button) => _padHeld.Remove(button);
+
+    /// <summary>Presses a game pad button for one frame.</summary>
+    public void Pad(GamepadButton button)
+    {
+        PadDown(button);
+        RunFrame();
+        PadUp(button);
+    }
 }

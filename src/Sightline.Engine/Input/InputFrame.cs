@@ -17,5 +17,14 @@ public sealed class InputFrame
     public IReadOnlySet<MouseButton> MouseHeld { get; init; } = new HashSet<MouseButton>();
     public IReadOnlySet<MouseButton> MousePressed { get; init; } = new HashSet<MouseButton>();
 
+    /// <summary>Whether a game pad is connected.</summary>
+    public bool GamepadConnected { get; init; }
+
+    /// <summary>The game pad's analog axes by their <see cref="GamepadAxes"/> names; missing ones read 0.</summary>
+    public IReadOnlyDictionary<string, float> Axes { get; init; } = new Dictionary<string, float>();
+
+    public IReadOnlySet<GamepadButton> PadHeld { get; init; } = new HashSet<GamepadButton>();
+    public IReadOnlySet<GamepadButton> PadPressed { get; init; } = new HashSet<GamepadButton>();
+
     public static InputFrame Empty(int width, int height) => new() { ScreenWidth = width, ScreenHeight = height };
 }

@@ -5,7 +5,9 @@ namespace Sightline.Engine.Input;
 /// <summary>
 /// The input of the current frame: touches (the desktop's left mouse button is finger 0), the raw axes
 /// "Horizontal" and "Vertical" (-1, 0 or 1 from the arrow keys and WASD), keys held and pressed, the text
-/// typed, the pointer and the screen size. Positions are pixels with y up from the bottom-left.
+/// typed, the pointer and the screen size. Positions are pixels with y up from the bottom-left. A game
+/// pad adds its analog axes (<see cref="GamepadAxes"/>) and its buttons; the desktop also turns its
+/// d-pad, A and B into the arrow keys, Enter and Esc, so every screen that takes keys takes the pad.
 /// </summary>
 public sealed class InputState
 {
@@ -38,12 +40,19 @@ public sealed class InputState
 
     public bool GetMouseButtonDown(MouseButton button) => _frame.MousePressed.Contains(button);
 
-    /// <summary>-1, 0 or 1 for "Horizontal" (left/right, A/D) and "Vertical" (down/up, S/W); 0 for other names.</summary>
+    public bool GamepadConnected => _frame.GamepadConnected;
+
+    public bool GetButton(GamepadButton button) => _frame.PadHeld.Contains(button);
+
+    public bool GetButtonDown(GamepadButton button) => _frame.PadPressed.Contains(button);
+
+    /// <summary>-1, 0 or 1 for "Horizontal" (left/right, A/D) and "Vertical" (down/up, S/W); a game pad's
+    /// axes by their <see cref="GamepadAxes"/> names as they stand; 0 for other names.</summary>
     public float GetAxisRaw(string axis) => axis switch
     {
         "Horizontal" => Axis(Key.Left, Key.A, Key.Right, Key.D),
         "Vertical" => Axis(Key.Down, Key.S, Key.Up, Key.W),
-        _ => 0f,
+        _ => _frame.Axes.TryGetValue(axis, out var v) && float.IsFinite(v) ? v : 0f,
     };
 
     internal void Apply(InputFrame frame) => _frame = frame;

@@ -1,7 +1,7 @@
 namespace Sightline.Engine.Platform;
 
-/// <summary>What the game asks of the application: a frame rate, quitting, and whether it is in the
-/// background. The host reads and honours it.</summary>
+/// <summary>What the game asks of the application: a frame rate, fullscreen, quitting, and whether it
+/// is in the background. The host reads and honours it, and reports the window's size back.</summary>
 public sealed class ApplicationState
 {
     private int _targetFrameRate = -1;
@@ -14,6 +14,29 @@ public sealed class ApplicationState
     }
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Whether the game wants the window to fill the screen; the host follows it each frame.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Raised when the player switches fullscreen with the window's own keys (F11, Alt+Enter).</summary>
+    public event Action? FullscreenToggled;
+
+    /// <summary>What the window's fullscreen keys do: switch, and tell whoever remembers the choice.</summary>
+    public void ToggleFullscreen()
+    {
+        Fullscreen = !Fullscreen;
+        FullscreenToggled?.Invoke();
+    }
+
+    /// <summary>The window's size in screen units while it is a window (not fullscreen), as the host last
+    /// reported it; zero before the first report.</summary>
+    public (int Width, int Height) WindowedSize { get; private set; }
+
+    /// <summary>The host's report of the window's size while it is a window.</summary>
+    public void ReportWindowedSize(int width, int height)
+    {
+        if (width > 0 && height > 0) WindowedSize = (width, height);
+    }
 
     /// <summary>True while the application is in the background (minimised or unfocused).</summary>
     public bool IsPaused { get; internal set; }

@@ -72,6 +72,7 @@ public sealed class SceneLoader
         if (_pending is not int index) return;
         _pending = null;
         _runtime.UnloadSceneObjects();
+        _runtime.Ui.ResetForScene();
         var (name, build) = _scenes[index];
         ActiveSceneName = name;
         ActiveSceneIndex = index;

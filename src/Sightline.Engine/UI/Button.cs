@@ -1,3 +1,4 @@
+using Sightline.Engine.Input;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.World;
 
@@ -5,9 +6,10 @@ namespace Sightline.Engine.UI;
 
 /// <summary>
 /// A pressable widget. A press and release over it calls <see cref="OnClick"/>'s handlers. Its graphic
-/// on the same object is tinted by state: normal, hovered, pressed, disabled.
+/// on the same object is tinted by state: normal, hovered, pressed, disabled. With the focus, Enter,
+/// Space or the pad's A press it too.
 /// </summary>
-public sealed class Button : Component, IPointerHandler
+public sealed class Button : Component, IPointerHandler, IFocusable
 {
     public bool Interactable = true;
     public UiEvent OnClick = new();
@@ -22,6 +24,8 @@ public sealed class Button : Component, IPointerHandler
 
     bool IPointerHandler.AcceptsPointer => Interactable;
 
+    bool IFocusable.CanFocus => Interactable;
+
     /// <summary>The tint for the current state.</summary>
     public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
 
@@ -30,6 +34,12 @@ public sealed class Button : Component, IPointerHandler
     void IPointerHandler.OnPointerUp(PointerEvent e) => IsPressed = false;
 
     void IPointerHandler.OnPointerClick(PointerEvent e) => Press();
+
+    void IKeyboardHandler.OnKeyboard(InputState input)
+    {
+    }
+
+    void IFocusable.OnSubmit() => Press();
 
     /// <summary>Does what a click does, if the button can be clicked now.</summary>
     public void Press()

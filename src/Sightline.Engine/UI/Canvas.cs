@@ -3,12 +3,17 @@ namespace Sightline.Engine.UI;
 /// <summary>
 /// The root of a UI tree. Laid out in reference units of 1920×1080 scaled to the window, blending the
 /// width and height ratios so the layout keeps its proportions at other aspect ratios. Canvases draw in
-/// <see cref="SortOrder"/>; within a canvas, later children draw over earlier ones.
+/// <see cref="SortOrder"/>; within a canvas, later children draw over earlier ones. The player's
+/// interface size (<see cref="EventSystem.UserScale"/>) multiplies the scale; a larger size grows the
+/// interface only as far as the window keeps at least <see cref="MinimumWidth"/>×<see cref="MinimumHeight"/>
+/// reference units, the room the screens are laid out to need.
 /// </summary>
 public sealed class Canvas : World.Component
 {
     public const float ReferenceWidth = 1920f;
     public const float ReferenceHeight = 1080f;
+    public const float MinimumWidth = 1800f;
+    public const float MinimumHeight = 900f;
 
     public int SortOrder;
 
@@ -20,7 +25,11 @@ public sealed class Canvas : World.Component
         if (screenWidth <= 0 || screenHeight <= 0) return 1f;
         var logW = MathF.Log2(screenWidth / ReferenceWidth);
         var logH = MathF.Log2(screenHeight / ReferenceHeight);
-        return MathF.Pow(2f, logW + ((logH - logW) * MatchWidthOrHeight));
+        var fit = MathF.Pow(2f, logW + ((logH - logW) * MatchWidthOrHeight));
+        var user = gameObject is null ? 1f : Runtime.Ui.UserScale;
+        if (user <= 1f) return fit * user;
+        var room = MathF.Min(screenWidth / MinimumWidth, screenHeight / MinimumHeight);
+        return MathF.Max(fit, MathF.Min(fit * user, room));
     }
 }
 

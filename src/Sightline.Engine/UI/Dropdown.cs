@@ -10,11 +10,11 @@ namespace Sightline.Engine.UI;
 /// "Label") with an arrow; a click opens the list of options under it (or above it, where there is no
 /// room below). The open list is made of ordinary images and texts on a canvas of its own that draws
 /// over every other canvas, behind it a sheet that closes the list on a click elsewhere. The pointer
-/// highlights the row under it and a click picks it; Up and Down move the highlight, Enter picks,
-/// Escape closes. Picking another option than the selected one sets <see cref="Value"/> and calls
+/// highlights the row under it and a click picks it; while open it holds the keyboard focus: Up and Down
+/// move the highlight, Enter or Space picks, Escape closes. Closed, with the focus, Enter opens it. Picking another option than the selected one sets <see cref="Value"/> and calls
 /// <see cref="OnValueChanged"/>'s handlers with the new index.
 /// </summary>
-public sealed class Dropdown : Component, IPointerHandler
+public sealed class Dropdown : Component, IPointerHandler, IFocusable
 {
     public List<string> Options = [];
     public UiEvent<int> OnValueChanged = new();
@@ -62,6 +62,8 @@ public sealed class Dropdown : Component, IPointerHandler
     public int HighlightedIndex => IsExpanded ? _highlight : -1;
 
     bool IPointerHandler.AcceptsPointer => Interactable;
+
+    bool IFocusable.CanFocus => Interactable;
 
     public void SetValueWithoutNotify(int value) => SetValue(value, notify: false);
 
@@ -120,6 +122,7 @@ public sealed class Dropdown : Component, IPointerHandler
         _highlight = Math.Clamp(_value, 0, Options.Count - 1);
         _lastHovered = -1;
         BuildList();
+        Runtime.Ui.Select(this);
     }
 
     /// <summary>Closes the list without a change.</summary>
@@ -154,17 +157,16 @@ public sealed class Dropdown : Component, IPointerHandler
         RefreshShownValue();
     }
 
-    protected internal override void Update()
+    void IKeyboardHandler.OnKeyboard(InputState input)
     {
         if (!IsExpanded) return;
-        var input = Runtime.Input;
         if (input.GetKeyDown(Key.Escape))
         {
             Hide();
             return;
         }
 
-        if (input.GetKeyDown(Key.Enter))
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
         {
             Pick(_highlight);
             return;
@@ -172,6 +174,17 @@ public sealed class Dropdown : Component, IPointerHandler
 
         if (input.GetKeyDown(Key.Down)) MoveHighlight(_highlight + 1);
         if (input.GetKeyDown(Key.Up)) MoveHighlight(_highlight - 1);
+    }
+
+    // While open, every key is the list's: the focus stays put and Esc closes the list, not the popup.
+    bool IKeyboardHandler.UsesKey(Key key) => IsExpanded;
+
+    void IFocusable.OnSubmit() => Show();
+
+    protected internal override void Update()
+    {
+        if (!IsExpanded) return;
+        var input = Runtime.Input;
         if (input.WheelDelta != 0f) Scroll(input.WheelDelta > 0f ? -1 : 1);
 
         // The pointer takes the highlight only when it moves onto another row, so a resting mouse does

@@ -7,12 +7,23 @@ namespace Sightline.Engine.UI;
 /// <summary>
 /// Sends pointer presses to the topmost widget under the pointer: down on press, drag while held, up on
 /// release, and a click when the release is over the widget that was pressed. Raw touches still reach the
-/// game's own input readers.
+/// game's own input readers. It also keeps the keyboard focus: the arrows move it to the nearest widget
+/// that way, Tab and Shift+Tab through the widgets in reading order, Enter or Space press the focused
+/// one, all among the widgets of the topmost popup, or of the screen when no popup is open. The focus
+/// shows once the keyboard or the pad moves it, and hides again at the next pointer press.
 /// </summary>
 public sealed class EventSystem
 {
+    private static readonly Vector2[] Directions = [new(0, 1), new(0, -1), new(-1, 0), new(1, 0)];
+    private static readonly Key[] DirectionKeys = [Key.Up, Key.Down, Key.Left, Key.Right];
+
     private readonly Runtime _runtime;
     private readonly List<UiElement> _elements = [];
+    private readonly List<FocusCandidate> _candidates = [];
+    private IKeyboardHandler? _lastFocus;
+    private IKeyboardHandler? _restore;
+    private Modal? _scope;
+    private float _userScale = 1f;
     private readonly Dictionary<int, IPointerHandler> _pressed = [];
     private readonly List<Modal> _modals = [];
     private Button? _hovered;
@@ -34,23 +45,76 @@ public sealed class EventSystem
     /// own use of Esc (back, pause, quit) should leave it alone.</summary>
     public bool EscapeConsumed { get; private set; }
 
+    /// <summary>Whether the focus is shown: the keyboard or the pad moved it last, not the pointer.</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>The focused widget while the focus is shown (the renderer rings it), else null. An open
+    /// dropdown shows its own highlight instead.</summary>
+    public Component? VisibleFocus =>
+        FocusVisible && Selected is Component { IsActiveAndEnabled: true } c && c is not Dropdown { IsExpanded: true } ? c : null;
+
+    /// <summary>Whether the arrows and Tab move the focus among the screen's own widgets when no popup is
+    /// open. A screen that uses the arrows itself (aiming) turns it off; every scene load turns it back on.
+    /// Inside popups the keys always move the focus.</summary>
+    public bool ScreenNavigation { get; set; } = true;
+
+    /// <summary>The player's interface size, multiplying every canvas's scale (see <see cref="Canvas"/>);
+    /// 1 is the designed size. Kept between 0.5 and 2.</summary>
+    public float UserScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    /// <summary>The colour of the ring around the shown focus.</summary>
+    public Rendering.Color FocusColor { get; set; } = new(1f, 0.95f, 0.78f);
+
     /// <summary>Gives the keyboard focus to a widget, or to none.</summary>
     public void Select(IKeyboardHandler? handler)
     {
         if (ReferenceEquals(handler, Selected)) return;
         var old = Selected;
         Selected = handler;
+        if (old is not null) _lastFocus = old;
         old?.OnDeselect();
+    }
+
+    /// <summary>Gives the focus to a widget and shows it, as the keyboard would.</summary>
+    public void Focus(IFocusable widget)
+    {
+        FocusVisible = true;
+        Select(widget);
+    }
+
+    /// <summary>The widgets the keyboard can reach now, with their screen rectangles, in draw order.</summary>
+    public IReadOnlyList<FocusCandidate> FocusCandidates()
+    {
+        Refresh();
+        CollectCandidates();
+        return _candidates;
     }
 
     internal void AddModal(Modal modal)
     {
         modal.OpenedAt = ++_modalSequence;
+        modal.FocusBefore = Selected ?? _lastFocus;
         _modals.Remove(modal);
         _modals.Add(modal);
     }
 
-    internal void RemoveModal(Modal modal) => _modals.Remove(modal);
+    internal void RemoveModal(Modal modal)
+    {
+        if (_modals.Count > 0 && ReferenceEquals(_modals[^1], modal)) _restore = modal.FocusBefore;
+        _modals.Remove(modal);
+    }
+
+    /// <summary>A new scene starts with its own widgets and the arrows free for navigation.</summary>
+    internal void ResetForScene()
+    {
+        ScreenNavigation = true;
+        _lastFocus = null;
+        _restore = null;
+    }
 
     /// <summary>True if a UI graphic that catches the pointer is under this screen point.</summary>
     public bool IsPointerOverUi(Vector2 screenPoint)
@@ -71,20 +135,22 @@ public sealed class EventSystem
         _layoutFresh = false;
         EscapeConsumed = false;
         var input = _runtime.Input;
-        if (Selected is Component { IsActiveAndEnabled: false }) Select(null);
-        if (Selected is not null)
-        {
-            var escape = input.GetKeyDown(Key.Escape);
-            Selected.OnKeyboard(input);
-            EscapeConsumed |= escape;
-        }
-        else if (input.GetKeyDown(Key.Escape) && _modals.Count > 0)
+        FollowScope();
+        var focused = Selected;
+
+        // The keys the focused widget uses itself are decided before it acts, since acting may end its focus.
+        var uses = UsedKeys(focused);
+        var escape = input.GetKeyDown(Key.Escape);
+        focused?.OnKeyboard(input);
+        if (escape && (uses & KeyUse.Escape) != 0) EscapeConsumed = true;
+        else if (escape && _modals.Count > 0)
         {
             var top = _modals[^1];
             EscapeConsumed = true;
             if (top.ClosesOnEscape) top.Escape();
         }
 
+        Navigate(input, uses);
         UpdateHover(input);
         foreach (var touch in input.Touches)
         {
@@ -95,6 +161,7 @@ public sealed class EventSystem
                 {
                     Refresh();
                     var handler = HandlerOf(TopmostGraphic(touch.Position));
+                    FocusVisible = false;
                     if (!ReferenceEquals(handler, Selected)) Select(null);
                     if (handler is null) break;
                     _pressed[touch.FingerId] = handler;
@@ -121,6 +188,158 @@ public sealed class EventSystem
 
                     break;
                 }
+            }
+        }
+    }
+
+    [Flags]
+    private enum KeyUse
+    {
+        None = 0,
+        Escape = 1,
+        Tab = 2,
+        Submit = 4,
+        Up = 8,
+        Down = 16,
+        Left = 32,
+        Right = 64,
+    }
+
+    private static KeyUse UsedKeys(IKeyboardHandler? focused)
+    {
+        if (focused is null) return KeyUse.None;
+        var uses = KeyUse.None;
+        if (focused.UsesKey(Key.Escape)) uses |= KeyUse.Escape;
+        if (focused.UsesKey(Key.Tab)) uses |= KeyUse.Tab;
+        if (focused.UsesKey(Key.Enter) || focused.UsesKey(Key.Space)) uses |= KeyUse.Submit;
+        for (var i = 0; i < DirectionKeys.Length; i++)
+        {
+            if (focused.UsesKey(DirectionKeys[i])) uses |= (KeyUse)((int)KeyUse.Up << i);
+        }
+
+        return uses;
+    }
+
+    // Drops a focus that went away or that a popup now covers, and when the topmost popup changes while
+    // the focus is shown, moves it into the new popup or back to where it stood before the closed one.
+    private void FollowScope()
+    {
+        var top = _modals.Count > 0 ? _modals[^1] : null;
+        var changed = !ReferenceEquals(top, _scope);
+        _scope = top;
+        if (Selected is not null && !InScope(Selected)) Select(null);
+        if (!changed)
+        {
+            _restore = null;
+            return;
+        }
+
+        var restore = _restore;
+        _restore = null;
+        if (!FocusVisible || Selected is not null) return;
+        Refresh();
+        CollectCandidates();
+        if (restore is IFocusable back && IsCandidate(back)) Select(back);
+        else if (DefaultFocus() is { } first) Select(first);
+    }
+
+    private void Navigate(InputState input, KeyUse uses)
+    {
+        var tab = input.GetKeyDown(Key.Tab) && (uses & KeyUse.Tab) == 0;
+        var submit = (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && (uses & KeyUse.Submit) == 0;
+        var direction = -1;
+        for (var i = 0; i < DirectionKeys.Length && direction < 0; i++)
+        {
+            if (input.GetKeyDown(DirectionKeys[i]) && (uses & (KeyUse)((int)KeyUse.Up << i)) == 0) direction = i;
+        }
+
+        if (!tab && !submit && direction < 0) return;
+        if (_scope is null && !ScreenNavigation) return;
+
+        if (submit)
+        {
+            if (FocusVisible && Selected is IFocusable target && IsUsable(target))
+            {
+                target.OnSubmit();
+                return;
+            }
+
+            // Enter with nothing focused shows where the focus is; Space stays free for the game.
+            if (!input.GetKeyDown(Key.Enter) || Selected is not null) return;
+        }
+
+        Refresh();
+        CollectCandidates();
+        if (_candidates.Count == 0) return;
+        FocusVisible = true;
+        var current = Selected as IFocusable;
+        if (current is null || !IsCandidate(current))
+        {
+            // Nothing focused yet: the first press shows the focus where it stood last, or on the first widget.
+            var start = _lastFocus is IFocusable last && IsCandidate(last) ? last : DefaultFocus();
+            if (start is not null) Select(start);
+            return;
+        }
+
+        if (submit) return;
+
+        if (tab)
+        {
+            var order = FocusNavigator.ReadingOrder(_candidates);
+            var at = order.FindIndex(i => ReferenceEquals(_candidates[i].Widget, current));
+            var back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            var next = at < 0 ? (back ? order.Count - 1 : 0) : (at + (back ? order.Count - 1 : 1)) % order.Count;
+            Select(_candidates[order[next]].Widget);
+            return;
+        }
+
+        var from = _candidates.Find(c => ReferenceEquals(c.Widget, current)).Rect;
+        if (FocusNavigator.Nearest(from, _candidates, Directions[direction], current) is int found) Select(_candidates[found].Widget);
+    }
+
+    private IFocusable? DefaultFocus()
+    {
+        if (_scope?.FirstFocus is IFocusable first && IsCandidate(first)) return first;
+        var order = FocusNavigator.ReadingOrder(_candidates);
+        return order.Count > 0 ? _candidates[order[0]].Widget : null;
+    }
+
+    private bool IsCandidate(IFocusable widget) => _candidates.Exists(c => ReferenceEquals(c.Widget, widget));
+
+    private static bool IsUsable(IFocusable widget) => widget.CanFocus && widget is Component { IsActiveAndEnabled: true };
+
+    private bool InScope(IKeyboardHandler handler)
+    {
+        if (handler is not Component c || !c.IsActiveAndEnabled) return false;
+        return _scope is null || IsUnder(c.transform, _scope.transform);
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.parent)
+        {
+            if (ReferenceEquals(p, root)) return true;
+        }
+
+        return false;
+    }
+
+    // Every focusable widget drawn where the pointer could reach it: shown, taking presses, on screen,
+    // inside the topmost popup if one is open.
+    private void CollectCandidates()
+    {
+        _candidates.Clear();
+        var w = _runtime.Input.ScreenWidth;
+        var h = _runtime.Input.ScreenHeight;
+        foreach (var e in _elements)
+        {
+            if (!e.Blocks || e.Alpha <= 0.001f || !e.Graphic.IsActiveAndEnabled) continue;
+            var r = e.ScreenRect;
+            if (r.Width <= 0 || r.Height <= 0 || r.XMax <= 0 || r.YMax <= 0 || r.X >= w || r.Y >= h) continue;
+            foreach (var c in e.Graphic.gameObject.Components)
+            {
+                if (c is not IFocusable f || !IsUsable(f) || !InScope(f)) continue;
+                if (!_candidates.Exists(k => ReferenceEquals(k.Widget, f))) _candidates.Add(new FocusCandidate(f, r));
             }
         }
     }

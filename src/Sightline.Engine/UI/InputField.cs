@@ -15,9 +15,10 @@ public enum InputContent
 /// A line of text the player types into. A press gives it the keyboard focus; typing inserts at the end,
 /// Backspace deletes, Enter or Esc end the editing. A blinking caret shows on <see cref="TextComponent"/>
 /// while focused; <see cref="Placeholder"/> shows while it is empty. Every change of the text calls
-/// <see cref="OnValueChanged"/> with the new text; ending the edit calls <see cref="OnEndEdit"/>.
+/// <see cref="OnValueChanged"/> with the new text; ending the edit calls <see cref="OnEndEdit"/>. The
+/// arrows and Tab still move the focus on, so a field reached by the keyboard is typed into at once.
 /// </summary>
-public sealed class InputField : Component, IPointerHandler, IKeyboardHandler
+public sealed class InputField : Component, IPointerHandler, IFocusable
 {
     public Text? TextComponent;
     public Text? Placeholder;
@@ -38,6 +39,8 @@ public sealed class InputField : Component, IPointerHandler, IKeyboardHandler
     public bool IsFocused => ReferenceEquals(gameObject is null ? null : Runtime.Ui.Selected, this);
 
     bool IPointerHandler.AcceptsPointer => Interactable;
+
+    bool IFocusable.CanFocus => Interactable;
 
     public void SetTextWithoutNotify(string value) => SetText(value ?? "", notify: false);
 
@@ -66,6 +69,10 @@ public sealed class InputField : Component, IPointerHandler, IKeyboardHandler
 
         SetText(next, notify: true);
     }
+
+    bool IKeyboardHandler.UsesKey(Key key) => key is not (Key.Tab or Key.Up or Key.Down or Key.Left or Key.Right);
+
+    void IFocusable.OnSubmit() => Focus();
 
     void IKeyboardHandler.OnDeselect()
     {

@@ -6,6 +6,7 @@ namespace Sightline.Engine.UI;
 /// Marks a popup: while it is open it sits over a blocker that swallows presses meant for what is below,
 /// and Esc closes the topmost one (by calling <see cref="OnEscape"/>'s handlers, or destroying the popup
 /// when there are none). The blocker is any full-screen raycast-target image under the popup's root.
+/// While it is the topmost popup, the keyboard and the pad move the focus only among its own widgets.
 /// </summary>
 public sealed class Modal : Component
 {
@@ -14,7 +15,14 @@ public sealed class Modal : Component
     /// <summary>Whether Esc closes it.</summary>
     public bool ClosesOnEscape = true;
 
+    /// <summary>The widget the focus lands on when the popup opens from the keyboard or the pad; the
+    /// first one in reading order when unset.</summary>
+    public Component? FirstFocus;
+
     internal long OpenedAt;
+
+    /// <summary>Where the focus stood when the popup opened, to go back to when it closes.</summary>
+    internal IKeyboardHandler? FocusBefore;
 
     /// <summary>Closes it as Esc would.</summary>
     public void Escape()

@@ -13,9 +13,10 @@ public enum SliderDirection
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, set by pressing or dragging on its
 /// track or, while it has the keyboard focus, by the arrow keys. It shows the value by the fill amount of
-/// <see cref="FillImage"/> and the position of <see cref="Handle"/>. Handlers hear only real changes.
+/// <see cref="FillImage"/> and the position of <see cref="Handle"/>. Handlers hear only real changes. A
+/// whole-number slider with two positions is a switch: Enter flips it.
 /// </summary>
-public sealed class Slider : Component, IPointerHandler, IKeyboardHandler
+public sealed class Slider : Component, IPointerHandler, IFocusable
 {
     public float MinValue;
     public float MaxValue = 1f;
@@ -43,6 +44,11 @@ public sealed class Slider : Component, IPointerHandler, IKeyboardHandler
 
     bool IPointerHandler.AcceptsPointer => Interactable;
 
+    bool IFocusable.CanFocus => Interactable;
+
+    /// <summary>A two-position switch rather than a range.</summary>
+    public bool IsSwitch => WholeNumbers && MathF.Abs(MaxValue - MinValue) == 1f;
+
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
     void IPointerHandler.OnPointerDown(PointerEvent e)
@@ -57,10 +63,19 @@ public sealed class Slider : Component, IPointerHandler, IKeyboardHandler
     {
         if (!Interactable) return;
         var step = WholeNumbers ? 1f : (MaxValue - MinValue) / 10f;
-        var (less, more) = Direction == SliderDirection.LeftToRight ? (Key.Left, Key.Right) : (Key.Down, Key.Up);
+        var (less, more) = Keys;
         if (input.GetKeyDown(less)) Value -= step;
         if (input.GetKeyDown(more)) Value += step;
     }
+
+    bool IKeyboardHandler.UsesKey(Key key) => Interactable && (key == Keys.Less || key == Keys.More);
+
+    void IFocusable.OnSubmit()
+    {
+        if (Interactable && IsSwitch) Value = _value == MaxValue ? MinValue : MaxValue;
+    }
+
+    private (Key Less, Key More) Keys => Direction == SliderDirection.LeftToRight ? (Key.Left, Key.Right) : (Key.Down, Key.Up);
 
     protected internal override void Awake() => Refresh();
 

@@ -121,6 +121,15 @@ public static class WordIds
     public const string RateNow = "RateNow";
     public const string Later = "Later";
 
+    // Settings popup: the controls.
+    public const string General = "General";
+    public const string Controls = "Controls";
+    public const string MouseSensitivity = "MouseSensitivity";
+    public const string InvertVertical = "InvertVertical";
+    public const string MouseAim = "MouseAim";
+    public const string Fullscreen = "Fullscreen";
+    public const string UiScale = "UiScale";
+
     /// <summary>All of them, in the order above.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -219,5 +228,12 @@ public static class WordIds
         RateMessage,
         RateNow,
         Later,
+        General,
+        Controls,
+        MouseSensitivity,
+        InvertVertical,
+        MouseAim,
+        Fullscreen,
+        UiScale,
     ];
 }

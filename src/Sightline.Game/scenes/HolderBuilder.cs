@@ -22,6 +22,7 @@ public static class HolderBuilder
         holder.AddComponent<WeaponsManager>();
         holder.AddComponent<EnergyManager>();
         holder.AddComponent<SettingsManager>();
+        holder.AddComponent<ControlSettings>();
         SoundRigBuilder.Build(holder);
         holder.AddComponent<LevelsManager>();
         holder.AddComponent<LanguageManager>();

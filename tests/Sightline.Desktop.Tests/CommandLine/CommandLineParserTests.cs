@@ -8,7 +8,7 @@ public sealed class CommandLineParserTests
     {
         { [], 1280, 720, false, null, null, null, false, false },
         { ["--width", "1600", "--height", "900"], 1600, 900, false, null, null, null, false, false },
-        { ["--width=640", "--height=360"], 640, 360, false, null, null, null, false, false },
+        { ["--width=960", "--height=540"], 960, 540, false, null, null, null, false, false },
         { ["--fullscreen", "--dev"], 1280, 720, true, null, null, null, true, false },
         { ["--data-dir", "/tmp/saves", "--screenshot", "shot.PNG", "--exit-after", "2.5"], 1280, 720, false, "/tmp/saves", "shot.PNG", 2.5, false, false },
         { ["--exit-after", "0.25"], 1280, 720, false, null, null, 0.25, false, false },
@@ -32,8 +32,8 @@ public sealed class CommandLineParserTests
     [InlineData("game.exe", "unexpected argument 'game.exe'")]
     [InlineData("--width", "--width needs a value")]
     [InlineData("--width --dev", "--width needs a value")]
-    [InlineData("--width 639", "--width must be a whole number of pixels from 640")]
-    [InlineData("--height 359", "--height must be a whole number of pixels from 360")]
+    [InlineData("--width 959", "--width must be a whole number of pixels from 960")]
+    [InlineData("--height 539", "--height must be a whole number of pixels from 540")]
     [InlineData("--width 12.5", "--width must be a whole number")]
     [InlineData("--width -800", "--width must be a whole number")]
     [InlineData("--height 99999", "--height must be a whole number")]
@@ -45,7 +45,7 @@ public sealed class CommandLineParserTests
     [InlineData("--screenshot shot.jpg", "must end in .png")]
     [InlineData("--screenshot=", "--screenshot needs a file name")]
     [InlineData("--dev=yes", "--dev takes no value")]
-    [InlineData("--width 800 --width 900", "--width is given more than once")]
+    [InlineData("--width 1000 --width 1100", "--width is given more than once")]
     public void Refuses_bad_command_lines_with_a_message_naming_the_problem(string line, string expected)
     {
         var result = CommandLineParser.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));

@@ -22,7 +22,7 @@ public sealed class LaunchTests
 
     [Theory]
     [InlineData("--bogus", 2, "unknown option '--bogus'", true)]
-    [InlineData("--width 100", 2, "--width must be a whole number of pixels from 640", true)]
+    [InlineData("--width 100", 2, "--width must be a whole number of pixels from 960", true)]
     [InlineData("--help", 0, "--exit-after SECONDS", false)]
     public void The_command_line_is_checked_before_anything_starts(string line, int exitCode, string message, bool onStdErr)
     {

@@ -40,4 +40,18 @@ public sealed class CanvasLayoutTests
         Assert.Equal(0f, drawn.Single(e => e.Graphic.gameObject == corner).ScreenRect.X, 3);
         Assert.Equal(width, drawn.Single(e => e.Graphic.gameObject == panel).ScreenRect.XMax, 1);
     }
+
+    [Theory]
+    [InlineData(1f, 1920, 1080, 1f)]
+    [InlineData(0.75f, 1920, 1080, 0.75f)]
+    [InlineData(1.25f, 1920, 1080, 1.0667f)] // larger only while 1800x900 reference units still fit
+    [InlineData(1.25f, 2560, 1440, 1.4222f)]
+    [InlineData(1.25f, 3840, 1080, 1.4142f)] // too low to grow: it keeps its fitted size
+    public void The_players_interface_size_scales_every_canvas_within_the_room_the_screens_need(float user, int width, int height, float expected)
+    {
+        var rt = new Runtime();
+        var canvas = new GameObject(rt, "Canvas").AddComponent<Canvas>();
+        rt.Ui.UserScale = user;
+        Assert.Equal(expected, canvas.ScaleFactor(width, height), 3);
+    }
 }
