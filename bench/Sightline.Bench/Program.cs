@@ -1,49 +1,85 @@
 using System.Diagnostics;
 using System.Globalization;
+using Sightline.Bench;
 using Sightline.Engine.Hosting;
 using Sightline.Engine.Prefs;
 using Sightline.Engine.Timing;
 using Sightline.Game;
 
-// Performance measurements, printed as a small table. Run with:
-//   dotnet run -c Release --project bench/Sightline.Bench [-- --frames N]
+// Performance measurements, printed as one table. Run under a display (xvfb-run on a server) with:
+//   dotnet run -c Release --project bench/Sightline.Bench [-- options]
+// Options: --frames N (headless frames timed, 3000), --city N (the street, 2), --seconds S (per window
+// run, 8), --rounds R (window runs of each kind, 3), --width W --height H (1280x720), --no-window,
+// --game PATH (another build's Sightline.dll to run in the window, to compare builds).
 var frames = 3000;
+var city = 2;
+var seconds = 8.0;
+var rounds = 3;
+var width = 1280;
+var height = 720;
+var window = true;
+var game = Path.Combine(AppContext.BaseDirectory, "Sightline.dll");
+if (args.Length == 4 && args[0] == EmptyWindow.Flag)
+    return EmptyWindow.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), double.Parse(args[3], CultureInfo.InvariantCulture));
+
 for (var i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var n) && n > 0) frames = n;
+    var next = i + 1 < args.Length ? args[i + 1] : "";
+    switch (args[i])
+    {
+        case "--frames" when int.TryParse(next, CultureInfo.InvariantCulture, out var n) && n > 0: frames = n; i++; break;
+        case "--city" when int.TryParse(next, CultureInfo.InvariantCulture, out var c) && c >= 0: city = c; i++; break;
+        case "--seconds" when double.TryParse(next, CultureInfo.InvariantCulture, out var s) && s > 1: seconds = s; i++; break;
+        case "--rounds" when int.TryParse(next, CultureInfo.InvariantCulture, out var r) && r > 0: rounds = r; i++; break;
+        case "--width" when int.TryParse(next, CultureInfo.InvariantCulture, out var w) && w >= 640: width = w; i++; break;
+        case "--height" when int.TryParse(next, CultureInfo.InvariantCulture, out var h) && h >= 360: height = h; i++; break;
+        case "--no-window": window = false; break;
+        case "--game" when File.Exists(next): game = Path.GetFullPath(next); i++; break;
+        default:
+            Console.Error.WriteLine($"bench: unknown or invalid option '{args[i]}'");
+            return 2;
+    }
 }
 
 var rows = new List<(string What, string Value)>();
-
-var bootWatch = Stopwatch.StartNew();
-var runtime = SightlineGame.Boot(new GameOptions { Prefs = new MemoryPrefsStore(), WallClock = new SystemWallClock(), Seed = 1 });
-var host = new HeadlessHost(runtime);
-host.RunFrame();
-bootWatch.Stop();
-rows.Add(("headless boot to first frame", Ms(bootWatch.Elapsed.TotalMilliseconds)));
-
-// Warm up into the main menu, then time frames of it.
-host.RunUntil(() => runtime.Scenes.ActiveSceneName == "MainMenu", 1000);
-rows.Add(("scene measured", runtime.Scenes.ActiveSceneName));
-var samples = new double[frames];
-var watch = new Stopwatch();
-for (var i = 0; i < frames; i++)
+void Section(string name, Func<List<(string What, string Value)>> run)
 {
-    watch.Restart();
-    host.RunFrame();
-    samples[i] = watch.Elapsed.TotalMilliseconds;
+    Console.Error.WriteLine($"bench: {name}...");
+    rows.AddRange(run());
 }
 
-Array.Sort(samples);
-rows.Add(("headless frame, median", Ms(samples[frames / 2])));
-rows.Add(("headless frame, 99th percentile", Ms(samples[(int)(frames * 0.99)])));
-rows.Add(("peak working set", $"{Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
-rows.Add(("live components", runtime.LiveComponentCount.ToString(CultureInfo.InvariantCulture)));
+Section("headless boot and menu", () =>
+{
+    var bootWatch = Stopwatch.StartNew();
+    var runtime = SightlineGame.Boot(new GameOptions { Prefs = new MemoryPrefsStore(), WallClock = new SystemWallClock(), Seed = 1 });
+    var host = new HeadlessHost(runtime);
+    host.RunFrame();
+    bootWatch.Stop();
+    host.RunUntil(() => runtime.Scenes.ActiveSceneName == "MainMenu", 1000);
+    var samples = new double[frames];
+    var watch = new Stopwatch();
+    for (var i = 0; i < frames; i++)
+    {
+        watch.Restart();
+        host.RunFrame();
+        samples[i] = watch.Elapsed.TotalMilliseconds;
+    }
 
-var width = rows.Max(r => r.What.Length);
-Console.WriteLine($"{"measure".PadRight(width)}  value");
-Console.WriteLine($"{new string('-', width)}  -----");
-foreach (var (what, value) in rows) Console.WriteLine($"{what.PadRight(width)}  {value}");
+    return
+    [
+        ("headless boot to first frame", Stats.Ms(bootWatch.Elapsed.TotalMilliseconds)),
+        ($"headless frame of the {runtime.Scenes.ActiveSceneName}, median", Stats.Ms(Stats.Median(samples))),
+        ("live components in the menu", runtime.LiveComponentCount.ToString(CultureInfo.InvariantCulture)),
+    ];
+});
+Section($"street {city} headless", () => StreetBench.Run(city, frames));
+Section("people", () => BodyBench.Run());
+Section("physics and navigation", () => PhysicsNavigationBench.Run());
+rows.Add(("peak memory (headless bench)", Stats.MiB(Process.GetCurrentProcess().PeakWorkingSet64)));
+if (window) Section($"street {city} in a window against an empty frame ({rounds} rounds of {seconds} s each)", () => WindowBench.Run(game, city, width, height, seconds, rounds));
+
+var column = rows.Max(r => r.What.Length);
+Console.WriteLine($"{"measure".PadRight(column)}  value");
+Console.WriteLine($"{new string('-', column)}  -----");
+foreach (var (what, value) in rows) Console.WriteLine($"{what.PadRight(column)}  {value}");
 return 0;
-
-static string Ms(double ms) => ms.ToString("0.000", CultureInfo.InvariantCulture) + " ms";

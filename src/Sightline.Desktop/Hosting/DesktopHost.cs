@@ -39,7 +39,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     {
         // The library's own chatter goes to standard output; keep only its warnings and errors.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowSettings.Flags);
         var app = runtime.Application;
         var (startWidth, startHeight) = WindowPlacement.StartSize(options, app.WindowedSize);
         Raylib.InitWindow(startWidth, startHeight, "Sightline");
@@ -153,6 +153,8 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
 
         log.Info(_stats.Summary(clock.Elapsed.TotalSeconds));
         log.Info(_periods.Describe("frame period"));
+        using var process = Process.GetCurrentProcess();
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: peak memory {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
     }
 
     private void LogStartupTime()

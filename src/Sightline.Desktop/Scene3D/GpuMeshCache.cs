@@ -7,7 +7,9 @@ namespace Sightline.Desktop.Scene3D;
 
 /// <summary>
 /// Engine meshes uploaded to the GPU once and drawn from its buffers. A mesh whose version changes is
-/// uploaded again (in place when its size is unchanged, as a posed body's is every frame).
+/// uploaded again (in place when its size is unchanged, as a posed body's is every frame). A skinned
+/// body's mesh only ever changes its positions and normals in place (its indices and uvs come with a new
+/// mesh), so for those only the two moving arrays are copied and sent.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -16,7 +18,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public int Count => _meshes.Count;
 
     /// <summary>The GPU copy of the mesh, or null when it has nothing to draw or is too big for 16-bit indices.</summary>
-    public Mesh? Get(EngineMesh mesh, bool dynamic = false)
+    public Mesh? Get(EngineMesh mesh, bool skinned = false)
     {
         if (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0 || mesh.Vertices.Length > ushort.MaxValue) return null;
         if (_meshes.TryGetValue(mesh, out var entry))
@@ -24,7 +26,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (entry.Version == mesh.Version) return entry.Gpu;
             if (entry.VertexCount == mesh.Vertices.Length && entry.IndexCount == mesh.Indices.Length)
             {
-                UpdateInPlace(entry, mesh);
+                UpdateInPlace(entry, mesh, skinned);
                 return entry.Gpu;
             }
 
@@ -33,7 +35,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
 
         var gpu = Build(mesh);
-        Raylib.UploadMesh(ref gpu, dynamic);
+        Raylib.UploadMesh(ref gpu, skinned);
         _meshes[mesh] = new Entry(gpu, mesh.Version, mesh.Vertices.Length, mesh.Indices.Length);
         return gpu;
     }
@@ -90,12 +92,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         for (var i = 0; i < indices.Length; i++) indices[i] = (ushort)source.Indices[i];
     }
 
-    private static void UpdateInPlace(Entry entry, EngineMesh mesh)
+    private static void UpdateInPlace(Entry entry, EngineMesh mesh, bool skinned)
     {
         // Buffers: 0 positions, 1 uvs, 2 normals, 3 colours, 6 indices (raylib's layout).
         var gpu = entry.Gpu;
-        Fill(gpu, mesh);
         var n = mesh.Vertices.Length;
+        if (skinned && mesh.Normals.Length == n)
+        {
+            MemoryMarshal.Cast<Vector3, float>(mesh.Vertices).CopyTo(new Span<float>(gpu.Vertices, n * 3));
+            MemoryMarshal.Cast<Vector3, float>(mesh.Normals).CopyTo(new Span<float>(gpu.Normals, n * 3));
+            Raylib.UpdateMeshBuffer(gpu, 0, gpu.Vertices, n * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(gpu, 2, gpu.Normals, n * 3 * sizeof(float), 0);
+            entry.Version = mesh.Version;
+            return;
+        }
+
+        Fill(gpu, mesh);
         Raylib.UpdateMeshBuffer(gpu, 0, gpu.Vertices, n * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(gpu, 2, gpu.Normals, n * 3 * sizeof(float), 0);
         if (mesh.Uvs.Length == n) Raylib.UpdateMeshBuffer(gpu, 1, gpu.TexCoords, n * 2 * sizeof(float), 0);

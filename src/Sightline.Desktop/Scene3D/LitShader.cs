@@ -2,13 +2,31 @@ using Raylib_cs;
 
 namespace Sightline.Desktop.Scene3D;
 
-/// <summary>The world's one shader: sun and sky light on lit surfaces, flat colour on unlit ones, and
-/// distance fog on everything. Fails loudly when the driver rejects it (raylib would otherwise silently
-/// fall back to its default shader and the world would draw unlit).</summary>
+/// <summary>Which of the world shader's builds a surface is drawn with.</summary>
+internal enum LitVariant
+{
+    /// <summary>Opaque, colour only: no texture to sample.</summary>
+    Plain,
+
+    /// <summary>Opaque with a texture.</summary>
+    Textured,
+
+    /// <summary>Blended by alpha, vertex alpha included (glass, effects).</summary>
+    Blended,
+}
+
+/// <summary>
+/// One build of the world's shader: sun and sky light on lit surfaces, flat colour on unlit ones, and
+/// distance fog on everything. The software renderer pays for every value handed from the vertex to the
+/// fragment stage on every triangle and pixel, so light is worked out per vertex (exact for the game's
+/// flat-shaded, low-poly surfaces, whose normals do not vary across a face) and only what the pixel
+/// still needs is passed on: the way from the eye for the fog, the lit colour, the texture position.
+/// Fails loudly when the driver rejects it (raylib would otherwise silently fall back to its default
+/// shader and the world would draw unlit).
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -16,76 +34,100 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPos;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float texScale;
+        uniform float lit;
+        out vec4 fragEye;
+        out vec4 fragTint;
+        #ifdef BLENDED
+        out float fragAlpha;
+        #endif
         void main()
         {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragUv = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 light = ambient * (0.55 + 0.45 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
+            vec3 tint = colDiffuse.rgb * vertexColor.rgb * mix(vec3(1.0), light, lit);
+            vec2 uv = vertexTexCoord * texScale;
+            fragEye = vec4(vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos, uv.x);
+            fragTint = vec4(tint, uv.y);
+        #ifdef BLENDED
+            fragAlpha = colDiffuse.a * vertexColor.a;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string Fragment = """
-        #version 330
-        in vec3 fragPos;
-        in vec2 fragUv;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+        in vec4 fragEye;
+        in vec4 fragTint;
+        #ifdef BLENDED
+        in float fragAlpha;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform vec3 viewPos;
         uniform vec3 emission;
-        uniform float texScale;
-        uniform int unlit;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragUv * texScale) * colDiffuse * fragColor;
-            vec3 c;
-            if (unlit == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                float sun = max(dot(n, -sunDir), 0.0);
-                float sky = 0.55 + 0.45 * n.y;
-                c = base.rgb * (ambient * sky + sunColor * sun) + emission;
-            }
-            else
-            {
-                c = base.rgb + emission;
-            }
-            float f = clamp((length(fragPos - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, f * f * (3.0 - 2.0 * f)), base.a);
+        #if defined(TEXTURED) || defined(BLENDED)
+            vec4 texel = texture(texture0, vec2(fragEye.w, fragTint.w));
+        #else
+            vec4 texel = vec4(1.0);
+        #endif
+        #ifdef BLENDED
+            float alpha = texel.a * fragAlpha;
+        #else
+            float alpha = texel.a * colDiffuse.a;
+        #endif
+            vec3 c = texel.rgb * fragTint.rgb + emission;
+            float f = clamp((length(fragEye.xyz) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f * f * (3.0 - 2.0 * f)), alpha);
         }
         """;
 
-    public LitShader()
+    public LitShader(LitVariant variant)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Variant = variant;
+        var header = "#version 330\n" + variant switch
+        {
+            LitVariant.Textured => "#define TEXTURED\n",
+            LitVariant.Blended => "#define BLENDED\n",
+            _ => "",
+        };
+        Shader = Raylib.LoadShaderFromMemory(header + Vertex, header + Fragment);
         if (Shader.Id == Rlgl.GetShaderIdDefault() || Shader.Id == 0)
-            throw new InvalidOperationException("The world shader did not compile on this graphics driver.");
-        SunDir = Raylib.GetShaderLocation(Shader, "sunDir");
-        SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        Ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        Emission = Raylib.GetShaderLocation(Shader, "emission");
-        TexScale = Raylib.GetShaderLocation(Shader, "texScale");
-        Unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            throw new InvalidOperationException($"The world shader ({variant}) did not compile on this graphics driver.");
+        Mvp = Location("mvp");
+        MatModel = Location("matModel");
+        MatNormal = Location("matNormal");
+        ColDiffuse = Location("colDiffuse");
+        Texture0 = Location("texture0");
+        SunDir = Location("sunDir");
+        SunColor = Location("sunColor");
+        Ambient = Location("ambient");
+        FogColor = Location("fogColor");
+        FogRange = Location("fogRange");
+        ViewPos = Location("viewPos");
+        Emission = Location("emission");
+        TexScale = Location("texScale");
+        Lit = Location("lit");
     }
+
+    public LitVariant Variant { get; }
 
     public Shader Shader { get; }
 
+    public int Mvp { get; }
+    public int MatModel { get; }
+    public int MatNormal { get; }
+    public int ColDiffuse { get; }
+    public int Texture0 { get; }
     public int SunDir { get; }
     public int SunColor { get; }
     public int Ambient { get; }
@@ -94,7 +136,9 @@ internal sealed class LitShader : IDisposable
     public int ViewPos { get; }
     public int Emission { get; }
     public int TexScale { get; }
-    public int Unlit { get; }
+    public int Lit { get; }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
+
+    private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
 }

@@ -4,78 +4,196 @@ using EngineColor = Sightline.Engine.Rendering.Color;
 
 namespace Sightline.Desktop.Scene3D;
 
+/// <summary>One merged piece of static geometry: the triangles of one material in one cell of the ground
+/// grid, in world space, with their bounds.</summary>
+internal sealed record StaticBatch(Material Material, Mesh Mesh, Vector3 Min, Vector3 Max)
+{
+    public Vector3 Centre { get; } = (Min + Max) * 0.5f;
+
+    public float Radius { get; } = (Max - Min).Length() * 0.5f;
+
+    /// <summary>Distance from <paramref name="point"/> to the nearest point of the bounds (0 inside).</summary>
+    public float DistanceTo(Vector3 point) => Vector3.Distance(point, Vector3.Clamp(point, Min, Max));
+}
+
 /// <summary>
-/// Geometry that never moves, merged into one world-space mesh per material (split where a mesh would
-/// pass 16-bit indices), so a street of hundreds of façades, kerbs and lamps draws in a handful of calls.
-/// Rebuilt when the set of static renderers changes.
+/// Geometry that never moves, merged per material and per cell of a ground grid (split where a mesh would
+/// pass 16-bit indices). A street of hundreds of façades, kerbs and lamps draws in a few dozen calls, and
+/// the cells let the renderer skip what the camera cannot see and draw near geometry first, so the
+/// depth test throws away hidden pixels before they are shaded. Triangles go to the cell of their centre;
+/// a cell's bounds hold all of its triangles. Rebuilt when the set of static renderers changes.
 /// </summary>
 internal sealed class StaticBatches
 {
+    /// <summary>Edge of a grid cell in metres. Every cell costs a draw per surface kind, and the software
+    /// renderer pays for each call about what it pays for a hundred triangles, so cells are a few blocks
+    /// wide: a long street still splits into near and far parts to sort and cull.</summary>
+    public const float CellSize = 128f;
+
     private const int MaxVertices = 60_000;
-    private readonly List<(Material Material, Mesh Mesh)> _batches = [];
+    private readonly List<StaticBatch> _batches = [];
+    private readonly List<Mesh> _retired = [];
     private int _signature = int.MinValue;
 
-    public IReadOnlyList<(Material Material, Mesh Mesh)> Batches => _batches;
+    public IReadOnlyList<StaticBatch> Batches => _batches;
 
     /// <summary>Rebuilds the batches if the static renderers differ from last time; returns the meshes
-    /// that are no longer used so their GPU copies can be released.</summary>
-    public List<Mesh> Update(List<MeshRenderer> statics, int sceneLoads)
+    /// that are no longer used so their GPU copies can be released (a list reused from call to call).</summary>
+    public IReadOnlyList<Mesh> Update(List<MeshRenderer> statics, int sceneLoads)
     {
-        var signature = HashCode.Combine(sceneLoads, statics.Count);
-        var retired = new List<Mesh>();
-        if (signature == _signature) return retired;
+        var signature = HashCode.Combine(sceneLoads, statics.Count, ColourSignature(statics));
+        _retired.Clear();
+        if (signature == _signature) return _retired;
         _signature = signature;
-        retired.AddRange(_batches.Select(b => b.Mesh));
+        foreach (var b in _batches) _retired.Add(b.Mesh);
         _batches.Clear();
 
-        foreach (var group in statics.Where(r => r.Mesh is not null && r.Material is not null).GroupBy(r => r.Material!))
+        foreach (var group in statics.Where(r => r.Mesh is not null && r.Material is not null).GroupBy(r => new SurfaceKey(r.Material!)))
         {
-            var positions = new List<Vector3>();
-            var normals = new List<Vector3>();
-            var colors = new List<EngineColor>();
-            var uvs = new List<Vector2>();
-            var indices = new List<int>();
-            var anyColors = group.Any(r => r.Mesh!.Colors.Length > 0);
+            var surface = group.Key.ToMaterial();
+            var anyColors = group.Any(r => r.Mesh!.Colors.Length > 0 || r.Material!.Color != EngineColor.White);
+            var cells = new Dictionary<(int X, int Z), CellBuilder>();
             foreach (var renderer in group)
             {
                 var mesh = renderer.Mesh!;
-                if (positions.Count + mesh.Vertices.Length > MaxVertices && positions.Count > 0)
-                {
-                    Flush(group.Key, positions, normals, colors, uvs, indices, anyColors);
-                }
-
                 var world = renderer.transform.LocalToWorldMatrix;
                 Matrix4x4.Invert(world, out var inverse);
                 var normalMatrix = Matrix4x4.Transpose(inverse);
-                var offset = positions.Count;
-                for (var i = 0; i < mesh.Vertices.Length; i++)
+                var n = mesh.Vertices.Length;
+                var positions = new Vector3[n];
+                var normals = new Vector3[n];
+                for (var i = 0; i < n; i++)
                 {
-                    positions.Add(Vector3.Transform(mesh.Vertices[i], world));
-                    var n = mesh.Normals.Length == mesh.Vertices.Length ? mesh.Normals[i] : Vector3.UnitY;
-                    normals.Add(Vector3.Normalize(Vector3.TransformNormal(n, normalMatrix)));
-                    if (anyColors) colors.Add(mesh.Colors.Length == mesh.Vertices.Length ? mesh.Colors[i] : EngineColor.White);
-                    uvs.Add(mesh.Uvs.Length == mesh.Vertices.Length ? mesh.Uvs[i] : Vector2.Zero);
+                    positions[i] = Vector3.Transform(mesh.Vertices[i], world);
+                    var normal = mesh.Normals.Length == n ? mesh.Normals[i] : Vector3.UnitY;
+                    normals[i] = Vector3.Normalize(Vector3.TransformNormal(normal, normalMatrix));
                 }
 
-                foreach (var index in mesh.Indices) indices.Add(index + offset);
+                var source = new Source(positions, normals, Tints(mesh, renderer.Material!.Color), mesh.Uvs.Length == n ? mesh.Uvs : null);
+                var idx = mesh.Indices;
+                for (var t = 0; t + 2 < idx.Length; t += 3)
+                {
+                    var centre = (positions[idx[t]] + positions[idx[t + 1]] + positions[idx[t + 2]]) / 3f;
+                    var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+                    if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new CellBuilder(anyColors);
+                    if (cell.VertexCount + 3 > MaxVertices) Flush(surface, cell);
+                    cell.Add(source, idx[t], idx[t + 1], idx[t + 2]);
+                }
             }
 
-            Flush(group.Key, positions, normals, colors, uvs, indices, anyColors);
+            foreach (var cell in cells.Values) Flush(surface, cell);
         }
 
-        return retired;
+        return _retired;
     }
 
-    private void Flush(Material material, List<Vector3> positions, List<Vector3> normals, List<EngineColor> colors, List<Vector2> uvs, List<int> indices, bool anyColors)
+    /// <summary>The material's colour times each vertex colour, or null when both are plain white.</summary>
+    private static EngineColor[]? Tints(Mesh mesh, EngineColor color)
     {
-        if (positions.Count == 0) return;
+        var n = mesh.Vertices.Length;
+        var own = mesh.Colors.Length == n;
+        if (!own && color == EngineColor.White) return null;
+        var tints = new EngineColor[n];
+        for (var i = 0; i < n; i++)
+        {
+            var c = own ? mesh.Colors[i] : EngineColor.White;
+            tints[i] = new EngineColor(c.R * color.R, c.G * color.G, c.B * color.B, c.A * color.A);
+        }
+
+        return tints;
+    }
+
+    /// <summary>Materials are shared and may be recoloured while a scene runs; a new colour rebuilds.</summary>
+    private static int ColourSignature(List<MeshRenderer> statics)
+    {
+        var hash = 0;
+        Material? last = null;
+        foreach (var r in statics)
+        {
+            if (r.Material is not { } m || ReferenceEquals(m, last)) continue;
+            last = m;
+            hash = HashCode.Combine(hash, m.Color);
+        }
+
+        return hash;
+    }
+
+    private void Flush(Material material, CellBuilder cell)
+    {
+        if (cell.VertexCount == 0) return;
         var mesh = new Mesh($"static:{material.Name}:{_batches.Count}");
-        mesh.Set(positions.ToArray(), indices.ToArray(), normals.ToArray(), anyColors ? colors.ToArray() : null, uvs.ToArray());
-        _batches.Add((material, mesh));
-        positions.Clear();
-        normals.Clear();
-        colors.Clear();
-        uvs.Clear();
-        indices.Clear();
+        cell.MoveTo(mesh);
+        _batches.Add(new StaticBatch(material, mesh, mesh.BoundsMin, mesh.BoundsMax));
+    }
+
+    /// <summary>What decides how a surface is drawn apart from its colour, which goes into the vertices,
+    /// so every plain lit material of a cell (stone, bark, leaves, paint, ...) shares one draw.</summary>
+    private readonly record struct SurfaceKey(Shading Shading, Texture? Texture, float TextureScale, EngineColor Emission)
+    {
+        public SurfaceKey(Material m)
+            : this(m.Shading, m.Texture, m.Texture is null ? 1f : m.TextureScale, m.Emission)
+        {
+        }
+
+        public Material ToMaterial() => new($"static/{Shading}/{Texture?.Name ?? "plain"}")
+        {
+            Shading = Shading,
+            Texture = Texture,
+            TextureScale = TextureScale,
+            Emission = Emission,
+        };
+    }
+
+    private sealed record Source(Vector3[] Positions, Vector3[] Normals, EngineColor[]? Colors, Vector2[]? Uvs);
+
+    /// <summary>Collects one cell's triangles, sharing the vertices a source mesh shares.</summary>
+    private sealed class CellBuilder(bool colors)
+    {
+        private readonly List<Vector3> _positions = [];
+        private readonly List<Vector3> _normals = [];
+        private readonly List<EngineColor> _colors = [];
+        private readonly List<Vector2> _uvs = [];
+        private readonly List<int> _indices = [];
+        private readonly Dictionary<int, int> _remap = [];
+        private Source? _source;
+
+        public int VertexCount => _positions.Count;
+
+        public void Add(Source source, int a, int b, int c)
+        {
+            if (!ReferenceEquals(source, _source))
+            {
+                _remap.Clear();
+                _source = source;
+            }
+
+            _indices.Add(Vertex(source, a));
+            _indices.Add(Vertex(source, b));
+            _indices.Add(Vertex(source, c));
+        }
+
+        public void MoveTo(Mesh mesh)
+        {
+            mesh.Set(_positions.ToArray(), _indices.ToArray(), _normals.ToArray(), colors ? _colors.ToArray() : null, _uvs.ToArray());
+            _positions.Clear();
+            _normals.Clear();
+            _colors.Clear();
+            _uvs.Clear();
+            _indices.Clear();
+            _remap.Clear();
+            _source = null;
+        }
+
+        private int Vertex(Source source, int i)
+        {
+            if (_remap.TryGetValue(i, out var at)) return at;
+            at = _positions.Count;
+            _positions.Add(source.Positions[i]);
+            _normals.Add(source.Normals[i]);
+            if (colors) _colors.Add(source.Colors?[i] ?? EngineColor.White);
+            _uvs.Add(source.Uvs?[i] ?? Vector2.Zero);
+            _remap[i] = at;
+            return at;
+        }
     }
 }

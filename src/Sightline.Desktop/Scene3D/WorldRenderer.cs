@@ -12,15 +12,17 @@ namespace Sightline.Desktop.Scene3D;
 
 /// <summary>
 /// Draws the 3D world: every enabled camera in depth order into its viewport, the sky behind, static
-/// geometry from merged batches, moving meshes one call each, all lit and fogged by one shader. The
-/// engine's axes are mirrored in X on the way to OpenGL so the world looks as the game means it.
+/// geometry from merged batches (those the camera can see, nearest first, so the depth test discards
+/// what they hide before it is shaded), bodies and moving meshes one call each, glass and effects last,
+/// all lit and fogged by one shader. The engine's axes are mirrored in X on the way to OpenGL so the
+/// world looks as the game means it. Nothing is allocated per frame.
 /// </summary>
-internal sealed unsafe class WorldRenderer : IDisposable
+internal sealed class WorldRenderer : IDisposable
 {
-    private readonly LitShader _shader = new();
+    private readonly MeshDrawer _drawer;
     private readonly GpuMeshCache _meshes = new();
     private readonly StaticBatches _statics = new();
-    private readonly Func<EngineTexture, Texture2D> _texture;
+    private readonly List<(float Distance, StaticBatch Batch)> _visibleStatics = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<MeshRenderer> _staticRenderers = [];
@@ -31,20 +33,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly EngineMesh _particleCube = UnitCube();
     private readonly EngineMaterial _particleMaterial = new("particle") { Shading = Shading.Unlit };
     private readonly Comparison<Camera> _byDepth = (a, b) => a.Depth.CompareTo(b.Depth);
-    private Raylib_cs.Material _material;
-    private Texture2D _white;
+    private readonly Comparison<(float Distance, StaticBatch Batch)> _nearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    private readonly Comparison<(float Distance, MeshRenderer Renderer)> _farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <param name="texture">Gives the GPU copy of an engine texture (shared with the UI renderer).</param>
-    public WorldRenderer(Func<EngineTexture, Texture2D> texture)
-    {
-        _texture = texture;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
-        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-    }
+    public WorldRenderer(Func<EngineTexture, Texture2D> texture) => _drawer = new MeshDrawer(texture);
 
-    /// <summary>Draw calls of the last frame, for the benchmark.</summary>
-    public int DrawCalls { get; private set; }
+    /// <summary>Draw calls of the last frame.</summary>
+    public int DrawCalls => _drawer.Calls;
+
+    /// <summary>Triangles submitted in the last frame.</summary>
+    public int Triangles => _drawer.Triangles;
 
     /// <summary>True when the scene has at least one enabled camera (the host skips the 3D pass otherwise).</summary>
     public bool HasCameras(Runtime runtime)
@@ -55,7 +54,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Draw(Runtime runtime, int width, int height)
     {
-        DrawCalls = 0;
         SceneWalker.Collect(runtime, _cameras);
         if (_cameras.Count == 0) return;
         _cameras.Sort(_byDepth);
@@ -72,24 +70,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         foreach (var retired in _statics.Update(_staticRenderers, runtime.Scenes.LoadCount)) _meshes.Release(retired);
-        SetSceneUniforms(runtime.RenderSettings);
 
+        var first = true;
         foreach (var camera in _cameras)
         {
             if (!camera.IsActiveAndEnabled) continue;
-            DrawCamera(runtime, camera, width, height);
+            DrawCamera(runtime, camera, width, height, first);
+            first = false;
         }
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
-        _shader.Dispose();
-        // The default material's shader and texture belong to raylib; only the maps array is ours.
-        Raylib.MemFree(_material.Maps);
+        _drawer.Dispose();
     }
 
-    private void DrawCamera(Runtime runtime, Camera camera, int width, int height)
+    private void DrawCamera(Runtime runtime, Camera camera, int width, int height, bool firstCamera)
     {
         var vp = camera.Viewport;
         var x = (int)MathF.Round(vp.X * width);
@@ -119,22 +116,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var forward = t.forward;
         var up = t.up;
         var mirror = new Vector3(-1, 1, 1);
-        var view = Raymath.MatrixLookAt(pos * mirror, (pos + forward) * mirror, up * mirror);
-        Rlgl.SetMatrixModelView(Raymath.MatrixMultiply(Raymath.MatrixScale(-1, 1, 1), view));
+        var view = Raymath.MatrixMultiply(Raymath.MatrixScale(-1, 1, 1), Raymath.MatrixLookAt(pos * mirror, (pos + forward) * mirror, up * mirror));
+        Rlgl.SetMatrixModelView(view);
+        // Raylib's matrices are the transposes of System.Numerics' row-vector ones.
+        var viewProjection = Matrix4x4.Transpose(view) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
         Rlgl.EnableDepthTest();
         // The mirror turns windings around, so the faces to drop are the ones OpenGL calls front.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
 
-        var viewPos = pos;
-        Raylib.SetShaderValue(_shader.Shader, _shader.ViewPos, viewPos, ShaderUniformDataType.Vec3);
         var frustum = new Frustum(t, fov, aspect, camera.FarClip);
         var mask = camera.CullingMask;
+        _drawer.Begin(viewProjection, pos, settings, firstCamera);
 
-        foreach (var (material, mesh) in _statics.Batches)
+        // Nearest first: what is hidden behind it then fails the depth test before it is shaded.
+        _visibleStatics.Clear();
+        foreach (var batch in _statics.Batches)
         {
-            if (material.Shading == Shading.Transparent) continue;
-            DrawMesh(mesh, material, Matrix4x4.Identity);
+            if (!frustum.Sees(batch.Centre, batch.Radius)) continue;
+            _visibleStatics.Add((batch.DistanceTo(pos), batch));
+        }
+
+        _visibleStatics.Sort(_nearFirst);
+        foreach (var (_, batch) in _visibleStatics)
+        {
+            if (batch.Material.Shading != Shading.Transparent) DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, identity: true);
         }
 
         foreach (var body in _bodies)
@@ -146,7 +152,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             body.PrepareDraw();
             for (var i = 0; i < body.DrawCount; i++)
             {
-                if (body.GetDrawMaterial(i) is { } material) DrawMesh(body.GetDrawMesh(i), material, world);
+                if (body.GetDrawMaterial(i) is { } material && _meshes.Get(body.GetDrawMesh(i), skinned: true) is { } gpu) _drawer.Draw(gpu, material, world, identity: false);
             }
         }
 
@@ -179,21 +185,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawMesh(r.Mesh!, r.Material!, world);
         }
 
-        if (_transparent.Count > 0)
+        var anyStaticGlass = false;
+        foreach (var (_, batch) in _visibleStatics) anyStaticGlass |= batch.Material.Shading == Shading.Transparent;
+        if (_transparent.Count > 0 || anyStaticGlass)
         {
-            _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            _transparent.Sort(_farFirst);
             Rlgl.DisableDepthMask();
-            foreach (var (material, mesh) in _statics.Batches)
+            for (var i = _visibleStatics.Count - 1; i >= 0; i--)
             {
-                if (material.Shading == Shading.Transparent) DrawMesh(mesh, material, Matrix4x4.Identity);
+                var batch = _visibleStatics[i].Batch;
+                if (batch.Material.Shading == Shading.Transparent) DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, identity: true);
             }
 
             foreach (var (_, r) in _transparent) DrawMesh(r.Mesh!, r.Material!, r.transform.LocalToWorldMatrix);
-            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
 
-        Rlgl.DrawRenderBatchActive();
+        _drawer.End();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(previousProjection);
@@ -202,30 +210,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    private void DrawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world)
+    private void DrawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, bool identity = false)
     {
-        var gpu = _meshes.Get(mesh);
-        if (gpu is not { } m) return;
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = ToRaylib(material.Color);
-        map->Texture = material.Texture is { } tex ? _texture(tex) : _white;
-        var unlit = material.Shading == Shading.Lit ? 0 : 1;
-        Raylib.SetShaderValue(_shader.Shader, _shader.Unlit, unlit, ShaderUniformDataType.Int);
-        var emission = new Vector3(material.Emission.R, material.Emission.G, material.Emission.B);
-        Raylib.SetShaderValue(_shader.Shader, _shader.Emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader.Shader, _shader.TexScale, material.TextureScale, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(m, _material, Matrix4x4.Transpose(world));
-        DrawCalls++;
-    }
-
-    private void SetSceneUniforms(RenderSettings s)
-    {
-        var sun = Vector3.Normalize(s.SunDirection);
-        Raylib.SetShaderValue(_shader.Shader, _shader.SunDir, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader.Shader, _shader.SunColor, Rgb(s.SunColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader.Shader, _shader.Ambient, Rgb(s.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader.Shader, _shader.FogColor, Rgb(s.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader.Shader, _shader.FogRange, new Vector2(s.FogStart, s.FogEnd), ShaderUniformDataType.Vec2);
+        if (_meshes.Get(mesh) is { } gpu) _drawer.Draw(gpu, material, world, identity);
     }
 
     private static EngineMesh UnitCube()
@@ -253,8 +240,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         mesh.Set(v.ToArray(), idx.ToArray());
         return mesh;
     }
-
-    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
     private static Raylib_cs.Color ToRaylib(EngineColor c) => new(
         (byte)Math.Clamp((int)(c.R * 255f), 0, 255),

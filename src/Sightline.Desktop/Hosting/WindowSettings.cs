@@ -1,0 +1,12 @@
+using Raylib_cs;
+
+namespace Sightline.Desktop.Hosting;
+
+/// <summary>How the game's window is opened. Public so the benchmark can open its empty reference window
+/// exactly the same way: the frame-time ratio it reports is only fair with the same flags.</summary>
+public static class WindowSettings
+{
+    /// <summary>Resizable, with 4x multisampling: edges of buildings, cars and people stay smooth, and the
+    /// software renderer's cost for it is paid once per pixel, not once per triangle.</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+}

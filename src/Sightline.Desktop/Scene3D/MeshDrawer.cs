@@ -1,0 +1,184 @@
+using System.Numerics;
+using Raylib_cs;
+using Sightline.Engine.Rendering;
+using EngineColor = Sightline.Engine.Rendering.Color;
+using EngineMaterial = Sightline.Engine.Rendering.Material;
+using EngineTexture = Sightline.Engine.Rendering.Texture;
+
+namespace Sightline.Desktop.Scene3D;
+
+/// <summary>
+/// Submits uploaded meshes straight to the graphics library, keeping its state between draws: the
+/// shader build, the texture and each uniform are set only when they change. Raylib's own mesh draw
+/// switches the shader off and on again around every call and resets every uniform, which on a software
+/// renderer costs more than drawing a small mesh.
+/// </summary>
+internal sealed unsafe class MeshDrawer : IDisposable
+{
+    private const int ColorAttribute = 3; // raylib's fixed location for vertexColor
+
+    private readonly LitShader[] _shaders = [new(LitVariant.Plain), new(LitVariant.Textured), new(LitVariant.Blended)];
+    private readonly ProgramState[] _state = [new(), new(), new()];
+    private readonly Func<EngineTexture, Texture2D> _texture;
+    private Matrix4x4 _viewProjection;
+    private Vector3 _viewPos;
+    private RenderSettings? _settings;
+    private int _sceneStamp;
+    private int _current = -1;
+    private uint _boundTexture;
+
+    public MeshDrawer(Func<EngineTexture, Texture2D> texture) => _texture = texture;
+
+    /// <summary>Draw calls since the last <see cref="Begin"/>.</summary>
+    public int Calls { get; private set; }
+
+    /// <summary>Triangles submitted since the last <see cref="Begin"/>.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Starts drawing one camera's view; <paramref name="viewProjection"/> takes world points to
+    /// clip space (row vectors, as System.Numerics multiplies).</summary>
+    public void Begin(Matrix4x4 viewProjection, Vector3 viewPos, RenderSettings settings, bool firstCamera)
+    {
+        if (firstCamera)
+        {
+            Calls = 0;
+            Triangles = 0;
+        }
+
+        _viewProjection = viewProjection;
+        _viewPos = viewPos;
+        _settings = settings;
+        _sceneStamp++;
+        _current = -1;
+        _boundTexture = uint.MaxValue;
+        foreach (var s in _state) s.Forget();
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(ColorAttribute, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Hands the library back in the state raylib's own drawing expects.</summary>
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        _current = -1;
+    }
+
+    public void Draw(Raylib_cs.Mesh gpu, EngineMaterial material, in Matrix4x4 world, bool identity)
+    {
+        var variant = material.Shading == Shading.Transparent ? LitVariant.Blended : material.Texture is null ? LitVariant.Plain : LitVariant.Textured;
+        var index = (int)variant;
+        var shader = _shaders[index];
+        var state = _state[index];
+        if (_current != index)
+        {
+            Rlgl.EnableShader(shader.Shader.Id);
+            _current = index;
+            if (variant == LitVariant.Blended) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend(); // opaque surfaces need no read-back of what lies behind
+            if (state.SceneStamp != _sceneStamp) SetScene(shader, state);
+        }
+
+        SetMaterial(shader, state, material, variant);
+        SetMatrices(shader, state, world, identity);
+        if (!Rlgl.EnableVertexArray(gpu.VaoId)) return;
+        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+        Calls++;
+        Triangles += gpu.TriangleCount;
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _shaders) s.Dispose();
+    }
+
+    private void SetScene(LitShader shader, ProgramState state)
+    {
+        var s = _settings!;
+        state.SceneStamp = _sceneStamp;
+        var unit = 0;
+        Rlgl.SetUniform(shader.Texture0, &unit, (int)ShaderUniformDataType.Int, 1);
+        SetVec3(shader.SunDir, Vector3.Normalize(s.SunDirection));
+        SetVec3(shader.SunColor, Rgb(s.SunColor));
+        SetVec3(shader.Ambient, Rgb(s.Ambient));
+        SetVec3(shader.FogColor, Rgb(s.FogColor));
+        var fog = new Vector2(s.FogStart, 1f / MathF.Max(s.FogEnd - s.FogStart, 0.001f));
+        Rlgl.SetUniform(shader.FogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
+        SetVec3(shader.ViewPos, _viewPos);
+    }
+
+    private void SetMaterial(LitShader shader, ProgramState state, EngineMaterial material, LitVariant variant)
+    {
+        var color = material.Color;
+        if (!state.HasMaterial || color != state.Color)
+        {
+            var v = new Vector4(color.R, color.G, color.B, color.A);
+            Rlgl.SetUniform(shader.ColDiffuse, &v, (int)ShaderUniformDataType.Vec4, 1);
+            state.Color = color;
+        }
+
+        var emission = material.Emission;
+        if (!state.HasMaterial || emission != state.Emission)
+        {
+            SetVec3(shader.Emission, Rgb(emission));
+            state.Emission = emission;
+        }
+
+        var lit = material.Shading == Shading.Lit ? 1f : 0f;
+        if (!state.HasMaterial || lit != state.Lit)
+        {
+            Rlgl.SetUniform(shader.Lit, &lit, (int)ShaderUniformDataType.Float, 1);
+            state.Lit = lit;
+        }
+
+        var scale = material.TextureScale;
+        if (!state.HasMaterial || scale != state.TexScale)
+        {
+            Rlgl.SetUniform(shader.TexScale, &scale, (int)ShaderUniformDataType.Float, 1);
+            state.TexScale = scale;
+        }
+
+        state.HasMaterial = true;
+        if (variant == LitVariant.Plain) return;
+        var id = material.Texture is { } tex ? _texture(tex).Id : Rlgl.GetTextureIdDefault();
+        if (id == _boundTexture) return;
+        Rlgl.EnableTexture(id);
+        _boundTexture = id;
+    }
+
+    private void SetMatrices(LitShader shader, ProgramState state, in Matrix4x4 world, bool identity)
+    {
+        // Raylib's matrices are the transposes of System.Numerics' (column vectors in the shader).
+        Rlgl.SetUniformMatrix(shader.Mvp, Matrix4x4.Transpose(identity ? _viewProjection : world * _viewProjection));
+        if (identity && state.ModelIsIdentity) return;
+        state.ModelIsIdentity = identity;
+        Rlgl.SetUniformMatrix(shader.MatModel, Matrix4x4.Transpose(world));
+        // The normal matrix is the inverse transpose; transposed once more for raylib, the inverse remains.
+        Rlgl.SetUniformMatrix(shader.MatNormal, Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity);
+    }
+
+    private static void SetVec3(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    /// <summary>What one shader build was last given, so unchanged uniforms are not sent again.</summary>
+    private sealed class ProgramState
+    {
+        public int SceneStamp = -1;
+        public bool HasMaterial;
+        public EngineColor Color;
+        public EngineColor Emission;
+        public float Lit;
+        public float TexScale;
+        public bool ModelIsIdentity;
+
+        public void Forget()
+        {
+            HasMaterial = false;
+            ModelIsIdentity = false;
+        }
+    }
+}
