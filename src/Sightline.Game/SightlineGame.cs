@@ -51,6 +51,7 @@ public static class SightlineGame
         rt.Application.DevelopmentBuild = options.Dev;
         SceneCatalog.Register(rt);
         PopupTemplates.Register(rt);
+        MapTemplateBuilder.Register(rt);
         PeopleTemplates.Register(rt);
         Art.Weapons.WeaponModels.Register(rt);
         return rt;

@@ -67,6 +67,13 @@ public static class WordIds
     public const string Reward = "Reward";
     public const string EnergyCost = "EnergyCost";
     public const string WeaponTooWeak = "WeaponTooWeak";
+    public const string HarbourTown = "HarbourTown";
+    public const string OldTown = "OldTown";
+    public const string BusinessDistrict = "BusinessDistrict";
+    public const string CityCleared = "CityCleared";
+    public const string MissionFile = "MissionFile";
+    public const string BriefingOnMap = "BriefingOnMap";
+    public const string ChooseDistrict = "ChooseDistrict";
 
     // Play scene and mission panels.
     public const string Briefing = "Briefing";
@@ -185,6 +192,13 @@ public static class WordIds
         Reward,
         EnergyCost,
         WeaponTooWeak,
+        HarbourTown,
+        OldTown,
+        BusinessDistrict,
+        CityCleared,
+        MissionFile,
+        BriefingOnMap,
+        ChooseDistrict,
         Briefing,
         Goal,
         MissionComplete,

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Sightline.Engine;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game.Art;
+using Sightline.Game.Art.Maps;
+using Sightline.Game.Catalogue;
+using Sightline.Game.UI;
+
+namespace Sightline.Game.Scenes;
+
+/// <summary>
+/// The city maps as object templates under "Maps/" + the city's name: the painted plan, a pin per
+/// district that chooses its mission group, the lock and play markers of the five map slots, the
+/// city's plaque with the "Soon" label, the cleared stamp, and on a city without a detail panel the
+/// mission file itself.
+/// </summary>
+public static class MapTemplateBuilder
+{
+    public const string Prefix = "Maps/";
+    public const int SlotCount = 5;
+    public const float PinSize = 84f;
+
+    public static void Register(Runtime rt)
+    {
+        foreach (var plan in CityMaps.All) rt.Resources.RegisterTemplate(Prefix + plan.City, r => Build(r, plan));
+        CityMaps.PaintAhead();
+    }
+
+    public static GameObject Build(Runtime rt, CityMapPlan plan)
+    {
+        var root = new GameObject(rt, "Map-" + plan.City);
+        root.AddComponent<RectTransform>().Fill();
+        var paper = root.AddComponent<Image>();
+        paper.Texture = plan.Texture;
+        paper.CornerRadius = 22f;
+        paper.RaycastTarget = false;
+        var map = root.AddComponent<MapController>();
+        map.CityName = plan.City;
+
+        map.GroupPins = plan.Pins.Select((at, id) => Pin(root.transform, map, id, at)).ToArray();
+        map.SlotLocks = new GameObject[SlotCount];
+        map.SlotPlays = new GameObject[SlotCount];
+        for (var s = 0; s < SlotCount; s++)
+        {
+            var pins = s < plan.Slots.Count ? plan.Slots[s] : [];
+            map.SlotLocks[s] = SlotLock(root.transform, plan, s, pins);
+            map.SlotPlays[s] = SlotPlay(root.transform, plan, s, pins);
+        }
+
+        map.Soon = Plaque(root.transform, plan);
+        if (plan.MissionCard) MapMissionCardBuilder.Build(root.transform, plan.City);
+        return root;
+    }
+
+    /// <summary>Places a rectangle centred on a point of the map, in map pixels from its top-left.</summary>
+    public static RectTransform At(this RectTransform rect, Vector2 point, float width, float height) =>
+        rect.Place(UiKit.TopLeft, point.X, -point.Y, width, height, UiKit.Center);
+
+    private static MapGroupButton Pin(Transform map, MapController controller, int id, Vector2 at)
+    {
+        // The spot is laid out so that the disc itself sits on the district's point, its name below.
+        var spot = UiKit.Node(map, $"GroupPin{id}Spot").At(at + new Vector2(0, 21), 240, 170);
+        var halo = UiKit.Panel(spot.transform, $"GroupPin{id}Halo", Palette.Accent.WithAlpha(0.28f), 66f);
+        halo.OutlineColor = Palette.Accent;
+        halo.OutlineWidth = 4f;
+        halo.RaycastTarget = false;
+        halo.Rect.Place(UiKit.Top, 0, 2, 132, 132, UiKit.Top);
+        halo.gameObject.SetActive(false);
+
+        var disc = UiKit.Panel(spot.transform, $"GroupPin{id}", Palette.Accent, PinSize / 2f);
+        disc.GradientBottom = Palette.AccentDark;
+        disc.OutlineColor = Palette.SkyTop;
+        disc.OutlineWidth = 4f;
+        disc.Rect.Place(UiKit.Top, 0, -22, PinSize, PinSize, UiKit.Top);
+        var button = disc.gameObject.AddComponent<Button>();
+        UiKit.Picture(disc.transform, "Icon", MapIcons.Target, Palette.SkyTop.WithAlpha(0.35f)).Rect.Place(UiKit.Center, 0, 0, 70, 70);
+        var number = UiKit.Label(disc.transform, $"GroupPin{id}Number", (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TypeScale.Heading, Palette.SkyTop, bold: true);
+        number.Rect.Fill();
+
+        var plate = UiKit.Panel(spot.transform, $"GroupPin{id}Plate", Palette.SkyTop.WithAlpha(0.88f), 14f);
+        plate.OutlineColor = Palette.Accent.WithAlpha(0.45f);
+        plate.OutlineWidth = 2f;
+        plate.RaycastTarget = false;
+        plate.Rect.Place(UiKit.Bottom, 0, 0, 236, 48, UiKit.Bottom);
+        var name = UiKit.Label(plate.transform, $"GroupPin{id}Name", "", TypeScale.Caption - 4, Palette.Text, bold: true);
+        name.Rect.Fill(10, 2, 10, 2);
+
+        var pin = disc.gameObject.AddComponent<MapGroupButton>();
+        pin.Id = id;
+        pin.Map = controller;
+        pin.Caption = name;
+        pin.Halo = halo.gameObject;
+        button.OnClick.AddListener(pin.Clicked);
+        return pin;
+    }
+
+    // A slot's lock covers its pins and takes their presses, so a district opens only with its slot.
+    private static GameObject SlotLock(Transform map, CityMapPlan plan, int slot, int[] pins)
+    {
+        var node = UiKit.Node(map, $"SlotLock{slot}").Fill();
+        foreach (var id in pins.Where(id => id >= 0 && id < plan.Pins.Count))
+        {
+            var cover = UiKit.Panel(node.transform, $"SlotLock{slot}Pin{id}", Color.Hex("#070A12E0"), (PinSize + 12) / 2f);
+            cover.OutlineColor = Palette.TextDim.WithAlpha(0.6f);
+            cover.OutlineWidth = 3f;
+            cover.Rect.At(plan.Pins[id], PinSize + 12, PinSize + 12);
+            UiKit.Picture(cover.transform, "Icon", MapIcons.Padlock, Palette.TextDim).Rect.Place(UiKit.Center, 0, 0, 50, 50);
+        }
+
+        node.gameObject.SetActive(slot != 0);
+        return node.gameObject;
+    }
+
+    private static GameObject SlotPlay(Transform map, CityMapPlan plan, int slot, int[] pins)
+    {
+        var node = UiKit.Node(map, $"SlotPlay{slot}").Fill();
+        foreach (var id in pins)
+        {
+            if (id == CityMapPlan.ClearedStamp)
+            {
+                Stamp(node.transform, plan.Stamp);
+                continue;
+            }
+
+            if (id < 0 || id >= plan.Pins.Count) continue;
+            var badge = UiKit.Panel(node.transform, $"SlotPlay{slot}Pin{id}", Palette.Success, 22f);
+            badge.GradientBottom = Color.Lerp(Palette.Success, Color.Black, 0.3f);
+            badge.OutlineColor = Palette.SkyTop;
+            badge.OutlineWidth = 3f;
+            badge.RaycastTarget = false;
+            badge.Rect.At(plan.Pins[id] + new Vector2(38, -34), 44, 44);
+            UiKit.Picture(badge.transform, "Icon", UiTextures.PlayIcon).Rect.Place(UiKit.Center, 2, 0, 26, 26);
+        }
+
+        node.gameObject.SetActive(slot == 0);
+        return node.gameObject;
+    }
+
+    private static void Stamp(Transform parent, Vector2 at)
+    {
+        var stamp = UiKit.Panel(parent, "CityClearedStamp", Palette.Success.WithAlpha(0.18f), 16f);
+        stamp.OutlineColor = Palette.Success;
+        stamp.OutlineWidth = 4f;
+        stamp.RaycastTarget = false;
+        stamp.Rect.At(at, 300, 70);
+        UiKit.Picture(stamp.transform, "Icon", MapIcons.Check, Palette.Success).Rect.Place(UiKit.Left, 14, 0, 44, 44, UiKit.Left);
+        var label = WidgetKit.WordLabel(stamp.transform, "CityClearedText", WordIds.CityCleared, TypeScale.Caption, Palette.Success, bold: true);
+        label.Rect.Fill(64, 4, 12, 4);
+    }
+
+    private static Text Plaque(Transform map, CityMapPlan plan)
+    {
+        var plaque = UiKit.Panel(map, "MapPlaque", Palette.SkyTop.WithAlpha(0.9f), 18f);
+        plaque.OutlineColor = Palette.PanelEdge;
+        plaque.OutlineWidth = 2f;
+        plaque.RaycastTarget = false;
+        plaque.Rect.Place(UiKit.TopLeft, 20, -20, 420, 104, UiKit.TopLeft);
+        var name = UiKit.Label(plaque.transform, "MapCityName", plan.City.ToUpperInvariant(), TypeScale.Heading, Palette.Text, TextAlign.Left, bold: true);
+        name.Rect.Place(UiKit.TopLeft, 22, -10, 230, 50, UiKit.TopLeft);
+        var kind = WidgetKit.WordLabel(plaque.transform, "MapCityKind", plan.KindWord, TypeScale.Caption - 6, Palette.Accent, TextAlign.Left, bold: true);
+        kind.Rect.Place(UiKit.BottomLeft, 22, 12, 230, 34, UiKit.BottomLeft);
+
+        var chip = UiKit.Panel(plaque.transform, "SoonChip", Palette.Accent, 14f);
+        chip.GradientBottom = Palette.AccentDark;
+        chip.RaycastTarget = false;
+        chip.Rect.Place(UiKit.Right, -16, 0, 150, 56, UiKit.Right);
+        var soon = UiKit.Label(chip.transform, "Soon", "", TypeScale.Caption - 4, Palette.SkyTop, bold: true);
+        soon.Rect.Fill(8, 2, 8, 2);
+        return soon;
+    }
+}

@@ -1,0 +1,308 @@
+using System.Globalization;
+using System.Numerics;
+using Sightline.Engine.Input;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
+using Sightline.Game.Core;
+using Sightline.Game.Services;
+using Sightline.Game.Weapons;
+
+namespace Sightline.Game.UI;
+
+/// <summary>
+/// The mission screen: one city's map at a time, the steps between cities and between the missions of
+/// the chosen group, the mission's texts, cost and reward, and the start. The selection itself belongs
+/// to <see cref="LevelsManager"/>; this screen calls its moves and redraws from its notifications.
+/// A city change stacks the next map to the right of the newest one and slides it in.
+/// </summary>
+public sealed class MissionScreenController : Component
+{
+    public const string PlayScene = "PlayScene";
+    public const string WeaponScreenScene = "WeaponScreen";
+    public const string MapsPath = "Maps/";
+
+    /// <summary>How far right of the newest map a new one is put before it slides in.</summary>
+    public const float MapSpacing = 994f;
+
+    /// <summary>How far left of its successor each older map trails while the slide runs.</summary>
+    public const float MapTrail = 990f;
+
+    /// <summary>The fraction of the remaining way a map slides per second of game time.</summary>
+    public const float SlideRate = 5f;
+
+    public Button? CityBack;
+    public Button? CityNext;
+    public Button? LevelBack;
+    public Button? LevelNext;
+    public Button? StartBtn;
+    public Button? DamageRecommendedBtn;
+    public Text? CitySelect;
+    public Text? LevelHeader;
+    public Text? LevelNumberText;
+    public Text? MissionDescription;
+
+    /// <summary>The mission's goal, under its description.</summary>
+    public Text? MissionGoal;
+    public Text? EnergyConsumeText;
+    public Text? RewardCoinText;
+    public Text? CompletedText;
+    public GameObject? MapLayer;
+    public GameObject? EnergyBuyPopup;
+    public GameObject? DamageAlertPopup;
+    public GameObject? MissionDetail;
+    public Image? Startbtnbg;
+    public GameObject[] LevelSelectionGreenBg = [];
+
+    /// <summary>Per-slot lock markers of the map; a map that carries its own replaces them.</summary>
+    public GameObject[] MissionScreenUnlocked = [];
+
+    /// <summary>Per-slot play markers of the map; a map that carries its own replaces them.</summary>
+    public GameObject[] PlayButtonImage = [];
+
+    /// <summary>The mission choosers by index, so a group shows as many as it has missions.</summary>
+    public GameObject[] MissionSlots = [];
+
+    private LevelsManager? LevelsMngr;
+    private EnergyManager? EnergyMngr;
+    private City? ActiveCity;
+    private MissionGroup? ActiveMissionGroup;
+    private Mission? ActiveMission;
+    private readonly List<GameObject> Maps = [];
+    private GameObject? LastMap;
+    private bool TweenMap;
+    private bool _started;
+
+    public bool IsSliding => TweenMap;
+
+    public void NextCity() => LevelsMngr?.NextCity();
+
+    public void PreviousCity() => LevelsMngr?.PreviousCity();
+
+    public void NextMission() => LevelsMngr?.NextMission();
+
+    public void PreviousMission() => LevelsMngr?.PreviousMission();
+
+    public void VelkMissionUSed(int No) => LevelsMngr?.VelkMissionLevel(No);
+
+    public void ChangeMissionGroup(int id) => LevelsMngr?.ChangeMissionGroup(id);
+
+    public void DamageRecommendedBtnClicked() => Popups.Open(this, DamageAlertPopup);
+
+    public void BackClicked() => Runtime.Scenes.LoadScene(WeaponScreenScene);
+
+    public void StartGame()
+    {
+        AdManager.InsterstitialGoster();
+        if (EnergyMngr is null) return;
+        if (EnergyMngr.Energy <= 0)
+        {
+            Popups.Open(this, EnergyBuyPopup);
+            return;
+        }
+
+        // A start always costs one energy, whatever the mission's shown cost.
+        EnergyMngr.Energy -= 1;
+        EnergyMngr.CheckEnergyAddByTime();
+        Runtime.Scenes.LoadScene(PlayScene);
+    }
+
+    public void UpdateCity(City city)
+    {
+        ActiveCity = city;
+        if (CitySelect is not null) CitySelect.Content = city.Name;
+        MissionDetail?.SetActive(city.Id != 1);
+        AddMap(city);
+    }
+
+    public void UpdateMissionGroup(MissionGroup missionGroup) => ActiveMissionGroup = missionGroup;
+
+    public void UpdateMission(Mission mission)
+    {
+        ActiveMission = mission;
+        if (LevelHeader is not null) LevelHeader.Content = mission.Name;
+        if (MissionDescription is not null) MissionDescription.Content = mission.Description;
+        if (MissionGoal is not null) MissionGoal.Content = mission.Goal;
+        var count = ActiveMissionGroup?.Missions.Count ?? 0;
+        if (LevelNumberText is not null) LevelNumberText.Content = MissionNumber(mission, count);
+        if (EnergyConsumeText is not null) EnergyConsumeText.Content = mission.EnergyConsume.ToString(CultureInfo.InvariantCulture);
+        var reward = mission.Completed ? mission.ReplayReward : mission.FirstReward;
+        if (RewardCoinText is not null) RewardCoinText.Content = reward.Coin.ToString(CultureInfo.InvariantCulture);
+        CompletedText?.gameObject.SetActive(mission.Completed);
+        UpdateButtons();
+        foreach (var highlight in LevelSelectionGreenBg) highlight.SetActive(false);
+        if (mission.Id >= 0 && mission.Id < LevelSelectionGreenBg.Length) LevelSelectionGreenBg[mission.Id].SetActive(true);
+        for (var i = 0; i < MissionSlots.Length; i++) MissionSlots[i].SetActive(i < count);
+    }
+
+    /// <summary>The mission's number in its group and the group's size, as "3/8".</summary>
+    public static string MissionNumber(Mission mission, int groupSize) =>
+        (mission.Id + 1).ToString(CultureInfo.InvariantCulture) + "/" + groupSize.ToString(CultureInfo.InvariantCulture);
+
+    public void UpdateButtons()
+    {
+        if (ActiveCity is not null && LevelsMngr is not null)
+        {
+            if (CityNext is not null) CityNext.Interactable = LevelsMngr.GetCityWithId(ActiveCity.Id + 1) is not null;
+            if (CityBack is not null) CityBack.Interactable = LevelsMngr.GetCityWithId(ActiveCity.Id - 1) is not null;
+        }
+
+        if (ActiveMission is not null)
+        {
+            if (LevelBack is not null) LevelBack.Interactable = ActiveMission.Id > 0;
+            if (LevelNext is not null) LevelNext.Interactable = ActiveMission.Id + 1 < (ActiveMissionGroup?.Missions.Count ?? 0);
+            var weapon = Managers.Find<WeaponsManager>(Runtime, nameof(MissionScreenController))?.SelectedWeapon;
+            DamageRecommendedBtn?.gameObject.SetActive(weapon is not null && ActiveMission.Health > weapon.Damage);
+        }
+
+        Runtime.Log.Info("gplay: updatebuttons");
+    }
+
+    /// <summary>The map slot that a finished group <paramref name="group"/> opens, or -1 for none.</summary>
+    public static int SlotOfGroup(int group) => group switch
+    {
+        0 => 3,
+        1 => 4,
+        2 => 3,
+        3 => 2,
+        4 => 1,
+        _ => -1,
+    };
+
+    protected override void Start()
+    {
+        LevelsMngr = Managers.Find<LevelsManager>(Runtime, nameof(MissionScreenController));
+        EnergyMngr = Managers.Find<EnergyManager>(Runtime, nameof(MissionScreenController));
+        if (LevelsMngr is null) return;
+        LevelsMngr.UpdateSelectedMission();
+        if (LevelsMngr.ActiveCity is { } city) UpdateCity(city);
+        ActiveMissionGroup = LevelsMngr.ActiveMissionGroup;
+        if (LevelsMngr.ActiveMission is { } mission) UpdateMission(mission);
+        LevelsMngr.MissionChanged += UpdateMission;
+        LevelsMngr.MissionGroupChanged += UpdateMissionGroup;
+        LevelsMngr.CityChanged += UpdateCity;
+        if (ActiveCity is null) return;
+        Runtime.Log.Info(ActiveCity.MissionGroups.Count.ToString(CultureInfo.InvariantCulture));
+        MarkUnlockedSlots(ActiveCity);
+        _started = true;
+    }
+
+    protected override void Update()
+    {
+        UpdateStartRule();
+        if (TweenMap) SlideMaps();
+
+        // Esc means back here, unless a popup or a field took it first.
+        if (Runtime.Input.GetKeyDown(Key.Escape) && !Runtime.Ui.EscapeConsumed && Runtime.Ui.Modals.Count == 0) BackClicked();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (LevelsMngr is null) return;
+        LevelsMngr.MissionChanged -= UpdateMission;
+        LevelsMngr.MissionGroupChanged -= UpdateMissionGroup;
+        LevelsMngr.CityChanged -= UpdateCity;
+    }
+
+    private void UpdateStartRule()
+    {
+        if (ActiveMission is null || StartBtn is null) return;
+        var missions = ActiveMissionGroup?.Missions;
+        var previous = ActiveMission.Id - 1;
+        StartBtn.Interactable = ActiveMission.Id == 0
+            || (missions is not null && previous >= 0 && previous < missions.Count && missions[previous].Completed);
+        if (Startbtnbg is null) return;
+        Startbtnbg.enabled = !StartBtn.Interactable;
+        // The lock's own icon and caption sit on the same object and come and go with it.
+        Startbtnbg.gameObject.SetActive(!StartBtn.Interactable);
+    }
+
+    private void AddMap(City city)
+    {
+        if (MapLayer is null) return;
+        var template = Runtime.Resources.TryLoadTemplate(MapsPath + city.Name);
+        if (template is null)
+        {
+            Runtime.Log.Error($"There is no map for the city '{city.Name}'.");
+            return;
+        }
+
+        var map = Runtime.Instantiate(template, MapLayer.transform);
+        var position = Maps.Count > 0 ? LocalPosition(Maps[^1]) + new Vector3(MapSpacing, 0f, 0f) : Vector3.Zero;
+        SetLocalPosition(map, position);
+        map.transform.localScale = Vector3.One;
+        Maps.Add(map);
+        LastMap = map;
+        TweenMap = true;
+
+        if (map.GetComponent<MapController>() is { } controller)
+        {
+            if (controller.SlotLocks.Length > 0) MissionScreenUnlocked = controller.SlotLocks;
+            if (controller.SlotPlays.Length > 0) PlayButtonImage = controller.SlotPlays;
+        }
+
+        // Each map carries its own markers, so a map that arrives later is marked for its own city too;
+        // otherwise a finished city would show locked once the player steps to it.
+        if (_started) MarkUnlockedSlots(city);
+    }
+
+    private void MarkUnlockedSlots(City city)
+    {
+        for (var g = 0; g < city.MissionGroups.Count; g++)
+        {
+            var missions = city.MissionGroups[g].Missions;
+            if (missions.Count == 0 || !missions[^1].Completed) continue;
+            Runtime.Log.Info("Com" + bool.TrueString);
+            Runtime.Log.Info(g.ToString(CultureInfo.InvariantCulture));
+            var s = SlotOfGroup(g);
+            if (s < 0) continue;
+            if (s < MissionScreenUnlocked.Length) MissionScreenUnlocked[s].SetActive(false);
+            if (s < PlayButtonImage.Length) PlayButtonImage[s].SetActive(true);
+        }
+    }
+
+    private void SlideMaps()
+    {
+        if (LastMap is null || LastMap.IsDestroyed)
+        {
+            TweenMap = false;
+            return;
+        }
+
+        var current = LocalPosition(LastMap);
+        if (current.Length() > 1f)
+        {
+            var t = Math.Clamp(Runtime.Clock.DeltaTime * SlideRate, 0f, 1f);
+            SetLocalPosition(LastMap, Vector3.Lerp(current, Vector3.Zero, t));
+            for (var i = 0; i < Maps.Count - 1; i++)
+            {
+                var next = LocalPosition(Maps[i + 1]);
+                SetLocalPosition(Maps[i], new Vector3(next.X - MapTrail, next.Y, next.Z));
+            }
+
+            return;
+        }
+
+        TweenMap = false;
+        SetLocalPosition(LastMap, Vector3.Zero);
+        while (Maps.Count >= 2)
+        {
+            Runtime.Destroy(Maps[0]);
+            Maps.RemoveAt(0);
+        }
+    }
+
+    // A map is laid out by its rectangle; its x and y are the rectangle's offset in the map layer.
+    private static Vector3 LocalPosition(GameObject map)
+    {
+        var rect = map.GetComponent<RectTransform>();
+        var z = map.transform.localPosition.Z;
+        return rect is null ? map.transform.localPosition : new Vector3(rect.AnchoredPosition, z);
+    }
+
+    private static void SetLocalPosition(GameObject map, Vector3 position)
+    {
+        map.transform.localPosition = position;
+        if (map.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new Vector2(position.X, position.Y);
+    }
+}
