@@ -57,6 +57,9 @@ public static class WordIds
     public const string MaxZoom = "MaxZoom";
     public const string ClipSize = "ClipSize";
     public const string ReloadTime = "ReloadTime";
+    public const string DragToTurn = "DragToTurn";
+    public const string PickAPart = "PickAPart";
+    public const string PickAWeapon = "PickAWeapon";
 
     // Mission screen.
     public const string ChooseMission = "ChooseMission";
@@ -184,6 +187,9 @@ public static class WordIds
         MaxZoom,
         ClipSize,
         ReloadTime,
+        DragToTurn,
+        PickAPart,
+        PickAWeapon,
         ChooseMission,
         Start,
         Completed,

@@ -1,12 +1,84 @@
 using Sightline.Engine;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.World;
+using Sightline.Game.Art.Weapons;
 using Sightline.Game.Catalogue;
+using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Scenes;
 
-/// <summary>The Weapon screen, where weapons are chosen and upgraded; for now a screen that says it is on its way.</summary>
+/// <summary>
+/// The weapons screen: the showcase rifle on its turntable in a photo studio, the camera at its home
+/// pose, the stat panel on the left, the top bar, and the bottom menu, upgrade menu and weapon list that
+/// slide in from below. Binds every button to <see cref="WeaponsScreenController"/>,
+/// <see cref="UpgradeMenuControler"/> and <see cref="WeaponListController"/>.
+/// </summary>
 public static class WeaponScreenSceneBuilder
 {
     public const string SceneName = "WeaponScreen";
+    public const string CameraName = "WeaponScreenCamera";
 
-    public static void Build(Runtime rt) => PlaceholderScreenBuilder.Build(rt, "WeaponScreenCanvas", WordIds.Arsenal);
+    public static void Build(Runtime rt)
+    {
+        ShowcaseStudio.Light(rt);
+        var eye = new GameObject(rt, CameraName) { tag = "MainCamera" };
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        camera.NearClip = 5f;
+        camera.FarClip = 6000f;
+        eye.transform.position = WeaponsScreenController.HomePosition;
+
+        var canvas = UiKit.Canvas(rt, "WeaponScreenCanvas").transform;
+        var (_, back) = TopBarBuilder.Build(canvas, WordIds.Arsenal);
+        var screenObj = new GameObject(rt, "WeaponsScreen");
+        var screen = screenObj.AddComponent<WeaponsScreenController>();
+        screen.Camera = eye;
+        screen.SettingsPopup = rt.Resources.LoadTemplate(PopupTemplates.Settings);
+        screen.StorePopup = rt.Resources.LoadTemplate(PopupTemplates.Store);
+        back.OnClick.AddListener(screen.BackClicked);
+
+        var table = ShowcaseStudio.Build(rt, WeaponModels.Showcase(rt, WeaponsManager.DefaultWeaponName).transform.position);
+        table.AddComponent<ShowcaseTurntable>().Screen = screen;
+
+        var stats = WeaponStatPanelBuilder.Build(canvas);
+        screen.StatController = stats;
+
+        var upgradesObj = new GameObject(rt, "UpgradeMenuScripts", canvas);
+        var upgrades = upgradesObj.AddComponent<UpgradeMenuControler>();
+        upgrades.StatController = stats;
+        upgrades.WeaponScreenController = screen;
+        upgrades.StorePopup = screen.StorePopup;
+        var looks = WeaponModels.Materials(rt);
+        upgrades.AwmObject = WeaponModels.Showcase(rt, "AWM");
+        upgrades.GameAwmObject = WeaponModels.FirstPersonTemplate(rt, "AWM");
+        upgrades.Gun1Body = looks.Gun1Body;
+        upgrades.Gun2Body = looks.Gun2Body;
+        upgrades.MuzzleTex = looks.MuzzleTex;
+        upgrades.AS53Object = WeaponModels.Showcase(rt, "AS53");
+        upgrades.GameAS53Object = WeaponModels.FirstPersonTemplate(rt, "AS53");
+        upgrades.AS53Body = looks.AS53Body;
+        upgrades.AS53firehand = looks.AS53firehand;
+        upgrades.AS53Muzzle = looks.AS53Muzzle;
+        upgrades.AS53ScopeHandle = looks.AS53ScopeHandle;
+
+        var listObj = new GameObject(rt, "WeaponListScripts", canvas);
+        var list = listObj.AddComponent<WeaponListController>();
+        list.WeaponScrnCtrl = screen;
+        list.StorePopup = screen.StorePopup;
+
+        screen.BottomMenuAC = WeaponPanelsBuilder.BottomMenu(canvas, screen, upgrades);
+        screen.UpgradeMenuAC = WeaponPanelsBuilder.UpgradeMenu(canvas, upgrades);
+        screen.WeaponListAC = WeaponPanelsBuilder.WeaponList(canvas, list, ListedWeapons(rt));
+        screen.BuyUpgradeBtn = upgrades.BuyBtn;
+        screen.BuyWeaponBtn = list.BuyBtn;
+        screen.ChangeWeaponBtn = list.SelectBtn;
+    }
+
+    // The list shows the catalogue's weapons that have a model, in catalogue order.
+    private static IEnumerable<(string, Enums.CoinType)> ListedWeapons(Runtime rt)
+    {
+        var manager = WeaponsManager.Instance;
+        if (manager is null) return WeaponModels.Names.Select(n => (n, Enums.CoinType.Gold)).ToList();
+        return [.. manager.AllWeapons.Where(w => rt.Resources.TemplateExists(WeaponsScreenController.ShowcasePrefix + w.Name)).Select(w => (w.Name, w.PriceType))];
+    }
 }

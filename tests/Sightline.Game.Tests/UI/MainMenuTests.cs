@@ -85,7 +85,6 @@ public sealed class MainMenuTests
     }
 
     [Theory]
-    [InlineData("WeaponScreen", 2, "ARSENAL")]
     [InlineData("PlayScene", 4, "Mission")]
     public void Screens_still_to_come_say_so_under_the_top_bar_and_lead_back_to_the_main_menu(string scene, int buildIndex, string title)
     {

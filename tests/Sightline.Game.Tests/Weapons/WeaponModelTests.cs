@@ -48,7 +48,7 @@ public sealed class WeaponModelTests
 
         // The showcase stands side on, muzzle to the right, sized for the weapons screen.
         var show = (string name) => showcase.transform.Find(name)!.position;
-        Assert.True(show("Muzzle").X > show("Grip").X + 300f);
+        Assert.True(show("Muzzle").X > show("Grip").X + 200f);
         Assert.True(show("Scope").Y > show("Clip").Y);
     }
 

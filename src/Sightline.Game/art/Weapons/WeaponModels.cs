@@ -19,7 +19,11 @@ public static class WeaponModels
     public const string FirstPersonPrefix = "FirstPersonWeapons/";
 
     /// <summary>Screen units per metre of the showcase models.</summary>
-    public const float ShowcaseScale = 650f;
+    public const float ShowcaseScale = 500f;
+
+    /// <summary>Where a showcase model stands: right of the stat panel, above the menus, in view of the
+    /// weapons screen's camera at (0, 0, -1000).</summary>
+    public static readonly Vector3 ShowcasePosition = new(190f, 30f, 0f);
 
     private static readonly ConditionalWeakTable<Runtime, WeaponArt> Arts = [];
 
@@ -71,6 +75,8 @@ public static class WeaponModels
         var frame = showcase
             ? new RifleFrame(ShowcaseScale, Rotations.Euler(0, 90, 0), new Vector3(0, -0.01f, (design.StockEnd + design.MuzzleEnd) / 2f))
             : new RifleFrame(1f, Quaternion.Identity, Vector3.Zero);
-        return RifleAssembler.Build(rt, art, design, frame);
+        var model = RifleAssembler.Build(rt, art, design, frame);
+        if (showcase) model.transform.position = ShowcasePosition;
+        return model;
     }
 }

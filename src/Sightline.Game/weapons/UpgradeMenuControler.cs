@@ -1,0 +1,190 @@
+using System.Globalization;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game.Core;
+using Sightline.Game.UI;
+
+namespace Sightline.Game.Weapons;
+
+/// <summary>
+/// The upgrade menu of the weapons screen: six part buttons that preview the next step of their part of
+/// the weapon in use and fly the camera to it, and a buy button that pays the step in gold, raises the
+/// part and, on "AWM" and "AS53", puts the part's new look on the showcase and first-person models.
+/// </summary>
+public sealed class UpgradeMenuControler : Component
+{
+    /// <summary>The order the part buttons are refreshed in.</summary>
+    public static readonly IReadOnlyList<Enums.Upgrade> ButtonOrder =
+        [Enums.Upgrade.Muzzle, Enums.Upgrade.Ammo, Enums.Upgrade.Grip, Enums.Upgrade.Scope, Enums.Upgrade.Body, Enums.Upgrade.Clip];
+
+    public Button? MuzzleBtn;
+    public Button? AmmoBtn;
+    public Button? GripBtn;
+    public Button? ScopeBtn;
+    public Button? BodyBtn;
+    public Button? ClipBtn;
+    public Button? BuyBtn;
+    public WeaponStatHudController? StatController;
+    public WeaponsScreenController? WeaponScreenController;
+    public GameObject? StorePopup;
+
+    public GameObject? AwmObject;
+    public GameObject? GameAwmObject;
+    public Material? Gun1Body;
+    public Material? Gun2Body;
+    public Material? MuzzleTex;
+
+    public GameObject? AS53Object;
+    public GameObject? GameAS53Object;
+    public Material? AS53Body;
+    public Material? AS53firehand;
+    public Material? AS53Muzzle;
+    public Material? AS53ScopeHandle;
+
+    public WeaponsManager? WeaponMngr;
+    public CoinManager? CoinMngr;
+    public WeaponUpgrade? SelectedUpgrade;
+
+    public void ShowUpgradeInfo(int type)
+    {
+        if (!Enum.IsDefined(typeof(Enums.Upgrade), type)) return;
+        var part = (Enums.Upgrade)type;
+        SelectedUpgrade = WeaponMngr?.SelectedWeapon?.NextUpgrade(part);
+        // The button of a part at its last step is not interactable; a press that still arrives (the weapon
+        // changed under the menu) has nothing to preview.
+        if (SelectedUpgrade is null)
+        {
+            BuyBtn?.gameObject.SetActive(false);
+            return;
+        }
+
+        StatController?.ShowUpgradeInfo(SelectedUpgrade);
+        SetPrice(SelectedUpgrade.Price);
+        BuyBtn?.gameObject.SetActive(true);
+        WeaponScreenController?.SetCameraTarget(part);
+        Runtime.Log.Info($"gplay: upgrade preview {part} {SelectedUpgrade.Level}");
+    }
+
+    public void BuyUpgrade()
+    {
+        if (SelectedUpgrade is null || CoinMngr is null || WeaponMngr is null) return;
+        if (CoinMngr.Coin < SelectedUpgrade.Price)
+        {
+            Popups.Open(this, StorePopup);
+            return;
+        }
+
+        CoinMngr.Coin -= SelectedUpgrade.Price;
+        WeaponMngr.UpgradePurchased(SelectedUpgrade);
+        StatController?.ResetWeaponData();
+        CheckAvailableUpdates();
+        BuyBtn?.gameObject.SetActive(false);
+        updateWeaponData();
+        Runtime.Log.Info($"gplay: upgrade bought {SelectedUpgrade.Type} {SelectedUpgrade.Level}");
+    }
+
+    public void CheckAvailableUpdates()
+    {
+        var weapon = WeaponMngr?.SelectedWeapon;
+        foreach (var part in ButtonOrder)
+        {
+            if (ButtonOf(part) is { } b) b.Interactable = weapon?.NextUpgrade(part) is not null;
+        }
+
+        foreach (var part in ButtonOrder)
+        {
+            if (ButtonOf(part)?.GetComponent<ButtonGradient>() is { } g) g.enabled = weapon?.NextUpgrade(part) is not null;
+        }
+    }
+
+#pragma warning disable IDE1006 // the name the menu has always had
+    public void updateWeaponData()
+#pragma warning restore IDE1006
+    {
+        if (SelectedUpgrade is null) return;
+        var part = SelectedUpgrade.Type.ToString();
+        switch (WeaponScreenController?.SelectedWeapon?.name)
+        {
+            case "AWM(Clone)":
+                foreach (var model in new[] { AwmObject, GameAwmObject }) NewAwmLook(model, part);
+                break;
+            case "AS53(Clone)":
+                foreach (var model in new[] { AS53Object, GameAS53Object }) NewAs53Look(model, part);
+                break;
+        }
+
+        if (WeaponMngr?.SelectedWeapon is { } inUse) WeaponScreenController?.UpdateWeaponObj(inUse.Name);
+    }
+
+    protected override void Start()
+    {
+        WeaponMngr = Managers.Find<WeaponsManager>(Runtime, nameof(UpgradeMenuControler));
+        CoinMngr = Managers.Find<CoinManager>(Runtime, nameof(UpgradeMenuControler));
+        CheckAvailableUpdates();
+    }
+
+    private void NewAwmLook(GameObject? model, string part)
+    {
+        switch (part)
+        {
+            case "Muzzle":
+                Paint(model, 4, MuzzleTex);
+                break;
+            case "Body":
+                Paint(model, 0, Gun1Body);
+                Paint(model, 1, Gun2Body);
+                break;
+            case "Scope":
+                Show(model, 2, false);
+                Show(model, 3, true);
+                break;
+        }
+    }
+
+    private void NewAs53Look(GameObject? model, string part)
+    {
+        switch (part)
+        {
+            case "Muzzle":
+                Paint(model, 5, AS53Muzzle);
+                break;
+            case "Body":
+                Paint(model, 0, AS53Body);
+                Paint(model, 2, AS53firehand);
+                break;
+            case "Scope":
+                Show(model, 3, false);
+                Show(model, 4, true);
+                Paint(model, 1, AS53ScopeHandle);
+                break;
+        }
+    }
+
+    private static void Paint(GameObject? model, int child, Material? material)
+    {
+        if (model is null || child >= model.transform.childCount || material is null) return;
+        if (model.transform.GetChild(child).gameObject.GetComponent<MeshRenderer>() is { } r) r.Material = material;
+    }
+
+    private static void Show(GameObject? model, int child, bool shown)
+    {
+        if (model is null || child >= model.transform.childCount) return;
+        model.transform.GetChild(child).gameObject.SetActive(shown);
+    }
+
+    private Button? ButtonOf(Enums.Upgrade part) => part switch
+    {
+        Enums.Upgrade.Muzzle => MuzzleBtn,
+        Enums.Upgrade.Ammo => AmmoBtn,
+        Enums.Upgrade.Body => BodyBtn,
+        Enums.Upgrade.Grip => GripBtn,
+        Enums.Upgrade.Scope => ScopeBtn,
+        _ => ClipBtn,
+    };
+
+    private void SetPrice(int price)
+    {
+        if (BuyBtn?.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } text) text.Content = price.ToString(CultureInfo.InvariantCulture);
+    }
+}
