@@ -50,9 +50,8 @@ public sealed class WeaponFuzzTests
     private static readonly Gen<List<Weapon>> OwnedAndUpgraded =
         Gen.Select(Gen.Int[0, 40].Array[6], Gen.Bool).Array[Shipped.Count].Select(states => Shipped.Select((w, i) =>
         {
-            var copy = WeaponCatalogueReader.Parse(ShippedFiles.Text(WeaponCatalogueReader.ContentName))[i];
-            copy.Purchased = states[i].Item2;
-            copy.UpgradeLevels = UserUpgradesWriter.ZeroLevels();
+            // Only the name is written out with the levels and the ownership.
+            var copy = new Weapon { Name = w.Name, Purchased = states[i].Item2, UpgradeLevels = UserUpgradesWriter.ZeroLevels() };
             for (var p = 0; p < Weapon.RecordOrder.Count; p++) copy.UpgradeLevels[Weapon.RecordOrder[p]] = states[i].Item1[p];
             return copy;
         }).ToList());
