@@ -9,7 +9,7 @@ namespace Sightline.Engine.Content;
 /// Fills a record's public fields from a JSON object by exact field name. Numbers and flags may be bare
 /// or quoted ("5", "true"); enumerations by number or name; lists and arrays of any of these, and nested
 /// records. Members that name no field are ignored; a value of the wrong shape leaves the field as it was
-/// and is reported.
+/// and is reported, and so is an object that names a member twice (none of its fields are filled).
 /// </summary>
 public static class JsonFields
 {
@@ -26,6 +26,18 @@ public static class JsonFields
         if (node is not JsonObject obj)
         {
             problem?.Invoke($"expected an object for {target.GetType().Name}, found {Describe(node)}");
+            return;
+        }
+
+        try
+        {
+            // A key given twice, or one with a lone surrogate, surfaces only here, when the object's
+            // members are first looked up.
+            _ = obj.Count;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            problem?.Invoke($"{target.GetType().Name}: an object names one member twice or has a key that is not text; nothing of it was read");
             return;
         }
 
@@ -168,7 +180,17 @@ public static class JsonFields
     private static string Describe(JsonNode? node)
     {
         if (node is null) return "null";
-        var text = node.ToJsonString();
+        string text;
+        try
+        {
+            text = node.ToJsonString();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            // A lone surrogate in a text, or a key given twice, cannot even be shown.
+            return $"a {node.GetValueKind()} that cannot be shown";
+        }
+
         return text.Length > 40 ? text[..40] + "…" : text;
     }
 }

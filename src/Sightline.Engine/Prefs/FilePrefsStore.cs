@@ -9,7 +9,8 @@ namespace Sightline.Engine.Prefs;
 /// Preferences in one JSON file, written through on every change: the new content goes to a temporary
 /// file beside it, is flushed to the disk, and then atomically replaces the old file, so a crash at any
 /// moment leaves either the old or the new file, never a broken one. A file that cannot be read is moved
-/// aside under a new name and the store starts empty.
+/// aside under a new name and the store starts empty. The file is UTF-8: a lone surrogate in a key or a
+/// text (which UTF-8 cannot hold) is written as U+FFFD.
 /// </summary>
 public sealed class FilePrefsStore : PrefsStore
 {
@@ -112,6 +113,11 @@ public sealed class FilePrefsStore : PrefsStore
         }
         catch (JsonException ex)
         {
+            throw new FormatException(ex.Message, ex);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Bytes that are not UTF-8, or an escaped lone surrogate, inside a key or a text.
             throw new FormatException(ex.Message, ex);
         }
 

@@ -41,6 +41,11 @@ public static class LanguagesFileReader
         {
             throw new ContentFileException(fileName, ContentText.Describe(ex), ex);
         }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            // A lone surrogate, raw or escaped, in a name or a word.
+            throw new ContentFileException(fileName, $"cannot be read: {ex.Message}", ex);
+        }
     }
 
     private static Language ReadLanguage(JsonElement element, string where, Action<string>? warn)

@@ -23,6 +23,11 @@ public static class LevelFileReader
         {
             throw new ContentFileException(fileName, ContentText.Describe(ex), ex);
         }
+        catch (ArgumentException ex)
+        {
+            // Text with a lone surrogate, which no UTF-8 file holds.
+            throw new ContentFileException(fileName, $"is not valid text: {ex.Message}", ex);
+        }
 
         var problems = new List<string>();
         List<City> cities;

@@ -42,6 +42,11 @@ public static class LevelSaveRecord
             reason = ContentText.Describe(ex);
             return false;
         }
+        catch (ArgumentException ex)
+        {
+            reason = $"is not valid text: {ex.Message}";
+            return false;
+        }
 
         try
         {

@@ -57,23 +57,32 @@ public sealed record BuildSettings
         {
             root = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("the top level is not an object");
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or ArgumentException)
         {
             log.Error($"build settings: the file cannot be read ({ex.Message}); no ads and no store links this run.");
             return new BuildSettings();
         }
 
-        var ads = root["Ads"] as JsonObject;
-        var store = root["Store"] as JsonObject;
-        return new BuildSettings
+        try
         {
-            BannerId = Text(ads, "BannerId", log),
-            InterstitialId = Text(ads, "InterstitialId", log),
-            RewardedVideoId = Text(ads, "RewardedVideoId", log),
-            BannerPosition = Position(ads, log),
-            GamePage = Address(store, "GamePage", log),
-            MakerPage = Address(store, "MakerPage", log),
-        };
+            var ads = root["Ads"] as JsonObject;
+            var store = root["Store"] as JsonObject;
+            return new BuildSettings
+            {
+                BannerId = Text(ads, "BannerId", log),
+                InterstitialId = Text(ads, "InterstitialId", log),
+                RewardedVideoId = Text(ads, "RewardedVideoId", log),
+                BannerPosition = Position(ads, log),
+                GamePage = Address(store, "GamePage", log),
+                MakerPage = Address(store, "MakerPage", log),
+            };
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            // A key given twice or a text with a lone surrogate surfaces only when the tree is walked.
+            log.Error($"build settings: the file cannot be read ({ex.Message}); no ads and no store links this run.");
+            return new BuildSettings();
+        }
     }
 
     private static string Text(JsonObject? section, string key, Log log)

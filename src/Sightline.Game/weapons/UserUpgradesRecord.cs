@@ -7,7 +7,8 @@ namespace Sightline.Game.Weapons;
 /// <summary>
 /// The stored "UserUpgrades" record as read back: its entries by weapon name (the first entry of a name
 /// counts), and what could not be read. Levels and flags read alike bare or quoted. A record without
-/// "Weapons" simply has no entries.
+/// "Weapons" simply has no entries; an entry that cannot be read at all (a key given twice) is left out
+/// and reported, the others are kept.
 /// </summary>
 public sealed class UserUpgradesRecord
 {
@@ -37,6 +38,12 @@ public sealed class UserUpgradesRecord
             record._problems.Add($"it is not valid JSON ({ex.Message})");
             return record;
         }
+        catch (ArgumentException ex)
+        {
+            // Text with a lone surrogate, which no UTF-8 file holds.
+            record._problems.Add($"it is not valid text ({ex.Message})");
+            return record;
+        }
 
         if (root is not JsonObject rootObject)
         {
@@ -44,7 +51,18 @@ public sealed class UserUpgradesRecord
             return record;
         }
 
-        if (!rootObject.TryGetPropertyValue("Weapons", out var weaponsNode) || weaponsNode is null) return record;
+        JsonNode? weaponsNode;
+        try
+        {
+            if (!rootObject.TryGetPropertyValue("Weapons", out weaponsNode) || weaponsNode is null) return record;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            // A key given twice or a text with a lone surrogate surfaces only when the tree is walked.
+            record._problems.Add($"it cannot be read ({ex.Message})");
+            return record;
+        }
+
         if (weaponsNode is not JsonArray entries)
         {
             record._problems.Add("\"Weapons\" is not an array");
@@ -68,6 +86,19 @@ public sealed class UserUpgradesRecord
     }
 
     private void ReadEntry(JsonNode? node, int index)
+    {
+        try
+        {
+            ReadEntryOrThrow(node, index);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            // One entry with a key given twice or a broken text costs that entry only.
+            _problems.Add($"entry {index} cannot be read ({ex.Message})");
+        }
+    }
+
+    private void ReadEntryOrThrow(JsonNode? node, int index)
     {
         if (node is not JsonObject entry)
         {

@@ -9,7 +9,7 @@ namespace Sightline.Game.Weapons;
 /// weapons in catalogue order, each with its "Upgrades" array of steps. Weapons and steps are filled by
 /// field name, numbers and flags bare or quoted alike; a missing number or flag reads as 0 or false.
 /// A catalogue the game cannot work with is refused with a <see cref="WeaponCatalogueException"/>:
-/// unreadable JSON, a value of the wrong kind, no weapons, a weapon without a name, two weapons of one
+/// unreadable JSON (a key given twice included), a value of the wrong kind, no weapons, a weapon without a name, two weapons of one
 /// name, or two steps of one part with one level.
 /// </summary>
 public static class WeaponCatalogueReader
@@ -44,7 +44,24 @@ public static class WeaponCatalogueReader
         {
             throw Refuse($"it is not valid JSON ({ex.Message})");
         }
+        catch (ArgumentException ex)
+        {
+            throw Refuse($"it is not valid text ({ex.Message})");
+        }
 
+        try
+        {
+            return ReadWeapons(root);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            // A key given twice or a text with a lone surrogate surfaces only when the tree is walked.
+            throw Refuse($"it cannot be read ({ex.Message})");
+        }
+    }
+
+    private static List<Weapon> ReadWeapons(JsonNode? root)
+    {
         if (root is not JsonObject rootObject) throw Refuse("its root is not a JSON object");
         if (!rootObject.TryGetPropertyValue("Weapons", out var weaponsNode) || weaponsNode is not JsonArray weaponArray)
             throw Refuse("it has no \"Weapons\" array");

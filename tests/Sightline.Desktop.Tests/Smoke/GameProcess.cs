@@ -21,7 +21,10 @@ internal static class GameProcess
 
     public static string ExecutablePath { get; } = FindExecutable();
 
-    public static GameRun Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    /// <summary>Runs the game to its end; <paramref name="whileRunning"/> is handed the game's process id as
+    /// soon as it has started, to drive its window from outside, and may return a helper process of its
+    /// own, which is ended once the game has exited.</summary>
+    public static GameRun Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, Func<int, Process?>? whileRunning = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -48,13 +51,22 @@ internal static class GameProcess
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(Timeout))
+        using var helper = whileRunning?.Invoke(process.Id);
+        try
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {Timeout.TotalSeconds} s; stderr so far:\n{stderr}");
+            if (!process.WaitForExit(Timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the game did not exit within {Timeout.TotalSeconds} s; stderr so far:\n{stderr}");
+            }
+
+            process.WaitForExit(); // drains the redirected streams
+        }
+        finally
+        {
+            if (helper is not null && !helper.HasExited) helper.Kill();
         }
 
-        process.WaitForExit(); // drains the redirected streams
         return new GameRun(process.ExitCode, stdout.ToString(), stderr.ToString());
     }
 

@@ -62,6 +62,9 @@ public sealed class JsonFieldsTests
     [InlineData("""{"Numbers":{"a":1}}""", "Record.Numbers")]
     [InlineData("""{"Numbers":[1,"x"]}""", "Record.Numbers[1]")]
     [InlineData("""[1]""", "Record")]
+    [InlineData("""{"Id":1,"Id":2}""", "Record")]
+    [InlineData("""{"Id":1,"\ud800":2}""", "Record")]
+    [InlineData("\"\\ud800\"", "Record")]
     public void Values_of_the_wrong_shape_leave_the_field_and_are_reported(string json, string where)
     {
         var problems = new List<string>();

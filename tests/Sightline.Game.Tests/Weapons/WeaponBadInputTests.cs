@@ -15,6 +15,7 @@ public sealed class WeaponBadInputTests
     [InlineData("{\"Weapons\":[ {\"Name\":\"M24\", \"Purchased\":\"true\"")]
     [InlineData("[1, 2]")]
     [InlineData("{\"Weapons\":\"M24\"}")]
+    [InlineData("{\"Weapons\":[],\"Weapons\":[]}")]
     [InlineData("")]
     public void An_unreadable_record_is_kept_under_a_backup_key_and_rebuilt_from_the_catalogue(string stored)
     {
