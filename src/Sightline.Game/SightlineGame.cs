@@ -52,6 +52,7 @@ public static class SightlineGame
         SceneCatalog.Register(rt);
         PopupTemplates.Register(rt);
         PeopleTemplates.Register(rt);
+        PlayTemplates.Register(rt);
         return rt;
     }
 

@@ -87,7 +87,6 @@ public sealed class MainMenuTests
     [Theory]
     [InlineData("WeaponScreen", 2, "ARSENAL")]
     [InlineData("MissionScreen", 3, "CHOOSE A MISSION")]
-    [InlineData("PlayScene", 4, "Mission")]
     public void Screens_still_to_come_say_so_under_the_top_bar_and_lead_back_to_the_main_menu(string scene, int buildIndex, string title)
     {
         using var game = Screens.AtMainMenu();

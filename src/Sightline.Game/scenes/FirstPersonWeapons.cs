@@ -1,0 +1,22 @@
+using Sightline.Engine;
+using Sightline.Engine.World;
+using Sightline.Game.Weapons;
+
+namespace Sightline.Game.Scenes;
+
+/// <summary>Fills the player's weapon holder with one first-person model per weapon of the catalogue,
+/// each named as its weapon and tagged "Weapon"; the mission controller shows the selected one.</summary>
+public static class FirstPersonWeapons
+{
+    public static void Fill(Runtime rt, GameObject holder)
+    {
+        var layer = rt.Layers.NameToLayer(PlaySceneBuilder.FirstPersonLayer);
+        foreach (var weapon in WeaponsManager.Instance?.AllWeapons ?? [])
+        {
+            // WEAPON MODELS: the first-person rifle of each weapon comes from the weapon art.
+            var model = new GameObject(rt, weapon.Name, holder.transform) { tag = "Weapon" };
+            foreach (var part in model.SelfAndDescendants()) part.layer = layer;
+            model.SetActive(false);
+        }
+    }
+}
