@@ -1,5 +1,6 @@
 using Sightline.Engine;
 using Sightline.Engine.World;
+using Sightline.Game.Art.Weapons;
 using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Scenes;
@@ -13,8 +14,15 @@ public static class FirstPersonWeapons
         var layer = rt.Layers.NameToLayer(PlaySceneBuilder.FirstPersonLayer);
         foreach (var weapon in WeaponsManager.Instance?.AllWeapons ?? [])
         {
-            // WEAPON MODELS: the first-person rifle of each weapon comes from the weapon art.
-            var model = new GameObject(rt, weapon.Name, holder.transform) { tag = "Weapon" };
+            if (!WeaponModels.Names.Contains(weapon.Name))
+            {
+                rt.Log.Error($"play: there is no first-person model of the weapon '{weapon.Name}'.");
+                continue;
+            }
+
+            var model = WeaponModels.FirstPerson(rt, weapon.Name);
+            model.transform.SetParent(holder.transform, worldPositionStays: false);
+            model.tag = "Weapon";
             foreach (var part in model.SelfAndDescendants()) part.layer = layer;
             model.SetActive(false);
         }
