@@ -35,11 +35,13 @@ internal sealed class MissionBot(TestGame game)
     /// <summary>The zoom slider value to play at.</summary>
     public float Zoom { get; set; } = 50f;
 
-    private PlayScreenController Controller => _rt.FindObjectOfType<PlayScreenController>()!;
+    private PlayScreenController Controller => field ??= _rt.FindObjectOfType<PlayScreenController>()!;
 
-    private PlayerLook Look => _rt.FindWithTag("Player")!.GetComponent<PlayerLook>()!;
+    private PlayerLook Look => field ??= _rt.FindWithTag("Player")!.GetComponent<PlayerLook>()!;
 
-    private PlayerShooting Barrel => _rt.FindWithTag("WeaponBarrel")!.GetComponent<PlayerShooting>()!;
+    private PlayerShooting Barrel => field ??= _rt.FindWithTag("WeaponBarrel")!.GetComponent<PlayerShooting>()!;
+
+    private PressButton Heart => field ??= game.Find("Heart").GetComponent<PressButton>()!;
 
     /// <summary>Presses the briefing's play button and sets the zoom.</summary>
     public void Start()
@@ -94,13 +96,12 @@ internal sealed class MissionBot(TestGame game)
 
         if (ShotIsGood(target, aimPoint))
         {
-            if (game.Runtime.Find("Heart")?.GetComponent<PressButton>() is { Interactable: true } heart && !Stability.hearton) heart.Press();
             Fire();
             return;
         }
 
         // Hold the breath once the reticle is close, so the last correction is not undone by the sway.
-        if (Miss(aimPoint) < 0.6f && !Stability.hearton && game.Runtime.Find("Heart")?.GetComponent<PressButton>() is { Interactable: true })
+        if (Miss(aimPoint) < 0.6f && !Stability.hearton && Heart.Interactable)
         {
             Press("Heart");
             return;
@@ -109,7 +110,7 @@ internal sealed class MissionBot(TestGame game)
         _host.RunFrame();
     }
 
-    private WeaponStability Stability => _rt.FindObjectOfType<WeaponStability>()!;
+    private WeaponStability Stability => field ??= _rt.FindObjectOfType<WeaponStability>()!;
 
     private GameObject? ChooseTarget()
     {
@@ -118,7 +119,7 @@ internal sealed class MissionBot(TestGame game)
         var bestScore = float.MaxValue;
         foreach (var t in _rt.FindGameObjectsWithTag(Citizen.TargetTag))
         {
-            if (t.GetComponent<Citizen>() is not { IsDead: false }) continue;
+            if (t.GetComponent<Citizen>() is not { IsDead: false } || !InView(AimPoint(t))) continue;
             // The one nearest to getting away first: the one already running, then the nearest.
             var agent = t.GetComponent<NavMeshAgent>();
             var running = agent is { enabled: true, hasPath: true } ? agent.remainingDistance : 1000f;
@@ -131,6 +132,17 @@ internal sealed class MissionBot(TestGame game)
         }
 
         return best;
+    }
+
+    /// <summary>Whether the view can be turned onto the point at all.</summary>
+    private bool InView(Vector3 point)
+    {
+        var look = Look;
+        var (yaw, pitch) = Angles(look.transform.position, point);
+        var y = Rotations.Wrap180(yaw - look.OffsetY);
+        var x = Rotations.Wrap180(pitch - look.OffsetX);
+        var limit = look.PlayerLimit;
+        return limit is null || (y >= -limit.left && y <= limit.right && x >= -limit.up && x <= limit.down);
     }
 
     private Vector3 AimPoint(GameObject target)
@@ -165,12 +177,10 @@ internal sealed class MissionBot(TestGame game)
         var origin = shooting.transform.position;
         var forward = shooting.transform.forward;
         var range = Vector3.Distance(origin, aimPoint);
-        // The first person on the line must be the target, and nothing solid may stand in front of it.
-        foreach (var hit in _rt.Physics.RaycastAll(origin, forward, range + 2f, _rt.Layers.GetMask("PossibleTarget")))
+        // No bystander on the line, in front of the target or behind it, and nothing solid in front of it.
+        foreach (var hit in _rt.Physics.RaycastAll(origin, forward, range + 60f, _rt.Layers.GetMask("PossibleTarget")))
         {
-            if (hit.gameObject.GetComponent<Citizen>() is not { } c) continue;
-            if (ReferenceEquals(hit.gameObject, target)) break;
-            if (!c.IsDead) return false;
+            if (hit.gameObject.GetComponent<Citizen>() is { IsDead: false } c && c.CompareTag(Citizen.CitizenTag)) return false;
         }
 
         return !_rt.Physics.Raycast(origin, forward, range - 0.6f, _rt.Layers.GetMask("Shootable"), out _);

@@ -91,6 +91,8 @@ public static class PeopleTemplates
         animator.Target = body;
         var agent = root.AddComponent<NavMeshAgent>();
         agent.speed = Citizen.WalkSpeed;
+        // A person has arrived within a short step of the goal; an exact arrival may stop a hair short.
+        agent.stoppingDistance = 0.25f;
         root.AddComponent<Citizen>().SMR = body;
         root.SetActive(false);
         return root;
