@@ -13,6 +13,7 @@ namespace Sightline.Game.Tests.Play;
 /// </summary>
 public sealed class LevelCheckerTests(ITestOutputHelper output)
 {
+    // SIGHTLINE_CHECK="0/1/2 2/0/1" checks only those missions, for a level designer at work.
     [Fact]
     public void Every_mission_can_be_won_with_a_weapon_the_player_can_afford_by_then()
     {
@@ -36,12 +37,12 @@ public sealed class LevelCheckerTests(ITestOutputHelper output)
         {
             var id = string.Create(CultureInfo.InvariantCulture, $"{city}/{group}/{mission}");
             var (wonWithAwm, awmShots) = Play(city, group, mission, null);
-            var line = $"{id,-6} {name,-22} AWM {(wonWithAwm ? "suffices" : "falls short")} ({awmShots} shots)";
+            var line = $"{id,-6} {name,-22} AWM {(wonWithAwm ? "suffices" : "falls short")} ({awmShots})";
             if (!wonWithAwm)
             {
                 Loadout? loadout = null;
                 var (won, shots) = Play(city, group, mission, weapons => (loadout = Loadout.Best(weapons, gold)).Equip(weapons));
-                line += won ? $"; won with {loadout} for {loadout!.Cost} of {gold} gold ({shots} shots)" : $"; not won with {loadout} either";
+                line += won ? $"; won with {loadout} for {loadout!.Cost} of {gold} gold ({shots})" : $"; not won with {loadout} either";
                 if (!won) lost.Add(id);
             }
 
@@ -63,6 +64,6 @@ public sealed class LevelCheckerTests(ITestOutputHelper output)
         var frames = game.Host.Frames;
         var won = bot.PlayToTheEnd();
         var why = won ? "" : " " + (game.Runtime.FindObjectOfType<Sightline.Game.UI.FailHud>(true)?.FailReasonText?.Content ?? "undecided");
-        return (won, string.Create(CultureInfo.InvariantCulture, $"{bot.Shots}{why}, {game.Time:0}s game in {sw.ElapsedMilliseconds} ms, {game.Host.Frames - frames} frames"));
+        return (won, string.Create(CultureInfo.InvariantCulture, $"{bot.Shots} shots{why}, {game.Time:0} s of game in {sw.ElapsedMilliseconds} ms, {game.Host.Frames - frames} frames"));
     }
 }
