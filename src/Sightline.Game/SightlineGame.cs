@@ -53,6 +53,7 @@ public static class SightlineGame
         PopupTemplates.Register(rt);
         MapTemplateBuilder.Register(rt);
         PeopleTemplates.Register(rt);
+        PlayTemplates.Register(rt);
         Art.Weapons.WeaponModels.Register(rt);
         return rt;
     }

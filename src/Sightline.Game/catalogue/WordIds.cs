@@ -93,6 +93,7 @@ public static class WordIds
     public const string Zoom = "Zoom";
     public const string Info = "Info";
     public const string HoldBreath = "HoldBreath";
+    public const string Target = "Target";
 
     // Top bar and popups.
     public const string GetEnergy = "GetEnergy";
@@ -219,6 +220,7 @@ public static class WordIds
         Zoom,
         Info,
         HoldBreath,
+        Target,
         GetEnergy,
         OutOfEnergy,
         RefillEnergy,

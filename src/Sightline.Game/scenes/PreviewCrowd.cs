@@ -36,7 +36,9 @@ public sealed class PreviewCrowd : Component
             person.name = $"Passer-by {i}";
             var body = person.GetComponentInChildren<BodyRenderer>(includeInactive: true);
             if (body is not null && looks.Count > 0) body.Material = looks[random.Next(looks.Count)];
-            var agent = person.AddComponent<NavMeshAgent>();
+            // The preview walks people itself: no mission rules, no leaving the street on arrival.
+            if (person.GetComponent<Play.Citizen>() is { } citizen) citizen.enabled = false;
+            var agent = person.GetComponent<NavMeshAgent>() ?? person.AddComponent<NavMeshAgent>();
             var runner = random.NextDouble() < RunnerShare;
             agent.speed = runner ? 3.6f : 1.1f + (float)(random.NextDouble() * 0.5);
             agent.Warp(_spawns[random.Next(_spawns.Length)].transform.position);

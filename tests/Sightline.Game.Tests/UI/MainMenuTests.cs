@@ -84,29 +84,4 @@ public sealed class MainMenuTests
         Assert.Equal(1000, dev.Manager<CoinManager>().Coin);
     }
 
-    [Theory]
-    [InlineData("PlayScene", 4, "Mission")]
-    public void Screens_still_to_come_say_so_under_the_top_bar_and_lead_back_to_the_main_menu(string scene, int buildIndex, string title)
-    {
-        using var game = Screens.AtMainMenu();
-        Assert.Equal(buildIndex, game.Runtime.Scenes.SceneNames.ToList().IndexOf(scene));
-        game.Runtime.Scenes.LoadScene(buildIndex);
-        game.RunUntilScene(scene);
-        game.RunFrames(1);
-        Assert.Equal(title, game.TextOf("ComingSoonTitle"));
-        Assert.StartsWith("This screen is on its way", game.TextOf("ComingSoonNote"), StringComparison.Ordinal);
-        Assert.Equal("1000", game.TextOf("CoinText"));
-
-        game.Press("BackButton");
-        game.RunUntilScene("MainMenu", 5);
-        game.Runtime.Scenes.LoadScene(scene);
-        game.RunUntilScene(scene);
-        game.Press("MainMenuButton");
-        game.RunUntilScene("MainMenu", 5);
-        game.Runtime.Scenes.LoadScene(scene);
-        game.RunUntilScene(scene);
-        game.Key(Engine.Input.Key.Escape);
-        game.RunUntilScene("MainMenu", 5);
-        game.AssertNoErrors();
-    }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Sightline.Engine;
 using Sightline.Engine.Animation;
+using Sightline.Engine.Navigation;
 using Sightline.Engine.Physics;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.World;
@@ -15,7 +16,9 @@ namespace Sightline.Game.Art.People;
 /// shorter special targets "Citizen/Mission-0/Level-&lt;k&gt;/ManA&lt;i&gt;", each with a look of its own;
 /// also the "Blood" effect. A person template is stored inactive: a root with a capsule around the body
 /// and an animator, and a child "Body" with the body renderer, its mesh collider (off) and the
-/// <see cref="MeshColliderUpdate"/> (off) that bakes the pose into it for a shot.
+/// <see cref="MeshColliderUpdate"/> (off) that bakes the pose into it for a shot. The root is tagged
+/// "Citizen" on the layer "PossibleTarget" and carries the person's <see cref="Citizen"/> and navigation
+/// agent; the body is on the layer "Shootable".
 /// </summary>
 public static class PeopleTemplates
 {
@@ -67,13 +70,14 @@ public static class PeopleTemplates
 
     private static GameObject BuildPerson(Runtime rt, string name, PersonBuild build, BodyModel model, Material look, IAnimatorController controller)
     {
-        var root = new GameObject(rt, name);
+        // A bystander until a level makes it a target; the shot finds it by its capsule and tests its body.
+        var root = new GameObject(rt, name) { tag = Citizen.CitizenTag, layer = rt.Layers.NameToLayer("PossibleTarget") };
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Height = build.Height + 0.02f;
         capsule.Radius = 0.26f * build.Girth * (build.Height / PersonBuild.Standard.Height);
         capsule.Center = new Vector3(0f, capsule.Height * 0.5f, 0f);
 
-        var bodyObject = new GameObject(rt, "Body", root.transform);
+        var bodyObject = new GameObject(rt, "Body", root.transform) { layer = rt.Layers.NameToLayer("Shootable") };
         var body = bodyObject.AddComponent<BodyRenderer>();
         body.Model = model;
         body.Materials = new Material[model.SlotCount];
@@ -85,6 +89,11 @@ public static class PeopleTemplates
         var animator = root.AddComponent<Animator>();
         animator.Controller = controller;
         animator.Target = body;
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.speed = Citizen.WalkSpeed;
+        // A person has arrived within a short step of the goal; an exact arrival may stop a hair short.
+        agent.stoppingDistance = 0.25f;
+        root.AddComponent<Citizen>().SMR = body;
         root.SetActive(false);
         return root;
     }

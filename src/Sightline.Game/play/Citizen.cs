@@ -1,0 +1,148 @@
+using System.Numerics;
+using Sightline.Engine.Animation;
+using Sightline.Engine.Navigation;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.World;
+using Sightline.Game.Services;
+using Sightline.Game.UI;
+using Sightline.Game.Weapons;
+
+namespace Sightline.Game.Play;
+
+/// <summary>
+/// A person in the street, bystander (tagged "Citizen") or target (tagged "Target"): walks the
+/// navigation mesh, panics and runs when a shot is fired, takes the selected weapon's damage per hit and
+/// dies with a fall. A bystander walks to a spawn point and leaves the street there; a bystander's death
+/// fails the mission. A dead person is not hurt again.
+/// </summary>
+public sealed class Citizen : Component
+{
+    public const string CitizenTag = "Citizen";
+    public const string TargetTag = "Target";
+    public const float WalkSpeed = 1.5f;
+    public const float RunSpeed = 3.6f;
+    public const float DeathSlideSeconds = 1.15f;
+
+    public NavMeshAgent? NavMesh;
+    public GameObject? Dest;
+    public BodyRenderer? SMR;
+    public Animator? AnimatorC;
+    public bool IsDead;
+    public float DeathTime;
+    public Vector3 DeathEndPos;
+    public Vector3 DeathStartPos;
+    public PlayScreenController? PlayScrnCtrl;
+    public int Health = 100;
+
+    /// <summary>The body sinks 1.5 below where it fell instead of lying where it fell.</summary>
+    public bool Topplayer;
+
+    /// <summary>The route this body walks, for a target; null for a bystander.</summary>
+    public TargetScript? Route;
+
+    private bool _started;
+
+    public bool IsTarget => CompareTag(TargetTag);
+
+    public void SetDestination(Vector3 dest, Enums.Action action)
+    {
+        Prepare();
+        NavMesh?.SetDestination(dest);
+        if (action == Enums.Action.Run) RunForestRun();
+        else if (action == Enums.Action.Walk) WalkAnim();
+    }
+
+    public void WalkAnim()
+    {
+        Prepare();
+        if (NavMesh is not null) NavMesh.speed = WalkSpeed;
+        AnimatorC?.SetBool("Escape", false);
+        AnimatorC?.SetBool("Walk", true);
+    }
+
+    /// <summary>Panic: run at full speed. Every shot calls it on every bystander.</summary>
+    public void RunForestRun()
+    {
+        Prepare();
+        if (NavMesh is not null) NavMesh.speed = RunSpeed;
+        AnimatorC?.SetBool("Escape", true);
+        AnimatorC?.SetBool("Walk", false);
+    }
+
+    public void ActivateIdleState()
+    {
+        Prepare();
+        AnimatorC?.SetBool("Walk", false);
+        AnimatorC?.SetBool("Escape", false);
+    }
+
+    /// <summary>One hit of a shot: the selected weapon's damage. The dead are not hurt again, so a second
+    /// shot into a body neither kills it again nor ends the mission again.</summary>
+    public void Hit(bool isBack, bool isHeadshot)
+    {
+        if (IsDead) return;
+        var damage = Runtime.FindWithTag(Core.MainScriptsController.HolderTag)?.GetComponent<WeaponsManager>()?.SelectedWeapon?.Damage ?? 0;
+        Health -= damage;
+        if (Health <= 0) Death(isBack, isHeadshot);
+    }
+
+    public void Death(bool isBack, bool isHeadshot)
+    {
+        if (IsDead) return;
+        Prepare();
+        if (isHeadshot) PlayScrnCtrl?.SucceedPanel?.GetComponent<SuccessHud>()?.UpdateHeadshot(25);
+        DeathStartPos = transform.position;
+        // The fall lays the body on the ground at its own height, so it stays where it fell.
+        DeathEndPos = Topplayer ? DeathStartPos - new Vector3(0f, 1.5f, 0f) : DeathStartPos;
+        DeathTime = Runtime.Clock.Time;
+        IsDead = true;
+        if (NavMesh is not null) NavMesh.enabled = false;
+        AnimatorC?.SetBool(isBack ? "DeathF" : "DeathB", true);
+        if (CompareTag(CitizenTag)) PlayScrnCtrl?.FailedMission(Enums.GameOverType.CitizenDead);
+        else Route?.TargetDied();
+    }
+
+    protected override void Start()
+    {
+        Prepare();
+        if (CompareTag(CitizenTag))
+        {
+            var spawns = Runtime.FindGameObjectsWithTag("Spawn");
+            if (spawns.Length > 0)
+            {
+                Dest = spawns[Runtime.Random.Next(spawns.Length)];
+                SetDestination(Dest.transform.position, Enums.Action.Walk);
+            }
+        }
+
+        AdManager.BannerGoster();
+    }
+
+    protected override void Update()
+    {
+        if (IsDead)
+        {
+            var t = Math.Clamp((Runtime.Clock.Time - DeathTime) / DeathSlideSeconds, 0f, 1f);
+            transform.position = DeathStartPos + ((DeathEndPos - DeathStartPos) * t);
+            return;
+        }
+
+        // Only a bystander on its way somewhere leaves the street when it gets there.
+        if (!CompareTag(CitizenTag) || Dest is null || NavMesh is null || !NavMesh.enabled) return;
+        if (Arrived(NavMesh)) Runtime.Destroy(gameObject);
+    }
+
+    /// <summary>The agent has reached the end of its path and stands still.</summary>
+    internal static bool Arrived(NavMeshAgent agent) =>
+        !agent.pathPending && agent.remainingDistance <= agent.stoppingDistance && (!agent.hasPath || agent.velocity == Vector3.Zero);
+
+    private void Prepare()
+    {
+        if (_started) return;
+        _started = true;
+        PlayScrnCtrl = Runtime.FindWithTag(PlayScreenController.ControllerTag)?.GetComponent<PlayScreenController>();
+        AnimatorC = GetComponent<Animator>();
+        NavMesh = GetComponent<NavMeshAgent>();
+        SMR ??= GetComponentInChildren<BodyRenderer>(true);
+    }
+}

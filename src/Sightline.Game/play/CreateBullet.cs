@@ -1,0 +1,108 @@
+using System.Numerics;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.World;
+
+namespace Sightline.Game.Play;
+
+/// <summary>
+/// The bullet camera of the killing shot. The world stops; the bullet creeps out of the barrel for 2 s of
+/// real time, then flies to the hit at 10 units a second, spinning, with the camera riding beside it and
+/// drifting in; the camera holds still for the last 0.2 s while the bullet flies on into the target.
+/// Then game time runs again and the mission controller gets the screen back 0.5 s later.
+/// </summary>
+public sealed class CreateBullet : Component
+{
+    public const string ScriptTag = "BulletScript";
+    public const string BulletTemplate = "Bullet";
+    public const float LeadIn = 2f;
+    public const float Speed = 10f;
+
+    public GameObject? Bullet;
+    public GameObject? Model;
+    public Camera? BulletCam;
+    public bool IsFired;
+    public float StartTime;
+    public Vector3 StartPos;
+    public Vector3 TargetPos;
+    public PlayScreenController? PlayScreenCtrl;
+    public int State;
+    public Vector3 BulletInitialPos;
+    public float Distance;
+    public float StartToTargetTime;
+
+    public void FireBullet(Vector3 StartPosition, Vector3 TargetPosition, Quaternion Rot)
+    {
+        Runtime.Clock.TimeScale = 0f;
+        if (BulletCam is not null) BulletCam.enabled = true;
+        PlayScreenCtrl?.BulletCamActivated();
+        if (BulletCam is not null) BulletCam.transform.rotation = Rot;
+        if (Bullet is not null) Runtime.Destroy(Bullet);
+        Bullet = Runtime.Instantiate(Runtime.Resources.LoadTemplate(BulletTemplate));
+        Bullet.SetActive(true);
+        Model = Bullet.transform.Find("Model")?.gameObject;
+        Bullet.transform.rotation = Rot;
+        Bullet.transform.position = StartPosition;
+        BulletInitialPos = Bullet.transform.TransformPoint(new Vector3(0f, 0f, -0.8f));
+        StartPos = Bullet.transform.TransformPoint(new Vector3(0f, 0f, 0.05f));
+        Bullet.transform.position = BulletInitialPos;
+        Distance = Vector3.Distance(StartPosition, TargetPosition);
+        StartToTargetTime = Distance / Speed;
+        if (BulletCam is not null) BulletCam.transform.position = Bullet.transform.TransformPoint(new Vector3(-0.3f, 0f, -0.35f));
+        IsFired = true;
+        StartTime = Runtime.Clock.UnscaledTime;
+        TargetPos = TargetPosition;
+        State = 1;
+    }
+
+    public void Finished()
+    {
+        Runtime.Clock.TimeScale = 1f;
+        Model?.SetActive(false);
+        PlayScreenCtrl?.Invoke(nameof(PlayScreenController.BulletCamDeactivated), 0.5f);
+        Runtime.Destroy(Bullet);
+    }
+
+    protected override void Start() => BulletCam = Runtime.FindWithTag("BulletCam")?.GetComponent<Camera>();
+
+    protected override void Update()
+    {
+        if (!IsFired || Bullet is null || State is 0 or 3) return;
+        var e = Runtime.Clock.UnscaledTime - StartTime;
+        var t = Bullet.transform;
+        if (State == 1)
+        {
+            t.position = BulletInitialPos + ((StartPos - BulletInitialPos) * Math.Clamp(e * 0.5f, 0f, 1f));
+            Spin();
+            if (BulletCam is not null) BulletCam.transform.position = t.TransformPoint(new Vector3(-0.15f, 0f, -0.35f));
+            if (e > LeadIn)
+            {
+                State = 2;
+                StartTime = Runtime.Clock.UnscaledTime;
+            }
+
+            return;
+        }
+
+        var flight = StartToTargetTime;
+        t.position = StartPos + ((TargetPos - StartPos) * (flight > 0f ? Math.Clamp(e / flight, 0f, 1f) : 1f));
+        Spin();
+        if (e < flight - 0.2f && BulletCam is not null)
+        {
+            var u = Math.Clamp(0.9f * e / flight, 0f, 1f);
+            BulletCam.transform.position = t.TransformPoint(new Vector3(-0.15f + (0.21f * u), 0f, -0.35f + (0.2f * u)));
+        }
+
+        if (e > flight)
+        {
+            State = 3;
+            Finished();
+        }
+    }
+
+    private void Spin()
+    {
+        if (Model is null) return;
+        var euler = Model.transform.localEulerAngles;
+        Model.transform.localEulerAngles = euler with { Z = euler.Z + 2f };
+    }
+}

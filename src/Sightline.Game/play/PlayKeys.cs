@@ -1,0 +1,61 @@
+using Sightline.Engine.Input;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game.UI;
+
+namespace Sightline.Game.Play;
+
+/// <summary>
+/// The desktop's shortcuts in a mission, pressing the same widgets the mouse would: Space fires, Shift
+/// holds the breath, the wheel steps the zoom slider through the scope's magnifications, Esc pauses and
+/// resumes. The arrow keys and WASD aim through the input axes.
+/// </summary>
+public sealed class PlayKeys : Component
+{
+    /// <summary>Zoom slider values the wheel steps through: off, then fields of view 40, 30, 20, 14 and 10.</summary>
+    public static readonly float[] ZoomSteps = [1f, 40f, 50f, 60f, 66f, 70f];
+
+    public PlayScreenController? Controller;
+    public PressButton? FireButton;
+    public PressButton? Heart;
+    public Slider? ZoomSlider;
+    public GameObject? PauseCanvas;
+
+    protected override void Update()
+    {
+        if (Controller is null) return;
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.Escape) && !Runtime.Ui.EscapeConsumed && Runtime.Ui.Modals.Count == 0)
+        {
+            if (PauseCanvas is { activeSelf: true }) Controller.VelkResume();
+            else if (Controller.IsGameStarted && !Controller.BulletCamActive) Controller.VelkPause();
+        }
+
+        if (!Controller.IsGameStarted || PauseCanvas is { activeSelf: true }) return;
+        if (input.GetKeyDown(Key.Space)) FireButton?.Press();
+        if (input.GetKeyDown(Key.LeftShift) || input.GetKeyDown(Key.RightShift)) Heart?.Press();
+        var wheel = input.WheelDelta;
+        if (wheel != 0f && ZoomSlider is { IsActiveAndEnabled: true } slider) slider.Value = Step(slider.Value, wheel > 0f);
+    }
+
+    /// <summary>The next zoom step above (or below) the value.</summary>
+    public static float Step(float value, bool up)
+    {
+        if (up)
+        {
+            foreach (var s in ZoomSteps)
+            {
+                if (s > value + 0.01f) return s;
+            }
+
+            return ZoomSteps[^1];
+        }
+
+        for (var i = ZoomSteps.Length - 1; i >= 0; i--)
+        {
+            if (ZoomSteps[i] < value - 0.01f) return ZoomSteps[i];
+        }
+
+        return ZoomSteps[0];
+    }
+}

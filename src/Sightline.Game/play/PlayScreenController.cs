@@ -1,0 +1,344 @@
+using System.Collections;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.Timing;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
+using Sightline.Game.Core;
+using Sightline.Game.Services;
+using Sightline.Game.UI;
+using Sightline.Game.Weapons;
+
+namespace Sightline.Game.Play;
+
+/// <summary>
+/// Runs one play of the active mission: the briefing over a live street that freezes after 2.5 s, play,
+/// the normal and the scope view, the fire button, reloads, the bullet camera of the killing shot, pause,
+/// success (gold paid, mission completed and saved) or failure with its reason, and the ways out.
+/// A mission ends once: the first end decided wins, so a failure after the killing shot changes nothing
+/// and a failed mission can no longer be won.
+/// </summary>
+public sealed class PlayScreenController : Component
+{
+    public const string ControllerTag = "PlayScreenController";
+    public const float FreezeDelay = 2.5f;
+    public const float PanelDelay = 3f;
+    public const float NoZoomFieldOfView = 80f;
+
+    public GameObject? SucceedPanel;
+    public GameObject? FailedPanel;
+    public GameObject? InfoPanel;
+    public GameObject? BackBtn;
+    public GameObject? Fade;
+    public GameObject? ZoomImage;
+    public GameObject? BulletBaseContainer;
+    public GameObject? InfoButton;
+    public GameObject? Bgmission;
+    public GameObject? PauseCanvas;
+    public bool IsGameStarted;
+    public bool IsReloading;
+    public GameObject? EnergyBuyPopup;
+    public Slider? ZoomSlider;
+    public EnergyManager? EnergyMngr;
+    public CoinManager? CoinMngr;
+    public LevelsManager? LevelMngr;
+    public Camera? MainCam;
+    public Camera? ZoomCam;
+    public Camera? TargetCam;
+    public float targetZoom = NoZoomFieldOfView;
+    public PlayerShooting? PlyrShooting;
+    public GameObject? Player;
+    public WeaponsManager? WeaponsMngr;
+    public Camera? BulletCam;
+    public bool BulletCamActive;
+    public PlayerLook? PlyrLook;
+    public GameObject[] Targets = [];
+    public SoundManager? SoundMngr;
+    public Text? InfoPanelPlayButtonText;
+    public bool DelayFade;
+
+    private Outcome _outcome;
+    private bool _paid;
+
+    private enum Outcome
+    {
+        Undecided,
+        Won,
+        Failed,
+    }
+
+    /// <summary>The killing shot has been fired: the mission is won, whatever happens next.</summary>
+    public bool IsMissionWon => _outcome == Outcome.Won;
+
+    /// <summary>A failure was decided first: the mission is lost, whatever happens next.</summary>
+    public bool IsMissionFailed => _outcome == Outcome.Failed;
+
+    public bool IsMissionDecided => _outcome != Outcome.Undecided;
+
+    public void StartGame()
+    {
+        IsGameStarted = true;
+        InfoPanel?.SetActive(false);
+        ShowPlayHud(true);
+        Runtime.Clock.TimeScale = 1f;
+        CancelInvoke(nameof(SetTimeScaleToZero));
+        if (InfoPanelPlayButtonText is not null) InfoPanelPlayButtonText.Content = Word(WordIds.Resume);
+    }
+
+    public void PauseMenu()
+    {
+        IsGameStarted = false;
+        InfoPanel?.SetActive(true);
+        ShowPlayHud(false);
+        Runtime.Clock.TimeScale = 0f;
+        AdManager.InsterstitialGoster();
+        Runtime.Log.Info("gplay: pause");
+    }
+
+    public void VelkPause()
+    {
+        IsGameStarted = false;
+        Runtime.Clock.TimeScale = 0f;
+        PauseCanvas?.SetActive(true);
+    }
+
+    public void VelkResume()
+    {
+        IsGameStarted = true;
+        Runtime.Clock.TimeScale = 1f;
+        PauseCanvas?.SetActive(false);
+    }
+
+    public void VelkMainmenu()
+    {
+        Runtime.Clock.TimeScale = 1f;
+        IsGameStarted = true;
+        BackToMenuMusic();
+        Runtime.Scenes.LoadScene("MainMenu");
+    }
+
+    public void GoToWeaponsScreen()
+    {
+        BackToMenuMusic();
+        Runtime.Scenes.LoadScene("WeaponScreen");
+    }
+
+    public void GoToMissionsScreen()
+    {
+        Runtime.Clock.TimeScale = 1f;
+        BackToMenuMusic();
+        Runtime.Scenes.LoadScene("MissionScreen");
+    }
+
+    /// <summary>Plays the mission again for one energy; without energy the energy popup opens instead.</summary>
+    public void RestartMissions()
+    {
+        if (EnergyMngr is null || EnergyMngr.Energy <= 0)
+        {
+            var popup = Popups.Open(this, EnergyBuyPopup);
+            popup?.transform.SetAsLastSibling();
+            Runtime.Log.Info("gplay: restart");
+            return;
+        }
+
+        EnergyMngr.PlayGame();
+        StartCoroutine(iPlayScene(0.5f));
+        AdManager.InsterstitialGoster();
+        Runtime.Log.Info("gplay: else");
+    }
+
+    public void AttemptShoot() => PlyrShooting?.Shoot();
+
+    /// <summary>The view choice: the scope camera while the slider is above 1 and nothing takes the view
+    /// away (a reload, the bullet camera), else the normal camera.</summary>
+    public void UpdateZoom()
+    {
+        var value = ZoomSlider?.Value ?? 1f;
+        if (IsReloading || BulletCamActive || value == 1f)
+        {
+            if (MainCam is not null) MainCam.enabled = !BulletCamActive;
+            if (ZoomCam is not null)
+            {
+                ZoomCam.enabled = false;
+                ZoomCam.FieldOfView = NoZoomFieldOfView;
+            }
+
+            ZoomImage?.SetActive(false);
+            return;
+        }
+
+        if (MainCam is not null) MainCam.enabled = false;
+        if (ZoomCam is not null) ZoomCam.enabled = true;
+        ZoomImage?.SetActive(true);
+        targetZoom = NoZoomFieldOfView - value;
+    }
+
+    public void ReloadStarted()
+    {
+        IsReloading = true;
+        UpdateZoom();
+    }
+
+    public void ReloadFinished()
+    {
+        IsReloading = false;
+        Invoke(nameof(UpdateZoom), 0.1f);
+    }
+
+    public bool IsThereAnyTargetAlive()
+    {
+        Targets = Runtime.FindGameObjectsWithTag(Citizen.TargetTag);
+        foreach (var t in Targets)
+        {
+            if (t.GetComponent<Citizen>() is { IsDead: false }) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The killing shot's bullet camera has the screen: the mission is won from here on.</summary>
+    public void BulletCamActivated()
+    {
+        if (_outcome == Outcome.Undecided) _outcome = Outcome.Won;
+        BulletCamActive = true;
+        UpdateZoom();
+        // The bullet's ride is shown clean, without the play controls over it.
+        ShowPlayHud(false);
+        if (PlyrLook is not null) PlyrLook.DontMove = true;
+        Invoke(nameof(SucceedMission), 0.5f);
+    }
+
+    public void BulletCamDeactivated()
+    {
+        BulletCamActive = false;
+        if (BulletCam is not null) BulletCam.enabled = false;
+        UpdateZoom();
+        if (PlyrLook is not null) PlyrLook.DontMove = false;
+    }
+
+    public void FailedMission(Enums.GameOverType type)
+    {
+        if (_outcome != Outcome.Undecided)
+        {
+            Runtime.Log.Info($"gplay: {type} after the mission was decided changes nothing");
+            return;
+        }
+
+        _outcome = Outcome.Failed;
+        var hud = FailedPanel?.GetComponent<FailHud>();
+        if (hud?.FailReasonText is not null) hud.FailReasonText.Content = Word(type.ToString());
+        StartCoroutine(FailPanel(PanelDelay));
+    }
+
+    public void SucceedMission()
+    {
+        if (_outcome != Outcome.Won || _paid) return;
+        _paid = true;
+        DelayFade = true;
+        IsGameStarted = false;
+        var hud = SucceedPanel?.GetComponent<SuccessHud>();
+        if (CoinMngr is not null && hud is not null) CoinMngr.Coin += hud.GetTotalReward();
+        if (LevelMngr?.ActiveMission is { } mission)
+        {
+            mission.Completed = true;
+            LevelMngr.SaveGame();
+        }
+
+        StartCoroutine(SuccessPanel(PanelDelay));
+        AdManager.InsterstitialGoster();
+    }
+
+    public void SetTimeScaleToZero() => Runtime.Clock.TimeScale = 0f;
+
+    public IEnumerator FailPanel(float time)
+    {
+        yield return new WaitForSeconds(time);
+        FailedPanel?.SetActive(true);
+        IsGameStarted = false;
+        ShowPlayHud(false);
+        AdManager.InsterstitialGoster();
+        Runtime.Log.Info("gplay: fail");
+    }
+
+    public IEnumerator SuccessPanel(float time)
+    {
+        yield return new WaitForSeconds(time);
+        DelayFade = false;
+        ShowPlayHud(false);
+        SucceedPanel?.SetActive(true);
+        AdManager.InsterstitialGoster();
+        Runtime.Log.Info("gplay: success");
+    }
+
+    public IEnumerator iPlayScene(float time)
+    {
+        yield return new WaitForSeconds(time);
+        Runtime.Scenes.LoadScene("PlayScene");
+    }
+
+    protected override void Awake()
+    {
+        var holder = Runtime.FindWithTag(MainScriptsController.HolderTag);
+        SoundMngr = holder?.GetComponent<SoundManager>();
+        WeaponsMngr = holder?.GetComponent<WeaponsManager>();
+        if (holder?.GetComponent<ScreenManager>() is { } screens) screens.ActiveScreen = Enums.Screen.Game;
+        Invoke(nameof(SetTimeScaleToZero), FreezeDelay);
+        Player = Runtime.FindWithTag("Player");
+        var holderOfWeapons = Player?.transform.FindDeep("WeaponHolder");
+        var selected = WeaponsMngr?.SelectedWeapon?.Name;
+        if (holderOfWeapons is not null)
+        {
+            foreach (var model in holderOfWeapons.Children) model.gameObject.SetActive(model.name == selected);
+        }
+
+        PlyrLook = Player?.GetComponent<PlayerLook>();
+        SoundMngr?.Theme?.Stop();
+        SoundMngr?.City?.Play();
+    }
+
+    protected override void Start()
+    {
+        InfoPanel?.SetActive(true);
+        FailedPanel?.SetActive(false);
+        SucceedPanel?.SetActive(false);
+        BackBtn?.SetActive(false);
+        var holder = Runtime.FindWithTag(MainScriptsController.HolderTag);
+        EnergyMngr = holder?.GetComponent<EnergyManager>();
+        CoinMngr = holder?.GetComponent<CoinManager>();
+        LevelMngr = holder?.GetComponent<LevelsManager>();
+        MainCam = Runtime.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        ZoomCam = Runtime.FindWithTag("ZoomCam")?.GetComponent<Camera>();
+        if (ZoomCam is not null) ZoomCam.enabled = false;
+        TargetCam = Runtime.FindWithTag("TargetCam")?.GetComponent<Camera>();
+        if (TargetCam is not null) TargetCam.enabled = LevelMngr?.ActiveMissionGroup?.ShowTarget == true;
+        BulletCam = Runtime.FindWithTag("BulletCam")?.GetComponent<Camera>();
+        if (BulletCam is not null) BulletCam.enabled = false;
+        PlyrShooting = Runtime.FindWithTag("WeaponBarrel")?.GetComponent<PlayerShooting>();
+        if (InfoPanelPlayButtonText is not null && !IsGameStarted) InfoPanelPlayButtonText.Content = Word(WordIds.Play);
+    }
+
+    protected override void Update()
+    {
+        if (!DelayFade) Fade?.SetActive(!IsGameStarted);
+        if (ZoomCam is { enabled: true } zoom)
+        {
+            zoom.FieldOfView += (targetZoom - zoom.FieldOfView) * Runtime.Clock.UnscaledDeltaTime * 10f;
+        }
+    }
+
+    private void ShowPlayHud(bool playing)
+    {
+        ZoomSlider?.gameObject.SetActive(playing);
+        Bgmission?.SetActive(playing);
+        BulletBaseContainer?.SetActive(playing);
+        InfoButton?.SetActive(playing && LevelMngr?.ActiveMissionGroup?.ShowTarget != true);
+    }
+
+    private void BackToMenuMusic()
+    {
+        SoundMngr?.City?.Stop();
+        SoundMngr?.Theme?.Play();
+    }
+
+    private static string Word(string id) => LanguageManager.Instance?.Word(id) ?? id;
+}

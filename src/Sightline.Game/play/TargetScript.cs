@@ -1,0 +1,135 @@
+using System.Globalization;
+using Sightline.Engine.Navigation;
+using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
+
+namespace Sightline.Game.Play;
+
+/// <summary>
+/// A target's scripted route (on an object tagged "TargetData"): appear, walk, run, wait, speak, one step
+/// after the other. A shot makes the target drop its route and run to the route's last point, unless it
+/// ignores shots (<see cref="TargetFireNotRun"/>); reaching the end of the route is an escape and fails
+/// the mission. A kill during a step on which the target may not die fails it too.
+/// </summary>
+public sealed class TargetScript : Component
+{
+    public const string DataTag = "TargetData";
+
+    public GameObject[] Route = [];
+    public int NextActionIndex;
+    public bool InAction;
+    public GameObject? TargetObj;
+    public bool IsStarted;
+    public Citizen? CitizenScript;
+    public NavMeshAgent? NaviMesh;
+    public bool IsWalking;
+    public bool TargetEscaped;
+    public PlayScreenController? PlayScrnCtrl;
+    public bool TargetFireNotRun;
+    public int MaterialIndex;
+    public TargetActionData? actionData;
+
+    private bool _timingReported;
+
+    public void SetTargetObject(GameObject body)
+    {
+        TargetObj = body;
+        CitizenScript = body.GetComponent<Citizen>();
+        NaviMesh = body.GetComponent<NavMeshAgent>();
+        IsStarted = true;
+        if (CitizenScript is not null)
+        {
+            CitizenScript.Route = this;
+            CitizenScript.Health = LevelsManager.Instance?.ActiveMission?.Health ?? CitizenScript.Health;
+        }
+    }
+
+    /// <summary>Starts the next step, or escapes when the route is used up.</summary>
+    public void ChangeAction()
+    {
+        if (InAction || TargetEscaped || TargetObj is null) return;
+        if (NextActionIndex < Route.Length)
+        {
+            IsWalking = false;
+            var step = Route[NextActionIndex];
+            NextActionIndex++;
+            actionData = step.GetComponent<TargetActionData>();
+            InAction = true;
+            var type = actionData?.Type ?? Enums.Action.Spawn;
+            var place = step.transform.position;
+            switch (type)
+            {
+                case Enums.Action.Spawn:
+                    TargetObj.transform.rotation = step.transform.rotation;
+                    TargetObj.transform.position = place;
+                    TargetObj.SetActive(true);
+                    // The body stands on the walkable ground nearest to the step's place.
+                    NaviMesh?.Warp(place);
+                    InAction = false;
+                    break;
+                case Enums.Action.Walk:
+                    CitizenScript?.SetDestination(place, Enums.Action.Walk);
+                    IsWalking = true;
+                    break;
+                case Enums.Action.Run:
+                    CitizenScript?.SetDestination(place, Enums.Action.Run);
+                    IsWalking = true;
+                    break;
+                case Enums.Action.Wait:
+                    CitizenScript?.ActivateIdleState();
+                    Invoke(nameof(FinishWaitAction), actionData?.Time ?? 0f);
+                    break;
+                case Enums.Action.Speak:
+                    CitizenScript?.ActivateIdleState();
+                    break;
+            }
+
+            Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Pos {place}"));
+            return;
+        }
+
+        TargetEscaped = true;
+        PlayScrnCtrl?.FailedMission(Enums.GameOverType.Escaped);
+        Runtime.Destroy(TargetObj);
+        Runtime.Log.Info("Destory object");
+    }
+
+    /// <summary>A shot was fired: drop the route and run for its last point. The pending end of a wait is
+    /// cancelled, so the flight is not cut short when the wait's time runs out.</summary>
+    public void Escape()
+    {
+        if (TargetFireNotRun || Route.Length == 0 || TargetEscaped || CitizenScript is { IsDead: true }) return;
+        CancelInvoke(nameof(FinishWaitAction));
+        InAction = false;
+        NextActionIndex = Route.Length - 1;
+        actionData = Route[^1].GetComponent<TargetActionData>();
+        if (actionData is not null) actionData.Type = Enums.Action.Run;
+    }
+
+    public void FinishWaitAction() => InAction = false;
+
+    /// <summary>Called by the body at the moment it dies: a kill on a step where the target may not die
+    /// fails the mission, once, before the shot can count it as a win.</summary>
+    internal void TargetDied()
+    {
+        if (_timingReported || actionData is null || actionData.CanDie) return;
+        _timingReported = true;
+        PlayScrnCtrl?.FailedMission(Enums.GameOverType.Timing);
+    }
+
+    protected override void Start() =>
+        PlayScrnCtrl = Runtime.FindWithTag(PlayScreenController.ControllerTag)?.GetComponent<PlayScreenController>();
+
+    protected override void Update()
+    {
+        if (!IsStarted || TargetObj is null || TargetObj.IsDestroyed || TargetEscaped) return;
+        if (CitizenScript is { IsDead: true }) return;
+        if (!InAction)
+        {
+            ChangeAction();
+            return;
+        }
+
+        if (IsWalking && NaviMesh is { enabled: true } agent && agent.IsActiveAndEnabled && Citizen.Arrived(agent)) InAction = false;
+    }
+}

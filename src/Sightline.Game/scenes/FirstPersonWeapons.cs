@@ -1,0 +1,30 @@
+using Sightline.Engine;
+using Sightline.Engine.World;
+using Sightline.Game.Art.Weapons;
+using Sightline.Game.Weapons;
+
+namespace Sightline.Game.Scenes;
+
+/// <summary>Fills the player's weapon holder with one first-person model per weapon of the catalogue,
+/// each named as its weapon and tagged "Weapon"; the mission controller shows the selected one.</summary>
+public static class FirstPersonWeapons
+{
+    public static void Fill(Runtime rt, GameObject holder)
+    {
+        var layer = rt.Layers.NameToLayer(PlaySceneBuilder.FirstPersonLayer);
+        foreach (var weapon in WeaponsManager.Instance?.AllWeapons ?? [])
+        {
+            if (!WeaponModels.Names.Contains(weapon.Name))
+            {
+                rt.Log.Error($"play: there is no first-person model of the weapon '{weapon.Name}'.");
+                continue;
+            }
+
+            var model = WeaponModels.FirstPerson(rt, weapon.Name);
+            model.transform.SetParent(holder.transform, worldPositionStays: false);
+            model.tag = "Weapon";
+            foreach (var part in model.SelfAndDescendants()) part.layer = layer;
+            model.SetActive(false);
+        }
+    }
+}

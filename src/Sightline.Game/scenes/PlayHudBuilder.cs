@@ -1,0 +1,233 @@
+using System.Numerics;
+using Sightline.Engine;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game.Art;
+using Sightline.Game.Catalogue;
+using Sightline.Game.Play;
+using Sightline.Game.UI;
+
+namespace Sightline.Game.Scenes;
+
+/// <summary>
+/// The play screen: the scope's lens view, the mission strip with the pause button, the information
+/// button, the zoom slider on the left, the clip, the hold-breath heart and the fire button at the right,
+/// the fade, the briefing, success and failure panels with their buttons, and the pause screen.
+/// </summary>
+public static class PlayHudBuilder
+{
+    public const float ZoomMax = 70f;
+
+    public static void Build(Runtime rt, PlayScreenController controller, PlaySceneBuilder.PlayerRig rig, PlaySceneBuilder.Cameras cams)
+    {
+        var canvas = UiKit.Canvas(rt, "PlayCanvas").transform;
+        controller.ZoomImage = ScopeView(canvas);
+        var frame = TargetFrame(canvas);
+
+        // The mission strip across the top, with the pause button.
+        var strip = UiKit.Panel(canvas, "Bgmission", Palette.Panel, 24f);
+        strip.RaycastTarget = false;
+        strip.Rect.Place(UiKit.Top, 0, -18, 1180, 84, UiKit.Top);
+        var goal = strip.gameObject.AddComponent<BeforeGameInfoHud>();
+        goal.SumText = UiKit.Label(strip.transform, "GoalStrip", "", TypeScale.Body, Palette.Text, TextAlign.Center, bold: true);
+        goal.SumText.Rect.Fill(36, 6, 36, 6);
+        controller.Bgmission = strip.gameObject;
+        var pause = WidgetKit.RoundIconButton(canvas, "PauseButton", PlayTextures.PauseIcon, 104, Palette.Neutral);
+        pause.GetComponent<RectTransform>()!.Place(UiKit.TopRight, -30, -18, 104, 104, UiKit.TopRight);
+        pause.OnClick.AddListener(controller.VelkPause);
+        pause.transform.SetParent(strip.transform);
+
+        var info = WidgetKit.RoundIconButton(canvas, "InfoButton", PlayTextures.InfoIcon, 104, Palette.Neutral);
+        info.GetComponent<RectTransform>()!.Place(UiKit.TopLeft, 30, -18, 104, 104, UiKit.TopLeft);
+        info.OnClick.AddListener(controller.PauseMenu);
+        controller.InfoButton = info.gameObject;
+
+        var zoom = ZoomSlider(canvas);
+        controller.ZoomSlider = zoom;
+        rig.Look.ZoomSlider = zoom;
+        zoom.OnValueChanged.AddListener(_ => controller.UpdateZoom());
+
+        var (container, fire, heart, notice) = Controls(canvas, rig);
+        controller.BulletBaseContainer = container;
+        fire.OnPress.AddListener(controller.AttemptShoot);
+        heart.OnPress.AddListener(rig.Stability.OffStability);
+
+        var fade = UiKit.Panel(canvas, "Fade", new Color(0.02f, 0.03f, 0.06f, 0.55f));
+        fade.Rect.Fill();
+        controller.Fade = fade.gameObject;
+
+        Panels(canvas, controller);
+        controller.PauseCanvas = PauseScreen(canvas, controller);
+        controller.EnergyBuyPopup = rt.Resources.LoadTemplate(PopupTemplates.Energy);
+
+        var keys = canvas.gameObject.AddComponent<PlayKeys>();
+        (keys.Controller, keys.FireButton, keys.Heart, keys.ZoomSlider, keys.PauseCanvas) = (controller, fire, heart, zoom, controller.PauseCanvas);
+        var hud = canvas.gameObject.AddComponent<PlayHud>();
+        (hud.Controller, hud.TargetFrame, hud.ReloadNotice) = (controller, frame, notice);
+        _ = cams;
+
+        // The play controls show once the mission starts.
+        foreach (var o in new[] { strip.gameObject, info.gameObject, zoom.gameObject, container }) o.SetActive(false);
+    }
+
+    private static GameObject ScopeView(Transform canvas)
+    {
+        var root = UiKit.Node(canvas, "ZoomImage").Fill();
+        var lens = UiKit.Picture(root.transform, "ScopeLens", PlayTextures.ScopeView);
+        lens.Rect.Place(UiKit.Center, 0, 0, 1090, 1090);
+        // Black beyond the lens on wide screens; a little overlap hides any seam.
+        var left = UiKit.Panel(root.transform, "ScopeLeft", Color.Black);
+        left.RaycastTarget = false;
+        left.Rect.AnchorMin = Vector2.Zero;
+        left.Rect.AnchorMax = new Vector2(0.5f, 1f);
+        left.Rect.Pivot = new Vector2(0f, 0.5f);
+        left.Rect.AnchoredPosition = new Vector2(-2, 0);
+        left.Rect.SizeDelta = new Vector2(-535, 4);
+        var right = UiKit.Panel(root.transform, "ScopeRight", Color.Black);
+        right.RaycastTarget = false;
+        right.Rect.AnchorMin = new Vector2(0.5f, 0f);
+        right.Rect.AnchorMax = Vector2.One;
+        right.Rect.Pivot = new Vector2(1f, 0.5f);
+        right.Rect.AnchoredPosition = new Vector2(2, 0);
+        right.Rect.SizeDelta = new Vector2(-535, 4);
+        root.gameObject.SetActive(false);
+        return root.gameObject;
+    }
+
+    private static GameObject TargetFrame(Transform canvas)
+    {
+        var vp = PlaySceneBuilder.TargetCamViewport;
+        var frame = UiKit.Panel(canvas, "TargetFrame", Color.Clear, 6f);
+        frame.RaycastTarget = false;
+        frame.OutlineColor = Palette.Accent;
+        frame.OutlineWidth = 4f;
+        frame.Rect.AnchorMin = new Vector2(vp.X, vp.Y);
+        frame.Rect.AnchorMax = new Vector2(vp.X + vp.Z, vp.Y + vp.W);
+        frame.Rect.SizeDelta = new Vector2(8, 8);
+        frame.Rect.AnchoredPosition = Vector2.Zero;
+        var tag = UiKit.Panel(frame.transform, "TargetTag", Palette.Accent, 10f);
+        tag.RaycastTarget = false;
+        tag.Rect.Place(UiKit.TopLeft, 0, 0, 200, 46, UiKit.BottomLeft);
+        var label = WidgetKit.WordLabel(tag.transform, "TargetTagText", WordIds.Target, TypeScale.Caption, Palette.Panel, bold: true);
+        label.Rect.Fill(8, 2, 8, 2);
+        frame.gameObject.SetActive(false);
+        return frame.gameObject;
+    }
+
+    private static Slider ZoomSlider(Transform canvas)
+    {
+        var slider = WidgetKit.Slider(canvas, "ZoomSlider", 1f, ZoomMax);
+        slider.Direction = SliderDirection.BottomToTop;
+        slider.FillImage!.Fill = FillMethod.Vertical;
+        slider.GetComponent<RectTransform>()!.Place(UiKit.Left, 96, -40, 64, 620, UiKit.Left);
+        slider.SetValueWithoutNotify(1f);
+        var caption = WidgetKit.WordLabel(slider.transform, "ZoomCaption", WordIds.Zoom, TypeScale.Caption, Palette.Text, bold: true);
+        caption.Shadow = true;
+        caption.Rect.Place(UiKit.Top, 0, 56, 220, 44, UiKit.Bottom);
+        return slider;
+    }
+
+    private static (GameObject Container, PressButton Fire, PressButton Heart, GameObject Notice) Controls(Transform canvas, PlaySceneBuilder.PlayerRig rig)
+    {
+        var container = UiKit.Node(canvas, "BulletBaseContainer").Fill();
+
+        var clip = UiKit.Panel(container.transform, "ClipBack", Palette.Panel, 20f);
+        clip.RaycastTarget = false;
+        clip.Rect.Place(UiKit.BottomRight, -40, 316, 520, 104, UiKit.BottomRight);
+        var holder = UiKit.Node(clip.transform, "BulletHolder").Fill(18, 14, 22, 14);
+        holder.gameObject.AddComponent<IconRow>();
+        rig.Shooting.BulletHolder = holder.gameObject;
+
+        var notice = WidgetKit.WordLabel(container.transform, "ReloadNotice", WordIds.Reloading, TypeScale.Heading, Palette.Accent, TextAlign.Right, bold: true);
+        notice.Shadow = true;
+        notice.Rect.Place(UiKit.BottomRight, -50, 430, 520, 56, UiKit.BottomRight);
+        notice.gameObject.SetActive(false);
+
+        var fireBack = UiKit.Panel(container.transform, "FireButton", Palette.Danger, 125f);
+        fireBack.GradientBottom = Color.Lerp(Palette.Danger, Color.Black, 0.35f);
+        fireBack.OutlineColor = Palette.Text.WithAlpha(0.5f);
+        fireBack.OutlineWidth = 4f;
+        fireBack.Rect.Place(UiKit.BottomRight, -60, 50, 250, 250, UiKit.BottomRight);
+        UiKit.Picture(fireBack.transform, "FireIcon", PlayTextures.FireIcon).Rect.Place(UiKit.Center, 0, 14, 130, 130);
+        WidgetKit.WordLabel(fireBack.transform, "FireCaption", WordIds.Fire, TypeScale.Caption, Palette.Text, bold: true)
+            .Rect.Place(UiKit.Bottom, 0, 28, 200, 40, UiKit.Bottom);
+        var fire = fireBack.gameObject.AddComponent<PressButton>();
+
+        var heartBack = UiKit.Panel(container.transform, "Heart", Palette.Neutral, 80f);
+        heartBack.GradientBottom = Color.Lerp(Palette.Neutral, Color.Black, 0.3f);
+        heartBack.OutlineColor = Palette.PanelEdge;
+        heartBack.OutlineWidth = 3f;
+        heartBack.Rect.Place(UiKit.BottomRight, -340, 150, 160, 160, UiKit.BottomRight);
+        UiKit.Picture(heartBack.transform, "HeartEmpty", PlayTextures.HeartIcon, Color.Black.WithAlpha(0.45f)).Rect.Place(UiKit.Center, 0, 10, 96, 96);
+        var fill = UiKit.Picture(heartBack.transform, "HeartFill", PlayTextures.HeartIcon, Palette.Danger);
+        fill.Type = ImageType.Filled;
+        fill.Fill = FillMethod.Vertical;
+        fill.FillAmount = 1f;
+        fill.Rect.Place(UiKit.Center, 0, 10, 96, 96);
+        WidgetKit.WordLabel(heartBack.transform, "HeartCaption", WordIds.HoldBreath, 22f, Palette.Text, bold: true)
+            .Rect.Place(UiKit.Bottom, 0, 8, 150, 30, UiKit.Bottom);
+        var heart = heartBack.gameObject.AddComponent<PressButton>();
+        rig.Stability.fillslider = fill;
+        rig.Stability.Heart = heart;
+        return (container.gameObject, fire, heart, notice.gameObject);
+    }
+
+    private static void Panels(Transform canvas, PlayScreenController controller)
+    {
+        var info = MissionHudBuilder.BuildInfoPanel(canvas);
+        controller.InfoPanel = info.gameObject;
+        Grow(info);
+        var play = Button(info.transform, "PlayButton", null, Palette.Accent, 160, 480, 110);
+        play.OnClick.AddListener(controller.StartGame);
+        controller.InfoPanelPlayButtonText = play.transform.Find("Text")!.gameObject.GetComponent<Text>();
+        var infoMenu = Button(info.transform, "InfoMainMenuButton", WordIds.MainMenu, Palette.Neutral, -290, 340, 110);
+        infoMenu.OnClick.AddListener(controller.VelkMainmenu);
+
+        var success = MissionHudBuilder.BuildSuccessPanel(canvas);
+        controller.SucceedPanel = success.gameObject;
+        Grow(success);
+        Button(success.transform, "SuccessMissionsButton", WordIds.Missions, Palette.Success, 0, 300, 110).OnClick.AddListener(controller.GoToMissionsScreen);
+        Button(success.transform, "SuccessWeaponsButton", WordIds.Weapons, Palette.Neutral, -320, 300, 110).OnClick.AddListener(controller.GoToWeaponsScreen);
+        Button(success.transform, "SuccessMainMenuButton", WordIds.MainMenu, Palette.Neutral, 320, 300, 110).OnClick.AddListener(controller.VelkMainmenu);
+
+        var fail = MissionHudBuilder.BuildFailPanel(canvas);
+        controller.FailedPanel = fail.gameObject;
+        Grow(fail);
+        Button(fail.transform, "RetryButton", WordIds.Retry, Palette.Accent, 0, 300, 110).OnClick.AddListener(controller.RestartMissions);
+        Button(fail.transform, "FailWeaponsButton", WordIds.Weapons, Palette.Neutral, -320, 300, 110).OnClick.AddListener(controller.GoToWeaponsScreen);
+        Button(fail.transform, "FailMissionsButton", WordIds.Missions, Palette.Neutral, 320, 300, 110).OnClick.AddListener(controller.GoToMissionsScreen);
+    }
+
+    /// <summary>Makes room at the bottom of a panel's card for its buttons, clear of the banner below.</summary>
+    private static void Grow(Component card) => card.GetComponent<RectTransform>()!.Place(UiKit.Center, 0, 50, 1000, 780);
+
+    /// <summary>A button at the bottom of a panel's card, at x from the card's centre.</summary>
+    private static Button Button(Transform card, string name, string? word, Color color, float x, float width, float height)
+    {
+        var button = word is null ? UiKit.Button(card, name, "", color, TypeScale.Hero) : WidgetKit.WordButton(card, name, word, color);
+        button.GetComponent<RectTransform>()!.Place(UiKit.Bottom, x, 36, width, height, UiKit.Bottom);
+        return button;
+    }
+
+    private static GameObject PauseScreen(Transform canvas, PlayScreenController controller)
+    {
+        var sheet = UiKit.Panel(canvas, "PauseCanvas", Palette.Scrim);
+        sheet.Rect.Fill();
+        var card = UiKit.Panel(sheet.transform, "PauseCard", Palette.PanelLight, 36f);
+        card.GradientBottom = Palette.Panel;
+        card.OutlineColor = Palette.Accent.WithAlpha(0.45f);
+        card.OutlineWidth = 3f;
+        card.Rect.Place(UiKit.Center, 0, 0, 720, 520);
+        WidgetKit.WordLabel(card.transform, "PausedTitle", WordIds.Paused, TypeScale.Title, Palette.Accent, bold: true)
+            .Rect.Place(UiKit.Top, 0, -44, 640, 80, UiKit.Top);
+        var resume = WidgetKit.IconWordButton(card.transform, "ResumeButton", UiTextures.PlayIcon, WordIds.Resume, Palette.Accent, TypeScale.Hero);
+        resume.GetComponent<RectTransform>()!.Place(UiKit.Center, 0, -10, 520, 120);
+        resume.OnClick.AddListener(controller.VelkResume);
+        var menu = WidgetKit.IconWordButton(card.transform, "PauseMainMenuButton", UiTextures.BackIcon, WordIds.MainMenu, Palette.Neutral);
+        menu.GetComponent<RectTransform>()!.Place(UiKit.Bottom, 0, 50, 520, 100, UiKit.Bottom);
+        menu.OnClick.AddListener(controller.VelkMainmenu);
+        sheet.gameObject.SetActive(false);
+        return sheet.gameObject;
+    }
+}

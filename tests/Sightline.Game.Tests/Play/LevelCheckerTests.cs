@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Text;
+using Sightline.Game.Catalogue;
+using Sightline.Game.Weapons;
+using Xunit.Abstractions;
+
+namespace Sightline.Game.Tests.Play;
+
+/// <summary>
+/// The level checker: a bot plays every mission of the catalogue through the real game, with the
+/// player's own controls, first with the default AWM and, where that is not enough, with the best weapon
+/// and parts the gold of every earlier mission buys. Every mission must be won one way or the other.
+/// </summary>
+public sealed class LevelCheckerTests(ITestOutputHelper output)
+{
+    // SIGHTLINE_CHECK="0/1/2 2/0/1" checks only those missions, for a level designer at work.
+    [Fact]
+    public void Every_mission_can_be_won_with_a_weapon_the_player_can_afford_by_then()
+    {
+        var missions = new List<(int City, int Group, int Mission, string Name, int Reward)>();
+        using (var probe = new TestGame())
+        {
+            probe.RunUntilScene("MainMenu");
+            foreach (var c in probe.Manager<LevelsManager>().Cities)
+            {
+                foreach (var g in c.MissionGroups)
+                {
+                    foreach (var m in g.Missions) missions.Add((c.Id, g.Id, m.Id, m.Name, m.FirstReward.Coin));
+                }
+            }
+        }
+
+        var report = new StringBuilder();
+        var lost = new List<string>();
+        var gold = 1000;
+        foreach (var (city, group, mission, name, reward) in missions.Where(m => Environment.GetEnvironmentVariable("SIGHTLINE_CHECK") is not { } only || only.Split(' ').Contains($"{m.City}/{m.Group}/{m.Mission}")))
+        {
+            var id = string.Create(CultureInfo.InvariantCulture, $"{city}/{group}/{mission}");
+            var (wonWithAwm, awmShots) = Play(city, group, mission, null);
+            var line = $"{id,-6} {name,-22} AWM {(wonWithAwm ? "suffices" : "falls short")} ({awmShots})";
+            if (!wonWithAwm)
+            {
+                Loadout? loadout = null;
+                var (won, shots) = Play(city, group, mission, weapons => (loadout = Loadout.Best(weapons, gold)).Equip(weapons));
+                line += won ? $"; won with {loadout} for {loadout!.Cost} of {gold} gold ({shots})" : $"; not won with {loadout} either";
+                if (!won) lost.Add(id);
+            }
+
+            report.AppendLine(line);
+            gold += reward;
+        }
+
+        output.WriteLine(report.ToString());
+        File.WriteAllText(Path.Combine(Path.GetTempPath(), "sightline-level-check.txt"), report.ToString());
+        Assert.True(lost.Count == 0, "Missions not won: " + string.Join(", ", lost) + "\n" + report);
+    }
+
+    private static (bool Won, string Shots) Play(int city, int group, int mission, Action<WeaponsManager>? equip)
+    {
+        using var game = PlayGame.AtBriefing(city, group, mission, beforeLoad: g => equip?.Invoke(g.Manager<WeaponsManager>()));
+        var bot = new MissionBot(game);
+        bot.Start();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var frames = game.Host.Frames;
+        var won = bot.PlayToTheEnd();
+        var why = won ? "" : " " + (game.Runtime.FindObjectOfType<Sightline.Game.UI.FailHud>(true)?.FailReasonText?.Content ?? "undecided");
+        return (won, string.Create(CultureInfo.InvariantCulture, $"{bot.Shots} shots{why}, {game.Time:0} s of game in {sw.ElapsedMilliseconds} ms, {game.Host.Frames - frames} frames"));
+    }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Sightline.Engine;
+using Sightline.Engine.Hosting;
+using Sightline.Engine.Navigation;
+using Sightline.Engine.Physics;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game.Play;
+using Sightline.Game.UI;
+
+namespace Sightline.Game.Tests.Play;
+
+/// <summary>
+/// Plays a mission as a player would, through the player's own controls only: it presses play, sets the
+/// zoom slider with a press on it, aims by dragging a finger across the screen (leading a moving target
+/// by what the view's easing lags), holds its breath for the shot, and presses the fire button when the
+/// reticle is on the target and no bystander, wall or car is in the way. It reads the world only to
+/// decide, as a player's eyes would.
+/// </summary>
+internal sealed class MissionBot(TestGame game)
+{
+    private const int AimFinger = 5;
+    private const float Lead = 0.32f;
+
+    private readonly HeadlessHost _host = game.Host;
+    private readonly Runtime _rt = game.Runtime;
+    private Vector2 _finger;
+    private bool _fingerDown;
+
+    public int Shots { get; private set; }
+
+    /// <summary>Where on a body to aim: the head's middle or the chest.</summary>
+    public bool AimForHead { get; set; } = true;
+
+    /// <summary>The zoom slider value to play at.</summary>
+    public float Zoom { get; set; } = 50f;
+
+    private PlayScreenController Controller => field ??= _rt.FindObjectOfType<PlayScreenController>()!;
+
+    private PlayerLook Look => field ??= _rt.FindWithTag("Player")!.GetComponent<PlayerLook>()!;
+
+    private PlayerShooting Barrel => field ??= _rt.FindWithTag("WeaponBarrel")!.GetComponent<PlayerShooting>()!;
+
+    private PressButton Heart => field ??= game.Find("Heart").GetComponent<PressButton>()!;
+
+    /// <summary>Presses the briefing's play button and sets the zoom.</summary>
+    public void Start()
+    {
+        game.Click("PlayButton");
+        SetZoom(Zoom);
+    }
+
+    /// <summary>A press on the zoom slider at the height of the value.</summary>
+    public void SetZoom(float value)
+    {
+        var slider = game.Component<Slider>("ZoomSlider");
+        var rect = slider.GetComponent<RectTransform>()!.ScreenRect(_host.Width, _host.Height);
+        var t = (value - slider.MinValue) / (slider.MaxValue - slider.MinValue);
+        var at = new Vector2(rect.Center.X, rect.Y + (t * rect.Height));
+        _host.Tap(at, finger: 2);
+    }
+
+    /// <summary>Plays until the mission is decided (or the frame budget runs out); true when it is won.</summary>
+    public bool PlayToTheEnd(int maxFrames = 60 * 240)
+    {
+        for (var i = 0; i < maxFrames && !Controller.IsMissionDecided; i++) Step();
+        Release();
+        return Controller.IsMissionWon;
+    }
+
+    /// <summary>One frame of play: aim, and fire when the shot is good.</summary>
+    public void Step()
+    {
+        var target = ChooseTarget();
+        if (target is null || !Controller.IsGameStarted)
+        {
+            Release();
+            _host.RunFrame();
+            return;
+        }
+
+        var look = Look;
+        var barrel = Barrel.transform;
+        var aimPoint = AimPoint(target);
+        var agent = target.GetComponent<NavMeshAgent>();
+        var velocity = agent is { enabled: true } ? agent.velocity : Vector3.Zero;
+        var (yaw, pitch) = Angles(look.transform.position, aimPoint + (velocity * Lead));
+        // The sway turns the barrel away from the player's own heading; aim the barrel, not the body.
+        var player = Rotations.ToEuler(look.transform.rotation);
+        var sway = Rotations.ToEuler(barrel.rotation);
+        var swayYaw = Rotations.Wrap180(sway.Y - player.Y);
+        var swayPitch = Rotations.Wrap180(sway.X - player.X);
+        var wantY = Rotations.Wrap180(yaw - swayYaw - look.OffsetY);
+        var wantX = Rotations.Wrap180(pitch - swayPitch - look.OffsetX);
+        DragBy(wantY - look.PlayerYTargetAngle, wantX - look.PlayerXTargetAngle);
+
+        if (ShotIsGood(target, aimPoint))
+        {
+            Fire();
+            return;
+        }
+
+        // Hold the breath once the reticle is close, so the last correction is not undone by the sway.
+        if (Miss(aimPoint) < 0.6f && !Stability.hearton && Heart.Interactable)
+        {
+            Press("Heart");
+            return;
+        }
+
+        _host.RunFrame();
+    }
+
+    private WeaponStability Stability => field ??= _rt.FindObjectOfType<WeaponStability>()!;
+
+    private GameObject? ChooseTarget()
+    {
+        var eye = Look.transform.position;
+        GameObject? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var t in _rt.FindGameObjectsWithTag(Citizen.TargetTag))
+        {
+            if (t.GetComponent<Citizen>() is not { IsDead: false } || !InView(AimPoint(t))) continue;
+            // The one nearest to getting away first: the one already running, then the nearest.
+            var agent = t.GetComponent<NavMeshAgent>();
+            var running = agent is { enabled: true, hasPath: true } ? agent.remainingDistance : 1000f;
+            var score = running + (Vector3.Distance(eye, t.transform.position) * 0.01f);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = t;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Whether the view can be turned onto the point at all.</summary>
+    private bool InView(Vector3 point)
+    {
+        var look = Look;
+        var (yaw, pitch) = Angles(look.transform.position, point);
+        var y = Rotations.Wrap180(yaw - look.OffsetY);
+        var x = Rotations.Wrap180(pitch - look.OffsetX);
+        var limit = look.PlayerLimit;
+        return limit is null || (y >= -limit.left && y <= limit.right && x >= -limit.up && x <= limit.down);
+    }
+
+    private Vector3 AimPoint(GameObject target)
+    {
+        var height = target.GetComponent<CapsuleCollider>()?.Height ?? 1.85f;
+        var y = AimForHead ? height - 0.14f : height * 0.68f;
+        return target.transform.TransformPoint(new Vector3(0f, y, 0.02f));
+    }
+
+    private static (float Yaw, float Pitch) Angles(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        var yaw = MathF.Atan2(d.X, d.Z) * Rotations.Rad2Deg;
+        var pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Rotations.Rad2Deg;
+        return (yaw, pitch);
+    }
+
+    /// <summary>How far the barrel's line passes from the point, in metres.</summary>
+    private float Miss(Vector3 point)
+    {
+        var b = Barrel.transform;
+        var d = point - b.position;
+        var along = Vector3.Dot(d, b.forward);
+        return along <= 0f ? float.MaxValue : (d - (b.forward * along)).Length();
+    }
+
+    private bool ShotIsGood(GameObject target, Vector3 aimPoint)
+    {
+        var shooting = Barrel;
+        if (Controller.IsReloading || shooting.timer < shooting.timeBetweenBullets || shooting.bulletCount < 1) return false;
+        if (Miss(aimPoint) > (AimForHead ? 0.045f : 0.09f)) return false;
+        var origin = shooting.transform.position;
+        var forward = shooting.transform.forward;
+        var range = Vector3.Distance(origin, aimPoint);
+        // No bystander on the line, in front of the target or behind it, and nothing solid in front of it.
+        foreach (var hit in _rt.Physics.RaycastAll(origin, forward, range + 60f, _rt.Layers.GetMask("PossibleTarget")))
+        {
+            if (hit.gameObject.GetComponent<Citizen>() is { IsDead: false } c && c.CompareTag(Citizen.CitizenTag)) return false;
+        }
+
+        return !_rt.Physics.Raycast(origin, forward, range - 0.6f, _rt.Layers.GetMask("Shootable"), out _);
+    }
+
+    private void Fire()
+    {
+        Shots++;
+        Press("FireButton");
+    }
+
+    /// <summary>Presses a widget with a second finger, keeping the aiming finger where it is.</summary>
+    private void Press(string name)
+    {
+        var rect = game.Component<RectTransform>(name).ScreenRect(_host.Width, _host.Height);
+        _host.TouchDown(rect.Center, finger: 1);
+        _host.RunFrame();
+        _host.TouchUp(finger: 1);
+        _host.RunFrame();
+    }
+
+    private void DragBy(float yawDegrees, float pitchDegrees)
+    {
+        var dt = (float)_host.FrameTime;
+        var z = Look.ZoomSlider?.Value ?? 1f;
+        var dx = yawDegrees * z / (PlayerLook.DragSpeed * dt);
+        var dy = -pitchDegrees * z / (PlayerLook.DragSpeed * dt);
+        if (!_fingerDown)
+        {
+            // A finger down in the middle of the screen, away from the slider's fifth and every button.
+            _finger = new Vector2(_host.Width * 0.5f, _host.Height * 0.55f);
+            _host.TouchDown(_finger, AimFinger);
+            _fingerDown = true;
+            _host.RunFrame();
+        }
+
+        if (MathF.Abs(dx) < 1e-4f && MathF.Abs(dy) < 1e-4f) return;
+        _finger += new Vector2(dx, dy);
+        _host.TouchMove(_finger, AimFinger);
+    }
+
+    private void Release()
+    {
+        if (!_fingerDown) return;
+        _host.TouchUp(AimFinger);
+        _fingerDown = false;
+    }
+}
