@@ -12,7 +12,7 @@ public sealed class MissionPlayTests
     [Fact]
     public void A_headshot_wins_the_first_mission_after_the_bullet_camera_and_pays_the_reward_and_the_bonus()
     {
-        using var game = PlayGame.AtBriefing();
+        using var game = PlayGame.ThroughTheScreens();
         var levels = game.Manager<LevelsManager>();
         var coins = game.Manager<CoinManager>();
         var mission = levels.ActiveMission!;

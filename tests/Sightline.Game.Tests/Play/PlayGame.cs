@@ -24,6 +24,25 @@ internal static class PlayGame
         return game;
     }
 
+    /// <summary>A game at the briefing of the first mission, reached as a player does: the main menu's play
+    /// button, the weapon screen's missions button, the mission screen's start button.</summary>
+    public static TestGame ThroughTheScreens()
+    {
+        var game = new TestGame(noAds: true);
+        game.RunUntilScene("MainMenu");
+        game.RunSeconds(0.6); // the bottom menu slides in
+        UI.Screens.Press(game, "PlayButton");
+        game.RunUntilScene("WeaponScreen");
+        game.RunSeconds(0.8);
+        UI.Screens.Press(game, "MissionsButton");
+        game.RunUntilScene("MissionScreen");
+        game.RunSeconds(0.8);
+        UI.Screens.Press(game, "StartBtn");
+        game.RunUntilScene("PlayScene");
+        game.RunFrames(1);
+        return game;
+    }
+
     public static void Select(TestGame game, int city, int group, int mission)
     {
         var levels = game.Manager<LevelsManager>();
