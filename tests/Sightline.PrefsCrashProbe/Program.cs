@@ -16,6 +16,10 @@ log.AddSink(new StdErrLogSink());
 var prefs = new FilePrefsStore(args[0], log);
 if (prefs.MovedAsidePath is not null) return 3;
 var round = prefs.GetInt("a");
+// A kill may have left the last round half written ("a" ahead of "b" and the text); finish it first, so
+// that every round this run starts leaves the file one step from a whole round.
+prefs.SetInt("b", round);
+prefs.SetString("text", Payload(round));
 Console.Out.WriteLine("ready");
 Console.Out.Flush();
 while (true)
