@@ -178,6 +178,7 @@ public sealed class Runtime
     {
         if (Application.IsPaused == paused) return;
         Application.IsPaused = paused;
+        if (paused) Application.CursorCaptured = false;
         foreach (var c in _live.ToArray())
         {
             if (!c.Destroyed) Guard($"{c.GetType().Name}.OnApplicationPause", () => c.OnApplicationPause(paused));

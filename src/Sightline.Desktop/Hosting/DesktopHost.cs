@@ -33,6 +33,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     private GuiRenderer? _gui;
     private string? _fatal;
     private bool _inBackground;
+    private bool _cursorCaptured;
 
     /// <summary>Runs until the player or the game ends it; the process exit code.</summary>
     public int Run()
@@ -114,7 +115,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             var height = Raylib.GetRenderHeight();
 
             FollowBackground();
-            var input = _input.Capture(width, height, now);
+            var input = _input.Capture(width, height, now, _cursorCaptured);
             if (_input.FullscreenKeyPressed) runtime.Application.ToggleFullscreen();
             FollowFullscreen();
             ReportWindowSize();
@@ -128,6 +129,8 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             {
                 break;
             }
+
+            FollowCursor();
 
             if (actions.TakeScreenshot) TakeScreenshot(width, height);
 
@@ -233,6 +236,17 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         _inBackground = background;
         log.Info(background ? "window: in the background, the game is paused" : "window: back in front");
         runtime.SetApplicationPaused(background);
+    }
+
+    /// <summary>Hides and holds the cursor while the game aims with the mouse; never while the window is in
+    /// the background or after a failure, so the player always gets the pointer back.</summary>
+    private void FollowCursor()
+    {
+        var wanted = runtime.Application.CursorCaptured && !_inBackground && _fatal is null;
+        if (wanted == _cursorCaptured) return;
+        _cursorCaptured = wanted;
+        if (wanted) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
     }
 
     private void Fail(string message)

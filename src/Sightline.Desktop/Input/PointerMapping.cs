@@ -14,4 +14,8 @@ public static class PointerMapping
         var y = mouse.Y * renderHeight / Math.Max(1, screenHeight);
         return new Vector2(x, renderHeight - y);
     }
+
+    /// <summary>A movement of the mouse in the engine's terms: render pixels, y up.</summary>
+    public static Vector2 DeltaToEngine(Vector2 delta, int screenWidth, int screenHeight, int renderWidth, int renderHeight) =>
+        new(delta.X * renderWidth / Math.Max(1, screenWidth), -delta.Y * renderHeight / Math.Max(1, screenHeight));
 }

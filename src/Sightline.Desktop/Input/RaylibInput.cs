@@ -13,6 +13,8 @@ namespace Sightline.Desktop.Input;
 /// <see cref="InputFrame"/>. The window library counts y down from the top; the engine counts it up from
 /// the bottom, so every position and movement is flipped here. Held arrows, Tab and Backspace repeat as
 /// the system repeats keys; the pad also presses the keys it stands in for (<see cref="PadNavigation"/>).
+/// While the cursor is captured there is no pointer: the mouse only moves and clicks, and its left button
+/// presses no widget and drags nothing.
 /// The sets are reused from frame to frame: the runtime only reads the frame it was last given.
 /// </summary>
 internal sealed class RaylibInput
@@ -36,7 +38,8 @@ internal sealed class RaylibInput
     public bool FullscreenKeyPressed { get; private set; }
 
     /// <param name="now">Real seconds, for the pad's repeats.</param>
-    public InputFrame Capture(int width, int height, double now)
+    /// <param name="cursorCaptured">Whether the host holds the cursor this frame.</param>
+    public InputFrame Capture(int width, int height, double now, bool cursorCaptured)
     {
         _held.Clear();
         _pressed.Clear();
@@ -63,10 +66,11 @@ internal sealed class RaylibInput
         ReadButton(RaylibMouseButton.Middle, EngineMouseButton.Middle);
 
         var pointer = PointerYUp(width, height);
+        // A held cursor ends any touch it began and starts none.
         var touch = _tracker.Next(
-            Raylib.IsMouseButtonPressed(RaylibMouseButton.Left),
-            Raylib.IsMouseButtonDown(RaylibMouseButton.Left),
-            Raylib.IsMouseButtonReleased(RaylibMouseButton.Left),
+            !cursorCaptured && Raylib.IsMouseButtonPressed(RaylibMouseButton.Left),
+            !cursorCaptured && Raylib.IsMouseButtonDown(RaylibMouseButton.Left),
+            cursorCaptured || Raylib.IsMouseButtonReleased(RaylibMouseButton.Left),
             pointer);
         IReadOnlyList<Touch> touches = [];
         if (touch is { } t)
@@ -84,8 +88,9 @@ internal sealed class RaylibInput
             KeysPressed = _pressed,
             TypedText = _typed.Length == 0 ? "" : _typed.ToString(),
             PointerPosition = pointer,
-            PointerInside = Raylib.IsCursorOnScreen(),
+            PointerInside = !cursorCaptured && Raylib.IsCursorOnScreen(),
             WheelDelta = Raylib.GetMouseWheelMove(),
+            MouseDelta = DeltaYUp(width, height),
             MouseHeld = _mouseHeld,
             MousePressed = _mousePressed,
             GamepadConnected = pad,
@@ -124,6 +129,13 @@ internal sealed class RaylibInput
     {
         if (Raylib.IsMouseButtonDown(raylib)) _mouseHeld.Add(engine);
         if (Raylib.IsMouseButtonPressed(raylib)) _mousePressed.Add(engine);
+    }
+
+    // In render pixels like the pointer, so a mouse turns the view as far as a drag of the same length.
+    private static Vector2 DeltaYUp(int renderWidth, int renderHeight)
+    {
+        var d = Raylib.GetMouseDelta();
+        return PointerMapping.DeltaToEngine(d, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderWidth, renderHeight);
     }
 
     private static Vector2 PointerYUp(int renderWidth, int renderHeight) =>

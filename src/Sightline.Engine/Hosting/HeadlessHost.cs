@@ -16,6 +16,10 @@ public sealed class HeadlessHost(Runtime runtime, int width = 1920, int height =
     private readonly HashSet<GamepadButton> _padHeld = [];
     private readonly HashSet<GamepadButton> _padPressedNext = [];
     private readonly Dictionary<string, float> _axes = [];
+    private readonly HashSet<MouseButton> _mouseHeld = [];
+    private readonly HashSet<MouseButton> _mousePressedNext = [];
+    private Vector2 _mouseDelta;
+    private float _wheel;
     private Vector2 _pointer = new(-1, -1);
     private bool _pointerInside;
     private string _typed = "";
@@ -50,9 +54,16 @@ public sealed class HeadlessHost(Runtime runtime, int width = 1920, int height =
             Axes = new Dictionary<string, float>(_axes),
             PadHeld = new HashSet<GamepadButton>(_padHeld),
             PadPressed = new HashSet<GamepadButton>(_padPressedNext),
+            MouseHeld = new HashSet<MouseButton>(_mouseHeld),
+            MousePressed = new HashSet<MouseButton>(_mousePressedNext),
+            MouseDelta = _mouseDelta,
+            WheelDelta = _wheel,
         };
         _pressedNext.Clear();
         _padPressedNext.Clear();
+        _mousePressedNext.Clear();
+        _mouseDelta = Vector2.Zero;
+        _wheel = 0f;
         _typed = "";
         // Touches that ended are gone next frame; the others become stationary.
         for (var i = _touches.Count - 1; i >= 0; i--)
@@ -146,6 +157,25 @@ public sealed class HeadlessHost(Runtime runtime, int width = 1920, int height =
         _pointer = to;
         _pointerInside = true;
     }
+
+    /// <summary>Holds a mouse button from the next frame on. The left button's touch is separate: use
+    /// <see cref="TouchDown"/> for what a press on a widget or a drag does.</summary>
+    public void MouseDown(MouseButton button)
+    {
+        if (_mouseHeld.Add(button)) _mousePressedNext.Add(button);
+    }
+
+    public void MouseUp(MouseButton button) => _mouseHeld.Remove(button);
+
+    /// <summary>Moves the mouse by this many pixels (y up) in the next frame, as a captured cursor reports it.</summary>
+    public void MoveMouse(Vector2 by) => _mouseDelta += by;
+
+    /// <summary>Turns the wheel in the next frame: positive away from the player, one notch a unit.</summary>
+    public void Scroll(float notches) => _wheel += notches;
+
+    /// <summary>Sends the window to the background (minimised or unfocused) or brings it back, as a
+    /// desktop host reports it between frames.</summary>
+    public void SetBackground(bool background) => Runtime.SetApplicationPaused(background);
 
     public void KeyDown(Key key)
     {

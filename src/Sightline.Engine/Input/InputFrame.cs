@@ -14,6 +14,10 @@ public sealed class InputFrame
     public Vector2 PointerPosition { get; init; }
     public bool PointerInside { get; init; }
     public float WheelDelta { get; init; }
+
+    /// <summary>How far the mouse moved since the last frame, in pixels with y up; while the cursor is
+    /// captured it keeps counting where the hidden pointer cannot go.</summary>
+    public Vector2 MouseDelta { get; init; }
     public IReadOnlySet<MouseButton> MouseHeld { get; init; } = new HashSet<MouseButton>();
     public IReadOnlySet<MouseButton> MousePressed { get; init; } = new HashSet<MouseButton>();
 

@@ -30,6 +30,9 @@ public sealed class InputState
 
     public float WheelDelta => _frame.WheelDelta;
 
+    /// <summary>The mouse's movement since the last frame, in pixels with y up (see <see cref="InputFrame.MouseDelta"/>).</summary>
+    public Vector2 MouseDelta => _frame.MouseDelta;
+
     public Touch GetTouch(int index) => _frame.Touches[index];
 
     public bool GetKey(Key key) => _frame.KeysHeld.Contains(key);

@@ -1,7 +1,7 @@
 namespace Sightline.Engine.Platform;
 
-/// <summary>What the game asks of the application: a frame rate, fullscreen, quitting, and whether it
-/// is in the background. The host reads and honours it, and reports the window's size back.</summary>
+/// <summary>What the game asks of the application: a frame rate, fullscreen, a captured cursor, quitting,
+/// and whether it is in the background. The host reads and honours it, and reports the window's size back.</summary>
 public sealed class ApplicationState
 {
     private int _targetFrameRate = -1;
@@ -40,6 +40,12 @@ public sealed class ApplicationState
 
     /// <summary>True while the application is in the background (minimised or unfocused).</summary>
     public bool IsPaused { get; internal set; }
+
+    /// <summary>Whether the game wants the cursor hidden and held in the window, so the mouse's movement
+    /// aims instead of moving a pointer. The host follows it each frame while the window is in front.
+    /// Going to the background and every scene load set it back to false: whoever wants the cursor asks
+    /// for it again each frame.</summary>
+    public bool CursorCaptured { get; set; }
 
     /// <summary>Started with the development switch: debugging aids are available.</summary>
     public bool DevelopmentBuild { get; set; }

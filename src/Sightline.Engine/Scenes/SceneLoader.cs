@@ -73,6 +73,8 @@ public sealed class SceneLoader
         _pending = null;
         _runtime.UnloadSceneObjects();
         _runtime.Ui.ResetForScene();
+        // A new screen starts with the pointer free; a scene that aims with the mouse asks again.
+        _runtime.Application.CursorCaptured = false;
         var (name, build) = _scenes[index];
         ActiveSceneName = name;
         ActiveSceneIndex = index;

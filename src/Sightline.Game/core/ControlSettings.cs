@@ -73,8 +73,8 @@ public sealed class ControlSettings : Component
         }
     }
 
-    /// <summary>The mouse aims while the scope is up without holding the right button; a left click on the
-    /// street fires.</summary>
+    /// <summary>The mouse aims all through a mission being played, without holding the right button, and
+    /// a left click on the street fires (see <c>Play.MouseLook</c>).</summary>
     public bool MouseAim
     {
         get => _mouseAim;

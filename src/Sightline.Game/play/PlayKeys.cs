@@ -8,7 +8,8 @@ namespace Sightline.Game.Play;
 /// <summary>
 /// The desktop's shortcuts in a mission, pressing the same widgets the mouse would: Space fires, Shift
 /// holds the breath, the wheel steps the zoom slider through the scope's magnifications, Esc pauses and
-/// resumes. The arrow keys and WASD aim through the input axes.
+/// resumes (so do the pad's B, which stands for Esc, and its Start). The arrow keys and WASD aim through
+/// the input axes. A mission being played pauses by itself when the window goes to the background.
 /// </summary>
 public sealed class PlayKeys : Component
 {
@@ -25,10 +26,11 @@ public sealed class PlayKeys : Component
     {
         if (Controller is null) return;
         var input = Runtime.Input;
-        if (input.GetKeyDown(Key.Escape) && !Runtime.Ui.EscapeConsumed && Runtime.Ui.Modals.Count == 0)
+        var pause = (input.GetKeyDown(Key.Escape) && !Runtime.Ui.EscapeConsumed) || input.GetButtonDown(GamepadButton.Start);
+        if (pause && Runtime.Ui.Modals.Count == 0)
         {
             if (PauseCanvas is { activeSelf: true }) Controller.VelkResume();
-            else if (Controller.IsGameStarted && !Controller.BulletCamActive) Controller.VelkPause();
+            else if (CanPause) Controller.VelkPause();
         }
 
         if (!Controller.IsGameStarted || PauseCanvas is { activeSelf: true }) return;
@@ -37,6 +39,16 @@ public sealed class PlayKeys : Component
         var wheel = input.WheelDelta;
         if (wheel != 0f && ZoomSlider is { IsActiveAndEnabled: true } slider) slider.Value = Step(slider.Value, wheel > 0f);
     }
+
+    // The pause screen waits for the player on return: a mission never resumes behind their back.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || Controller is null || PauseCanvas is { activeSelf: true } || !CanPause) return;
+        Controller.VelkPause();
+        Runtime.Log.Info("gplay: paused, the window went to the background");
+    }
+
+    private bool CanPause => Controller is { IsGameStarted: true, BulletCamActive: false };
 
     /// <summary>The next zoom step above (or below) the value.</summary>
     public static float Step(float value, bool up)

@@ -29,6 +29,22 @@ public sealed class PlayerLook : Component
 
     public void LockMove(bool p) => DontMove = p;
 
+    /// <summary>Whether the player is aiming now: the mission is on and nothing has taken the view away.</summary>
+    public bool CanTurn => PlayScreenCtrl is { IsGameStarted: true } && !DontMove;
+
+    /// <summary>The zoom slider's value that divides every turn; 1 with no slider.</summary>
+    public float Zoom => ZoomSlider?.Value is float z && z > 0f ? z : 1f;
+
+    /// <summary>Turns the wanted view by degrees (yaw right, pitch down), within the vantage point's
+    /// limits; the mouse and the pad aim through here, the drags and the keys in <see cref="Update"/>.</summary>
+    public void Turn(float yaw, float pitch)
+    {
+        if (!CanTurn || !float.IsFinite(yaw) || !float.IsFinite(pitch)) return;
+        PlayerYTargetAngle += yaw;
+        PlayerXTargetAngle += pitch;
+        Clamp();
+    }
+
     protected override void Start()
     {
         var euler = transform.eulerAngles;
@@ -64,15 +80,17 @@ public sealed class PlayerLook : Component
             if (touch.Phase == TouchPhase.Ended && touch.FingerId == ZoomTouchId) ZoomTouchId = NoTouch;
         }
 
-        if (PlayerLimit is not null)
-        {
-            if (PlayerYTargetAngle > PlayerLimit.right) PlayerYTargetAngle = PlayerLimit.right;
-            if (PlayerYTargetAngle < -PlayerLimit.left) PlayerYTargetAngle = -PlayerLimit.left;
-            if (PlayerXTargetAngle > PlayerLimit.down) PlayerXTargetAngle = PlayerLimit.down;
-            if (PlayerXTargetAngle < -PlayerLimit.up) PlayerXTargetAngle = -PlayerLimit.up;
-        }
-
+        Clamp();
         var wanted = Rotations.Euler(PlayerXTargetAngle + OffsetX, PlayerYTargetAngle + OffsetY, 0f);
         transform.rotation = Rotations.Slerp(transform.rotation, wanted, Math.Min(1f, TurnRate * dt));
+    }
+
+    private void Clamp()
+    {
+        if (PlayerLimit is null) return;
+        if (PlayerYTargetAngle > PlayerLimit.right) PlayerYTargetAngle = PlayerLimit.right;
+        if (PlayerYTargetAngle < -PlayerLimit.left) PlayerYTargetAngle = -PlayerLimit.left;
+        if (PlayerXTargetAngle > PlayerLimit.down) PlayerXTargetAngle = PlayerLimit.down;
+        if (PlayerXTargetAngle < -PlayerLimit.up) PlayerXTargetAngle = -PlayerLimit.up;
     }
 }

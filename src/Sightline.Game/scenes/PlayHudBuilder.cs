@@ -63,6 +63,10 @@ public static class PlayHudBuilder
 
         var keys = canvas.gameObject.AddComponent<PlayKeys>();
         (keys.Controller, keys.FireButton, keys.Heart, keys.ZoomSlider, keys.PauseCanvas) = (controller, fire, heart, zoom, controller.PauseCanvas);
+        var mouse = canvas.gameObject.AddComponent<MouseLook>();
+        (mouse.Look, mouse.FireButton) = (rig.Look, fire);
+        var pad = canvas.gameObject.AddComponent<PadAim>();
+        (pad.Look, pad.FireButton, pad.Heart, pad.ZoomSlider) = (rig.Look, fire, heart, zoom);
         var hud = canvas.gameObject.AddComponent<PlayHud>();
         (hud.Controller, hud.TargetFrame, hud.ReloadNotice) = (controller, frame, notice);
         _ = cams;

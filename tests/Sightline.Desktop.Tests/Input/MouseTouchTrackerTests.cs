@@ -68,3 +68,14 @@ public sealed class PointerMappingTests
         Assert.Equal(new Vector2(x, y), PointerMapping.ToEngine(new Vector2(mx, my), sw, sh, rw, rh));
     }
 }
+
+public sealed class MouseDeltaMappingTests
+{
+    [Theory]
+    [InlineData(10f, 5f, 1280, 720, 1280, 720, 10f, -5f)] // moving down the window is negative y
+    [InlineData(-4f, -3f, 1280, 720, 2560, 1440, -8f, 6f)] // in render pixels, like the pointer
+    public void Mouse_movements_become_render_pixels_with_y_up(float dx, float dy, int sw, int sh, int rw, int rh, float x, float y)
+    {
+        Assert.Equal(new Vector2(x, y), PointerMapping.DeltaToEngine(new Vector2(dx, dy), sw, sh, rw, rh));
+    }
+}
