@@ -1,8 +1,9 @@
 namespace Sightline.Engine.UI;
 
 /// <summary>
-/// The root of a UI tree. Laid out in reference units of 1920×1080 scaled to the window, blending the
-/// width and height ratios so the layout keeps its proportions at other aspect ratios. Canvases draw in
+/// The root of a UI tree. Laid out in reference units of 1920×1080 scaled so that the whole reference area
+/// fits in the window: a wider window gives the layout more room across, a taller one more room up and
+/// down, and nothing laid out for 16:9 ever overlaps. Canvases draw in
 /// <see cref="SortOrder"/>; within a canvas, later children draw over earlier ones. The player's
 /// interface size (<see cref="EventSystem.UserScale"/>) multiplies the scale; a larger size grows the
 /// interface only as far as the window keeps at least <see cref="MinimumWidth"/>×<see cref="MinimumHeight"/>
@@ -17,15 +18,10 @@ public sealed class Canvas : World.Component
 
     public int SortOrder;
 
-    /// <summary>0 scales by width only, 1 by height only.</summary>
-    public float MatchWidthOrHeight = 0.5f;
-
     public float ScaleFactor(int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0) return 1f;
-        var logW = MathF.Log2(screenWidth / ReferenceWidth);
-        var logH = MathF.Log2(screenHeight / ReferenceHeight);
-        var fit = MathF.Pow(2f, logW + ((logH - logW) * MatchWidthOrHeight));
+        var fit = MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight);
         var user = gameObject is null ? 1f : Runtime.Ui.UserScale;
         if (user <= 1f) return fit * user;
         var room = MathF.Min(screenWidth / MinimumWidth, screenHeight / MinimumHeight);

@@ -270,7 +270,6 @@ public sealed class Dropdown : Component, IPointerHandler, IFocusable
         _list.AddComponent<RectTransform>();
         var canvas = _list.AddComponent<Canvas>();
         canvas.SortOrder = ListSortOrder;
-        canvas.MatchWidthOrHeight = gameObject.GetComponentInParent<Canvas>()?.MatchWidthOrHeight ?? canvas.MatchWidthOrHeight;
 
         var blocker = new GameObject(Runtime, "Blocker", _list.transform);
         blocker.AddComponent<RectTransform>().Stretch();

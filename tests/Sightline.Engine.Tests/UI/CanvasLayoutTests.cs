@@ -46,7 +46,7 @@ public sealed class CanvasLayoutTests
     [InlineData(0.75f, 1920, 1080, 0.75f)]
     [InlineData(1.25f, 1920, 1080, 1.0667f)] // larger only while 1800x900 reference units still fit
     [InlineData(1.25f, 2560, 1440, 1.4222f)]
-    [InlineData(1.25f, 3840, 1080, 1.4142f)] // too low to grow: it keeps its fitted size
+    [InlineData(1.25f, 3840, 1080, 1.2f)] // grows only while 900 reference units of height remain
     public void The_players_interface_size_scales_every_canvas_within_the_room_the_screens_need(float user, int width, int height, float expected)
     {
         var rt = new Runtime();
