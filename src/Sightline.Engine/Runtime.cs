@@ -108,6 +108,9 @@ public sealed class Runtime
     public RenderSettings RenderSettings { get; set; }
     public AudioSystem Audio { get; }
 
+    /// <summary>Watches the frame's passes piece by piece (profiling); null, as in play, costs nothing.</summary>
+    public IFrameProbe? Probe { get; set; }
+
     /// <summary>Root objects of the scene (persistent ones included), in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -131,7 +134,9 @@ public sealed class Runtime
         Input.Apply(input ?? InputFrame.Empty(Input.ScreenWidth, Input.ScreenHeight));
 
         // 2. UI events: button handlers run here.
+        Probe?.Enter("UI", typeof(EventSystem));
         Guard("UI events", Ui.Process);
+        Probe?.Exit();
 
         // 3. Start.
         RunStarts();
@@ -155,10 +160,17 @@ public sealed class Runtime
         RunPass(Step.Update);
 
         // 6. Due invokes and coroutines.
+        Probe?.Enter("Scheduler", typeof(Scheduler));
         Scheduler.RunDue();
+        Probe?.Exit();
 
         // 7. Engine systems.
-        foreach (var system in _systems.ToArray()) Guard(system.GetType().Name, () => system.Tick(this));
+        foreach (var system in _systems.ToArray())
+        {
+            Probe?.Enter("System", system.GetType());
+            Guard(system.GetType().Name, () => system.Tick(this));
+            Probe?.Exit();
+        }
 
         // 8. LateUpdate.
         RunPass(Step.Late);
@@ -541,6 +553,7 @@ public sealed class Runtime
         var count = _live.Count;
         if (_pass.Length < count) _pass = new Component[Math.Max(count, _pass.Length * 2)];
         _live.CopyTo(_pass);
+        var probe = Probe;
         for (var i = 0; i < count; i++)
         {
             var c = _pass[i];
@@ -552,6 +565,7 @@ public sealed class Runtime
                 _ => c.OverridesLateUpdate,
             };
             if (!wanted || !c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
+            probe?.Enter(StepName(step), c.GetType());
             try
             {
                 switch (step)
@@ -575,8 +589,17 @@ public sealed class Runtime
             {
                 Log.Error($"{c.GetType().Name}.{step} on '{c.gameObject.name}' failed: {ex}");
             }
+
+            probe?.Exit();
         }
     }
+
+    private static string StepName(Step step) => step switch
+    {
+        Step.Fixed => "FixedUpdate",
+        Step.Update => "Update",
+        _ => "LateUpdate",
+    };
 
     private static (bool Update, bool Late, bool Fixed) Overrides(Type type)
     {
