@@ -44,6 +44,8 @@ public sealed class Runtime
     private readonly List<object> _pendingDestroy = [];
     private readonly List<Component> _deferredWake = [];
     private readonly List<IEngineSystem> _systems = [];
+    private readonly List<Canvas> _canvases = [];
+    private IEngineSystem[] _systemPass = [];
     private Component[] _pass = new Component[64];
     private double _fixedAccumulator;
     private int _deferWakeDepth;
@@ -119,8 +121,15 @@ public sealed class Runtime
 
     internal bool BuildingTemplates => _templateDepth > 0;
 
+    /// <summary>Every awake canvas of the scene, in no particular order; the UI layout sorts them.</summary>
+    internal IReadOnlyList<Canvas> Canvases => _canvases;
+
     /// <summary>Adds an engine system (navigation, animation, particles) run after the scheduler.</summary>
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+    public void AddSystem(IEngineSystem system)
+    {
+        _systems.Add(system);
+        _systemPass = [.. _systems];
+    }
 
     public T? GetSystem<T>()
         where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
@@ -135,7 +144,7 @@ public sealed class Runtime
 
         // 2. UI events: button handlers run here.
         Probe?.Enter("UI", typeof(EventSystem));
-        Guard("UI events", Ui.Process);
+        Guard("UI events", static (ui, _) => ui.Process(), Ui);
         Probe?.Exit();
 
         // 3. Start.
@@ -165,10 +174,10 @@ public sealed class Runtime
         Probe?.Exit();
 
         // 7. Engine systems.
-        foreach (var system in _systems.ToArray())
+        foreach (var system in _systemPass)
         {
             Probe?.Enter("System", system.GetType());
-            Guard(system.GetType().Name, () => system.Tick(this));
+            Guard(system.GetType().Name, static (s, rt) => s.Tick(rt), system);
             Probe?.Exit();
         }
 
@@ -331,11 +340,14 @@ public sealed class Runtime
         });
     }
 
-    internal void Guard(string what, Action action)
+    internal void Guard(string what, Action action) => Guard(what, static (a, _) => a(), action);
+
+    // The same with the work's own state, so a frame's passes make no closure.
+    private void Guard<TState>(string what, Action<TState, Runtime> action, TState state)
     {
         try
         {
-            action();
+            action(state, this);
         }
         catch (TargetInvocationException ex) when (ex.InnerException is FatalGameException fatal)
         {
@@ -389,6 +401,7 @@ public sealed class Runtime
             c.OverridesFixedUpdate = flags.Fixed;
             _live.Add(c);
             _pendingStart.Add(c);
+            if (c is Canvas canvas) _canvases.Add(canvas);
             Guard($"{c.GetType().Name}.Awake", c.Awake);
         }
 
@@ -475,6 +488,7 @@ public sealed class Runtime
         Scheduler.Forget(c);
         _live.Remove(c);
         _pendingStart.Remove(c);
+        if (c is Canvas canvas) _canvases.Remove(canvas);
         if (wasAwake) Guard($"{c.GetType().Name}.OnDestroy", c.OnDestroy);
     }
 
