@@ -89,6 +89,7 @@ public static class MissionBench
             watch.Restart();
             host.RunFrame();
             samples.Add(watch.Elapsed.TotalMilliseconds);
+            if (Environment.GetEnvironmentVariable("BENCH_SLOW") is not null && watch.Elapsed.TotalMilliseconds > 2) Console.Error.WriteLine($"slow frame {i}: {watch.Elapsed.TotalMilliseconds:0.0} ms, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} shots {player.Shots}");
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -111,6 +112,8 @@ public static class MissionBench
         private RectTransform? _fire;
         private RectTransform? _heart;
         private bool _pressed;
+        private GameObject[] _targets = [];
+        private int _lookAround;
 
         public PlayScreenController Controller => field ??= _rt.FindObjectOfType<PlayScreenController>()!;
 
@@ -157,11 +160,18 @@ public static class MissionBench
             }
         }
 
+        // The first target still alive; who is about is looked over twice a second, as a player's eyes would.
         private GameObject? Target()
         {
-            foreach (var t in _rt.FindGameObjectsWithTag(Citizen.TargetTag))
+            if (_lookAround-- <= 0)
             {
-                if (t.GetComponent<Citizen>() is { IsDead: false }) return t;
+                _targets = _rt.FindGameObjectsWithTag(Citizen.TargetTag);
+                _lookAround = 30;
+            }
+
+            foreach (var t in _targets)
+            {
+                if (t.ActiveInHierarchy && t.GetComponent<Citizen>() is { IsDead: false }) return t;
             }
 
             return null;
