@@ -21,7 +21,7 @@ namespace Sightline.Bench;
 /// or failure panel: it aims the view through the look controller's wanted angles at the target's head,
 /// waits until the barrel is on it with nothing in the way, and presses the fire button. Reports the
 /// real seconds a player would spend on it, the wall time the runtime took, their ratio, the median
-/// frame, and where the frame's time goes by component type.
+/// frame, and where the frame's time and allocations go by component type.
 /// </summary>
 public static class MissionBench
 {
@@ -37,16 +37,25 @@ public static class MissionBench
             var probe = new TimingProbe();
             var id = string.Create(CultureInfo.InvariantCulture, $"{city}/{group}/{mission}");
             // Timed without the probe first, so its own cost stays out of the headline numbers.
+            // The fastest of three plays: the machine's other work only ever adds time.
             var result = Play(city, group, mission, null);
+            for (var r = 1; r < 3; r++)
+            {
+                var again = Play(city, group, mission, null);
+                if (again.Samples.Sum() < result.Samples.Sum()) result = again;
+            }
+
             Play(city, group, mission, probe);
             var real = result.Frames * Step;
             rows.Add(($"mission {id} {result.Name}: outcome, shots, frames", $"{result.Outcome}, {result.Shots}, {result.Frames}"));
             rows.Add(($"mission {id}: real s played / game s", Stats.Num(real, "0.0") + " s / " + Stats.Num(result.GameSeconds, "0.0") + " s"));
-            rows.Add(($"mission {id}: wall time", Stats.Ms(result.WallMs)));
-            rows.Add(($"mission {id}: speed-up over real time", Stats.Num(real * 1000.0 / result.WallMs, "0") + "x"));
+            var frames = result.Samples.Sum();
+            rows.Add(($"mission {id}: wall time of the frames / with the player's own thinking", Stats.Ms(frames) + " / " + Stats.Ms(result.WallMs)));
+            rows.Add(($"mission {id}: speed-up over real time", Stats.Num(real * 1000.0 / frames, "0") + "x"));
             rows.Add(($"mission {id}: frame, median / 99th percentile", Stats.Ms(Stats.Median(result.Samples)) + " / " + Stats.Ms(Stats.Percentile(result.Samples, 0.99))));
             rows.Add(($"mission {id}: bytes allocated per frame", Stats.Num(result.Allocated / (double)result.Frames, "0")));
-            foreach (var (what, us) in probe.Top(top, result.Frames)) rows.Add(($"mission {id}:   {what}, per frame", Stats.Us(us)));
+            foreach (var (what, value) in probe.Top(top, result.Frames)) rows.Add(($"mission {id}:   {what}", value));
+            rows.Add(($"mission {id}:   all component passes and systems, per frame", Stats.Us(probe.Total(result.Frames))));
         }
 
         return rows;
@@ -80,19 +89,20 @@ public static class MissionBench
         var total = Stopwatch.StartNew();
         var startTime = runtime.Clock.TimeAsDouble;
         runtime.Probe = probe;
-        var before = GC.GetAllocatedBytesForCurrentThread();
         host.Click(runtime.Find("PlayButton")!.GetComponent<RectTransform>()!);
         // Until a panel shows the outcome, with a cap of four minutes of play.
+        long allocated = 0;
         for (var i = 0; i < 60 * 240 && !player.PanelShown; i++)
         {
             player.Decide();
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             host.RunFrame();
             samples.Add(watch.Elapsed.TotalMilliseconds);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (Environment.GetEnvironmentVariable("BENCH_SLOW") is not null && watch.Elapsed.TotalMilliseconds > 2) Console.Error.WriteLine($"slow frame {i}: {watch.Elapsed.TotalMilliseconds:0.0} ms, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} shots {player.Shots}");
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         total.Stop();
         runtime.Probe = null;
         var outcome = player.Controller.IsMissionWon ? "won" : player.Controller.IsMissionFailed ? "failed" : "undecided";
@@ -214,27 +224,33 @@ public static class MissionBench
         }
     }
 
-    /// <summary>Wall time per phase and component type, from the runtime's frame probe.</summary>
+    /// <summary>Wall time and allocated bytes per phase and component type, from the runtime's frame probe.</summary>
     private sealed class TimingProbe : IFrameProbe
     {
-        private readonly Dictionary<(string, Type), long> _ticks = [];
+        private readonly Dictionary<(string, Type), (long Ticks, long Bytes)> _spent = [];
         private (string Phase, Type Subject) _current;
         private long _start;
+        private long _bytes;
 
         public void Enter(string phase, Type subject)
         {
             _current = (phase, subject);
+            _bytes = GC.GetAllocatedBytesForCurrentThread();
             _start = Stopwatch.GetTimestamp();
         }
 
         public void Exit()
         {
             var spent = Stopwatch.GetTimestamp() - _start;
-            _ticks[_current] = _ticks.GetValueOrDefault(_current) + spent;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - _bytes;
+            var (ticks, total) = _spent.GetValueOrDefault(_current);
+            _spent[_current] = (ticks + spent, total + bytes);
         }
 
-        public IEnumerable<(string What, double MicrosecondsPerFrame)> Top(int n, int frames) =>
-            _ticks.OrderByDescending(p => p.Value).Take(n)
-                .Select(p => ($"{p.Key.Item2.Name}.{p.Key.Item1}", p.Value * 1e6 / Stopwatch.Frequency / frames));
+        public double Total(int frames) => _spent.Values.Sum(v => v.Ticks) * 1e6 / Stopwatch.Frequency / frames;
+
+        public IEnumerable<(string What, string Value)> Top(int n, int frames) =>
+            _spent.OrderByDescending(p => p.Value.Ticks).Take(n)
+                .Select(p => ($"{p.Key.Item2.Name}.{p.Key.Item1}, per frame", Stats.Us(p.Value.Ticks * 1e6 / Stopwatch.Frequency / frames) + ", " + Stats.Num(p.Value.Bytes / (double)frames, "0") + " B"));
     }
 }

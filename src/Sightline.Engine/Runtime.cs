@@ -41,6 +41,9 @@ public sealed class Runtime
     private readonly List<GameObject> _roots = [];
     private readonly List<Component> _live = [];
     private readonly List<Component> _pendingStart = [];
+    private readonly HashSet<Component> _dormantStart = [];
+    private Component[] _startPass = new Component[64];
+    private long _awakeSequence;
     private readonly List<object> _pendingDestroy = [];
     private readonly List<Component> _deferredWake = [];
     private readonly List<IEngineSystem> _systems = [];
@@ -148,7 +151,9 @@ public sealed class Runtime
         Probe?.Exit();
 
         // 3. Start.
+        Probe?.Enter("Start", typeof(Runtime));
         RunStarts();
+        Probe?.Exit();
 
         // 4. Fixed steps on scaled time.
         _fixedAccumulator += Clock.DeltaTime;
@@ -188,7 +193,9 @@ public sealed class Runtime
         RunGui();
 
         // 9. Destroys asked for this frame.
+        Probe?.Enter("Destroy", typeof(Runtime));
         FlushDestroys();
+        Probe?.Exit();
 
         // 10. A requested scene load.
         Scenes.ApplyPendingLoad();
@@ -392,9 +399,11 @@ public sealed class Runtime
         }
 
         if (!c.gameObject.ActiveInHierarchy) return; // woken at its first activation
+        if (c.StartDormant && c.IsActiveAndEnabled) Revive(c);
         if (!c.Awoken)
         {
             c.Awoken = true;
+            c.AwakeOrder = ++_awakeSequence;
             var flags = Overrides(c.GetType());
             c.OverridesUpdate = flags.Update;
             c.OverridesLateUpdate = flags.Late;
@@ -487,7 +496,16 @@ public sealed class Runtime
         c.Destroyed = true;
         Scheduler.Forget(c);
         _live.Remove(c);
-        _pendingStart.Remove(c);
+        if (c.StartDormant)
+        {
+            c.StartDormant = false;
+            _dormantStart.Remove(c);
+        }
+        else
+        {
+            _pendingStart.Remove(c);
+        }
+
         if (c is Canvas canvas) _canvases.Remove(canvas);
         if (wasAwake) Guard($"{c.GetType().Name}.OnDestroy", c.OnDestroy);
     }
@@ -539,20 +557,56 @@ public sealed class Runtime
         for (var i = 0; i < _live.Count; i++)
         {
             var c = _live[i];
-            if (c is IGuiDrawer drawer && c.Started && c.IsActiveAndEnabled) Guard($"{c.GetType().Name}.OnGUI", () => drawer.OnGUI(Gui));
+            if (c is IGuiDrawer drawer && c.Started && c.IsActiveAndEnabled)
+            {
+                Probe?.Enter("OnGUI", c.GetType());
+                Guard($"{c.GetType().Name}.OnGUI", static (d, rt) => d.OnGUI(rt.Gui), drawer);
+                Probe?.Exit();
+            }
         }
     }
 
     private void RunStarts()
     {
-        if (_pendingStart.Count == 0) return;
-        foreach (var c in _pendingStart.ToArray())
+        var count = _pendingStart.Count;
+        if (count == 0) return;
+        if (_startPass.Length < count) _startPass = new Component[Math.Max(count, _startPass.Length * 2)];
+        _pendingStart.CopyTo(_startPass);
+        for (var i = 0; i < count; i++)
         {
-            if (c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
+            var c = _startPass[i];
+            _startPass[i] = null!;
+            if (c.Started || c.Destroyed || c.StartDormant) continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                // Disabled or inactive: it waits aside, so later frames do not look at it again until
+                // it is enabled or activated (which wakes it and puts it back in its place).
+                c.StartDormant = true;
+                _dormantStart.Add(c);
+                continue;
+            }
+
             c.Started = true;
-            _pendingStart.Remove(c);
             Guard($"{c.GetType().Name}.Start", c.Start);
         }
+
+        _pendingStart.RemoveAll(static c => c.Started || c.StartDormant || c.Destroyed);
+    }
+
+    // Back on the start list at its place in waking order, so starts keep the order they always had.
+    private void Revive(Component c)
+    {
+        c.StartDormant = false;
+        _dormantStart.Remove(c);
+        int lo = 0, hi = _pendingStart.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_pendingStart[mid].AwakeOrder < c.AwakeOrder) lo = mid + 1;
+            else hi = mid;
+        }
+
+        _pendingStart.Insert(lo, c);
     }
 
     private enum Step
