@@ -10,7 +10,8 @@ using Sightline.Game;
 //   dotnet run -c Release --project bench/Sightline.Bench [-- options]
 // Options: --frames N (headless frames timed, 3000), --city N (the street, 2), --seconds S (per window
 // run, 8), --rounds R (window runs of each kind, 3), --width W --height H (1280x720), --no-window,
-// --game PATH (another build's Sightline.dll to run in the window, to compare builds).
+// --game PATH (another build's Sightline.dll to run in the window, to compare builds), --missions "C/G/M ..."
+// (whole missions played headless, "0/0/0 2/1/2"; "none" skips them).
 var frames = 3000;
 var city = 2;
 var seconds = 8.0;
@@ -18,6 +19,7 @@ var rounds = 3;
 var width = 1280;
 var height = 720;
 var window = true;
+var missions = "0/0/0 2/1/2";
 var game = Path.Combine(AppContext.BaseDirectory, "Sightline.dll");
 if (args.Length == 4 && args[0] == EmptyWindow.Flag)
     return EmptyWindow.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), double.Parse(args[3], CultureInfo.InvariantCulture));
@@ -34,6 +36,7 @@ for (var i = 0; i < args.Length; i++)
         case "--width" when int.TryParse(next, CultureInfo.InvariantCulture, out var w) && w >= 640: width = w; i++; break;
         case "--height" when int.TryParse(next, CultureInfo.InvariantCulture, out var h) && h >= 360: height = h; i++; break;
         case "--no-window": window = false; break;
+        case "--missions" when next.Length > 0: missions = next; i++; break;
         case "--game" when File.Exists(next): game = Path.GetFullPath(next); i++; break;
         default:
             Console.Error.WriteLine($"bench: unknown or invalid option '{args[i]}'");
@@ -73,6 +76,7 @@ Section("headless boot and menu", () =>
     ];
 });
 Section($"street {city} headless", () => StreetBench.Run(city, frames));
+if (missions != "none") Section($"missions {missions} played headless", () => MissionBench.Run(MissionBench.Parse(missions), 8));
 Section("people", () => BodyBench.Run());
 Section("physics and navigation", () => PhysicsNavigationBench.Run());
 rows.Add(("peak memory (headless bench)", Stats.MiB(Process.GetCurrentProcess().PeakWorkingSet64)));

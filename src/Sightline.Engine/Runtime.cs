@@ -41,9 +41,14 @@ public sealed class Runtime
     private readonly List<GameObject> _roots = [];
     private readonly List<Component> _live = [];
     private readonly List<Component> _pendingStart = [];
+    private readonly HashSet<Component> _dormantStart = [];
+    private Component[] _startPass = new Component[64];
+    private long _awakeSequence;
     private readonly List<object> _pendingDestroy = [];
     private readonly List<Component> _deferredWake = [];
     private readonly List<IEngineSystem> _systems = [];
+    private readonly List<Canvas> _canvases = [];
+    private IEngineSystem[] _systemPass = [];
     private Component[] _pass = new Component[64];
     private double _fixedAccumulator;
     private int _deferWakeDepth;
@@ -108,6 +113,9 @@ public sealed class Runtime
     public RenderSettings RenderSettings { get; set; }
     public AudioSystem Audio { get; }
 
+    /// <summary>Watches the frame's passes piece by piece (profiling); null, as in play, costs nothing.</summary>
+    public IFrameProbe? Probe { get; set; }
+
     /// <summary>Root objects of the scene (persistent ones included), in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -116,8 +124,15 @@ public sealed class Runtime
 
     internal bool BuildingTemplates => _templateDepth > 0;
 
+    /// <summary>Every awake canvas of the scene, in no particular order; the UI layout sorts them.</summary>
+    internal IReadOnlyList<Canvas> Canvases => _canvases;
+
     /// <summary>Adds an engine system (navigation, animation, particles) run after the scheduler.</summary>
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+    public void AddSystem(IEngineSystem system)
+    {
+        _systems.Add(system);
+        _systemPass = [.. _systems];
+    }
 
     public T? GetSystem<T>()
         where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
@@ -131,10 +146,14 @@ public sealed class Runtime
         Input.Apply(input ?? InputFrame.Empty(Input.ScreenWidth, Input.ScreenHeight));
 
         // 2. UI events: button handlers run here.
-        Guard("UI events", Ui.Process);
+        Probe?.Enter("UI", typeof(EventSystem));
+        Guard("UI events", static (ui, _) => ui.Process(), Ui);
+        Probe?.Exit();
 
         // 3. Start.
+        Probe?.Enter("Start", typeof(Runtime));
         RunStarts();
+        Probe?.Exit();
 
         // 4. Fixed steps on scaled time.
         _fixedAccumulator += Clock.DeltaTime;
@@ -155,10 +174,17 @@ public sealed class Runtime
         RunPass(Step.Update);
 
         // 6. Due invokes and coroutines.
+        Probe?.Enter("Scheduler", typeof(Scheduler));
         Scheduler.RunDue();
+        Probe?.Exit();
 
         // 7. Engine systems.
-        foreach (var system in _systems.ToArray()) Guard(system.GetType().Name, () => system.Tick(this));
+        foreach (var system in _systemPass)
+        {
+            Probe?.Enter("System", system.GetType());
+            Guard(system.GetType().Name, static (s, rt) => s.Tick(rt), system);
+            Probe?.Exit();
+        }
 
         // 8. LateUpdate.
         RunPass(Step.Late);
@@ -167,7 +193,9 @@ public sealed class Runtime
         RunGui();
 
         // 9. Destroys asked for this frame.
+        Probe?.Enter("Destroy", typeof(Runtime));
         FlushDestroys();
+        Probe?.Exit();
 
         // 10. A requested scene load.
         Scenes.ApplyPendingLoad();
@@ -320,11 +348,14 @@ public sealed class Runtime
         });
     }
 
-    internal void Guard(string what, Action action)
+    internal void Guard(string what, Action action) => Guard(what, static (a, _) => a(), action);
+
+    // The same with the work's own state, so a frame's passes make no closure.
+    private void Guard<TState>(string what, Action<TState, Runtime> action, TState state)
     {
         try
         {
-            action();
+            action(state, this);
         }
         catch (TargetInvocationException ex) when (ex.InnerException is FatalGameException fatal)
         {
@@ -369,15 +400,18 @@ public sealed class Runtime
         }
 
         if (!c.gameObject.ActiveInHierarchy) return; // woken at its first activation
+        if (c.StartDormant && c.IsActiveAndEnabled) Revive(c);
         if (!c.Awoken)
         {
             c.Awoken = true;
+            c.AwakeOrder = ++_awakeSequence;
             var flags = Overrides(c.GetType());
             c.OverridesUpdate = flags.Update;
             c.OverridesLateUpdate = flags.Late;
             c.OverridesFixedUpdate = flags.Fixed;
             _live.Add(c);
             _pendingStart.Add(c);
+            if (c is Canvas canvas) _canvases.Add(canvas);
             Guard($"{c.GetType().Name}.Awake", c.Awake);
         }
 
@@ -463,7 +497,17 @@ public sealed class Runtime
         c.Destroyed = true;
         Scheduler.Forget(c);
         _live.Remove(c);
-        _pendingStart.Remove(c);
+        if (c.StartDormant)
+        {
+            c.StartDormant = false;
+            _dormantStart.Remove(c);
+        }
+        else
+        {
+            _pendingStart.Remove(c);
+        }
+
+        if (c is Canvas canvas) _canvases.Remove(canvas);
         if (wasAwake) Guard($"{c.GetType().Name}.OnDestroy", c.OnDestroy);
     }
 
@@ -514,20 +558,56 @@ public sealed class Runtime
         for (var i = 0; i < _live.Count; i++)
         {
             var c = _live[i];
-            if (c is IGuiDrawer drawer && c.Started && c.IsActiveAndEnabled) Guard($"{c.GetType().Name}.OnGUI", () => drawer.OnGUI(Gui));
+            if (c is IGuiDrawer drawer && c.Started && c.IsActiveAndEnabled)
+            {
+                Probe?.Enter("OnGUI", c.GetType());
+                Guard($"{c.GetType().Name}.OnGUI", static (d, rt) => d.OnGUI(rt.Gui), drawer);
+                Probe?.Exit();
+            }
         }
     }
 
     private void RunStarts()
     {
-        if (_pendingStart.Count == 0) return;
-        foreach (var c in _pendingStart.ToArray())
+        var count = _pendingStart.Count;
+        if (count == 0) return;
+        if (_startPass.Length < count) _startPass = new Component[Math.Max(count, _startPass.Length * 2)];
+        _pendingStart.CopyTo(_startPass);
+        for (var i = 0; i < count; i++)
         {
-            if (c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
+            var c = _startPass[i];
+            _startPass[i] = null!;
+            if (c.Started || c.Destroyed || c.StartDormant) continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                // Disabled or inactive: it waits aside, so later frames do not look at it again until
+                // it is enabled or activated (which wakes it and puts it back in its place).
+                c.StartDormant = true;
+                _dormantStart.Add(c);
+                continue;
+            }
+
             c.Started = true;
-            _pendingStart.Remove(c);
             Guard($"{c.GetType().Name}.Start", c.Start);
         }
+
+        _pendingStart.RemoveAll(static c => c.Started || c.StartDormant || c.Destroyed);
+    }
+
+    // Back on the start list at its place in waking order, so starts keep the order they always had.
+    private void Revive(Component c)
+    {
+        c.StartDormant = false;
+        _dormantStart.Remove(c);
+        int lo = 0, hi = _pendingStart.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_pendingStart[mid].AwakeOrder < c.AwakeOrder) lo = mid + 1;
+            else hi = mid;
+        }
+
+        _pendingStart.Insert(lo, c);
     }
 
     private enum Step
@@ -542,6 +622,7 @@ public sealed class Runtime
         var count = _live.Count;
         if (_pass.Length < count) _pass = new Component[Math.Max(count, _pass.Length * 2)];
         _live.CopyTo(_pass);
+        var probe = Probe;
         for (var i = 0; i < count; i++)
         {
             var c = _pass[i];
@@ -553,6 +634,7 @@ public sealed class Runtime
                 _ => c.OverridesLateUpdate,
             };
             if (!wanted || !c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
+            probe?.Enter(StepName(step), c.GetType());
             try
             {
                 switch (step)
@@ -576,8 +658,17 @@ public sealed class Runtime
             {
                 Log.Error($"{c.GetType().Name}.{step} on '{c.gameObject.name}' failed: {ex}");
             }
+
+            probe?.Exit();
         }
     }
+
+    private static string StepName(Step step) => step switch
+    {
+        Step.Fixed => "FixedUpdate",
+        Step.Update => "Update",
+        _ => "LateUpdate",
+    };
 
     private static (bool Update, bool Late, bool Fixed) Overrides(Type type)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Sightline.Engine.Input;
 using Sightline.Engine.UI;
@@ -44,18 +45,18 @@ public sealed class HeadlessHost(Runtime runtime, int width = 1920, int height =
         {
             ScreenWidth = Width,
             ScreenHeight = Height,
-            Touches = _touches.ToArray(),
-            KeysHeld = new HashSet<Key>(_held),
-            KeysPressed = new HashSet<Key>(_pressedNext),
+            Touches = _touches.Count == 0 ? [] : _touches.ToArray(),
+            KeysHeld = Copy(_held),
+            KeysPressed = Copy(_pressedNext),
             TypedText = _typed,
             PointerPosition = _pointer,
             PointerInside = _pointerInside,
             GamepadConnected = GamepadConnected,
-            Axes = new Dictionary<string, float>(_axes),
-            PadHeld = new HashSet<GamepadButton>(_padHeld),
-            PadPressed = new HashSet<GamepadButton>(_padPressedNext),
-            MouseHeld = new HashSet<MouseButton>(_mouseHeld),
-            MousePressed = new HashSet<MouseButton>(_mousePressedNext),
+            Axes = _axes.Count == 0 ? FrozenDictionary<string, float>.Empty : new Dictionary<string, float>(_axes),
+            PadHeld = Copy(_padHeld),
+            PadPressed = Copy(_padPressedNext),
+            MouseHeld = Copy(_mouseHeld),
+            MousePressed = Copy(_mousePressedNext),
             MouseDelta = _mouseDelta,
             WheelDelta = _wheel,
         };
@@ -76,6 +77,9 @@ public sealed class HeadlessHost(Runtime runtime, int width = 1920, int height =
         Runtime.Tick(FrameTime, frame);
         Frames++;
     }
+
+    // The frame keeps its own copy, since the host changes its sets before the game reads them again.
+    private static IReadOnlySet<T> Copy<T>(HashSet<T> set) => set.Count == 0 ? FrozenSet<T>.Empty : new HashSet<T>(set);
 
     public void RunFrames(int n)
     {

@@ -19,6 +19,10 @@ public sealed class Scheduler
     private readonly List<Invocation> _invocations = [];
     private readonly List<Coroutine> _coroutines = [];
     private readonly Dictionary<(Type, string), MethodInfo?> _methods = [];
+
+    // Reused each frame so a pass allocates nothing.
+    private readonly List<Invocation> _due = [];
+    private readonly List<Coroutine> _ready = [];
     private long _sequence;
 
     internal Scheduler(Runtime runtime) => _runtime = runtime;
@@ -82,8 +86,15 @@ public sealed class Scheduler
         if (_invocations.Count > 0)
         {
             var now = clock.TimeAsDouble + Epsilon;
-            var due = _invocations.Where(i => i.Due <= now && i.Sequence <= passStart)
-                .OrderBy(i => i.Due).ThenBy(i => i.Sequence).ToList();
+            var due = _due;
+            due.Clear();
+            foreach (var i in _invocations)
+            {
+                if (i.Due <= now && i.Sequence <= passStart) due.Add(i);
+            }
+
+            // Sequences are unique, so this order is total and the same as a stable sort by due time.
+            if (due.Count > 1) due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
             foreach (var call in due)
             {
                 if (!_invocations.Contains(call)) continue; // cancelled by an earlier call of this pass
@@ -98,15 +109,26 @@ public sealed class Scheduler
 
                 Call(call);
             }
+
+            due.Clear();
         }
 
         if (_coroutines.Count > 0)
         {
-            foreach (var co in _coroutines.Where(c => c.Sequence <= passStart).ToList())
+            var ready = _ready;
+            ready.Clear();
+            foreach (var c in _coroutines)
+            {
+                if (c.Sequence <= passStart) ready.Add(c);
+            }
+
+            foreach (var co in ready)
             {
                 if (co.Finished || !IsReady(co, clock)) continue;
                 Step(co);
             }
+
+            ready.Clear();
         }
     }
 

@@ -8,52 +8,134 @@ public readonly record struct UiElement(Graphic Graphic, UiRect ScreenRect, floa
 /// <summary>Lays out every active canvas and lists its graphics in draw order.</summary>
 public static class UiLayout
 {
+    /// <summary>Fills the list with this frame's graphics in draw order: canvases by sort order, equal
+    /// orders in scene order (parents before children, roots in creation order).</summary>
     public static void Collect(Runtime runtime, List<UiElement> into)
     {
         into.Clear();
         var w = runtime.Input.ScreenWidth;
         var h = runtime.Input.ScreenHeight;
-        var canvases = new List<Canvas>();
-        foreach (var root in runtime.Roots)
+        // The runtime keeps the canvases, so the layout never walks the 3D world looking for them.
+        var ordered = Ordered(runtime.Canvases);
+        for (var i = 0; i < ordered.Count; i++)
         {
-            if (!root.ActiveInHierarchy) continue;
-            foreach (var c in root.GetComponentsInChildren<Canvas>()) canvases.Add(c);
-        }
-
-        // Stable sort: equal orders keep scene order.
-        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c);
-        foreach (var canvas in ordered)
-        {
-            if (!canvas.IsActiveAndEnabled) continue;
+            var canvas = ordered[i].Canvas;
             var scale = canvas.ScaleFactor(w, h);
             var rootRect = new UiRect(0, 0, w / scale, h / scale);
             Visit(canvas.gameObject, rootRect, scale, 1f, true, 0, into, isCanvasRoot: true);
         }
     }
 
+    [ThreadStatic]
+    private static List<Entry>? _ordered;
+
+    private readonly record struct Entry(Canvas Canvas, int Slot);
+
+    private static List<Entry> Ordered(IReadOnlyList<Canvas> canvases)
+    {
+        var list = _ordered ??= [];
+        list.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsActiveAndEnabled) list.Add(new Entry(c, i));
+        }
+
+        if (list.Count < 2) return list;
+        list.Sort(static (a, b) =>
+        {
+            if (a.Canvas.SortOrder != b.Canvas.SortOrder) return a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
+            var scene = SceneOrder(a.Canvas, b.Canvas);
+            return scene != 0 ? scene : a.Slot.CompareTo(b.Slot);
+        });
+        return list;
+    }
+
+    // Which of two objects comes first walking the scene parents before children: compared at the first
+    // level where their chains of ancestors part, by sibling (or root) index; an ancestor comes first.
+    private static int SceneOrder(Canvas a, Canvas b)
+    {
+        var ta = a.transform;
+        var tb = b.transform;
+        if (ReferenceEquals(ta, tb)) return a.gameObject.Components.IndexOfReference(a).CompareTo(b.gameObject.Components.IndexOfReference(b));
+        var da = Depth(ta);
+        var db = Depth(tb);
+        var pa = ta;
+        var pb = tb;
+        while (da > db)
+        {
+            pa = pa.parent!;
+            da--;
+        }
+
+        while (db > da)
+        {
+            pb = pb.parent!;
+            db--;
+        }
+
+        if (ReferenceEquals(pa, pb)) return Depth(ta).CompareTo(Depth(tb)); // one is the other's ancestor
+        while (!ReferenceEquals(pa.parent, pb.parent))
+        {
+            pa = pa.parent!;
+            pb = pb.parent!;
+        }
+
+        return pa.GetSiblingIndex().CompareTo(pb.GetSiblingIndex());
+    }
+
+    private static int Depth(Transform t)
+    {
+        var d = 0;
+        for (var p = t.parent; p is not null; p = p.parent) d++;
+        return d;
+    }
+
+    private static int IndexOfReference(this IReadOnlyList<Component> list, Component c)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], c)) return i;
+        }
+
+        return -1;
+    }
+
     private static void Visit(GameObject obj, UiRect parentRect, float scale, float alpha, bool blocks, int depth, List<UiElement> into, bool isCanvasRoot)
     {
         if (!obj.activeSelf) return;
         var rect = parentRect;
-        var rt = obj.GetComponent<RectTransform>();
+        RectTransform? rt = null;
+        CanvasGroup? group = null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.Destroyed) continue;
+            if (rt is null && c is RectTransform r) rt = r;
+            else if (group is null && c is CanvasGroup g) group = g;
+        }
+
         if (rt is not null && !isCanvasRoot) rect = rt.Layout(parentRect);
-        if (obj.GetComponent<CanvasGroup>() is { enabled: true } group)
+        if (group is { enabled: true })
         {
             alpha *= group.Alpha;
             blocks &= group.BlocksRaycasts;
         }
 
         if (alpha <= 0.001f) blocks = false;
-        foreach (var c in obj.Components)
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Graphic g && g.enabled && !g.IsDestroyed) into.Add(new UiElement(g, rect.Scaled(scale), alpha, blocks, depth));
+            if (components[i] is Graphic g && g.enabled && !g.IsDestroyed) into.Add(new UiElement(g, rect.Scaled(scale), alpha, blocks, depth));
         }
 
-        foreach (var child in obj.transform.Children)
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i].gameObject;
             // A nested canvas draws in its own pass.
-            if (child.gameObject.GetComponent<Canvas>() is not null) continue;
-            Visit(child.gameObject, rect, scale, alpha, blocks, depth + 1, into, isCanvasRoot: false);
+            if (child.GetComponent<Canvas>() is not null) continue;
+            Visit(child, rect, scale, alpha, blocks, depth + 1, into, isCanvasRoot: false);
         }
     }
 }

@@ -30,6 +30,10 @@ public abstract class Component
     // Lifecycle bookkeeping; reset on every copy made by Instantiate.
     internal bool Awoken;
     internal bool Started;
+
+    // Awake but not started while disabled or inactive: kept off the frame's start list until woken again.
+    internal bool StartDormant;
+    internal long AwakeOrder;
     internal bool EnableNotified;
     internal bool DestroyRequested;
     internal bool Destroyed;

@@ -133,20 +133,36 @@ public sealed class GameObject
         where T : class
     {
         var list = new List<T>();
-        CollectComponents(list, includeInactive);
+        GetComponentsInChildren(list, includeInactive);
         return list;
     }
 
-    private void CollectComponents<T>(List<T> list, bool includeInactive)
+    /// <summary>Adds the components of the class on this object and below it, depth first, to the list;
+    /// the same as <see cref="GetComponentsInChildren{T}"/> without a new list.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false)
         where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
-        foreach (var c in _components)
+        CollectComponents(into, includeInactive);
+    }
+
+    // The caller has checked this object's activity: below an active object, a child is active in the
+    // hierarchy exactly when it is active itself, so the walk up the parents is done once, not per object.
+    private void CollectComponents<T>(List<T> list, bool includeInactive)
+        where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
         {
+            var c = _components[i];
             if (c is T t && !c.Destroyed) list.Add(t);
         }
 
-        foreach (var child in transform.Children) child.gameObject.CollectComponents(list, includeInactive);
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (includeInactive || child._activeSelf) child.CollectComponents(list, includeInactive);
+        }
     }
 
     public T? GetComponentInParent<T>()
@@ -164,10 +180,16 @@ public sealed class GameObject
     /// <summary>This object and every object below it, parents before children.</summary>
     public IEnumerable<GameObject> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var child in transform.Children.ToArray())
+        // One stack instead of an iterator per level; children are taken when their parent is reached,
+        // so objects added or moved while the caller walks behave as before.
+        var stack = new Stack<GameObject>();
+        stack.Push(this);
+        while (stack.Count > 0)
         {
-            foreach (var d in child.gameObject.SelfAndDescendants()) yield return d;
+            var obj = stack.Pop();
+            yield return obj;
+            var children = obj.transform.Children;
+            for (var i = children.Count - 1; i >= 0; i--) stack.Push(children[i].gameObject);
         }
     }
 

@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Sightline.Engine;
+using Sightline.Engine.Diagnostics;
+using Sightline.Engine.Hosting;
+using Sightline.Engine.Physics;
+using Sightline.Engine.Prefs;
+using Sightline.Engine.Timing;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game;
+using Sightline.Game.Catalogue;
+using Sightline.Game.Core;
+using Sightline.Game.Play;
+
+namespace Sightline.Bench;
+
+/// <summary>
+/// Whole missions played headless by a scripted player, from the briefing's play button to the success
+/// or failure panel: it aims the view through the look controller's wanted angles at the target's head,
+/// waits until the barrel is on it with nothing in the way, and presses the fire button. Reports the
+/// real seconds a player would spend on it, the wall time the runtime took, their ratio, the median
+/// frame, and where the frame's time and allocations go by component type.
+/// </summary>
+public static class MissionBench
+{
+    private const double Step = 1.0 / 60.0;
+
+    public static List<(string What, string Value)> Run(IEnumerable<(int City, int Group, int Mission)> missions, int top)
+    {
+        var rows = new List<(string What, string Value)>();
+        // A throwaway play first, so the JIT's tiering does not land on the measured ones.
+        Play(0, 0, 0, null);
+        foreach (var (city, group, mission) in missions)
+        {
+            var probe = new TimingProbe();
+            var id = string.Create(CultureInfo.InvariantCulture, $"{city}/{group}/{mission}");
+            // Timed without the probe first, so its own cost stays out of the headline numbers.
+            // The fastest of three plays: the machine's other work only ever adds time.
+            var result = Play(city, group, mission, null);
+            for (var r = 1; r < 3; r++)
+            {
+                var again = Play(city, group, mission, null);
+                if (again.Samples.Sum() < result.Samples.Sum()) result = again;
+            }
+
+            Play(city, group, mission, probe);
+            var real = result.Frames * Step;
+            rows.Add(($"mission {id} {result.Name}: outcome, shots, frames", $"{result.Outcome}, {result.Shots}, {result.Frames}"));
+            rows.Add(($"mission {id}: real s played / game s", Stats.Num(real, "0.0") + " s / " + Stats.Num(result.GameSeconds, "0.0") + " s"));
+            var frames = result.Samples.Sum();
+            rows.Add(($"mission {id}: wall time of the frames / with the player's own thinking", Stats.Ms(frames) + " / " + Stats.Ms(result.WallMs)));
+            rows.Add(($"mission {id}: speed-up over real time", Stats.Num(real * 1000.0 / frames, "0") + "x"));
+            rows.Add(($"mission {id}: frame, median / 99th percentile", Stats.Ms(Stats.Median(result.Samples)) + " / " + Stats.Ms(Stats.Percentile(result.Samples, 0.99))));
+            rows.Add(($"mission {id}: bytes allocated per frame", Stats.Num(result.Allocated / (double)result.Frames, "0")));
+            foreach (var (what, value) in probe.Top(top, result.Frames)) rows.Add(($"mission {id}:   {what}", value));
+            rows.Add(($"mission {id}:   all component passes and systems, per frame", Stats.Us(probe.Total(result.Frames))));
+        }
+
+        return rows;
+    }
+
+    /// <summary>"0/0/0 2/1/2" as (city, group, mission) triples.</summary>
+    public static List<(int City, int Group, int Mission)> Parse(string missions) =>
+        [.. missions.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(m => m.Split('/').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray()).Select(p => (p[0], p[1], p[2]))];
+
+    private sealed record Result(string Name, string Outcome, int Shots, int Frames, double GameSeconds, double WallMs, double[] Samples, long Allocated);
+
+    private static Result Play(int city, int group, int mission, IFrameProbe? probe)
+    {
+        var runtime = SightlineGame.Boot(new GameOptions { Prefs = new MemoryPrefsStore(), WallClock = new SystemWallClock(), Seed = 1, NoAds = true });
+        var host = new HeadlessHost(runtime);
+        host.RunUntil(() => runtime.Scenes.ActiveSceneName == "MainMenu", 2000);
+        host.RunFrame();
+        var holder = runtime.FindWithTag("MainScripts")!;
+        var levels = holder.GetComponent<LevelsManager>()!;
+        levels.ActiveCity = levels.GetCityWithId(city);
+        levels.ActiveMissionGroup = levels.GetMissionGroupWithId(group);
+        levels.ActiveMission = levels.ActiveMissionGroup!.Missions[mission];
+        holder.GetComponent<EnergyManager>()!.PlayGame();
+        runtime.Scenes.LoadScene("PlayScene");
+        host.RunUntil(() => runtime.Scenes.ActiveSceneName == "PlayScene", 2000);
+        host.RunFrame();
+
+        var player = new ScriptedPlayer(host);
+        var samples = new List<double>(16384);
+        var watch = new Stopwatch();
+        var total = Stopwatch.StartNew();
+        var startTime = runtime.Clock.TimeAsDouble;
+        runtime.Probe = probe;
+        host.Click(runtime.Find("PlayButton")!.GetComponent<RectTransform>()!);
+        // Until a panel shows the outcome, with a cap of four minutes of play.
+        long allocated = 0;
+        for (var i = 0; i < 60 * 240 && !player.PanelShown; i++)
+        {
+            player.Decide();
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            host.RunFrame();
+            samples.Add(watch.Elapsed.TotalMilliseconds);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (Environment.GetEnvironmentVariable("BENCH_SLOW") is not null && watch.Elapsed.TotalMilliseconds > 2) Console.Error.WriteLine($"slow frame {i}: {watch.Elapsed.TotalMilliseconds:0.0} ms, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} shots {player.Shots}");
+        }
+
+        total.Stop();
+        runtime.Probe = null;
+        var outcome = player.Controller.IsMissionWon ? "won" : player.Controller.IsMissionFailed ? "failed" : "undecided";
+        var result = new Result(levels.ActiveMission!.Name, outcome, player.Shots, samples.Count, runtime.Clock.TimeAsDouble - startTime, total.Elapsed.TotalMilliseconds, [.. samples], allocated);
+        runtime.Shutdown();
+        return result;
+    }
+
+    /// <summary>The player: reads the world as eyes would and acts through the look controller and the
+    /// fire and heart buttons.</summary>
+    private sealed class ScriptedPlayer(HeadlessHost host)
+    {
+        private readonly Runtime _rt = host.Runtime;
+        private PlayerLook? _look;
+        private PlayerShooting? _barrel;
+        private WeaponStability? _stability;
+        private RectTransform? _fire;
+        private RectTransform? _heart;
+        private bool _pressed;
+        private GameObject[] _targets = [];
+        private int _lookAround;
+
+        public PlayScreenController Controller => field ??= _rt.FindObjectOfType<PlayScreenController>()!;
+
+        public int Shots { get; private set; }
+
+        public bool PanelShown => Controller is { } c && ((c.SucceedPanel?.ActiveInHierarchy ?? false) || (c.FailedPanel?.ActiveInHierarchy ?? false));
+
+        /// <summary>What to do before the next frame.</summary>
+        public void Decide()
+        {
+            if (_pressed)
+            {
+                host.TouchUp(finger: 1);
+                _pressed = false;
+                return;
+            }
+
+            if (!Controller.IsGameStarted || Controller.IsMissionDecided) return;
+            _look ??= _rt.FindWithTag("Player")!.GetComponent<PlayerLook>()!;
+            _barrel ??= _rt.FindWithTag("WeaponBarrel")!.GetComponent<PlayerShooting>()!;
+            _stability ??= _rt.FindObjectOfType<WeaponStability>()!;
+            _fire ??= _rt.Find("FireButton")!.GetComponent<RectTransform>()!;
+            _heart ??= _rt.Find("Heart")!.GetComponent<RectTransform>()!;
+            if (Target() is not { } target) return;
+
+            var aim = target.transform.TransformPoint(new Vector3(0f, (target.GetComponent<CapsuleCollider>()?.Height ?? 1.85f) - 0.14f, 0.02f));
+            var agent = target.GetComponent<Sightline.Engine.Navigation.NavMeshAgent>();
+            var lead = agent is { enabled: true } ? agent.velocity * 0.32f : Vector3.Zero;
+            var (yaw, pitch) = Angles(_look.transform.position, aim + lead);
+            var body = Rotations.ToEuler(_look.transform.rotation);
+            var sway = Rotations.ToEuler(_barrel.transform.rotation);
+            _look.PlayerYTargetAngle = Rotations.Wrap180(yaw - Rotations.Wrap180(sway.Y - body.Y) - _look.OffsetY);
+            _look.PlayerXTargetAngle = Rotations.Wrap180(pitch - Rotations.Wrap180(sway.X - body.X) - _look.OffsetX);
+
+            var miss = Miss(aim);
+            if (miss < 0.045f && Ready() && Clear(aim))
+            {
+                Shots++;
+                Press(_fire);
+            }
+            else if (miss < 0.6f && !_stability.hearton && _stability.Heart is { Interactable: true })
+            {
+                Press(_heart);
+            }
+        }
+
+        // The first target still alive; who is about is looked over twice a second, as a player's eyes would.
+        private GameObject? Target()
+        {
+            if (_lookAround-- <= 0)
+            {
+                _targets = _rt.FindGameObjectsWithTag(Citizen.TargetTag);
+                _lookAround = 30;
+            }
+
+            foreach (var t in _targets)
+            {
+                if (t.ActiveInHierarchy && t.GetComponent<Citizen>() is { IsDead: false }) return t;
+            }
+
+            return null;
+        }
+
+        private bool Ready() => !Controller.IsReloading && _barrel!.timer >= _barrel.timeBetweenBullets && _barrel.bulletCount > 0;
+
+        private bool Clear(Vector3 aim)
+        {
+            var origin = _barrel!.transform.position;
+            var forward = _barrel.transform.forward;
+            var range = Vector3.Distance(origin, aim);
+            foreach (var hit in _rt.Physics.RaycastAll(origin, forward, range + 60f, _rt.Layers.GetMask("PossibleTarget")))
+            {
+                if (hit.gameObject.GetComponent<Citizen>() is { IsDead: false } c && c.CompareTag(Citizen.CitizenTag)) return false;
+            }
+
+            return !_rt.Physics.Raycast(origin, forward, range - 0.6f, _rt.Layers.GetMask("Shootable"), out _);
+        }
+
+        private float Miss(Vector3 point)
+        {
+            var b = _barrel!.transform;
+            var d = point - b.position;
+            var along = Vector3.Dot(d, b.forward);
+            return along <= 0f ? float.MaxValue : (d - (b.forward * along)).Length();
+        }
+
+        // A press on a button with the second finger: down this frame, up the next.
+        private void Press(RectTransform widget)
+        {
+            host.TouchDown(widget.ScreenRect(host.Width, host.Height).Center, finger: 1);
+            _pressed = true;
+        }
+
+        private static (float Yaw, float Pitch) Angles(Vector3 from, Vector3 to)
+        {
+            var d = to - from;
+            return (MathF.Atan2(d.X, d.Z) * Rotations.Rad2Deg, -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Rotations.Rad2Deg);
+        }
+    }
+
+    /// <summary>Wall time and allocated bytes per phase and component type, from the runtime's frame probe.</summary>
+    private sealed class TimingProbe : IFrameProbe
+    {
+        private readonly Dictionary<(string, Type), (long Ticks, long Bytes)> _spent = [];
+        private (string Phase, Type Subject) _current;
+        private long _start;
+        private long _bytes;
+
+        public void Enter(string phase, Type subject)
+        {
+            _current = (phase, subject);
+            _bytes = GC.GetAllocatedBytesForCurrentThread();
+            _start = Stopwatch.GetTimestamp();
+        }
+
+        public void Exit()
+        {
+            var spent = Stopwatch.GetTimestamp() - _start;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - _bytes;
+            var (ticks, total) = _spent.GetValueOrDefault(_current);
+            _spent[_current] = (ticks + spent, total + bytes);
+        }
+
+        public double Total(int frames) => _spent.Values.Sum(v => v.Ticks) * 1e6 / Stopwatch.Frequency / frames;
+
+        public IEnumerable<(string What, string Value)> Top(int n, int frames) =>
+            _spent.OrderByDescending(p => p.Value.Ticks).Take(n)
+                .Select(p => ($"{p.Key.Item2.Name}.{p.Key.Item1}, per frame", Stats.Us(p.Value.Ticks * 1e6 / Stopwatch.Frequency / frames) + ", " + Stats.Num(p.Value.Bytes / (double)frames, "0") + " B"));
+    }
+}
