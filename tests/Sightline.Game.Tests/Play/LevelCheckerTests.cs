@@ -60,10 +60,9 @@ public sealed class LevelCheckerTests(ITestOutputHelper output)
         using var game = PlayGame.AtBriefing(city, group, mission, beforeLoad: g => equip?.Invoke(g.Manager<WeaponsManager>()));
         var bot = new MissionBot(game);
         bot.Start();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         var frames = game.Host.Frames;
         var won = bot.PlayToTheEnd();
         var why = won ? "" : " " + (game.Runtime.FindObjectOfType<Sightline.Game.UI.FailHud>(true)?.FailReasonText?.Content ?? "undecided");
-        return (won, string.Create(CultureInfo.InvariantCulture, $"{bot.Shots} shots{why}, {game.Time:0} s of game in {sw.ElapsedMilliseconds} ms, {game.Host.Frames - frames} frames"));
+        return (won, string.Create(CultureInfo.InvariantCulture, $"{bot.Shots} shots{why}, {game.Time:0} s of game, {game.Host.Frames - frames} frames"));
     }
 }

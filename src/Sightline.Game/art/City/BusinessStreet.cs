@@ -84,8 +84,8 @@ public sealed class BusinessStreet : IStreetPlan
         }
 
         var tower = c.Block("Vantage");
-        var spec = new BuildingSpec(k.EastFront, k.EastFront + 24f, -40f, -8f, 12, FacadeStyle.Office, Color.Hex("#D6D3CB"), RoofKind.Flat, true, 0f) { FloorHeight = 3.4f };
-        c.Building(tower, spec);
+        var building = new BuildingSpec(k.EastFront, k.EastFront + 24f, -40f, -8f, 12, FacadeStyle.Office, Color.Hex("#D6D3CB"), RoofKind.Flat, true, 0f) { FloorHeight = 3.4f };
+        c.Building(tower, building);
         c.Building(tower, new BuildingSpec(k.WestFront - 24f, k.WestFront, -90f, -40f, 18, FacadeStyle.Glass, GlassTints[0], RoofKind.Flat, true, 0f) { FloorHeight = 3.6f });
         c.Building(tower, new BuildingSpec(k.EastFront, k.EastFront + 24f, -90f, -40f, 9, FacadeStyle.Office, StoneTints[1], RoofKind.Flat, true, 0f));
 
@@ -98,7 +98,7 @@ public sealed class BusinessStreet : IStreetPlan
         var outer = TrafficPlanner.Loop(northX: 6.45f, southX: -6.45f, nearZ: -90f, eastboundZ: k.FarZ + 1.75f, westboundZ: k.FarZ + 12.25f, turnX: 120f, northStops: [40f, 206.5f], southStops: [218f], speed: 9.5f);
         TrafficPlanner.Cars(c, "Van", outer, 2, 5);
 
-        var top = StreetCanvas.Kerb + spec.WallHeight;
+        var top = StreetCanvas.Kerb + building.WallHeight;
         return new VantagePoint(new Vector3(k.EastFront + 0.8f, top + 1.6f, -8.9f), -10f, 16f, 30, 30, 10, 30);
     }
 

@@ -71,8 +71,8 @@ public sealed class HarbourStreet : IStreetPlan
 
         // The harbour office: the tall building the player stands on.
         var office = c.Block("HarbourOffice");
-        var spec = new BuildingSpec(k.EastFront, k.EastFront + 16f, -38f, -6f, 8, FacadeStyle.Office, Color.Hex("#D9D4C8"), RoofKind.Flat, true, 0f);
-        c.Building(office, spec);
+        var building = new BuildingSpec(k.EastFront, k.EastFront + 16f, -38f, -6f, 8, FacadeStyle.Office, Color.Hex("#D9D4C8"), RoofKind.Flat, true, 0f);
+        c.Building(office, building);
         c.Building(office, new BuildingSpec(k.EastFront, k.EastFront + 18f, -80f, -38f, 4, FacadeStyle.Brick, Color.White, RoofKind.Flat, false));
 
         // The warehouses closing the far end.
@@ -90,7 +90,7 @@ public sealed class HarbourStreet : IStreetPlan
         var loop = TrafficPlanner.Loop(northX: 2f, southX: -2.2f, nearZ: -70f, eastboundZ: k.FarZ + 3f, westboundZ: k.FarZ + 9f, turnX: 120f, northStops: [34.5f, 114.5f], southStops: [125.5f], speed: 11f);
         TrafficPlanner.Cars(c, "Car", loop, 5, 0);
 
-        var top = StreetCanvas.Kerb + spec.WallHeight;
+        var top = StreetCanvas.Kerb + building.WallHeight;
         return new VantagePoint(new Vector3(k.EastFront + 0.8f, top + 1.6f, -6.9f), -7f, 11f, 30, 30, 10, 25);
     }
 

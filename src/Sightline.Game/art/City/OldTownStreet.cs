@@ -71,8 +71,8 @@ public sealed class OldTownStreet : IStreetPlan
         // The hotel closing the near end of the street, across its axis: the player stands on its roof.
         var hotel = c.Block("Hotel");
         c.Pavement(hotel, -k.EastFront - 14f, k.EastFront + 14f, -33f, -30f, PavementEdges.North);
-        var spec = new BuildingSpec(-k.EastFront - 14f, k.EastFront + 14f, -58f, -33f, 8, FacadeStyle.Shutters, Color.Hex("#E9D3B0"), RoofKind.Flat, true, 0f) { ShopSide = 2 };
-        c.Building(hotel, spec);
+        var building = new BuildingSpec(-k.EastFront - 14f, k.EastFront + 14f, -58f, -33f, 8, FacadeStyle.Shutters, Color.Hex("#E9D3B0"), RoofKind.Flat, true, 0f) { ShopSide = 2 };
+        c.Building(hotel, building);
 
         var far = c.Block("FarRow");
         c.RowAlongX(far, k.FarKerbZ + k.Pavement, k.FarKerbZ + k.Pavement + 16f, -120f, 120f, 8f, 13f, (x0, x1) => House(c, 0, 0) with { X0 = x0, X1 = x1 });
@@ -81,7 +81,7 @@ public sealed class OldTownStreet : IStreetPlan
         var loop = TrafficPlanner.Loop(northX: 1.5f, southX: -2.2f, nearZ: -25f, eastboundZ: k.FarZ + 2.6f, westboundZ: k.FarZ + 7.4f, turnX: 95f, northStops: [29.5f, 184.5f], southStops: [116f], speed: 9f);
         TrafficPlanner.Cars(c, "Car", loop, 4, 4);
 
-        var top = StreetCanvas.Kerb + spec.WallHeight;
+        var top = StreetCanvas.Kerb + building.WallHeight;
         return new VantagePoint(new Vector3(0.5f, top + 1.6f, -33.9f), 0f, 13f, 25, 25, 10, 25);
     }
 
