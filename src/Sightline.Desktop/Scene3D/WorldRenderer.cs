@@ -20,8 +20,15 @@ namespace Sightline.Desktop.Scene3D;
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
+    /// <summary>How tall a person stands, near enough, to tell their size on screen.</summary>
+    private const float PersonHeight = 1.9f;
+
+    /// <summary>People shorter than this on screen are drawn with their coarse bodies.</summary>
+    private const float CoarseBelowPixels = 40f;
+
     private readonly MeshDrawer _drawer;
     private readonly GpuMeshCache _meshes = new();
+    private readonly FarCrowd _farCrowd;
     private readonly StaticBatches _statics = new();
     private readonly List<(float Distance, StaticBatch Batch)> _visibleStatics = [];
     private readonly List<Camera> _cameras = [];
@@ -38,7 +45,11 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Comparison<(float Distance, MeshRenderer Renderer)> _farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <param name="texture">Gives the GPU copy of an engine texture (shared with the UI renderer).</param>
-    public WorldRenderer(Func<EngineTexture, Texture2D> texture) => _drawer = new MeshDrawer(texture);
+    public WorldRenderer(Func<EngineTexture, Texture2D> texture)
+    {
+        _drawer = new MeshDrawer(texture);
+        _farCrowd = new FarCrowd(_meshes, _drawer);
+    }
 
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls => _drawer.Calls;
@@ -122,6 +133,7 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         var frustum = new Frustum(t, fov, aspect, camera.FarClip);
+        var tanHalfFov = MathF.Tan(fov * MathF.PI / 360f);
         var mask = camera.CullingMask;
         _drawer.Begin(viewProjection, pos, settings, firstCamera);
 
@@ -146,6 +158,16 @@ internal sealed class WorldRenderer : IDisposable
             var world = body.transform.LocalToWorldMatrix;
             // A person fits in a sphere of about 1.3 m around the hips, standing or lying.
             if (!frustum.Sees(Vector3.Transform(new Vector3(0, 0.9f, 0), world), 1.4f)) continue;
+            // A person shorter than a few dozen pixels on screen (the scope's narrow view keeps far ones big)
+            // shows no more of the full body than the coarse one has, and joins its look's merged mesh.
+            var ahead = Vector3.Dot(world.Translation - pos, forward);
+            var pixelsPerMetre = ahead > 0.1f ? h / (2f * ahead * tanHalfFov) : float.PositiveInfinity;
+            if (pixelsPerMetre * PersonHeight < CoarseBelowPixels && body.Material is { } look && body.PrepareCoarse(pixelsPerMetre) is { } coarse)
+            {
+                _farCrowd.Add(body.Model, body.VisibleGroups, look, coarse, world);
+                continue;
+            }
+
             body.PrepareDraw();
             for (var i = 0; i < body.DrawCount; i++)
             {
@@ -153,6 +175,7 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
 
+        _farCrowd.Flush();
         _transparent.Clear();
         foreach (var r in _dynamic)
         {
