@@ -10,7 +10,8 @@ using Sightline.Game;
 //   dotnet run -c Release --project bench/Sightline.Bench [-- options]
 // Options: --frames N (headless frames timed, 3000), --city N (the street, 2), --seconds S (per window
 // run, 8), --rounds R (window runs of each kind, 3), --width W --height H (1280x720), --no-window,
-// --game PATH (another build's Sightline.dll to run in the window, to compare builds).
+// --game PATH (another build's Sightline.dll to run in the window, to compare builds), --compare PATH (a
+// second build whose street runs in the same rounds, alternating with the first, for an A/B table).
 var frames = 3000;
 var city = 2;
 var seconds = 8.0;
@@ -19,6 +20,7 @@ var width = 1280;
 var height = 720;
 var window = true;
 var game = Path.Combine(AppContext.BaseDirectory, "Sightline.dll");
+string? compare = null;
 if (args.Length == 4 && args[0] == EmptyWindow.Flag)
     return EmptyWindow.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), double.Parse(args[3], CultureInfo.InvariantCulture));
 
@@ -35,6 +37,7 @@ for (var i = 0; i < args.Length; i++)
         case "--height" when int.TryParse(next, CultureInfo.InvariantCulture, out var h) && h >= 360: height = h; i++; break;
         case "--no-window": window = false; break;
         case "--game" when File.Exists(next): game = Path.GetFullPath(next); i++; break;
+        case "--compare" when File.Exists(next): compare = Path.GetFullPath(next); i++; break;
         default:
             Console.Error.WriteLine($"bench: unknown or invalid option '{args[i]}'");
             return 2;
@@ -76,7 +79,7 @@ Section($"street {city} headless", () => StreetBench.Run(city, frames));
 Section("people", () => BodyBench.Run());
 Section("physics and navigation", () => PhysicsNavigationBench.Run());
 rows.Add(("peak memory (headless bench)", Stats.MiB(Process.GetCurrentProcess().PeakWorkingSet64)));
-if (window) Section($"street {city} in a window against an empty frame ({rounds} rounds of {seconds} s each)", () => WindowBench.Run(game, city, width, height, seconds, rounds));
+if (window) Section($"street {city} in a window against an empty frame ({rounds} rounds of {seconds} s each)", () => WindowBench.Run(game, compare, city, width, height, seconds, rounds));
 
 var column = rows.Max(r => r.What.Length);
 Console.WriteLine($"{"measure".PadRight(column)}  value");
