@@ -10,8 +10,9 @@ using Sightline.Game;
 //   dotnet run -c Release --project bench/Sightline.Bench [-- options]
 // Options: --frames N (headless frames timed, 3000), --city N (the street, 2), --seconds S (per window
 // run, 8), --rounds R (window runs of each kind, 3), --width W --height H (1280x720), --no-window,
-// --game PATH (another build's Sightline.dll to run in the window, to compare builds), --missions "C/G/M ..."
-// (whole missions played headless, "0/0/0 2/1/2"; "none" skips them).
+// --game PATH (another build's Sightline.dll to run in the window, to compare builds), --compare PATH (a
+// second build whose street runs in the same rounds, alternating with the first, for an A/B table),
+// --missions "C/G/M ..." (whole missions played headless, "0/0/0 2/1/2"; "none" skips them).
 var frames = 3000;
 var city = 2;
 var seconds = 8.0;
@@ -21,6 +22,7 @@ var height = 720;
 var window = true;
 var missions = "0/0/0 2/1/2";
 var game = Path.Combine(AppContext.BaseDirectory, "Sightline.dll");
+string? compare = null;
 if (args.Length == 4 && args[0] == EmptyWindow.Flag)
     return EmptyWindow.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), double.Parse(args[3], CultureInfo.InvariantCulture));
 
@@ -38,6 +40,7 @@ for (var i = 0; i < args.Length; i++)
         case "--no-window": window = false; break;
         case "--missions" when next.Length > 0: missions = next; i++; break;
         case "--game" when File.Exists(next): game = Path.GetFullPath(next); i++; break;
+        case "--compare" when File.Exists(next): compare = Path.GetFullPath(next); i++; break;
         default:
             Console.Error.WriteLine($"bench: unknown or invalid option '{args[i]}'");
             return 2;
@@ -80,7 +83,7 @@ if (missions != "none") Section($"missions {missions} played headless", () => Mi
 Section("people", () => BodyBench.Run());
 Section("physics and navigation", () => PhysicsNavigationBench.Run());
 rows.Add(("peak memory (headless bench)", Stats.MiB(Process.GetCurrentProcess().PeakWorkingSet64)));
-if (window) Section($"street {city} in a window against an empty frame ({rounds} rounds of {seconds} s each)", () => WindowBench.Run(game, city, width, height, seconds, rounds));
+if (window) Section($"street {city} in a window against an empty frame ({rounds} rounds of {seconds} s each)", () => WindowBench.Run(game, compare, city, width, height, seconds, rounds));
 
 var column = rows.Max(r => r.What.Length);
 Console.WriteLine($"{"measure".PadRight(column)}  value");

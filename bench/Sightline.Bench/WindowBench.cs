@@ -10,10 +10,11 @@ namespace Sightline.Bench;
 /// <c>--preview-city N --no-frame-cap --exit-after S</c> and a fresh data folder, and the bench's empty
 /// window — and the numbers come from the lines they log at exit. The two alternate for a few rounds so
 /// that whatever else the machine is doing weighs on both alike; each row gives the median over rounds.
+/// A second build to compare with runs its street in the same rounds, after the first.
 /// </summary>
 public static partial class WindowBench
 {
-    public static List<(string What, string Value)> Run(string game, int city, int width, int height, double seconds, int rounds)
+    public static List<(string What, string Value)> Run(string game, string? compare, int city, int width, int height, double seconds, int rounds)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return [("window rows", "skipped: no display (run the bench under xvfb-run)")];
@@ -21,22 +22,16 @@ public static partial class WindowBench
         var self = typeof(WindowBench).Assembly.Location;
         var empty = new List<ChildRun>();
         var street = new List<ChildRun>();
+        var other = new List<ChildRun>();
         var size = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
         for (var r = 0; r < rounds; r++)
         {
             empty.Add(Launch(self, [EmptyWindow.Flag, W(width), W(height), W(seconds)], seconds, null));
-            var data = Directory.CreateTempSubdirectory("sightline-bench-");
-            try
-            {
-                street.Add(Launch(game, ["--data-dir", data.FullName, "--preview-city", W(city), "--no-frame-cap", "--exit-after", W(seconds), "--width", W(width), "--height", W(height)], seconds, data.FullName));
-            }
-            finally
-            {
-                data.Delete(recursive: true);
-            }
+            street.Add(LaunchStreet(game, city, width, height, seconds));
+            if (compare is not null) other.Add(LaunchStreet(compare, city, width, height, seconds));
         }
 
-        var failed = empty.Concat(street).FirstOrDefault(x => x.Error is not null);
+        var failed = empty.Concat(street).Concat(other).FirstOrDefault(x => x.Error is not null);
         if (failed is not null) return [("window rows", failed.Error!)];
         var emptyMedian = Stats.Median(empty.Select(x => x.Median).ToList());
         var streetMedian = Stats.Median(street.Select(x => x.Median).ToList());
@@ -51,7 +46,35 @@ public static partial class WindowBench
             ("window rounds (empty medians)", string.Join(", ", empty.Select(x => Stats.Num(x.Median, "0.0")))),
             ("start to first drawn frame (game)", Stats.Num(Stats.Median(street.Select(x => x.FirstFrame).ToList()), "0") + " ms"),
             ("peak memory (game in a window)", Stats.Num(street.Max(x => x.PeakMiB), "0.0") + " MiB"),
+            .. Compared(other, emptyMedian, size, city),
         ];
+    }
+
+    private static List<(string What, string Value)> Compared(List<ChildRun> other, double emptyMedian, string size, int city)
+    {
+        if (other.Count == 0) return [];
+        var median = Stats.Median(other.Select(x => x.Median).ToList());
+        return
+        [
+            ($"compared build: street {city}, median / 99th pct", $"{Stats.Ms2(median)} / {Stats.Ms2(Stats.Median(other.Select(x => x.P99).ToList()))}"),
+            ("compared build: street / empty (median)", Stats.Num(median / emptyMedian, "0.00") + "x"),
+            ("compared build: street frames per second", Stats.Num(1000.0 / median, "0")),
+            ("compared build: update + draw on the CPU", Stats.Ms2(Stats.Median(other.Select(x => x.Cpu).ToList()))),
+            ("compared build: rounds (street medians)", string.Join(", ", other.Select(x => Stats.Num(x.Median, "0.0")))),
+        ];
+    }
+
+    private static ChildRun LaunchStreet(string game, int city, int width, int height, double seconds)
+    {
+        var data = Directory.CreateTempSubdirectory("sightline-bench-");
+        try
+        {
+            return Launch(game, ["--data-dir", data.FullName, "--preview-city", W(city), "--no-frame-cap", "--exit-after", W(seconds), "--width", W(width), "--height", W(height)], seconds, data.FullName);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 
     private static string W(double value) => value.ToString(CultureInfo.InvariantCulture);

@@ -156,6 +156,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
 
         log.Info(_stats.Summary(clock.Elapsed.TotalSeconds));
         log.Info(_periods.Describe("frame period"));
+        if (_world is not null) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world: {_world.DrawCalls} draw calls, {_world.Triangles} triangles in the last frame"));
         using var process = Process.GetCurrentProcess();
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: peak memory {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
     }

@@ -57,6 +57,17 @@ internal sealed unsafe class MeshDrawer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>Goes on drawing the same view after raylib's own drawing has had the library (see
+    /// <see cref="End"/>): the shaders keep their uniforms, only the bindings are made again.</summary>
+    public void Resume()
+    {
+        _current = -1;
+        _boundTexture = uint.MaxValue;
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(ColorAttribute, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
     /// <summary>Hands the library back in the state raylib's own drawing expects.</summary>
     public void End()
     {
@@ -67,8 +78,12 @@ internal sealed unsafe class MeshDrawer : IDisposable
         _current = -1;
     }
 
-    public void Draw(Raylib_cs.Mesh gpu, EngineMaterial material, in Matrix4x4 world, bool identity)
+    /// <summary>Draws the mesh, or only its first <paramref name="triangles"/> triangles when that is
+    /// not negative.</summary>
+    public void Draw(Raylib_cs.Mesh gpu, EngineMaterial material, in Matrix4x4 world, bool identity, int triangles = -1)
     {
+        var count = triangles < 0 ? gpu.TriangleCount : Math.Min(triangles, gpu.TriangleCount);
+        if (count == 0) return;
         var variant = material.Shading == Shading.Transparent ? LitVariant.Blended : material.Texture is null ? LitVariant.Plain : LitVariant.Textured;
         var index = (int)variant;
         var shader = _shaders[index];
@@ -85,9 +100,9 @@ internal sealed unsafe class MeshDrawer : IDisposable
         SetMaterial(shader, state, material, variant);
         SetMatrices(shader, state, world, identity);
         if (!Rlgl.EnableVertexArray(gpu.VaoId)) return;
-        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+        Rlgl.DrawVertexArrayElements(0, count * 3, null);
         Calls++;
-        Triangles += gpu.TriangleCount;
+        Triangles += count;
     }
 
     public void Dispose()

@@ -5,8 +5,10 @@ using EngineColor = Sightline.Engine.Rendering.Color;
 namespace Sightline.Desktop.Scene3D;
 
 /// <summary>One merged piece of static geometry: the triangles of one material in one cell of the ground
-/// grid, in world space, with their bounds.</summary>
-internal sealed record StaticBatch(Material Material, Mesh Mesh, Vector3 Min, Vector3 Max)
+/// grid, in world space, with their bounds. The first <see cref="SeenTriangles"/> triangles are those
+/// that can be seen from the scene's vantage points, nearest to them first; the rest face away from all
+/// of them and only other cameras need them.</summary>
+internal sealed record StaticBatch(Material Material, Mesh Mesh, Vector3 Min, Vector3 Max, int SeenTriangles)
 {
     public Vector3 Centre { get; } = (Min + Max) * 0.5f;
 
@@ -22,6 +24,10 @@ internal sealed record StaticBatch(Material Material, Mesh Mesh, Vector3 Min, Ve
 /// the cells let the renderer skip what the camera cannot see and draw near geometry first, so the
 /// depth test throws away hidden pixels before they are shaded. Triangles go to the cell of their centre;
 /// a cell's bounds hold all of its triangles. Rebuilt when the set of static renderers changes.
+/// When the scene names vantage points (<see cref="RenderSettings.Vantages"/>), each batch's triangles
+/// are reordered: those that face some vantage come first, nearest to it first, so a camera there draws
+/// front to back and stops before the ones facing away, which it could never see (the graphics library
+/// would throw them away only after transforming them). Cameras elsewhere draw the whole batch.
 /// </summary>
 internal sealed class StaticBatches
 {
@@ -34,19 +40,35 @@ internal sealed class StaticBatches
     private readonly List<StaticBatch> _batches = [];
     private readonly List<Mesh> _retired = [];
     private int _signature = int.MinValue;
+    private Vector3[] _vantages = [];
+    private float _vantageRadius;
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
 
+    /// <summary>True when a camera at <paramref name="eye"/> sees nothing beyond each batch's
+    /// <see cref="StaticBatch.SeenTriangles"/>: it stands within the vantage radius of a vantage point.</summary>
+    public bool AtVantage(Vector3 eye)
+    {
+        foreach (var v in _vantages)
+        {
+            if (Vector3.DistanceSquared(v, eye) <= _vantageRadius * _vantageRadius) return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Rebuilds the batches if the static renderers differ from last time; returns the meshes
     /// that are no longer used so their GPU copies can be released (a list reused from call to call).</summary>
-    public IReadOnlyList<Mesh> Update(List<MeshRenderer> statics, int sceneLoads)
+    public IReadOnlyList<Mesh> Update(List<MeshRenderer> statics, int sceneLoads, RenderSettings settings)
     {
-        var signature = HashCode.Combine(sceneLoads, statics.Count, ColourSignature(statics));
+        var signature = HashCode.Combine(sceneLoads, statics.Count, ColourSignature(statics), VantageSignature(settings));
         _retired.Clear();
         if (signature == _signature) return _retired;
         _signature = signature;
         foreach (var b in _batches) _retired.Add(b.Mesh);
         _batches.Clear();
+        _vantages = [.. settings.Vantages];
+        _vantageRadius = MathF.Max(settings.VantageRadius, 0f);
 
         foreach (var group in statics.Where(r => r.Mesh is not null && r.Material is not null).GroupBy(r => new SurfaceKey(r.Material!)))
         {
@@ -118,12 +140,19 @@ internal sealed class StaticBatches
         return hash;
     }
 
+    private static int VantageSignature(RenderSettings settings)
+    {
+        var hash = HashCode.Combine(settings.VantageRadius, settings.Vantages.Count);
+        foreach (var v in settings.Vantages) hash = HashCode.Combine(hash, v);
+        return hash;
+    }
+
     private void Flush(Material material, CellBuilder cell)
     {
         if (cell.VertexCount == 0) return;
         var mesh = new Mesh($"static:{material.Name}:{_batches.Count}");
-        cell.MoveTo(mesh);
-        _batches.Add(new StaticBatch(material, mesh, mesh.BoundsMin, mesh.BoundsMax));
+        var seen = cell.MoveTo(mesh, _vantages, _vantageRadius);
+        _batches.Add(new StaticBatch(material, mesh, mesh.BoundsMin, mesh.BoundsMax, seen));
     }
 
     /// <summary>What decides how a surface is drawn apart from its colour, which goes into the vertices,
@@ -172,9 +201,14 @@ internal sealed class StaticBatches
             _indices.Add(Vertex(source, c));
         }
 
-        public void MoveTo(Mesh mesh)
+        /// <summary>Hands the triangles to <paramref name="mesh"/>, those seen from the vantages first and
+        /// nearest first; returns how many are seen (all of them when there are no vantages).</summary>
+        public int MoveTo(Mesh mesh, Vector3[] vantages, float radius)
         {
-            mesh.Set(_positions.ToArray(), _indices.ToArray(), _normals.ToArray(), colors ? _colors.ToArray() : null, _uvs.ToArray());
+            var indices = _indices.ToArray();
+            var seen = indices.Length / 3;
+            if (vantages.Length > 0) seen = VantageOrder.Sort(_positions, indices, vantages, radius);
+            mesh.Set(_positions.ToArray(), indices, _normals.ToArray(), colors ? _colors.ToArray() : null, _uvs.ToArray());
             _positions.Clear();
             _normals.Clear();
             _colors.Clear();
@@ -182,6 +216,7 @@ internal sealed class StaticBatches
             _indices.Clear();
             _remap.Clear();
             _source = null;
+            return seen;
         }
 
         private int Vertex(Source source, int i)

@@ -11,16 +11,24 @@ using EngineTexture = Sightline.Engine.Rendering.Texture;
 namespace Sightline.Desktop.Scene3D;
 
 /// <summary>
-/// Draws the 3D world: every enabled camera in depth order into its viewport, the sky behind, static
+/// Draws the 3D world: every enabled camera in depth order into its viewport, static
 /// geometry from merged batches (those the camera can see, nearest first, so the depth test discards
-/// what they hide before it is shaded), bodies and moving meshes one call each, glass and effects last,
+/// what they hide before it is shaded), bodies and moving meshes one call each, then the sky where nothing
+/// covers it, glass and effects last,
 /// all lit and fogged by one shader. The engine's axes are mirrored in X on the way to OpenGL so the
 /// world looks as the game means it. Nothing is allocated per frame.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
+    /// <summary>How tall a person stands, near enough, to tell their size on screen.</summary>
+    private const float PersonHeight = 1.9f;
+
+    /// <summary>People shorter than this on screen are drawn with their coarse bodies.</summary>
+    private const float CoarseBelowPixels = 40f;
+
     private readonly MeshDrawer _drawer;
     private readonly GpuMeshCache _meshes = new();
+    private readonly FarCrowd _farCrowd;
     private readonly StaticBatches _statics = new();
     private readonly List<(float Distance, StaticBatch Batch)> _visibleStatics = [];
     private readonly List<Camera> _cameras = [];
@@ -37,7 +45,11 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Comparison<(float Distance, MeshRenderer Renderer)> _farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <param name="texture">Gives the GPU copy of an engine texture (shared with the UI renderer).</param>
-    public WorldRenderer(Func<EngineTexture, Texture2D> texture) => _drawer = new MeshDrawer(texture);
+    public WorldRenderer(Func<EngineTexture, Texture2D> texture)
+    {
+        _drawer = new MeshDrawer(texture);
+        _farCrowd = new FarCrowd(_meshes, _drawer);
+    }
 
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls => _drawer.Calls;
@@ -69,7 +81,7 @@ internal sealed class WorldRenderer : IDisposable
             (r.Static ? _staticRenderers : _dynamic).Add(r);
         }
 
-        foreach (var retired in _statics.Update(_staticRenderers, runtime.Scenes.LoadCount)) _meshes.Release(retired);
+        foreach (var retired in _statics.Update(_staticRenderers, runtime.Scenes.LoadCount, runtime.RenderSettings)) _meshes.Release(retired);
 
         var first = true;
         foreach (var camera in _cameras)
@@ -98,12 +110,7 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         // Scissor takes top-left coordinates; the viewport is bottom-left as in OpenGL.
         Raylib.BeginScissorMode(x, height - (y + h), w, h);
-        if (camera.ClearToSky)
-        {
-            Rlgl.ClearScreenBuffers();
-            Raylib.DrawRectangleGradientV(x, height - (y + h), w, h, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyHorizon));
-            Rlgl.DrawRenderBatchActive();
-        }
+        if (camera.ClearToSky) Rlgl.ClearScreenBuffers();
 
         Rlgl.Viewport(x, y, w, h);
         var previousProjection = Rlgl.GetMatrixProjection();
@@ -126,6 +133,7 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         var frustum = new Frustum(t, fov, aspect, camera.FarClip);
+        var tanHalfFov = MathF.Tan(fov * MathF.PI / 360f);
         var mask = camera.CullingMask;
         _drawer.Begin(viewProjection, pos, settings, firstCamera);
 
@@ -138,9 +146,10 @@ internal sealed class WorldRenderer : IDisposable
         }
 
         _visibleStatics.Sort(_nearFirst);
+        var atVantage = _statics.AtVantage(pos);
         foreach (var (_, batch) in _visibleStatics)
         {
-            if (batch.Material.Shading != Shading.Transparent) DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, identity: true);
+            if (batch.Material.Shading != Shading.Transparent) DrawStatic(batch, atVantage);
         }
 
         foreach (var body in _bodies)
@@ -149,6 +158,16 @@ internal sealed class WorldRenderer : IDisposable
             var world = body.transform.LocalToWorldMatrix;
             // A person fits in a sphere of about 1.3 m around the hips, standing or lying.
             if (!frustum.Sees(Vector3.Transform(new Vector3(0, 0.9f, 0), world), 1.4f)) continue;
+            // A person shorter than a few dozen pixels on screen (the scope's narrow view keeps far ones big)
+            // shows no more of the full body than the coarse one has, and joins its look's merged mesh.
+            var ahead = Vector3.Dot(world.Translation - pos, forward);
+            var pixelsPerMetre = ahead > 0.1f ? h / (2f * ahead * tanHalfFov) : float.PositiveInfinity;
+            if (pixelsPerMetre * PersonHeight < CoarseBelowPixels && body.Material is { } look && body.PrepareCoarse(pixelsPerMetre) is { } coarse)
+            {
+                _farCrowd.Add(body.Model, body.VisibleGroups, look, coarse, world);
+                continue;
+            }
+
             body.PrepareDraw();
             for (var i = 0; i < body.DrawCount; i++)
             {
@@ -156,20 +175,7 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
 
-        foreach (var effect in _particles)
-        {
-            var positions = effect.Positions;
-            var sizes = effect.Sizes;
-            var colors = effect.Colors;
-            for (var i = 0; i < positions.Length; i++)
-            {
-                if (!frustum.Sees(positions[i], sizes[i])) continue;
-                _particleMaterial.Color = colors[i];
-                _particleMaterial.Shading = colors[i].A < 0.99f ? Shading.Transparent : Shading.Unlit;
-                DrawMesh(_particleCube, effect.Material ?? _particleMaterial, Matrix4x4.CreateScale(sizes[i]) * Matrix4x4.CreateTranslation(positions[i]));
-            }
-        }
-
+        _farCrowd.Flush();
         _transparent.Clear();
         foreach (var r in _dynamic)
         {
@@ -185,6 +191,22 @@ internal sealed class WorldRenderer : IDisposable
             DrawMesh(r.Mesh!, r.Material!, world);
         }
 
+        if (camera.ClearToSky) DrawSky(settings);
+
+        foreach (var effect in _particles)
+        {
+            var positions = effect.Positions;
+            var sizes = effect.Sizes;
+            var colors = effect.Colors;
+            for (var i = 0; i < positions.Length; i++)
+            {
+                if (!frustum.Sees(positions[i], sizes[i])) continue;
+                _particleMaterial.Color = colors[i];
+                _particleMaterial.Shading = colors[i].A < 0.99f ? Shading.Transparent : Shading.Unlit;
+                DrawMesh(_particleCube, effect.Material ?? _particleMaterial, Matrix4x4.CreateScale(sizes[i]) * Matrix4x4.CreateTranslation(positions[i]));
+            }
+        }
+
         var anyStaticGlass = false;
         foreach (var (_, batch) in _visibleStatics) anyStaticGlass |= batch.Material.Shading == Shading.Transparent;
         if (_transparent.Count > 0 || anyStaticGlass)
@@ -194,7 +216,7 @@ internal sealed class WorldRenderer : IDisposable
             for (var i = _visibleStatics.Count - 1; i >= 0; i--)
             {
                 var batch = _visibleStatics[i].Batch;
-                if (batch.Material.Shading == Shading.Transparent) DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, identity: true);
+                if (batch.Material.Shading == Shading.Transparent) DrawStatic(batch, atVantage);
             }
 
             foreach (var (_, r) in _transparent) DrawMesh(r.Mesh!, r.Material!, r.transform.LocalToWorldMatrix);
@@ -208,6 +230,48 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.Viewport(0, 0, width, height);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>The sky's gradient from the zenith colour at the top of the view to the horizon colour at
+    /// the bottom, drawn after the opaque world at the back of the depth range, so only the pixels the
+    /// world left uncovered are filled (the streets hide most of the sky).</summary>
+    private void DrawSky(RenderSettings settings)
+    {
+        _drawer.End();
+        // Just in front of the far plane's depth, which the clear left everywhere nothing was drawn.
+        const float depth = 1f - (32f / (1 << 24));
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        var top = ToRaylib(settings.SkyTop);
+        var horizon = ToRaylib(settings.SkyHorizon);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, depth);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, depth);
+        Rlgl.Vertex3f(1f, -1f, depth);
+        Rlgl.Vertex3f(1f, -1f, depth);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, depth);
+        Rlgl.Vertex3f(-1f, 1f, depth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        _drawer.Resume();
+    }
+
+    private void DrawStatic(StaticBatch batch, bool atVantage)
+    {
+        if (_meshes.Get(batch.Mesh) is { } gpu) _drawer.Draw(gpu, batch.Material, Matrix4x4.Identity, identity: true, atVantage ? batch.SeenTriangles : -1);
     }
 
     private void DrawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, bool identity = false)

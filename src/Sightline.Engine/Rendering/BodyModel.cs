@@ -11,18 +11,21 @@ public readonly record struct BodyBone(string Name, int Parent, Vector3 RestPosi
 /// bone, drawn with one of the body's material slots. A part can belong to optional groups (a hat, a
 /// skirt, a hair style): it shows when the renderer's visible groups include one of its bits; a part in
 /// no group always shows. Looks are materials that come with their own groups, so a body wearing a look
-/// shows the parts that look needs. Build one with <see cref="BodyModelBuilder"/>.
+/// shows the parts that look needs. A model may also carry a coarse part set on the same bones, a few
+/// boxes in the same colours, for bodies seen so small that the full one's detail is lost (it draws
+/// with slot 0's material). Build one with <see cref="BodyModelBuilder"/>.
 /// </summary>
 public sealed class BodyModel
 {
     private readonly Dictionary<Material, uint> _lookGroups = new(ReferenceEqualityComparer.Instance);
     private readonly List<Material> _looks = [];
 
-    internal BodyModel(string name, BodyBone[] bones, BodyPart[] parts, int slotCount)
+    internal BodyModel(string name, BodyBone[] bones, BodyPart[] parts, int slotCount, BodyPart[] coarseParts)
     {
         Name = name;
         Bones = bones;
         Parts = parts;
+        CoarseParts = coarseParts;
         SlotCount = slotCount;
         RestLocal = new Vector3[bones.Length];
         for (var i = 0; i < bones.Length; i++)
@@ -42,6 +45,12 @@ public sealed class BodyModel
     public int SlotCount { get; }
 
     internal BodyPart[] Parts { get; }
+
+    /// <summary>The coarse part set, empty when the model has none.</summary>
+    internal BodyPart[] CoarseParts { get; }
+
+    /// <summary>True when the model has a coarse part set to draw far bodies with.</summary>
+    public bool HasCoarseParts => CoarseParts.Length > 0;
 
     /// <summary>Each bone's joint relative to its parent's, in the rest pose.</summary>
     internal Vector3[] RestLocal { get; }
@@ -83,6 +92,9 @@ internal sealed class BodyPart(int bone, int slot, uint groups, Vector3[] vertic
     public Vector3[] Normals { get; } = normals;
     public Vector2[] Uvs { get; } = uvs;
     public int[] Indices { get; } = indices;
+
+    /// <summary>How far the part reaches from its bone's joint.</summary>
+    public float Reach { get; } = vertices.Length == 0 ? 0f : vertices.Max(v => v.Length());
 
     public bool ShownWith(uint visibleGroups) => Groups == 0 || (Groups & visibleGroups) != 0;
 }

@@ -8,6 +8,7 @@ public sealed class BodyModelBuilder
 {
     private readonly List<BodyBone> _bones = [];
     private readonly List<BodyPart> _parts = [];
+    private readonly List<BodyPart> _coarse = [];
     private int _slots = 1;
 
     /// <summary>Adds a bone whose joint sits at <paramref name="restPosition"/> in the body's frame;
@@ -22,7 +23,15 @@ public sealed class BodyModelBuilder
 
     /// <summary>Adds a part carried by <paramref name="bone"/>, its vertices in the body's rest frame,
     /// triangles counter-clockwise seen from outside.</summary>
-    public void AddPart(int bone, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, int slot = 0, uint groups = 0)
+    public void AddPart(int bone, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, int slot = 0, uint groups = 0) =>
+        _parts.Add(MakePart(bone, vertices, normals, uvs, indices, slot, groups));
+
+    /// <summary>Adds a part of the coarse set (see <see cref="BodyModel"/>), authored like
+    /// <see cref="AddPart"/>; coarse parts draw with slot 0's material.</summary>
+    public void AddCoarsePart(int bone, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, uint groups = 0) =>
+        _coarse.Add(MakePart(bone, vertices, normals, uvs, indices, 0, groups));
+
+    private BodyPart MakePart(int bone, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, int slot, uint groups)
     {
         if ((uint)bone >= (uint)_bones.Count) throw new ArgumentOutOfRangeException(nameof(bone), $"Bone {bone} does not exist.");
         if (normals.Length != vertices.Length || uvs.Length != vertices.Length)
@@ -36,13 +45,13 @@ public sealed class BodyModelBuilder
         var origin = _bones[bone].RestPosition;
         var local = new Vector3[vertices.Length];
         for (var i = 0; i < vertices.Length; i++) local[i] = vertices[i] - origin;
-        _parts.Add(new BodyPart(bone, slot, groups, local, (Vector3[])normals.Clone(), (Vector2[])uvs.Clone(), (int[])indices.Clone()));
         _slots = Math.Max(_slots, slot + 1);
+        return new BodyPart(bone, slot, groups, local, (Vector3[])normals.Clone(), (Vector2[])uvs.Clone(), (int[])indices.Clone());
     }
 
     public BodyModel Build(string name)
     {
         if (_bones.Count == 0) throw new InvalidOperationException($"Body '{name}' has no bones.");
-        return new BodyModel(name, _bones.ToArray(), _parts.ToArray(), _slots);
+        return new BodyModel(name, _bones.ToArray(), _parts.ToArray(), _slots, _coarse.ToArray());
     }
 }

@@ -10,7 +10,9 @@ namespace Sightline.Engine.Rendering;
 /// <see cref="PrepareDraw"/>: when the pose has changed since the last call, the meshes' positions and
 /// normals are rewritten in place from the bones (rigid skinning on the CPU, no allocation); their
 /// indices and uvs change only when <see cref="TopologyVersion"/> does (another set of visible parts).
-/// <see cref="BoneMatrices"/> and <see cref="Model"/> also allow skinning on the GPU instead.
+/// <see cref="BoneMatrices"/> and <see cref="Model"/> also allow skinning on the GPU instead. A body seen
+/// from far away can be drawn from the model's coarse part set instead (<see cref="PrepareCoarse"/>),
+/// skinned again only when the pose has moved it by a pixel or more on screen.
 /// </summary>
 public sealed class BodyRenderer : Component
 {
@@ -28,7 +30,14 @@ public sealed class BodyRenderer : Component
     private BodyModel? _builtModel;
     private uint _builtGroups;
     private int _skinnedPose = -1;
+    private int _matricesPose = -1;
     private int _topologyVersion;
+    private Mesh? _coarseMesh;
+    private BodyPart[] _coarseParts = [];
+    private BodyModel? _coarseModel;
+    private uint _coarseGroups;
+    private Matrix4x4[] _coarseSkinned = [];
+    private int _coarsePose = -1;
 
     // What the animator showed last, so a frozen game does not pose (and skin) again.
     internal int AppliedState = int.MinValue;
@@ -122,6 +131,41 @@ public sealed class BodyRenderer : Component
         _skinnedPose = pose.Version;
     }
 
+    /// <summary>The coarse part set's visible parts in one mesh, in this object's own frame, brought to
+    /// within a pixel of the current pose; null when the model has no coarse parts.
+    /// <paramref name="pixelsPerMetre"/> is how many pixels a metre at the body covers on screen: while
+    /// no vertex would move by a whole pixel, the mesh keeps its last pose and is neither rewritten nor
+    /// uploaded again (its <see cref="Mesh.Version"/> stays).</summary>
+    public Mesh? PrepareCoarse(float pixelsPerMetre)
+    {
+        if (Model is not { HasCoarseParts: true } model) return null;
+        if (_coarseMesh is null || !ReferenceEquals(_coarseModel, model) || _coarseGroups != _visibleGroups) RebuildCoarse(model);
+        var pose = Pose;
+        if (_coarsePose == pose.Version) return _coarseMesh;
+        ComputeMatrices(model, pose);
+        if (_coarsePose != -1 && MostMoved() * pixelsPerMetre < 1f) return _coarseMesh;
+        var mesh = _coarseMesh!;
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var at = 0;
+        foreach (var part in _coarseParts)
+        {
+            ref readonly var m = ref _matrices[part.Bone];
+            var pv = part.Vertices;
+            var pn = part.Normals;
+            for (var i = 0; i < pv.Length; i++, at++)
+            {
+                v[at] = Vector3.Transform(pv[i], m);
+                n[at] = Vector3.TransformNormal(pn[i], m);
+            }
+        }
+
+        _matrices.CopyTo(_coarseSkinned, 0);
+        _coarsePose = pose.Version;
+        mesh.Changed();
+        return mesh;
+    }
+
     /// <summary>Writes the current pose, every visible part in one mesh, in this object's own frame, into
     /// <paramref name="target"/>. The target's arrays are reused when they have the right sizes, so baking
     /// the same body again allocates nothing.</summary>
@@ -180,13 +224,64 @@ public sealed class BodyRenderer : Component
         _slots = null;
         _builtModel = null;
         _skinnedPose = -1;
+        _matricesPose = -1;
+        _coarseMesh = null;
+        _coarseParts = [];
+        _coarseModel = null;
+        _coarseSkinned = [];
+        _coarsePose = -1;
         AppliedState = int.MinValue;
         AppliedTime = float.NaN;
         AppliedFade = float.NaN;
     }
 
+    /// <summary>An upper bound of how far any coarse vertex has moved since the coarse mesh was skinned:
+    /// a part's point within reach r of its joint moves by at most the joint's move plus r times the
+    /// change of the rotation (whose Frobenius norm bounds how far it can stretch a vector).</summary>
+    private float MostMoved()
+    {
+        var most = 0f;
+        foreach (var part in _coarseParts)
+        {
+            ref readonly var m = ref _matrices[part.Bone];
+            ref readonly var o = ref _coarseSkinned[part.Bone];
+            var turn = (new Vector3(m.M11 - o.M11, m.M12 - o.M12, m.M13 - o.M13).LengthSquared()
+                        + new Vector3(m.M21 - o.M21, m.M22 - o.M22, m.M23 - o.M23).LengthSquared()
+                        + new Vector3(m.M31 - o.M31, m.M32 - o.M32, m.M33 - o.M33).LengthSquared());
+            var moved = Vector3.Distance(m.Translation, o.Translation) + (part.Reach * MathF.Sqrt(turn));
+            most = MathF.Max(most, moved);
+        }
+
+        return most;
+    }
+
+    private void RebuildCoarse(BodyModel model)
+    {
+        _coarseParts = model.CoarseParts.Where(p => p.ShownWith(_visibleGroups)).ToArray();
+        var vertexCount = _coarseParts.Sum(p => p.Vertices.Length);
+        var indices = new int[_coarseParts.Sum(p => p.Indices.Length)];
+        var uvs = new Vector2[vertexCount];
+        int vAt = 0, iAt = 0;
+        foreach (var p in _coarseParts)
+        {
+            p.Uvs.CopyTo(uvs, vAt);
+            foreach (var i in p.Indices) indices[iAt++] = i + vAt;
+            vAt += p.Vertices.Length;
+        }
+
+        _coarseMesh = new Mesh($"{model.Name}/{gameObject.name}/coarse");
+        _coarseMesh.Set(new Vector3[vertexCount], indices, new Vector3[vertexCount], null, uvs);
+        _coarseSkinned = new Matrix4x4[model.BoneCount];
+        _coarseModel = model;
+        _coarseGroups = _visibleGroups;
+        _coarsePose = -1;
+        _matricesPose = -1;
+    }
+
     private void ComputeMatrices(BodyModel model, BodyPose pose)
     {
+        if (_matricesPose == pose.Version && _matrices.Length == model.BoneCount) return;
+        _matricesPose = pose.Version;
         if (_matrices.Length != model.BoneCount) _matrices = new Matrix4x4[model.BoneCount];
         var rest = model.RestLocal;
         var bones = model.Bones;
@@ -234,6 +329,7 @@ public sealed class BodyRenderer : Component
         _builtModel = model;
         _builtGroups = _visibleGroups;
         _skinnedPose = -1;
+        _matricesPose = -1;
         _topologyVersion++;
     }
 

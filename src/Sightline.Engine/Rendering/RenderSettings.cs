@@ -22,4 +22,14 @@ public sealed class RenderSettings
     public float FogStart { get; set; } = 60f;
 
     public float FogEnd { get; set; } = 400f;
+
+    /// <summary>The places the world is seen from, when the scene has fixed ones (a sniper's post).
+    /// Static triangles that face away from every one of them, by more than <see cref="VantageRadius"/>,
+    /// can never be seen and are left out of the merged geometry; the rest are drawn nearest to them first.
+    /// Empty (the default) keeps every triangle.</summary>
+    public IReadOnlyList<Vector3> Vantages { get; set; } = [];
+
+    /// <summary>How far the eye may stray from a vantage point (scope sway, leaning) and still see
+    /// every triangle kept for it.</summary>
+    public float VantageRadius { get; set; } = 3f;
 }

@@ -185,6 +185,48 @@ public sealed class PersonBodyTests
         }
     }
 
+    [Theory]
+    [InlineData(PeopleTemplates.CitizenPath, 1.65f)]
+    [InlineData(ShortTarget, 1.35f)]
+    public void The_coarse_body_keeps_the_outline_and_the_head_with_far_fewer_triangles(string template, float headLine)
+    {
+        using var game = new TestGame(boot: false);
+        var p = new PersonRig(game.Runtime, template);
+        var looks = template == ShortTarget ? [p.Body.Material!] : PeopleTemplates.CitizenMaterials(game.Runtime);
+        foreach (var look in looks)
+        {
+            p.Body.Material = look;
+            var fine = p.Bake();
+            var coarse = p.Body.PrepareCoarse(10f)!;
+            Assert.True(coarse.Indices.Length * 2 < fine.Indices.Length, $"{look.Name}: {coarse.Indices.Length / 3} coarse triangles against {fine.Indices.Length / 3}");
+            Assert.True(Vector3.Distance(fine.BoundsMin, coarse.BoundsMin) < 0.05f && Vector3.Distance(fine.BoundsMax, coarse.BoundsMax) < 0.05f, $"{look.Name}: {coarse.BoundsMin}..{coarse.BoundsMax} against {fine.BoundsMin}..{fine.BoundsMax}");
+            // The same look cells, so the same colours; and a head of skin standing clear of the shoulders.
+            Assert.Subset(fine.Uvs.ToHashSet(), coarse.Uvs.ToHashSet());
+            var head = coarse.Vertices.Where(v => v.Y > headLine).ToArray();
+            Assert.All(head, v => Assert.InRange(MathF.Abs(v.X), 0f, 0.19f));
+            Assert.True(coarse.BoundsMax.Y - headLine > 0.15f);
+        }
+    }
+
+    [Fact]
+    public void A_coarse_body_is_posed_again_only_when_the_pose_moves_it_by_a_pixel()
+    {
+        using var game = new TestGame(boot: false);
+        var walker = new PersonRig(game.Runtime, PeopleTemplates.CitizenPath);
+        walker.Animator.SetBool("Walk", true);
+        game.RunFrames(2);
+        var far = walker.Body.PrepareCoarse(1f)!;
+        var skinned = far.Version;
+        game.RunFrames(1);
+        Assert.Same(far, walker.Body.PrepareCoarse(1f)); // a metre is a pixel: a frame of walking moves nothing
+        Assert.Equal(skinned, far.Version);
+        game.RunFrames(1);
+        walker.Body.PrepareCoarse(1000f);
+        Assert.NotEqual(skinned, far.Version);
+        var mesh = walker.Bake(); // the full body follows the pose whatever the coarse one does
+        Assert.True(Vector3.Distance(mesh.BoundsMax, far.BoundsMax) < 0.05f);
+    }
+
     [Fact]
     public void The_wardrobe_and_the_special_targets_all_look_different()
     {

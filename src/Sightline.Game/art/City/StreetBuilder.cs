@@ -49,6 +49,8 @@ public static class StreetBuilder
         var surface = cityId == 1 ? CityTextures.Cobbles : CityTextures.Asphalt;
         var canvas = new StreetCanvas(rt, "Street", new CityMaterials(surface), 7919 + (cityId * 104729));
         var vantage = plan.Lay(canvas);
+        // The street is only ever seen from its post, so the far sides of its blocks need not be drawn.
+        rt.RenderSettings.Vantages = [vantage.Position];
         canvas.EmitBlocks();
 
         var pos = new GameObject(rt, "PlayerPos", canvas.Root.transform) { tag = "PlayerPos" };

@@ -16,8 +16,10 @@ internal sealed class PartMesher
     private readonly List<int> _indices = [];
 
     /// <summary>A box from a bottom rectangle to a top one (half sizes in x and z), both level.
-    /// <paramref name="frontCell"/>, when given, is stretched over the +Z face (a face, a shirt front).</summary>
-    public void Box(Vector3 bottom, Vector2 bottomHalf, Vector3 top, Vector2 topHalf, int cell, int frontCell = -1)
+    /// <paramref name="frontCell"/>, when given, is stretched over the +Z face (a face, a shirt front).
+    /// An end hidden inside a neighbouring piece can be left open (<paramref name="capTop"/>,
+    /// <paramref name="capBottom"/>).</summary>
+    public void Box(Vector3 bottom, Vector2 bottomHalf, Vector3 top, Vector2 topHalf, int cell, int frontCell = -1, bool capTop = true, bool capBottom = true)
     {
         Vector3 B(float sx, float sz) => bottom + new Vector3(sx * bottomHalf.X, 0, sz * bottomHalf.Y);
         Vector3 T(float sx, float sz) => top + new Vector3(sx * topHalf.X, 0, sz * topHalf.Y);
@@ -37,8 +39,8 @@ internal sealed class PartMesher
         Quad(centre, B(-1, -1), B(1, -1), T(1, -1), T(-1, -1), c, c, c, c);
         Quad(centre, B(1, -1), B(1, 1), T(1, 1), T(1, -1), c, c, c, c);
         Quad(centre, B(-1, 1), B(-1, -1), T(-1, -1), T(-1, 1), c, c, c, c);
-        Quad(centre, T(-1, -1), T(1, -1), T(1, 1), T(-1, 1), c, c, c, c);
-        Quad(centre, B(-1, -1), B(-1, 1), B(1, 1), B(1, -1), c, c, c, c);
+        if (capTop) Quad(centre, T(-1, -1), T(1, -1), T(1, 1), T(-1, 1), c, c, c, c);
+        if (capBottom) Quad(centre, B(-1, -1), B(-1, 1), B(1, 1), B(1, -1), c, c, c, c);
     }
 
     /// <summary>A prism with <paramref name="sides"/> flat sides from <paramref name="a"/> to
@@ -74,10 +76,12 @@ internal sealed class PartMesher
         Cap(centre, ringB, c);
     }
 
-    /// <summary>Adds the collected pieces as one part carried by <paramref name="bone"/> and starts over.</summary>
-    public void Flush(BodyModelBuilder builder, int bone, uint groups = 0)
+    /// <summary>Adds the collected pieces as one part carried by <paramref name="bone"/> (of the coarse
+    /// part set when <paramref name="coarse"/>) and starts over.</summary>
+    public void Flush(BodyModelBuilder builder, int bone, uint groups = 0, bool coarse = false)
     {
-        if (_indices.Count > 0) builder.AddPart(bone, [.. _vertices], [.. _normals], [.. _uvs], [.. _indices], 0, groups);
+        if (_indices.Count > 0 && coarse) builder.AddCoarsePart(bone, [.. _vertices], [.. _normals], [.. _uvs], [.. _indices], groups);
+        else if (_indices.Count > 0) builder.AddPart(bone, [.. _vertices], [.. _normals], [.. _uvs], [.. _indices], 0, groups);
         _vertices.Clear();
         _normals.Clear();
         _uvs.Clear();

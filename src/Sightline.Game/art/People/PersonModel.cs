@@ -94,7 +94,60 @@ public static class PersonModel
             m.Flush(b, foot);
         }
 
+        AddCoarse(m, b, s, g, h, chin, top);
         return b.Build(build.Name);
+    }
+
+    /// <summary>The coarse body for people seen a few dozen pixels tall: one box per bone on the same
+    /// joints, in the same look cells, a skin-coloured head on a neck with its hair or hat, and ends
+    /// that sit inside a neighbouring box left open.</summary>
+    private static void AddCoarse(PartMesher m, BodyModelBuilder b, float s, float g, float h, float chin, float top)
+    {
+        Vector3 P(float x, float y, float z) => new(x * g, y * s, z * g);
+        const float hip = 0.96f, waist = 1.06f, shoulder = 1.54f, neckBase = 1.52f;
+        const float elbow = 1.19f, wrist = 0.93f, knee = 0.51f, ankle = 0.085f;
+
+        m.Box(P(0, 0.87f, -0.005f), new Vector2(0.15f * g, 0.095f * g), P(0, waist + 0.01f, 0), new Vector2(0.158f * g, 0.1f * g), LookCells.Hips, capTop: false);
+        m.Flush(b, Hips, coarse: true);
+        m.Box(P(0, 0.47f, 0.01f), new Vector2(0.23f * g, 0.18f * g), P(0, waist + 0.02f, 0), new Vector2(0.155f * g, 0.105f * g), LookCells.Skirt, capTop: false);
+        m.Flush(b, Hips, (uint)PersonParts.Skirt, coarse: true);
+        m.Box(P(0, 0.3f, 0.01f), new Vector2(0.25f * g, 0.21f * g), P(0, waist + 0.02f, 0), new Vector2(0.155f * g, 0.105f * g), LookCells.Skirt, capTop: false);
+        m.Flush(b, Hips, (uint)PersonParts.Dress, coarse: true);
+        m.Box(P(0, waist - 0.02f, 0), new Vector2(0.155f * g, 0.1f * g), P(0, shoulder, 0), new Vector2(0.2f * g, 0.1f * g), LookCells.Top, LookCells.TorsoFront, capBottom: false);
+        m.Flush(b, Spine, coarse: true);
+        m.Box(P(0, neckBase - 0.03f, 0), new Vector2(0.045f * g, 0.045f * g), new Vector3(0, chin + (0.03f * h), 0), new Vector2(0.042f * g, 0.042f * g), LookCells.Skin, capTop: false, capBottom: false);
+        m.Flush(b, Neck, coarse: true);
+        m.Box(new Vector3(0, chin, 0.01f * h), new Vector2(0.06f * h, 0.075f * h), new Vector3(0, top - (0.005f * h), 0), new Vector2(0.082f * h, 0.1f * h), LookCells.Skin, LookCells.Face, capBottom: false);
+        m.Flush(b, Head, coarse: true);
+        m.Box(new Vector3(0, top - (0.065f * h), -0.008f * h), new Vector2(0.09f * h, 0.108f * h), new Vector3(0, top + (0.014f * h), -0.01f * h), new Vector2(0.078f * h, 0.094f * h), LookCells.Hair, capBottom: false);
+        m.Flush(b, Head, (uint)(PersonParts.ShortHair | PersonParts.LongHair | PersonParts.Bun), coarse: true);
+        m.Box(new Vector3(0, chin - (0.07f * h), -0.07f * h), new Vector2(0.095f * h, 0.04f * h), new Vector3(0, top - (0.05f * h), -0.06f * h), new Vector2(0.092f * h, 0.05f * h), LookCells.Hair, capTop: false);
+        m.Flush(b, Head, (uint)PersonParts.LongHair, coarse: true);
+        m.Box(new Vector3(0, top - (0.045f * h), -0.005f * h), new Vector2(0.094f * h, 0.13f * h), new Vector3(0, top + (0.03f * h), -0.01f * h), new Vector2(0.08f * h, 0.095f * h), LookCells.Hat, capBottom: false);
+        m.Flush(b, Head, (uint)PersonParts.Cap, coarse: true);
+        m.Box(new Vector3(0, top - (0.04f * h), 0), new Vector2(0.165f * h, 0.18f * h), new Vector3(0, top - (0.028f * h), 0), new Vector2(0.165f * h, 0.18f * h), LookCells.Hat);
+        m.Box(new Vector3(0, top - (0.028f * h), 0), new Vector2(0.09f * h, 0.105f * h), new Vector3(0, top + (0.07f * h), 0), new Vector2(0.075f * h, 0.09f * h), LookCells.Hat, capBottom: false);
+        m.Flush(b, Head, (uint)PersonParts.Hat, coarse: true);
+
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var (upper, fore) = side < 0 ? (UpperArmL, ForeArmL) : (UpperArmR, ForeArmR);
+            m.Box(P(side * 0.222f, elbow, 0), new Vector2(0.046f * g, 0.048f * g), P(side * 0.2f, shoulder, 0), new Vector2(0.058f * g, 0.06f * g), LookCells.UpperSleeve, capTop: false, capBottom: false);
+            m.Flush(b, upper, coarse: true);
+            m.Box(P(side * 0.228f, wrist - 0.1f, 0.008f), new Vector2(0.03f * g, 0.034f * g), P(side * 0.222f, elbow + 0.01f, 0), new Vector2(0.046f * g, 0.048f * g), LookCells.LowerSleeve, capTop: false);
+            m.Flush(b, fore, coarse: true);
+        }
+
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var (thigh, shin, foot) = side < 0 ? (ThighL, ShinL, FootL) : (ThighR, ShinR, FootR);
+            m.Box(P(side * 0.092f, knee, 0.005f), new Vector2(0.058f * g, 0.06f * g), P(side * 0.095f, hip - 0.02f, 0), new Vector2(0.08f * g, 0.085f * g), LookCells.Legs, capTop: false, capBottom: false);
+            m.Flush(b, thigh, coarse: true);
+            m.Box(P(side * 0.09f, ankle, 0), new Vector2(0.038f * g, 0.04f * g), P(side * 0.092f, knee + 0.01f, 0.005f), new Vector2(0.056f * g, 0.06f * g), LookCells.Legs, capTop: false, capBottom: false);
+            m.Flush(b, shin, coarse: true);
+            m.Box(P(side * 0.09f, 0f, 0.075f), new Vector2(0.047f * g, 0.13f * g), P(side * 0.09f, ankle + 0.03f, 0.04f), new Vector2(0.042f * g, 0.085f * g), LookCells.Shoes, capBottom: false);
+            m.Flush(b, foot, coarse: true);
+        }
     }
 
     private static void AddHair(PartMesher m, BodyModelBuilder b, float chin, float top, float h)
