@@ -15,8 +15,12 @@ namespace Sightline.Game.Tests.Soak;
 /// </summary>
 internal sealed class SoakPlayer(TestGame game, int seed)
 {
-    private static readonly string[] MenuButtons =
-        ["SettingsButton", "SettingsPopupClose", "SettingsDoneButton", "EnergyChip", "EnergyPopupClose", "ExchangeButton", "StoreButton", "StorePopupClose", "TopBarStoreButton", "BackButton"];
+    // A button that opens a popup and the button that closes it again.
+    private static readonly (string Open, string Close)[] MenuPopups =
+    [
+        ("SettingsButton", "SettingsPopupClose"), ("SettingsButton", "SettingsDoneButton"), ("EnergyChip", "EnergyPopupClose"),
+        ("ExchangeButton", "ExchangePopupClose"), ("StoreButton", "StorePopupClose"), ("TopBarStoreButton", "StorePopupClose"),
+    ];
 
     private static readonly string[] WeaponButtons = ["UpgradeButton", "UpgradeBuyButton", "WeaponBuyButton", "WeaponSelectButton", "BackButton", "StorePopupClose"];
 
@@ -29,6 +33,9 @@ internal sealed class SoakPlayer(TestGame game, int seed)
     public int Won { get; private set; }
 
     public int Actions { get; private set; }
+
+    /// <summary>How often each kind of thing was done, for the soak's figures.</summary>
+    public SortedDictionary<string, int> Done { get; } = new(StringComparer.Ordinal);
 
     /// <summary>One mission from the main menu and back to it: some fiddling with the menus, a mission
     /// played for at most the frame budget with detours on the way, then the main menu again.</summary>
@@ -44,8 +51,9 @@ internal sealed class SoakPlayer(TestGame game, int seed)
             if (controller.IsMissionDecided)
             {
                 if (controller.IsMissionWon) Won++;
-                game.RunSeconds(PlayScreenController.PanelDelay + 0.2);
-                frames += 200;
+                // A long shot's bullet ride takes its time (some 20 s of a far target); the panel follows it.
+                game.RunUntil(() => (controller.SucceedPanel?.ActiveInHierarchy ?? false) || (controller.FailedPanel?.ActiveInHierarchy ?? false), 2400);
+                game.RunSeconds(0.5);
                 AfterTheOutcome();
                 break;
             }
@@ -89,6 +97,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
             case < 15:
                 // The mission again, for one energy; reloads the play scene.
                 TopUpEnergy();
+                Count("restart");
                 controller.RestartMissions();
                 if (game.RunUntil(() => game.Runtime.FindObjectOfType<PlayScreenController>() is { } c && c != controller, 600))
                 {
@@ -101,6 +110,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
             case < 16:
                 // Walks off to another screen in the middle of the mission.
                 var where = _random.Next(3);
+                Count("left a mission");
                 GoTo(where == 0 ? "WeaponScreen" : where == 1 ? "MissionScreen" : "MainMenu", () =>
                 {
                     if (where == 0) controller.GoToWeaponsScreen();
@@ -110,11 +120,13 @@ internal sealed class SoakPlayer(TestGame game, int seed)
                 if (game.Scene == "WeaponScreen") WeaponsDetour();
                 break;
             case < 18:
+                Count("background");
                 game.Host.SetBackground(true);
                 game.RunFrames(_random.Next(1, 10));
                 game.Host.SetBackground(false);
                 break;
             default:
+                Count("bot frame");
                 bot.Step();
                 break;
         }
@@ -127,8 +139,10 @@ internal sealed class SoakPlayer(TestGame game, int seed)
         string[] choices = ["SuccessMissionsButton", "SuccessWeaponsButton", "SuccessMainMenuButton", "RetryButton", "FailMissionsButton", "FailWeaponsButton"];
         var shown = choices.Where(Shown).ToArray();
         if (shown.Length == 0) return;
+
         TopUpEnergy();
         var pick = shown[_random.Next(shown.Length)];
+        Count(pick);
         var scene = game.Scene;
         var controller = game.Controller();
         game.Click(pick);
@@ -154,10 +168,14 @@ internal sealed class SoakPlayer(TestGame game, int seed)
                 GoTo("MainMenu", () => game.Runtime.Scenes.LoadScene("MainMenu"));
                 break;
             default:
-                for (var i = _random.Next(1, 5); i > 0; i--)
+                for (var i = _random.Next(1, 4); i > 0; i--)
                 {
-                    PressIfShown(MenuButtons[_random.Next(MenuButtons.Length)]);
-                    game.RunFrames(_random.Next(1, 30));
+                    var (open, close) = MenuPopups[_random.Next(MenuPopups.Length)];
+                    PressIfShown(open);
+                    game.RunFrames(_random.Next(1, 60));
+                    // Now and then the popup is left open for the next screen to sweep away.
+                    if (_random.Next(5) > 0) PressIfShown(close);
+                    game.RunFrames(_random.Next(1, 10));
                 }
 
                 break;
@@ -191,6 +209,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
             {
                 var w = affordable[_random.Next(affordable.Length)];
                 coins.Coin -= w.Price;
+                Count("weapon bought");
                 weapons.WeaponPurchased(w.Name);
             }
             else
@@ -206,6 +225,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
             {
                 var step = steps[_random.Next(steps.Length)]!;
                 coins.Coin -= step.Price;
+                Count("part bought");
                 weapons.UpgradePurchased(step);
             }
         }
@@ -216,6 +236,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
     private void ChangeLanguage()
     {
         var languages = game.Manager<LanguageManager>();
+        Count("language change");
         languages.ChangeLanguage(languages.Languages[_random.Next(languages.Languages.Count)].Id);
         game.RunFrames(1);
     }
@@ -246,11 +267,14 @@ internal sealed class SoakPlayer(TestGame game, int seed)
         game.RunFrames(1);
     }
 
+    private void Count(string what) => Done[what] = Done.GetValueOrDefault(what) + 1;
+
     private bool Shown(string name) => game.Runtime.Find(name) is { } o && o.GetComponent<RectTransform>() is not null;
 
     private void PressIfShown(string name)
     {
         if (!Shown(name)) return;
+        Count(name);
         game.Click(name);
         game.RunFrames(1);
     }

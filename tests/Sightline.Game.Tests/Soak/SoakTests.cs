@@ -49,10 +49,12 @@ public sealed class SoakTests(ITestOutputHelper output)
 
             Assert.True(sink.Errors.Count == 0, $"Mission {m + 1} of the soak with seed {seed} logged errors:\n" + string.Join("\n", sink.Errors));
             if (m + 1 == WarmUpMissions) before = Snapshot.Take(game);
+            if ((m + 1) % 100 == 0) output.WriteLine($"after {m + 1} missions: {Snapshot.Take(game)}");
         }
 
         var after = Snapshot.Take(game);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: {player.Missions} missions ({player.Won} won), {player.SceneLoads} scene loads, {player.Actions} actions, {game.Host.Frames} frames, {sink.Lines} log lines ({sink.Warnings} warnings)"));
+        output.WriteLine(string.Join(", ", player.Done.Select(d => $"{d.Key} {d.Value}")));
         output.WriteLine($"after {WarmUpMissions} missions: {before}");
         output.WriteLine($"at the end:           {after}");
         if (before is null) return;
