@@ -222,7 +222,8 @@ internal sealed class MissionBot(TestGame game)
         _host.TouchMove(_finger, AimFinger);
     }
 
-    private void Release()
+    /// <summary>Lifts the aiming finger, as a player does on leaving the screen.</summary>
+    public void Release()
     {
         if (!_fingerDown) return;
         _host.TouchUp(AimFinger);

@@ -50,6 +50,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
             var controller = game.Controller();
             if (controller.IsMissionDecided)
             {
+                bot.Release();
                 if (controller.IsMissionWon) Won++;
                 // A long shot's bullet ride takes its time (some 20 s of a far target); the panel follows it.
                 game.RunUntil(() => (controller.SucceedPanel?.ActiveInHierarchy ?? false) || (controller.FailedPanel?.ActiveInHierarchy ?? false), 2400);
@@ -60,6 +61,8 @@ internal sealed class SoakPlayer(TestGame game, int seed)
 
             frames += PlayStep(ref bot);
         }
+
+        bot.Release();
 
         Missions++;
         GoTo("MainMenu", () => game.Runtime.Scenes.LoadScene("MainMenu"));
@@ -98,6 +101,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
                 // The mission again, for one energy; reloads the play scene.
                 TopUpEnergy();
                 Count("restart");
+                bot.Release();
                 controller.RestartMissions();
                 if (game.RunUntil(() => game.Runtime.FindObjectOfType<PlayScreenController>() is { } c && c != controller, 600))
                 {
@@ -111,6 +115,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
                 // Walks off to another screen in the middle of the mission.
                 var where = _random.Next(3);
                 Count("left a mission");
+                bot.Release();
                 GoTo(where == 0 ? "WeaponScreen" : where == 1 ? "MissionScreen" : "MainMenu", () =>
                 {
                     if (where == 0) controller.GoToWeaponsScreen();
