@@ -258,24 +258,32 @@ public sealed class BodyRenderer : Component
     private void RebuildCoarse(BodyModel model)
     {
         _coarseParts = model.CoarseParts.Where(p => p.ShownWith(_visibleGroups)).ToArray();
-        var vertexCount = _coarseParts.Sum(p => p.Vertices.Length);
-        var indices = new int[_coarseParts.Sum(p => p.Indices.Length)];
+        _coarseMesh = MergedTopology($"{model.Name}/{gameObject.name}/coarse", _coarseParts);
+        _coarseSkinned = new Matrix4x4[model.BoneCount];
+        _coarseModel = model;
+        _coarseGroups = _visibleGroups;
+        _coarsePose = -1;
+        _matricesPose = -1;
+    }
+
+    /// <summary>One mesh with the parts' indices and uvs one after another; positions and normals are left
+    /// for skinning to fill.</summary>
+    private static Mesh MergedTopology(string name, BodyPart[] parts)
+    {
+        var vertexCount = parts.Sum(p => p.Vertices.Length);
+        var indices = new int[parts.Sum(p => p.Indices.Length)];
         var uvs = new Vector2[vertexCount];
         int vAt = 0, iAt = 0;
-        foreach (var p in _coarseParts)
+        foreach (var p in parts)
         {
             p.Uvs.CopyTo(uvs, vAt);
             foreach (var i in p.Indices) indices[iAt++] = i + vAt;
             vAt += p.Vertices.Length;
         }
 
-        _coarseMesh = new Mesh($"{model.Name}/{gameObject.name}/coarse");
-        _coarseMesh.Set(new Vector3[vertexCount], indices, new Vector3[vertexCount], null, uvs);
-        _coarseSkinned = new Matrix4x4[model.BoneCount];
-        _coarseModel = model;
-        _coarseGroups = _visibleGroups;
-        _coarsePose = -1;
-        _matricesPose = -1;
+        var mesh = new Mesh(name);
+        mesh.Set(new Vector3[vertexCount], indices, new Vector3[vertexCount], null, uvs);
+        return mesh;
     }
 
     private void ComputeMatrices(BodyModel model, BodyPose pose)
@@ -309,19 +317,7 @@ public sealed class BodyRenderer : Component
         {
             var parts = model.Parts.Where(p => p.Slot == s && p.ShownWith(_visibleGroups)).ToArray();
             if (parts.Length == 0) continue;
-            var vertexCount = parts.Sum(p => p.Vertices.Length);
-            var indices = new int[parts.Sum(p => p.Indices.Length)];
-            var uvs = new Vector2[vertexCount];
-            int vAt = 0, iAt = 0;
-            foreach (var p in parts)
-            {
-                p.Uvs.CopyTo(uvs, vAt);
-                foreach (var i in p.Indices) indices[iAt++] = i + vAt;
-                vAt += p.Vertices.Length;
-            }
-
-            var mesh = new Mesh($"{model.Name}/{gameObject.name}/{s}");
-            mesh.Set(new Vector3[vertexCount], indices, new Vector3[vertexCount], null, uvs);
+            var mesh = MergedTopology($"{model.Name}/{gameObject.name}/{s}", parts);
             slots.Add(new Slot(s, parts, mesh));
         }
 
