@@ -5,6 +5,7 @@ using Sightline.Engine.Platform;
 using Sightline.Engine.Prefs;
 using Sightline.Engine.Timing;
 using Sightline.Game;
+using Sightline.Game.Play;
 using Sightline.Game.Services;
 
 namespace Sightline.Desktop;
@@ -74,6 +75,7 @@ internal static class Program
                     Dev = options.Dev,
                     NoAds = options.NoAds,
                     PreviewCity = options.PreviewCity,
+                    PlayBench = options.PlayBench is { } m ? new PlayBenchPlan(m.City, m.Group, m.Mission, options.PhaseSeconds) : null,
                 });
                 return new DesktopHost(options, runtime, log).Run();
             }

@@ -44,6 +44,21 @@ public sealed record LaunchOptions
     /// <summary>A city whose street to show instead of starting the game.</summary>
     public int? PreviewCity { get; init; }
 
-    /// <summary>Real seconds after the first frame at which the screenshot is taken, if one is asked for.</summary>
-    public double? ScreenshotAtSeconds => ScreenshotPath is null ? null : ExitAfterSeconds ?? DefaultScreenshotDelay;
+    /// <summary>Real seconds of each measured phase of a play bench run unless --phase-seconds says otherwise.</summary>
+    public const double DefaultPhaseSeconds = 5;
+
+    /// <summary>A mission to play by script in measured phases (normal view, scope, bullet camera), then quit.</summary>
+    public (int City, int Group, int Mission)? PlayBench { get; init; }
+
+    /// <summary>Real seconds of each play bench phase.</summary>
+    public double PhaseSeconds { get; init; } = DefaultPhaseSeconds;
+
+    /// <summary>Real seconds after the first frame at which the screenshot is taken, if one is asked for; a play
+    /// bench run takes its pictures by phase instead.</summary>
+    public double? ScreenshotAtSeconds => ScreenshotPath is null || PlayBench is not null ? null : ExitAfterSeconds ?? DefaultScreenshotDelay;
+
+    /// <summary>Where a play bench run saves the picture of a phase: the screenshot's name with the phase
+    /// added ("shot.png" gives "shot-scope.png").</summary>
+    public string? PhaseScreenshotPath(string phase) =>
+        ScreenshotPath is null ? null : string.Concat(ScreenshotPath.AsSpan(0, ScreenshotPath.Length - ".png".Length), "-", phase, ScreenshotPath.AsSpan(ScreenshotPath.Length - ".png".Length));
 }

@@ -7,6 +7,8 @@ using Sightline.Desktop.Rendering;
 using Sightline.Desktop.Scene3D;
 using Sightline.Engine;
 using Sightline.Engine.Diagnostics;
+using Sightline.Game;
+using Sightline.Game.Play;
 
 namespace Sightline.Desktop.Hosting;
 
@@ -27,6 +29,8 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     private readonly AudioDevice _audio = new();
     private readonly RaylibAudioBackend _sound = new();
     private readonly ScreenshotTarget _screenshot = new();
+    private readonly PlayBench? _bench = SightlineGame.PlayBenchOf(runtime);
+    private readonly Dictionary<string, FrameStats> _phasePeriods = PlayBench.Phases.ToDictionary(p => p, _ => new FrameStats(capacity: 200_000));
     private Fonts? _fonts;
     private UiRenderer? _ui;
     private WorldRenderer? _world;
@@ -80,7 +84,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             Shutdown();
         }
 
-        return _fatal is null ? 0 : 1;
+        return _fatal is null && (_bench is null || _bench.Succeeded) ? 0 : 1;
     }
 
     private void Loop()
@@ -89,6 +93,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         var appliedRate = 0;
         var last = 0.0;
         var first = true;
+        string? benchPhase = null;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -108,6 +113,8 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             var now = clock.Elapsed.TotalSeconds;
             var delta = first ? 0.0 : now - last;
             if (!first && _stats.Frames > 30) _periods.Add(delta * 1000.0); // past the first frames' one-off work
+            // The time since the last frame's start is the last frame's: it counts for that frame's phase.
+            if (benchPhase is not null) _phasePeriods[benchPhase].Add(delta * 1000.0);
             last = now;
             first = false;
             var actions = _schedule.At(now);
@@ -132,7 +139,13 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
 
             FollowCursor();
 
-            if (actions.TakeScreenshot) TakeScreenshot(width, height);
+            if (actions.TakeScreenshot) TakeScreenshot(width, height, options.ScreenshotPath!);
+            benchPhase = _bench?.FramePhase;
+            if (_bench?.TakeScreenshotRequest() is { } pictured && options.PhaseScreenshotPath(pictured) is { } picture)
+            {
+                TakeScreenshot(width, height, picture);
+                benchPhase = null; // the picture's own drawing is no frame of the phase
+            }
 
             Raylib.BeginDrawing();
             DrawFrame(width, height);
@@ -156,9 +169,21 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
 
         log.Info(_stats.Summary(clock.Elapsed.TotalSeconds));
         log.Info(_periods.Describe("frame period"));
+        if (_bench is not null) LogPlayBench();
         if (_world is not null) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world: {_world.DrawCalls} draw calls, {_world.Triangles} triangles in the last frame"));
         using var process = Process.GetCurrentProcess();
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: peak memory {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
+    }
+
+    /// <summary>One frame period line per phase of a play bench run, and whether the run got them all.</summary>
+    private void LogPlayBench()
+    {
+        foreach (var (phase, periods) in _phasePeriods)
+        {
+            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"play bench {phase}: {periods.Describe("frame period")}, {periods.Frames} frames"));
+        }
+
+        if (!_bench!.Succeeded && _bench.Failure is null) log.Error("play bench: the run ended before every phase was measured");
     }
 
     private void LogStartupTime()
@@ -182,9 +207,9 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         _gui!.Draw(runtime);
     }
 
-    private void TakeScreenshot(int width, int height)
+    private void TakeScreenshot(int width, int height, string file)
     {
-        var path = Path.GetFullPath(options.ScreenshotPath!);
+        var path = Path.GetFullPath(file);
         if (width <= 0 || height <= 0)
         {
             log.Warning($"screenshot: the window has no area to take {path} from (minimised?)");

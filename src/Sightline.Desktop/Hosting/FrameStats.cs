@@ -3,12 +3,13 @@ using System.Globalization;
 namespace Sightline.Desktop.Hosting;
 
 /// <summary>
-/// Keeps how long the last few thousand frames took to update and submit, for one line in the log at
-/// exit; that line is the first thing to read when the game feels slow on someone's machine.
+/// Keeps how long the last few thousand frames took (to update and submit, or from start to start), for
+/// one line in the log at exit; that line is the first thing to read when the game feels slow on someone's
+/// machine.
 /// </summary>
-public sealed class FrameStats
+public sealed class FrameStats(int capacity = 3600)
 {
-    private readonly double[] _samples = new double[3600];
+    private readonly double[] _samples = new double[capacity];
     private long _count;
 
     public long Frames => _count;
