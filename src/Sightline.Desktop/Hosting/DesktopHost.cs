@@ -30,7 +30,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     private readonly RaylibAudioBackend _sound = new();
     private readonly ScreenshotTarget _screenshot = new();
     private readonly PlayBench? _bench = SightlineGame.PlayBenchOf(runtime);
-    private readonly Dictionary<string, FrameStats> _phasePeriods = PlayBench.Phases.ToDictionary(p => p, _ => new FrameStats(capacity: 200_000));
+    private readonly Dictionary<string, FrameStats> _phasePeriods = [];
     private Fonts? _fonts;
     private UiRenderer? _ui;
     private WorldRenderer? _world;
@@ -89,6 +89,8 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
 
     private void Loop()
     {
+        // Room for every frame of a long phase drawn as fast as the machine can.
+        foreach (var phase in _bench is null ? [] : PlayBench.Phases) _phasePeriods[phase] = new FrameStats(capacity: 200_000);
         var clock = Stopwatch.StartNew();
         var appliedRate = 0;
         var last = 0.0;
