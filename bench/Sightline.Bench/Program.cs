@@ -12,7 +12,9 @@ using Sightline.Game;
 // run, 8), --rounds R (window runs of each kind, 3), --width W --height H (1280x720), --no-window,
 // --game PATH (another build's Sightline.dll to run in the window, to compare builds), --compare PATH (a
 // second build whose street runs in the same rounds, alternating with the first, for an A/B table),
-// --missions "C/G/M ..." (whole missions played headless, "0/0/0 2/1/2"; "none" skips them).
+// --missions "C/G/M ..." (whole missions played headless, "0/0/0 2/1/2"; "none" skips them),
+// --play-mission C/G/M (the mission played in the window rows, 2/0/1, the most people in view; "none"
+// skips it), --phase-seconds S (each of its phases: normal view, scope, bullet camera; 5).
 var frames = 3000;
 var city = 2;
 var seconds = 8.0;
@@ -21,6 +23,8 @@ var width = 1280;
 var height = 720;
 var window = true;
 var missions = "0/0/0 2/1/2";
+string? playMission = "2/0/1";
+var phaseSeconds = 5.0;
 var game = Path.Combine(AppContext.BaseDirectory, "Sightline.dll");
 string? compare = null;
 if (args.Length == 4 && args[0] == EmptyWindow.Flag)
@@ -39,6 +43,9 @@ for (var i = 0; i < args.Length; i++)
         case "--height" when int.TryParse(next, CultureInfo.InvariantCulture, out var h) && h >= 360: height = h; i++; break;
         case "--no-window": window = false; break;
         case "--missions" when next.Length > 0: missions = next; i++; break;
+        case "--play-mission" when next == "none": playMission = null; i++; break;
+        case "--play-mission" when System.Text.RegularExpressions.Regex.IsMatch(next, @"^\d{1,2}/\d{1,2}/\d{1,2}$"): playMission = next; i++; break;
+        case "--phase-seconds" when double.TryParse(next, CultureInfo.InvariantCulture, out var ps) && ps > 0: phaseSeconds = ps; i++; break;
         case "--game" when File.Exists(next): game = Path.GetFullPath(next); i++; break;
         case "--compare" when File.Exists(next): compare = Path.GetFullPath(next); i++; break;
         default:
@@ -83,7 +90,8 @@ if (missions != "none") Section($"missions {missions} played headless", () => Mi
 Section("people", () => BodyBench.Run());
 Section("physics and navigation", () => PhysicsNavigationBench.Run());
 rows.Add(("peak memory (headless bench)", Stats.MiB(Process.GetCurrentProcess().PeakWorkingSet64)));
-if (window) Section($"street {city} in a window against an empty frame ({rounds} rounds of {seconds} s each)", () => WindowBench.Run(game, compare, city, width, height, seconds, rounds));
+var played = playMission is null ? "" : $" and mission {playMission}'s play ({phaseSeconds} s a phase)";
+if (window) Section($"street {city}{played} in a window against an empty frame ({rounds} rounds, {seconds} s a street run)", () => WindowBench.Run(game, compare, new WindowBench.Setup(city, playMission, width, height, seconds, phaseSeconds, rounds)));
 
 var column = rows.Max(r => r.What.Length);
 Console.WriteLine($"{"measure".PadRight(column)}  value");
