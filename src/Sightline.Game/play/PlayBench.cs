@@ -55,11 +55,10 @@ public sealed class PlayBench : Component
     private Stage _resume = Stage.NormalSettle;
     private double _last = double.NaN;
     private double _settleUntil;
-    private double _lookAroundAt;
     private int _sceneFrames;
     private int _plays;
     private int _rides;
-    private GameObject[] _targets = [];
+    private TargetScript[] _routes = [];
     private PlayScreenController? _controller;
     private PlayerLook? _look;
     private PlayerShooting? _barrel;
@@ -245,7 +244,8 @@ public sealed class PlayBench : Component
             return;
         }
 
-        _lookAroundAt = 0;
+        // The targets' bodies are made at the start of the scene and kept: no search while measuring.
+        _routes = [.. Runtime.FindObjectOfType<GameController>()?.Targets.Select(t => t.GetComponent<TargetScript>()).OfType<TargetScript>() ?? []];
         Enter(_resume, Runtime.Clock.RealtimeSinceStartup);
     }
 
@@ -300,7 +300,7 @@ public sealed class PlayBench : Component
             return;
         }
 
-        var target = Target(now, mayDieNow: _stage == Stage.Hunt);
+        var target = Target(mayDieNow: _stage == Stage.Hunt);
         var onHead = target is not null && Aim(target);
         switch (_stage)
         {
@@ -384,22 +384,15 @@ public sealed class PlayBench : Component
         _ => Bullet,
     };
 
-    // A target alive and in reach of the view; the bodies are looked over twice a second, not every frame,
-    // so the bench's own search stays out of the frames it measures.
-    private GameObject? Target(double now, bool mayDieNow)
+    // A target alive and in reach of the view.
+    private GameObject? Target(bool mayDieNow)
     {
-        if (now >= _lookAroundAt)
-        {
-            _targets = Runtime.FindGameObjectsWithTag(Citizen.TargetTag);
-            _lookAroundAt = now + 0.5;
-        }
-
         GameObject? any = null;
-        foreach (var t in _targets)
+        foreach (var route in _routes)
         {
-            if (t.IsDestroyed || !t.ActiveInHierarchy || t.GetComponent<Citizen>() is not { IsDead: false } citizen || !InView(Head(t))) continue;
+            if (route.TargetObj is not { IsDestroyed: false, ActiveInHierarchy: true } t || route.CitizenScript is not { IsDead: false } || !InView(Head(t))) continue;
             // A kill on a step where the target may not die fails the mission.
-            if (!mayDieNow || citizen.Route?.actionData is not { CanDie: false }) return t;
+            if (!mayDieNow || route.actionData is not { CanDie: false }) return t;
             any ??= t;
         }
 
