@@ -39,9 +39,11 @@ public static partial class WindowBench
         [
             ($"window {size}: empty frame, median / 99th pct", $"{Stats.Ms2(emptyMedian)} / {Stats.Ms2(Stats.Median(empty.Select(x => x.P99).ToList()))}"),
             ($"window {size}: street {city}, median / 99th pct", $"{Stats.Ms2(streetMedian)} / {Stats.Ms2(Stats.Median(street.Select(x => x.P99).ToList()))}"),
+            ($"window {size}: empty frame process CPU, all threads", Stats.Ms2(Stats.Median(empty.Select(x => x.ProcessCpu).ToList()))),
             ($"window {size}: street / empty (median)", Stats.Num(streetMedian / emptyMedian, "0.00") + "x"),
             ($"window {size}: street frames per second", Stats.Num(1000.0 / streetMedian, "0")),
             ($"window {size}: street update + draw on the CPU", Stats.Ms2(Stats.Median(street.Select(x => x.Cpu).ToList()))),
+            ($"window {size}: street process CPU a frame, all threads", Stats.Ms2(Stats.Median(street.Select(x => x.ProcessCpu).ToList()))),
             ("window rounds (street medians)", string.Join(", ", street.Select(x => Stats.Num(x.Median, "0.0")))),
             ("window rounds (empty medians)", string.Join(", ", empty.Select(x => Stats.Num(x.Median, "0.0")))),
             ("start to first drawn frame (game)", Stats.Num(Stats.Median(street.Select(x => x.FirstFrame).ToList()), "0") + " ms"),
@@ -60,6 +62,7 @@ public static partial class WindowBench
             ("compared build: street / empty (median)", Stats.Num(median / emptyMedian, "0.00") + "x"),
             ("compared build: street frames per second", Stats.Num(1000.0 / median, "0")),
             ("compared build: update + draw on the CPU", Stats.Ms2(Stats.Median(other.Select(x => x.Cpu).ToList()))),
+            ("compared build: process CPU a frame, all threads", Stats.Ms2(Stats.Median(other.Select(x => x.ProcessCpu).ToList()))),
             ("compared build: rounds (street medians)", string.Join(", ", other.Select(x => Stats.Num(x.Median, "0.0")))),
         ];
     }
@@ -105,6 +108,7 @@ public static partial class WindowBench
             CpuLine().Match(log) is { Success: true } cpu ? D(cpu.Groups[1].Value) : double.NaN,
             FirstFrameLine().Match(log) is { Success: true } first ? D(first.Groups[1].Value) : double.NaN,
             PeakLine().Match(log) is { Success: true } peak ? D(peak.Groups[1].Value) : double.NaN,
+            ProcessCpuLine().Match(log) is { Success: true } work ? D(work.Groups[1].Value) : double.NaN,
             null);
     }
 
@@ -122,8 +126,11 @@ public static partial class WindowBench
     [GeneratedRegex(@"peak memory ([\d.]+) MiB")]
     private static partial Regex PeakLine();
 
-    private sealed record ChildRun(double Median, double P99, double Cpu, double FirstFrame, double PeakMiB, string? Error)
+    [GeneratedRegex(@"process CPU ([\d.]+) ms a frame")]
+    private static partial Regex ProcessCpuLine();
+
+    private sealed record ChildRun(double Median, double P99, double Cpu, double FirstFrame, double PeakMiB, double ProcessCpu, string? Error)
     {
-        public static ChildRun Failed(string error) => new(double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, error);
+        public static ChildRun Failed(string error) => new(double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, error);
     }
 }
