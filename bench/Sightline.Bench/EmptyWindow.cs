@@ -30,11 +30,13 @@ internal static class EmptyWindow
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         var frames = 0;
+        var cpuAt30 = TimeSpan.Zero;
         while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
         {
             var now = clock.Elapsed.TotalSeconds;
             // Like the game's log, past the first frames' one-off work.
             if (frames > 30) periods.Add((now - last) * 1000.0);
+            if (frames == 30) cpuAt30 = Process.GetCurrentProcess().TotalProcessorTime;
             last = now;
             frames++;
             Raylib.BeginDrawing();
@@ -42,8 +44,10 @@ internal static class EmptyWindow
             Raylib.EndDrawing();
         }
 
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAt30;
         Raylib.CloseWindow();
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame period {Stats.Median(periods):0.00} ms median, {Stats.Percentile(periods, 0.99):0.00} ms 99th percentile"));
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"host: process CPU {cpu.TotalMilliseconds / Math.Max(1, periods.Count):0.0} ms a frame on all threads"));
         return 0;
     }
 }

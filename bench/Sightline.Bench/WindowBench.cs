@@ -51,9 +51,11 @@ public static partial class WindowBench
         [
             ($"window {size}: empty frame, median / 99th pct", $"{Stats.Ms2(emptyMedian)} / {Stats.Ms2(Median(empty, x => x.P99))}"),
             ($"window {size}: street {setup.City}, median / 99th pct", $"{Stats.Ms2(streetMedian)} / {Stats.Ms2(Median(street, x => x.P99))}"),
+            ($"window {size}: empty frame process CPU, all threads", Stats.Ms2(Median(empty, x => x.ProcessCpu))),
             ($"window {size}: street / empty (median)", Ratio(streetMedian, emptyMedian)),
             ($"window {size}: street frames per second", Stats.Num(1000.0 / streetMedian, "0")),
             ($"window {size}: street update + draw on the CPU", Stats.Ms2(Median(street, x => x.Cpu))),
+            ($"window {size}: street process CPU a frame, all threads", Stats.Ms2(Median(street, x => x.ProcessCpu))),
             ("window rounds (street medians)", Rounds(street, x => x.Median)),
             ("window rounds (empty medians)", Rounds(empty, x => x.Median)),
             ("start to first drawn frame (game)", Stats.Num(Median(street, x => x.FirstFrame), "0") + " ms"),
@@ -92,6 +94,7 @@ public static partial class WindowBench
             ("compared build: street / empty (median)", Ratio(median, emptyMedian)),
             ("compared build: street frames per second", Stats.Num(1000.0 / median, "0")),
             ("compared build: update + draw on the CPU", Stats.Ms2(Median(other, x => x.Cpu))),
+            ("compared build: process CPU a frame, all threads", Stats.Ms2(Median(other, x => x.ProcessCpu))),
             ("compared build: rounds (street medians)", Rounds(other, x => x.Median)),
         ];
     }
@@ -145,6 +148,7 @@ public static partial class WindowBench
             CpuLine().Match(log) is { Success: true } cpu ? D(cpu.Groups[1].Value) : double.NaN,
             FirstFrameLine().Match(log) is { Success: true } first ? D(first.Groups[1].Value) : double.NaN,
             PeakLine().Match(log) is { Success: true } peak ? D(peak.Groups[1].Value) : double.NaN,
+            ProcessCpuLine().Match(log) is { Success: true } work ? D(work.Groups[1].Value) : double.NaN,
             phases,
             null);
     }
@@ -169,8 +173,11 @@ public static partial class WindowBench
 
     private sealed record PhaseRun(double Median, double P99, int Frames);
 
-    private sealed record ChildRun(double Median, double P99, double Cpu, double FirstFrame, double PeakMiB, IReadOnlyDictionary<string, PhaseRun> Phases, string? Error)
+    [GeneratedRegex(@"process CPU ([\d.]+) ms a frame")]
+    private static partial Regex ProcessCpuLine();
+
+    private sealed record ChildRun(double Median, double P99, double Cpu, double FirstFrame, double PeakMiB, double ProcessCpu, IReadOnlyDictionary<string, PhaseRun> Phases, string? Error)
     {
-        public static ChildRun Failed(string error) => new(double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, new Dictionary<string, PhaseRun>(), error);
+        public static ChildRun Failed(string error) => new(double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, new Dictionary<string, PhaseRun>(), error);
     }
 }

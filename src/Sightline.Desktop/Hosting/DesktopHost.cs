@@ -26,6 +26,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     private readonly RunSchedule _schedule = new(options);
     private readonly FrameStats _stats = new();
     private readonly FrameStats _periods = new();
+    private TimeSpan _cpuAtFirstPeriod;
     private readonly AudioDevice _audio = new();
     private readonly RaylibAudioBackend _sound = new();
     private readonly ScreenshotTarget _screenshot = new();
@@ -117,6 +118,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             if (!first && _stats.Frames > 30) _periods.Add(delta * 1000.0); // past the first frames' one-off work
             // The time since the last frame's start is the last frame's: it counts for that frame's phase.
             if (benchPhase is not null) _phasePeriods[benchPhase].Add(delta * 1000.0);
+            if (_stats.Frames == 30) _cpuAtFirstPeriod = ProcessCpu();
             last = now;
             first = false;
             var actions = _schedule.At(now);
@@ -172,6 +174,9 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         log.Info(_stats.Summary(clock.Elapsed.TotalSeconds));
         log.Info(_periods.Describe("frame period"));
         if (_bench is not null) LogPlayBench();
+        // Every thread's time, the software renderer's included: the work a frame takes, which a busy
+        // machine stretches far less than it stretches the frame period.
+        if (_periods.Frames > 0) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: process CPU {(ProcessCpu() - _cpuAtFirstPeriod).TotalMilliseconds / _periods.Frames:0.0} ms a frame on all threads"));
         if (_world is not null) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world: {_world.DrawCalls} draw calls, {_world.Triangles} triangles in the last frame"));
         using var process = Process.GetCurrentProcess();
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: peak memory {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
@@ -186,6 +191,12 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         }
 
         if (!_bench!.Succeeded && _bench.Failure is null) log.Error("play bench: the run ended before every phase was measured");
+    }
+
+    private static TimeSpan ProcessCpu()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 
     private void LogStartupTime()

@@ -4,11 +4,25 @@ using EngineColor = Sightline.Engine.Rendering.Color;
 
 namespace Sightline.Desktop.Scene3D;
 
+/// <summary>How much of each batch a camera needs, by how close it stands to a vantage point.</summary>
+internal enum VantageReach
+{
+    /// <summary>Away from every vantage: the whole batch.</summary>
+    Everything,
+
+    /// <summary>Within the vantage radius: the triangles facing some eye there.</summary>
+    Facing,
+
+    /// <summary>At the post itself: the triangles that are not hidden behind other static geometry.</summary>
+    Unhidden,
+}
+
 /// <summary>One merged piece of static geometry: the triangles of one material in one cell of the ground
-/// grid, in world space, with their bounds. The first <see cref="SeenTriangles"/> triangles are those
-/// that can be seen from the scene's vantage points, nearest to them first; the rest face away from all
-/// of them and only other cameras need them.</summary>
-internal sealed record StaticBatch(Material Material, Mesh Mesh, Vector3 Min, Vector3 Max, int SeenTriangles)
+/// grid, in world space, with their bounds. The first <see cref="UnhiddenTriangles"/> triangles are those
+/// an eye at the scene's vantage points may see past the rest of the static world, nearest first; the
+/// first <see cref="FacingTriangles"/> those facing some eye within the vantage radius; the rest face
+/// away from all of them and only other cameras need them.</summary>
+internal sealed record StaticBatch(Material Material, Mesh Mesh, Vector3 Min, Vector3 Max, int FacingTriangles, int UnhiddenTriangles)
 {
     public Vector3 Centre { get; } = (Min + Max) * 0.5f;
 
@@ -16,6 +30,14 @@ internal sealed record StaticBatch(Material Material, Mesh Mesh, Vector3 Min, Ve
 
     /// <summary>Distance from <paramref name="point"/> to the nearest point of the bounds (0 inside).</summary>
     public float DistanceTo(Vector3 point) => Vector3.Distance(point, Vector3.Clamp(point, Min, Max));
+
+    /// <summary>How many of the leading triangles a camera with this reach draws (-1: all of them).</summary>
+    public int TrianglesFor(VantageReach reach) => reach switch
+    {
+        VantageReach.Unhidden => UnhiddenTriangles,
+        VantageReach.Facing => FacingTriangles,
+        _ => -1,
+    };
 }
 
 /// <summary>
@@ -27,7 +49,10 @@ internal sealed record StaticBatch(Material Material, Mesh Mesh, Vector3 Min, Ve
 /// When the scene names vantage points (<see cref="RenderSettings.Vantages"/>), each batch's triangles
 /// are reordered: those that face some vantage come first, nearest to it first, so a camera there draws
 /// front to back and stops before the ones facing away, which it could never see (the graphics library
-/// would throw them away only after transforming them). Cameras elsewhere draw the whole batch.
+/// would throw them away only after transforming them). Ahead of those come the triangles an eye at the
+/// post itself may see past the other static geometry (<see cref="VantageOcclusion"/>): a camera standing
+/// there stops after them, which spares the rasteriser the blocks hidden behind the street's first row.
+/// Cameras elsewhere draw the whole batch.
 /// </summary>
 internal sealed class StaticBatches
 {
@@ -35,6 +60,10 @@ internal sealed class StaticBatches
     /// renderer pays for each call about what it pays for a hundred triangles, so cells are a few blocks
     /// wide: a long street still splits into near and far parts to sort and cull.</summary>
     public const float CellSize = 128f;
+
+    /// <summary>How far from a post an eye may be and still need no more than what the post sees past
+    /// the static world: the sniper's cameras turn about the post itself, so only a rounding error.</summary>
+    public const float OcclusionRadius = 0.05f;
 
     private const int MaxVertices = 60_000;
     private readonly List<StaticBatch> _batches = [];
@@ -45,16 +74,18 @@ internal sealed class StaticBatches
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
 
-    /// <summary>True when a camera at <paramref name="eye"/> sees nothing beyond each batch's
-    /// <see cref="StaticBatch.SeenTriangles"/>: it stands within the vantage radius of a vantage point.</summary>
-    public bool AtVantage(Vector3 eye)
+    /// <summary>How much of each batch a camera at <paramref name="eye"/> needs.</summary>
+    public VantageReach Reach(Vector3 eye)
     {
+        var reach = VantageReach.Everything;
         foreach (var v in _vantages)
         {
-            if (Vector3.DistanceSquared(v, eye) <= _vantageRadius * _vantageRadius) return true;
+            var d2 = Vector3.DistanceSquared(v, eye);
+            if (d2 <= OcclusionRadius * OcclusionRadius) return VantageReach.Unhidden;
+            if (d2 <= _vantageRadius * _vantageRadius) reach = VantageReach.Facing;
         }
 
-        return false;
+        return reach;
     }
 
     /// <summary>Rebuilds the batches if the static renderers differ from last time; returns the meshes
@@ -69,6 +100,7 @@ internal sealed class StaticBatches
         _batches.Clear();
         _vantages = [.. settings.Vantages];
         _vantageRadius = MathF.Max(settings.VantageRadius, 0f);
+        var built = new List<(Material Surface, CellBuilder Cell)>();
 
         foreach (var group in statics.Where(r => r.Mesh is not null && r.Material is not null).GroupBy(r => new SurfaceKey(r.Material!)))
         {
@@ -97,16 +129,44 @@ internal sealed class StaticBatches
                 {
                     var centre = (positions[idx[t]] + positions[idx[t + 1]] + positions[idx[t + 2]]) / 3f;
                     var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
-                    if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new CellBuilder(anyColors);
-                    if (cell.VertexCount + 3 > MaxVertices) Flush(surface, cell);
+                    if (!cells.TryGetValue(key, out var cell) || cell.VertexCount + 3 > MaxVertices)
+                    {
+                        cells[key] = cell = new CellBuilder(anyColors, surface.Shading != Shading.Transparent);
+                        built.Add((surface, cell));
+                    }
+
                     cell.Add(source, idx[t], idx[t + 1], idx[t + 2]);
                 }
             }
+        }
 
-            foreach (var cell in cells.Values) Flush(surface, cell);
+        var unhidden = Unhidden(built);
+        var at = 0;
+        foreach (var (surface, cell) in built)
+        {
+            var triangles = cell.TriangleCount;
+            Flush(surface, cell, unhidden.AsSpan(at, triangles));
+            at += triangles;
         }
 
         return _retired;
+    }
+
+    /// <summary>Which triangles of all the cells, in order, the posts may see past the rest (every
+    /// triangle when there are no posts).</summary>
+    private bool[] Unhidden(List<(Material Surface, CellBuilder Cell)> built)
+    {
+        var corners = new List<Vector3>();
+        var occludes = new List<bool>();
+        foreach (var (_, cell) in built) cell.Corners(corners, occludes);
+        if (_vantages.Length == 0)
+        {
+            var all = new bool[occludes.Count];
+            Array.Fill(all, true);
+            return all;
+        }
+
+        return VantageOcclusion.Visible(corners.ToArray(), occludes.ToArray(), _vantages);
     }
 
     /// <summary>The material's colour times each vertex colour, or null when both are plain white.</summary>
@@ -147,12 +207,12 @@ internal sealed class StaticBatches
         return hash;
     }
 
-    private void Flush(Material material, CellBuilder cell)
+    private void Flush(Material material, CellBuilder cell, ReadOnlySpan<bool> unhidden)
     {
         if (cell.VertexCount == 0) return;
         var mesh = new Mesh($"static:{material.Name}:{_batches.Count}");
-        var seen = cell.MoveTo(mesh, _vantages, _vantageRadius);
-        _batches.Add(new StaticBatch(material, mesh, mesh.BoundsMin, mesh.BoundsMax, seen));
+        var (facing, shown) = cell.MoveTo(mesh, _vantages, _vantageRadius, unhidden);
+        _batches.Add(new StaticBatch(material, mesh, mesh.BoundsMin, mesh.BoundsMax, facing, shown));
     }
 
     /// <summary>What decides how a surface is drawn apart from its colour, which goes into the vertices,
@@ -176,7 +236,7 @@ internal sealed class StaticBatches
     private sealed record Source(Vector3[] Positions, Vector3[] Normals, EngineColor[]? Colors, Vector2[]? Uvs);
 
     /// <summary>Collects one cell's triangles, sharing the vertices a source mesh shares.</summary>
-    private sealed class CellBuilder(bool colors)
+    private sealed class CellBuilder(bool colors, bool opaque)
     {
         private readonly List<Vector3> _positions = [];
         private readonly List<Vector3> _normals = [];
@@ -187,6 +247,15 @@ internal sealed class StaticBatches
         private Source? _source;
 
         public int VertexCount => _positions.Count;
+
+        public int TriangleCount => _indices.Count / 3;
+
+        /// <summary>Adds the corners of each triangle, and whether it hides what lies behind it.</summary>
+        public void Corners(List<Vector3> corners, List<bool> occludes)
+        {
+            foreach (var i in _indices) corners.Add(_positions[i]);
+            for (var t = 0; t < TriangleCount; t++) occludes.Add(opaque);
+        }
 
         public void Add(Source source, int a, int b, int c)
         {
@@ -201,13 +270,14 @@ internal sealed class StaticBatches
             _indices.Add(Vertex(source, c));
         }
 
-        /// <summary>Hands the triangles to <paramref name="mesh"/>, those seen from the vantages first and
-        /// nearest first; returns how many are seen (all of them when there are no vantages).</summary>
-        public int MoveTo(Mesh mesh, Vector3[] vantages, float radius)
+        /// <summary>Hands the triangles to <paramref name="mesh"/> in the order of <see cref="VantageOrder"/>;
+        /// returns how many face the vantages and how many of those are unhidden (all of them when there
+        /// are no vantages).</summary>
+        public (int Facing, int Unhidden) MoveTo(Mesh mesh, Vector3[] vantages, float radius, ReadOnlySpan<bool> unhidden)
         {
             var indices = _indices.ToArray();
-            var seen = indices.Length / 3;
-            if (vantages.Length > 0) seen = VantageOrder.Sort(_positions, indices, vantages, radius);
+            var seen = (indices.Length / 3, indices.Length / 3);
+            if (vantages.Length > 0) seen = VantageOrder.Sort(_positions, indices, vantages, radius, unhidden);
             mesh.Set(_positions.ToArray(), indices, _normals.ToArray(), colors ? _colors.ToArray() : null, _uvs.ToArray());
             _positions.Clear();
             _normals.Clear();

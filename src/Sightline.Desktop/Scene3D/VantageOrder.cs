@@ -3,20 +3,28 @@ using System.Numerics;
 namespace Sightline.Desktop.Scene3D;
 
 /// <summary>
-/// Orders a triangle list for eyes that stay near known points: the triangles some eye can see, nearest
-/// first, then those that face away from every one of them. A triangle faces away when each point within
-/// <c>radius</c> of every vantage lies behind its plane (the front face is the side its winding's
-/// cross product points to), so no eye that close can ever see its front.
+/// Orders a triangle list for eyes that stay near known points, in three runs: the triangles an eye at
+/// a point may see past the rest of the static world (nearest first), then those that face some eye
+/// within <c>radius</c> but are hidden from the points themselves, then those that face away from every
+/// one of them. A triangle faces away when each point within <c>radius</c> of every vantage lies behind
+/// its plane (the front face is the side its winding's cross product points to), so no eye that close can
+/// ever see its front.
 /// </summary>
 internal static class VantageOrder
 {
-    /// <summary>Reorders the triangles of <paramref name="indices"/> in place; returns how many are seen.</summary>
-    public static int Sort(IReadOnlyList<Vector3> positions, int[] indices, Vector3[] vantages, float radius)
+    /// <summary>Sorts hidden triangles after every unhidden one (no street is this long).</summary>
+    private const float Hidden = 1e7f;
+
+    /// <summary>Reorders the triangles of <paramref name="indices"/> in place; returns how many face some
+    /// eye within the radius and how many of those lead the list because an eye at the points may see them
+    /// (<paramref name="unhidden"/> says which triangles may be seen; empty when all may).</summary>
+    public static (int Facing, int Unhidden) Sort(IReadOnlyList<Vector3> positions, int[] indices, Vector3[] vantages, float radius, ReadOnlySpan<bool> unhidden = default)
     {
         var count = indices.Length / 3;
         var keys = new float[count];
         var order = new int[count];
-        var seen = 0;
+        var facing = 0;
+        var shown = 0;
         for (var t = 0; t < count; t++)
         {
             var a = positions[indices[t * 3]];
@@ -35,9 +43,11 @@ internal static class VantageOrder
                 nearest = MathF.Min(nearest, Vector3.Distance(v, Vector3.Clamp(v, min, max)));
             }
 
-            if (faces) seen++;
-            // Seen triangles sort by distance; the others all go after them.
-            keys[t] = faces ? nearest : float.PositiveInfinity;
+            var open = unhidden.IsEmpty || unhidden[t];
+            if (faces) facing++;
+            if (faces && open) shown++;
+            // Each run sorts by distance; the ones facing away all go last.
+            keys[t] = !faces ? float.PositiveInfinity : open ? nearest : Hidden + nearest;
             order[t] = t;
         }
 
@@ -51,6 +61,6 @@ internal static class VantageOrder
             indices[(i * 3) + 2] = source[from + 2];
         }
 
-        return seen;
+        return (facing, shown);
     }
 }

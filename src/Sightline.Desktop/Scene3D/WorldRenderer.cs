@@ -146,11 +146,14 @@ internal sealed class WorldRenderer : IDisposable
         }
 
         _visibleStatics.Sort(_nearFirst);
-        var atVantage = _statics.AtVantage(pos);
+        var reach = _statics.Reach(pos);
         foreach (var (_, batch) in _visibleStatics)
         {
-            if (batch.Material.Shading != Shading.Transparent) DrawStatic(batch, atVantage);
+            if (batch.Material.Shading != Shading.Transparent) DrawStatic(batch, reach);
         }
+
+        // The rasteriser's threads start on the static world while the people are posed and submitted.
+        GpuFlush.Now();
 
         foreach (var body in _bodies)
         {
@@ -216,7 +219,7 @@ internal sealed class WorldRenderer : IDisposable
             for (var i = _visibleStatics.Count - 1; i >= 0; i--)
             {
                 var batch = _visibleStatics[i].Batch;
-                if (batch.Material.Shading == Shading.Transparent) DrawStatic(batch, atVantage);
+                if (batch.Material.Shading == Shading.Transparent) DrawStatic(batch, reach);
             }
 
             foreach (var (_, r) in _transparent) DrawMesh(r.Mesh!, r.Material!, r.transform.LocalToWorldMatrix);
@@ -269,9 +272,10 @@ internal sealed class WorldRenderer : IDisposable
         _drawer.Resume();
     }
 
-    private void DrawStatic(StaticBatch batch, bool atVantage)
+    private void DrawStatic(StaticBatch batch, VantageReach reach)
     {
-        if (_meshes.Get(batch.Mesh) is { } gpu) _drawer.Draw(gpu, batch.Material, Matrix4x4.Identity, identity: true, atVantage ? batch.SeenTriangles : -1);
+        var triangles = batch.TrianglesFor(reach);
+        if (triangles != 0 && _meshes.Get(batch.Mesh) is { } gpu) _drawer.Draw(gpu, batch.Material, Matrix4x4.Identity, identity: true, triangles);
     }
 
     private void DrawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, bool identity = false)

@@ -28,10 +28,11 @@ public sealed class VantageOrderTests
         var positions = triangles.SelectMany(t => new[] { t.A, t.B, t.C }).ToList();
         var indices = Enumerable.Range(0, positions.Count).ToArray();
 
-        var seen = VantageOrder.Sort(positions, indices, [eye], radius: 3f);
+        // The near one is hidden from the eye itself: it goes after the unhidden ones that face the eye.
+        var (facing, unhidden) = VantageOrder.Sort(positions, indices, [eye], radius: 3f, [true, true, false, true]);
 
-        Assert.Equal(3, seen);
-        int[] expected = [2, 3, 0, 1];
+        Assert.Equal((3, 2), (facing, unhidden));
+        int[] expected = [3, 0, 2, 1];
         for (var i = 0; i < expected.Length; i++)
             Assert.Equal([expected[i] * 3, (expected[i] * 3) + 1, (expected[i] * 3) + 2], indices[(i * 3)..((i * 3) + 3)]);
     }
@@ -41,7 +42,7 @@ public sealed class VantageOrderTests
     {
         var wall = Facing(new Vector3(0, 0, 0), Vector3.UnitZ);
         var indices = new[] { 0, 1, 2 };
-        Assert.Equal(0, VantageOrder.Sort([wall.A, wall.B, wall.C], indices, [new Vector3(0, 0, -10)], 1f));
-        Assert.Equal(1, VantageOrder.Sort([wall.A, wall.B, wall.C], indices, [new Vector3(0, 0, -10), new Vector3(5, 0, 10)], 1f));
+        Assert.Equal((0, 0), VantageOrder.Sort([wall.A, wall.B, wall.C], indices, [new Vector3(0, 0, -10)], 1f));
+        Assert.Equal((1, 1), VantageOrder.Sort([wall.A, wall.B, wall.C], indices, [new Vector3(0, 0, -10), new Vector3(5, 0, 10)], 1f));
     }
 }
