@@ -23,6 +23,8 @@ public static class PlayHudBuilder
     {
         var canvas = UiKit.Canvas(rt, "PlayCanvas").transform;
         controller.ZoomImage = ScopeView(canvas);
+        if (rt.FindWithTag("ZoomCam") is { } zoomCam)
+            zoomCam.AddComponent<ScopeLensViewport>().Lens = controller.ZoomImage.transform.Find("ScopeLens")?.gameObject.GetComponent<RectTransform>();
         var frame = TargetFrame(canvas);
 
         // The mission strip across the top, with the pause button.

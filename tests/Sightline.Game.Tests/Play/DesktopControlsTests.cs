@@ -106,7 +106,17 @@ public sealed class DesktopControlsTests
         game.Host.Scroll(1);
         game.RunFrames(1);
         Assert.True(game.Find("ZoomImage").activeSelf);
-        Assert.True(game.Runtime.FindWithTag("ZoomCam")!.GetComponent<Sightline.Engine.Rendering.Camera>()!.enabled);
+        var zoom = game.Runtime.FindWithTag("ZoomCam")!.GetComponent<Sightline.Engine.Rendering.Camera>()!;
+        Assert.True(zoom.enabled);
+        // The scope draws only the lens's square, 1090 of 1920 × 1080 and centred: the rest is black.
+        Assert.Equal(new Vector4(415f / 1920f, 0f, 1090f / 1920f, 1f), zoom.Viewport, new Vector4Near(1e-4f));
+    }
+
+    private sealed class Vector4Near(float tolerance) : IEqualityComparer<Vector4>
+    {
+        public bool Equals(Vector4 a, Vector4 b) => Vector4.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector4 v) => 0;
     }
 
     [Fact]
