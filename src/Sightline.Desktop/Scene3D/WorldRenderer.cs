@@ -26,6 +26,9 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>People shorter than this on screen are drawn with their coarse bodies.</summary>
     private const float CoarseBelowPixels = 40f;
 
+    /// <summary>Moving meshes this close to the eye are drawn before the world they hide.</summary>
+    private const float HeldReach = 2f;
+
     private readonly MeshDrawer _drawer;
     private readonly GpuMeshCache _meshes = new();
     private readonly FarCrowd _farCrowd;
@@ -147,6 +150,12 @@ internal sealed class WorldRenderer : IDisposable
 
         _visibleStatics.Sort(_nearFirst);
         var reach = _statics.Reach(pos);
+        // What is held up to the eye (the rifle) goes first of all: it hides a good part of the view.
+        foreach (var r in _dynamic)
+        {
+            if (IsHeld(r, pos, mask, frustum, out var world)) DrawMesh(r.Mesh!, r.Material!, world);
+        }
+
         foreach (var (_, batch) in _visibleStatics)
         {
             if (batch.Material.Shading != Shading.Transparent) DrawStatic(batch, reach);
@@ -182,7 +191,7 @@ internal sealed class WorldRenderer : IDisposable
         _transparent.Clear();
         foreach (var r in _dynamic)
         {
-            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            if ((mask & (1 << r.gameObject.layer)) == 0 || IsHeld(r, pos, mask, frustum, out _)) continue;
             var world = r.transform.LocalToWorldMatrix;
             if (!frustum.Sees(r.Mesh!, world)) continue;
             if (r.Material!.Shading == Shading.Transparent)
@@ -276,6 +285,15 @@ internal sealed class WorldRenderer : IDisposable
     {
         var triangles = batch.TrianglesFor(reach);
         if (triangles != 0 && _meshes.Get(batch.Mesh) is { } gpu) _drawer.Draw(gpu, batch.Material, Matrix4x4.Identity, identity: true, triangles);
+    }
+
+    /// <summary>An opaque moving mesh the camera sees within arm's length.</summary>
+    private static bool IsHeld(MeshRenderer r, Vector3 eye, int mask, in Frustum frustum, out Matrix4x4 world)
+    {
+        world = default;
+        if ((mask & (1 << r.gameObject.layer)) == 0 || r.Material!.Shading == Shading.Transparent) return false;
+        world = r.transform.LocalToWorldMatrix;
+        return Vector3.DistanceSquared(world.Translation, eye) < HeldReach * HeldReach && frustum.Sees(r.Mesh!, world);
     }
 
     private void DrawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, bool identity = false)
