@@ -1,14 +1,10 @@
-using System.Numerics;
 using Sightline.Engine;
 using Sightline.Engine.Diagnostics;
-using Sightline.Engine.Hosting;
-using Sightline.Engine.Input;
 using Sightline.Engine.Platform;
 using Sightline.Engine.Prefs;
 using Sightline.Engine.Timing;
-using Sightline.Engine.UI;
-using Sightline.Engine.World;
 using Sightline.Game;
+using Sightline.Playing;
 
 namespace Sightline.Game.Tests;
 
@@ -16,21 +12,24 @@ namespace Sightline.Game.Tests;
 /// The whole game booted headless on a temp data folder and a hand-set wall clock, stepped frame by
 /// frame. Tests drive it as a player would: clicks go through the event system at a widget's centre.
 /// </summary>
-public sealed class TestGame : IDisposable
+public sealed class TestGame : HeadlessGame, IDisposable
 {
     private readonly bool _ownsFolder;
 
     public TestGame(string? dataDir = null, DateTime? now = null, bool dev = false, bool boot = true, Action<Runtime>? beforeStart = null, PlatformServices? services = null, bool noAds = false)
+        : this(Parts.Make(dataDir, now, dev, services, noAds), boot, beforeStart)
     {
-        _ownsFolder = dataDir is null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "sightline-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        Clock = new ManualWallClock(now ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local));
-        Log = new Log();
-        Log.AddSink(LogLines);
-        Prefs = new FilePrefsStore(Path.Combine(DataDir, "prefs.json"), Log);
-        Runtime = SightlineGame.Create(new GameOptions { Prefs = Prefs, WallClock = Clock, Log = Log, Dev = dev, Seed = 12345, DataDirectory = DataDir, Services = services, NoAds = noAds });
-        Host = new HeadlessHost(Runtime);
+    }
+
+    private TestGame(Parts parts, bool boot, Action<Runtime>? beforeStart)
+        : base(parts.Runtime)
+    {
+        _ownsFolder = parts.OwnsFolder;
+        DataDir = parts.DataDir;
+        Clock = parts.Clock;
+        Log = parts.Log;
+        LogLines = parts.LogLines;
+        Prefs = parts.Prefs;
         beforeStart?.Invoke(Runtime);
         if (boot) SightlineGame.Start(Runtime);
     }
@@ -38,50 +37,12 @@ public sealed class TestGame : IDisposable
     public string DataDir { get; }
     public ManualWallClock Clock { get; }
     public Log Log { get; }
-    public MemoryLogSink LogLines { get; } = new();
+    public MemoryLogSink LogLines { get; }
     public FilePrefsStore Prefs { get; }
-    public Runtime Runtime { get; }
-    public HeadlessHost Host { get; }
-
-    public string Scene => Runtime.Scenes.ActiveSceneName;
-
-    /// <summary>The game time as the game sees it.</summary>
-    public double Time => Runtime.Clock.TimeAsDouble;
-
-    public void RunFrames(int n) => Host.RunFrames(n);
-
-    public void RunSeconds(double s) => Host.RunSeconds(s);
-
-    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000) => Host.RunUntil(condition, maxFrames);
-
-    /// <summary>Runs until the named scene is active; fails the test if it never comes.</summary>
-    public void RunUntilScene(string scene, int maxFrames = 2_000)
-    {
-        if (!RunUntil(() => Scene == scene, maxFrames)) throw new Xunit.Sdk.XunitException($"Scene '{scene}' did not load within {maxFrames} frames (now '{Scene}').");
-    }
-
-    public GameObject Find(string name) =>
-        Runtime.Find(name) ?? throw new Xunit.Sdk.XunitException($"No active object named '{name}' in scene '{Scene}'.");
-
-    public T Component<T>(string objectName)
-        where T : class =>
-        Find(objectName).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"'{objectName}' has no {typeof(T).Name}.");
-
-    /// <summary>The component on the managers' holder.</summary>
-    public T Manager<T>()
-        where T : class =>
-        Runtime.FindWithTag("MainScripts")?.GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"No {typeof(T).Name} on the holder.");
-
-    /// <summary>A press and release at the centre of the named widget.</summary>
-    public void Click(string name) => Host.Click(Component<RectTransform>(name));
-
-    public void Drag(Vector2 from, Vector2 to, int steps = 10) => Host.Drag(from, to, steps);
-
-    public void Key(Key key) => Host.Key(key);
-
-    public string TextOf(string name) => Component<Text>(name).Content;
 
     public void AssertNoErrors() => Assert.Empty(LogLines.Errors);
+
+    protected override Exception Failure(string message) => new Xunit.Sdk.XunitException(message);
 
     public void Dispose()
     {
@@ -95,6 +56,23 @@ public sealed class TestGame : IDisposable
             catch (IOException)
             {
             }
+        }
+    }
+
+    /// <summary>What the game is created with, made before the runtime so the base can hold it.</summary>
+    private sealed record Parts(bool OwnsFolder, string DataDir, ManualWallClock Clock, Log Log, MemoryLogSink LogLines, FilePrefsStore Prefs, Runtime Runtime)
+    {
+        public static Parts Make(string? dataDir, DateTime? now, bool dev, PlatformServices? services, bool noAds)
+        {
+            var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "sightline-test-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(dir);
+            var clock = new ManualWallClock(now ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local));
+            var log = new Log();
+            var lines = new MemoryLogSink();
+            log.AddSink(lines);
+            var prefs = new FilePrefsStore(Path.Combine(dir, "prefs.json"), log);
+            var runtime = SightlineGame.Create(new GameOptions { Prefs = prefs, WallClock = clock, Log = log, Dev = dev, Seed = 12345, DataDirectory = dir, Services = services, NoAds = noAds });
+            return new Parts(dataDir is null, dir, clock, log, lines, prefs, runtime);
         }
     }
 }

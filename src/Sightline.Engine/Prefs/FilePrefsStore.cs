@@ -6,7 +6,7 @@ using Sightline.Engine.Diagnostics;
 namespace Sightline.Engine.Prefs;
 
 /// <summary>
-/// Preferences in one JSON file, written through on every change: the new content goes to a temporary
+/// Preferences in one JSON file, written through on every change (a batch of changes as one): the new content goes to a temporary
 /// file beside it, is flushed to the disk, and then atomically replaces the old file, so a crash at any
 /// moment leaves either the old or the new file, never a broken one. A file that cannot be read is moved
 /// aside under a new name and the store starts empty. The file is UTF-8: a lone surrogate in a key or a
@@ -30,6 +30,9 @@ public sealed class FilePrefsStore : PrefsStore
     /// <summary>Where an unreadable file was moved to at start-up, if one was.</summary>
     public string? MovedAsidePath { get; private set; }
 
+    /// <summary>How many times the file has been replaced with new content since the store was opened.</summary>
+    public long WriteCount { get; private set; }
+
     public override void Save() => Persist();
 
     protected override void Persist()
@@ -45,6 +48,7 @@ public sealed class FilePrefsStore : PrefsStore
             }
 
             File.Move(temp, FilePath, overwrite: true);
+            WriteCount++;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

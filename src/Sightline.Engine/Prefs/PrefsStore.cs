@@ -2,11 +2,14 @@ namespace Sightline.Engine.Prefs;
 
 /// <summary>
 /// A persistent store of typed preferences: integers, floats and texts under string keys. A key holds
-/// one value of one type; reading it as another type gives the default.
+/// one value of one type; reading it as another type gives the default. Every change is written at once,
+/// except inside a <see cref="Batch"/>, whose changes are written together when it ends.
 /// </summary>
 public abstract class PrefsStore
 {
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+    private int _batchDepth;
+    private bool _changedInBatch;
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
@@ -29,12 +32,31 @@ public abstract class PrefsStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) Persist();
+        if (_values.Remove(key)) Changed();
     }
 
     public void DeleteAll()
     {
         _values.Clear();
+        Changed();
+    }
+
+    /// <summary>
+    /// Groups the changes made until the returned batch is disposed into one write, so that what belongs
+    /// together (a price paid and the thing bought) is kept whole or not at all if the program dies in
+    /// between. Values read back at once inside the batch; batches may nest, and the outermost one writes,
+    /// only if something changed.
+    /// </summary>
+    public PrefsBatch Batch()
+    {
+        _batchDepth++;
+        return new PrefsBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (--_batchDepth > 0 || !_changedInBatch) return;
+        _changedInBatch = false;
         Persist();
     }
 
@@ -61,7 +83,28 @@ public abstract class PrefsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
-        Persist();
+        Changed();
+    }
+
+    private void Changed()
+    {
+        if (_batchDepth > 0) _changedInBatch = true;
+        else Persist();
+    }
+}
+
+/// <summary>A group of prefs changes written as one; see <see cref="PrefsStore.Batch"/>. Disposing it
+/// again does nothing.</summary>
+public sealed class PrefsBatch : IDisposable
+{
+    private PrefsStore? _store;
+
+    internal PrefsBatch(PrefsStore store) => _store = store;
+
+    public void Dispose()
+    {
+        _store?.EndBatch();
+        _store = null;
     }
 }
 

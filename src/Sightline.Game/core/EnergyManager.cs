@@ -49,15 +49,20 @@ public sealed class EnergyManager : Component
         set
         {
             _energy = value;
-            if (value >= MaxEnergy)
+            // The energy and its reference time are kept together.
+            using (Runtime.Prefs.Batch())
             {
-                CancelInvoke(nameof(AddEnergyByTime));
-                RemainingTime = 0;
-                Runtime.Prefs.SetString(ReferenceKey, NoReference);
-                _energy = MaxEnergy;
+                if (value >= MaxEnergy)
+                {
+                    CancelInvoke(nameof(AddEnergyByTime));
+                    RemainingTime = 0;
+                    Runtime.Prefs.SetString(ReferenceKey, NoReference);
+                    _energy = MaxEnergy;
+                }
+
+                Runtime.Prefs.SetInt(EnergyKey, _energy);
             }
 
-            Runtime.Prefs.SetInt(EnergyKey, _energy);
             OnEnergyChanged();
         }
     }
@@ -68,6 +73,8 @@ public sealed class EnergyManager : Component
     /// <summary>Spends one energy and starts or continues the refill.</summary>
     public void PlayGame()
     {
+        // The spent unit and the start of its refill are kept in one write.
+        using var write = Runtime.Prefs.Batch();
         Energy = _energy - 1;
         CheckEnergyAddByTime();
     }
@@ -77,6 +84,8 @@ public sealed class EnergyManager : Component
     public void CheckEnergyAddByTime()
     {
         var prefs = Runtime.Prefs;
+        // The caught-up energy and the moved reference are kept in one write.
+        using var write = prefs.Batch();
         if (_energy >= MaxEnergy)
         {
             prefs.DeleteKey(ReferenceKey);
@@ -118,6 +127,7 @@ public sealed class EnergyManager : Component
     /// <summary>The scheduled refill of one unit; the next interval starts now.</summary>
     public void AddEnergyByTime()
     {
+        using var write = Runtime.Prefs.Batch();
         Energy = _energy + 1;
         var now = Runtime.WallClock.Now;
         Runtime.Log.Info("added on: " + now.ToString(CultureInfo.InvariantCulture));

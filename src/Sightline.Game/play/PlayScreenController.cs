@@ -237,11 +237,15 @@ public sealed class PlayScreenController : Component
         DelayFade = true;
         IsGameStarted = false;
         var hud = SucceedPanel?.GetComponent<SuccessHud>();
-        if (CoinMngr is not null && hud is not null) CoinMngr.Coin += hud.GetTotalReward();
-        if (LevelMngr?.ActiveMission is { } mission)
+        // The reward and the won mission are kept in one write: a crash never pays without keeping the win.
+        using (Runtime.Prefs.Batch())
         {
-            mission.Completed = true;
-            LevelMngr.SaveGame();
+            if (CoinMngr is not null && hud is not null) CoinMngr.Coin += hud.GetTotalReward();
+            if (LevelMngr?.ActiveMission is { } mission)
+            {
+                mission.Completed = true;
+                LevelMngr.SaveGame();
+            }
         }
 
         StartCoroutine(SuccessPanel(PanelDelay));

@@ -34,8 +34,12 @@ public sealed class EnergyBuyPopupController : Component
         }
 
         if (EnergyMngr.Energy >= EnergyMngr.MaxEnergy) return;
-        DiamondMngr.Diamond -= RefillPrice;
-        EnergyMngr.Energy = EnergyMngr.MaxEnergy;
+        using (Runtime.Prefs.Batch())
+        {
+            DiamondMngr.Diamond -= RefillPrice;
+            EnergyMngr.Energy = EnergyMngr.MaxEnergy;
+        }
+
         Runtime.Log.Info("gplay: energy refilled for diamonds");
         DisposePopup();
     }

@@ -66,8 +66,12 @@ public sealed class ExchangePopup : Component
             return;
         }
 
-        DiamondMngr.Diamond -= diamonds;
-        CoinMngr.Coin += gold;
+        using (Runtime.Prefs.Batch())
+        {
+            DiamondMngr.Diamond -= diamonds;
+            CoinMngr.Coin += gold;
+        }
+
         Runtime.Log.Info($"gplay: exchanged {diamonds} diamonds for {gold} gold");
         DisposePopup();
     }

@@ -102,8 +102,12 @@ public sealed class MissionScreenController : Component
         }
 
         // A start always costs one energy, whatever the mission's shown cost.
-        EnergyMngr.Energy -= 1;
-        EnergyMngr.CheckEnergyAddByTime();
+        using (Runtime.Prefs.Batch())
+        {
+            EnergyMngr.Energy -= 1;
+            EnergyMngr.CheckEnergyAddByTime();
+        }
+
         Runtime.Scenes.LoadScene(PlayScene);
     }
 

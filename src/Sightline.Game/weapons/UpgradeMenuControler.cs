@@ -75,8 +75,13 @@ public sealed class UpgradeMenuControler : Component
             return;
         }
 
-        CoinMngr.Coin -= SelectedUpgrade.Price;
-        WeaponMngr.UpgradePurchased(SelectedUpgrade);
+        // The price and the part are kept in one write, so a crash never takes one without the other.
+        using (Runtime.Prefs.Batch())
+        {
+            CoinMngr.Coin -= SelectedUpgrade.Price;
+            WeaponMngr.UpgradePurchased(SelectedUpgrade);
+        }
+
         StatController?.ResetWeaponData();
         CheckAvailableUpdates();
         BuyBtn?.gameObject.SetActive(false);

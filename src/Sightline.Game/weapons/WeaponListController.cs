@@ -61,6 +61,8 @@ public sealed class WeaponListController : Component
     {
         // The buy button shows only after a pick; a press without one has nothing to buy.
         if (selected is null || WeaponsMngr is null) return;
+        // The price and the weapon are kept in one write, so a crash never takes one without the other.
+        using var purchase = Runtime.Prefs.Batch();
         switch (selected.PriceType)
         {
             case Enums.CoinType.Diamond when DiamondMngr is not null && DiamondMngr.Diamond >= selected.Price:

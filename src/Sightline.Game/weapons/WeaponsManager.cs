@@ -54,6 +54,7 @@ public sealed class WeaponsManager : Component
         var weapon = GetWeaponWithName(name);
         if (weapon is null) return;
         weapon.Purchased = true;
+        using var write = Runtime.Prefs.Batch();
         Runtime.Prefs.SetString(UserUpgradesKey, CreateWeaponDataJson());
         SelectedWeapon = weapon;
         Runtime.Prefs.SetString(SelectedWeaponNameKey, name);

@@ -56,6 +56,34 @@ public sealed class PrefsTests : IDisposable
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
+    [Fact]
+    public void A_batch_of_changes_reads_at_once_and_reaches_the_file_whole_when_the_outermost_batch_ends()
+    {
+        var p = new FilePrefsStore(FilePath, new Log());
+        p.SetInt("UserCoin", 1000);
+        var before = File.ReadAllBytes(FilePath);
+        using (p.Batch())
+        {
+            p.SetInt("UserCoin", 700);
+            using (p.Batch()) p.SetString("UserUpgrades", "bought");
+            p.DeleteKey("absent");
+            Assert.Equal(700, p.GetInt("UserCoin"));
+            Assert.Equal(before, File.ReadAllBytes(FilePath));
+        }
+
+        Assert.Equal(2, p.WriteCount);
+        var again = new FilePrefsStore(FilePath, new Log());
+        Assert.Equal(700, again.GetInt("UserCoin"));
+        Assert.Equal("bought", again.GetString("UserUpgrades"));
+
+        // A batch that changes nothing writes nothing; ending one twice ends it once.
+        var empty = p.Batch();
+        empty.Dispose();
+        empty.Dispose();
+        p.SetInt("UserCoin", 1);
+        Assert.Equal(3, p.WriteCount);
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("")]

@@ -3,6 +3,7 @@ using System.Text;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Weapons;
 using Xunit.Abstractions;
+using Sightline.Playing;
 
 namespace Sightline.Game.Tests.Play;
 

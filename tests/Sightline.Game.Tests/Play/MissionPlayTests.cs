@@ -3,6 +3,7 @@ using Sightline.Engine.Rendering;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
+using Sightline.Playing;
 
 namespace Sightline.Game.Tests.Play;
 

@@ -4,6 +4,7 @@ using Sightline.Game.Core;
 using Sightline.Game.Play;
 using Sightline.Game.Tests.Play;
 using Sightline.Game.Weapons;
+using Sightline.Playing;
 
 namespace Sightline.Game.Tests.Soak;
 

@@ -8,7 +8,7 @@ using Sightline.Engine.World;
 using Sightline.Game.Play;
 using Sightline.Game.UI;
 
-namespace Sightline.Game.Tests.Play;
+namespace Sightline.Playing;
 
 /// <summary>
 /// Plays a mission as a player would, through the player's own controls only: it presses play, sets the
@@ -17,7 +17,7 @@ namespace Sightline.Game.Tests.Play;
 /// reticle is on the target and no bystander, wall or car is in the way. It reads the world only to
 /// decide, as a player's eyes would.
 /// </summary>
-internal sealed class MissionBot(TestGame game)
+public sealed class MissionBot(HeadlessGame game)
 {
     private const int AimFinger = 5;
     private const float Lead = 0.32f;
@@ -55,7 +55,8 @@ internal sealed class MissionBot(TestGame game)
     {
         var slider = game.Component<Slider>("ZoomSlider");
         var rect = slider.GetComponent<RectTransform>()!.ScreenRect(_host.Width, _host.Height);
-        var t = (value - slider.MinValue) / (slider.MaxValue - slider.MinValue);
+        // A value past either end presses the end, never the widgets beyond it (the briefing button above).
+        var t = Math.Clamp((value - slider.MinValue) / (slider.MaxValue - slider.MinValue), 0.01f, 0.99f);
         var at = new Vector2(rect.Center.X, rect.Y + (t * rect.Height));
         _host.Tap(at, finger: 2);
     }
