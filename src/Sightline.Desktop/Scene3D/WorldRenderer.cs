@@ -87,12 +87,28 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var retired in _statics.Update(_staticRenderers, runtime.Scenes.LoadCount, runtime.RenderSettings)) _meshes.Release(retired);
 
         var first = true;
-        foreach (var camera in _cameras)
+        for (var i = FirstShown(_cameras); i < _cameras.Count; i++)
         {
+            var camera = _cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
             DrawCamera(runtime, camera, width, height, first);
             first = false;
         }
+    }
+
+    /// <summary>Where drawing starts in cameras sorted by depth: a camera that clears the whole window
+    /// hides every camera drawn before it (the bullet's ride over the target's picture in picture), so
+    /// the last such one.</summary>
+    internal static int FirstShown(IReadOnlyList<Camera> byDepth)
+    {
+        var start = 0;
+        for (var i = 0; i < byDepth.Count; i++)
+        {
+            var c = byDepth[i];
+            if (c.IsActiveAndEnabled && c.ClearToSky && c.Viewport == new Vector4(0, 0, 1, 1)) start = i;
+        }
+
+        return start;
     }
 
     public void Dispose()
