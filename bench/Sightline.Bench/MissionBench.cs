@@ -27,15 +27,16 @@ public static class MissionBench
 {
     private const double Step = 1.0 / 60.0;
 
-    public static List<(string What, string Value)> Run(IEnumerable<(int City, int Group, int Mission)> missions, int top)
+    public static List<(string What, string Value)> Run(IEnumerable<(int City, int Group, int Mission)> missions, int top, double slowFrameMs = 0)
     {
         var rows = new List<(string What, string Value)>();
+        var speeds = new List<(string Id, double Frames, double Thinking)>();
         // A throwaway play first, so the JIT's tiering does not land on the measured ones.
         Play(0, 0, 0, null);
         foreach (var (city, group, mission) in missions)
         {
-            var probe = new TimingProbe();
             var id = string.Create(CultureInfo.InvariantCulture, $"{city}/{group}/{mission}");
+            var probe = new TimingProbe { Mission = id, SlowFrameMs = slowFrameMs };
             // Timed without the probe first, so its own cost stays out of the headline numbers.
             // The fastest of three plays: the machine's other work only ever adds time.
             var result = Play(city, group, mission, null);
@@ -56,14 +57,35 @@ public static class MissionBench
             rows.Add(($"mission {id}: bytes allocated per frame", Stats.Num(result.Allocated / (double)result.Frames, "0")));
             foreach (var (what, value) in probe.Top(top, result.Frames)) rows.Add(($"mission {id}:   {what}", value));
             rows.Add(($"mission {id}:   all component passes and systems, per frame", Stats.Us(probe.Total(result.Frames))));
+            speeds.Add((id, real * 1000.0 / frames, real * 1000.0 / result.WallMs));
+        }
+
+        if (speeds.Count > 1)
+        {
+            var slowest = speeds.MinBy(s => s.Frames);
+            var slowestThinking = speeds.MinBy(s => s.Thinking);
+            rows.Add(($"missions: slowest speed-up on the frames ({speeds.Count} missions)", $"{Stats.Num(slowest.Frames, "0")}x ({slowest.Id})"));
+            rows.Add(("missions: slowest speed-up with the player's own thinking", $"{Stats.Num(slowestThinking.Thinking, "0")}x ({slowestThinking.Id})"));
+            rows.Add(("missions: median speed-up on the frames", Stats.Num(Stats.Median([.. speeds.Select(s => s.Frames)]), "0") + "x"));
         }
 
         return rows;
     }
 
-    /// <summary>"0/0/0 2/1/2" as (city, group, mission) triples.</summary>
-    public static List<(int City, int Group, int Mission)> Parse(string missions) =>
+    /// <summary>"0/0/0 2/1/2" as (city, group, mission) triples; "all" is every mission of the catalogue.</summary>
+    public static List<(int City, int Group, int Mission)> Parse(string missions) => missions == "all" ? All() :
         [.. missions.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(m => m.Split('/').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray()).Select(p => (p[0], p[1], p[2]))];
+
+    // Every mission of the shipped catalogue, in its order.
+    private static List<(int City, int Group, int Mission)> All()
+    {
+        var runtime = SightlineGame.Boot(new GameOptions { Prefs = new MemoryPrefsStore(), WallClock = new SystemWallClock(), Seed = 1, NoAds = true });
+        new HeadlessHost(runtime).RunFrame();
+        var levels = runtime.FindWithTag("MainScripts")!.GetComponent<LevelsManager>()!;
+        var all = levels.Cities.SelectMany(c => c.MissionGroups.SelectMany(g => g.Missions.Select((m, i) => (c.Id, g.Id, i)))).ToList();
+        runtime.Shutdown();
+        return all;
+    }
 
     private sealed record Result(string Name, string Outcome, int Shots, int Frames, double GameSeconds, double WallMs, double[] Samples, long Allocated);
 
@@ -99,6 +121,7 @@ public static class MissionBench
             watch.Restart();
             host.RunFrame();
             samples.Add(watch.Elapsed.TotalMilliseconds);
+            if (probe is TimingProbe timing) timing.EndFrame(i, watch.Elapsed.TotalMilliseconds);
             allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (Environment.GetEnvironmentVariable("BENCH_SLOW") is not null && watch.Elapsed.TotalMilliseconds > 2) Console.Error.WriteLine($"slow frame {i}: {watch.Elapsed.TotalMilliseconds:0.0} ms, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} shots {player.Shots}");
         }
@@ -228,6 +251,7 @@ public static class MissionBench
     private sealed class TimingProbe : IFrameProbe
     {
         private readonly Dictionary<(string, Type), (long Ticks, long Bytes)> _spent = [];
+        private readonly Dictionary<(string, Type), long> _frame = [];
         private (string Phase, Type Subject) _current;
         private long _start;
         private long _bytes;
@@ -245,6 +269,24 @@ public static class MissionBench
             var bytes = GC.GetAllocatedBytesForCurrentThread() - _bytes;
             var (ticks, total) = _spent.GetValueOrDefault(_current);
             _spent[_current] = (ticks + spent, total + bytes);
+            _frame[_current] = _frame.GetValueOrDefault(_current) + spent;
+        }
+
+        /// <summary>Frames of the probed play slower than this many milliseconds are listed on standard
+        /// error with the five rows that spent most of them; 0 lists none.</summary>
+        public double SlowFrameMs { get; init; }
+
+        public string Mission { get; init; } = "";
+
+        public void EndFrame(int frame, double ms)
+        {
+            if (SlowFrameMs > 0 && ms > SlowFrameMs)
+            {
+                var rows = _frame.OrderByDescending(p => p.Value).Take(5).Select(p => $"{p.Key.Item2.Name}.{p.Key.Item1} {Stats.Ms2(p.Value * 1e3 / Stopwatch.Frequency)}");
+                Console.Error.WriteLine($"bench: mission {Mission} frame {frame} took {Stats.Ms2(ms)}: {string.Join(", ", rows)}");
+            }
+
+            _frame.Clear();
         }
 
         public double Total(int frames) => _spent.Values.Sum(v => v.Ticks) * 1e6 / Stopwatch.Frequency / frames;

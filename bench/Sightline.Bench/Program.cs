@@ -12,7 +12,9 @@ using Sightline.Game;
 // run, 8), --rounds R (window runs of each kind, 3), --width W --height H (1280x720), --no-window,
 // --game PATH (another build's Sightline.dll to run in the window, to compare builds), --compare PATH (a
 // second build whose street runs in the same rounds, alternating with the first, for an A/B table),
-// --missions "C/G/M ..." (whole missions played headless, "0/0/0 2/1/2"; "none" skips them).
+// --missions "C/G/M ..." (whole missions played headless, "0/0/0 2/1/2"; "all" plays every mission of the
+// catalogue and names the slowest; "none" skips them), --top N (component rows per mission, 8),
+// --slow-frames MS (lists each probed mission frame slower than MS with where its time went).
 var frames = 3000;
 var city = 2;
 var seconds = 8.0;
@@ -21,6 +23,8 @@ var width = 1280;
 var height = 720;
 var window = true;
 var missions = "0/0/0 2/1/2";
+var top = 8;
+var slowFrames = 0.0;
 var game = Path.Combine(AppContext.BaseDirectory, "Sightline.dll");
 string? compare = null;
 if (args.Length == 4 && args[0] == EmptyWindow.Flag)
@@ -39,6 +43,8 @@ for (var i = 0; i < args.Length; i++)
         case "--height" when int.TryParse(next, CultureInfo.InvariantCulture, out var h) && h >= 360: height = h; i++; break;
         case "--no-window": window = false; break;
         case "--missions" when next.Length > 0: missions = next; i++; break;
+        case "--top" when int.TryParse(next, CultureInfo.InvariantCulture, out var t) && t >= 0: top = t; i++; break;
+        case "--slow-frames" when double.TryParse(next, CultureInfo.InvariantCulture, out var ms) && ms > 0: slowFrames = ms; i++; break;
         case "--game" when File.Exists(next): game = Path.GetFullPath(next); i++; break;
         case "--compare" when File.Exists(next): compare = Path.GetFullPath(next); i++; break;
         default:
@@ -79,7 +85,7 @@ Section("headless boot and menu", () =>
     ];
 });
 Section($"street {city} headless", () => StreetBench.Run(city, frames));
-if (missions != "none") Section($"missions {missions} played headless", () => MissionBench.Run(MissionBench.Parse(missions), 8));
+if (missions != "none") Section($"missions {missions} played headless", () => MissionBench.Run(MissionBench.Parse(missions), top, slowFrames));
 Section("people", () => BodyBench.Run());
 Section("physics and navigation", () => PhysicsNavigationBench.Run());
 rows.Add(("peak memory (headless bench)", Stats.MiB(Process.GetCurrentProcess().PeakWorkingSet64)));
