@@ -40,6 +40,13 @@ public sealed class Runtime
 
     private readonly List<GameObject> _roots = [];
     private readonly List<Component> _live = [];
+
+    // The live components that have each step, in waking order like the live list, so a pass looks only
+    // at the few that run in it instead of at every component of the scene.
+    private readonly List<Component> _updating = [];
+    private readonly List<Component> _lateUpdating = [];
+    private readonly List<Component> _fixedUpdating = [];
+    private readonly List<Component> _guiDrawers = [];
     private readonly List<Component> _pendingStart = [];
     private readonly HashSet<Component> _dormantStart = [];
     private Component[] _startPass = new Component[64];
@@ -410,6 +417,10 @@ public sealed class Runtime
             c.OverridesLateUpdate = flags.Late;
             c.OverridesFixedUpdate = flags.Fixed;
             _live.Add(c);
+            if (flags.Update) _updating.Add(c);
+            if (flags.Late) _lateUpdating.Add(c);
+            if (flags.Fixed) _fixedUpdating.Add(c);
+            if (c is IGuiDrawer) _guiDrawers.Add(c);
             _pendingStart.Add(c);
             if (c is Canvas canvas) _canvases.Add(canvas);
             Guard($"{c.GetType().Name}.Awake", c.Awake);
@@ -497,6 +508,13 @@ public sealed class Runtime
         c.Destroyed = true;
         Scheduler.Forget(c);
         _live.Remove(c);
+        if (wasAwake)
+        {
+            if (c.OverridesUpdate) _updating.Remove(c);
+            if (c.OverridesLateUpdate) _lateUpdating.Remove(c);
+            if (c.OverridesFixedUpdate) _fixedUpdating.Remove(c);
+            if (c is IGuiDrawer) _guiDrawers.Remove(c);
+        }
         if (c.StartDormant)
         {
             c.StartDormant = false;
@@ -555,11 +573,12 @@ public sealed class Runtime
     {
         Gui.Begin(Input);
         // By index: a panel may create objects while it draws.
-        for (var i = 0; i < _live.Count; i++)
+        for (var i = 0; i < _guiDrawers.Count; i++)
         {
-            var c = _live[i];
-            if (c is IGuiDrawer drawer && c.Started && c.IsActiveAndEnabled)
+            var c = _guiDrawers[i];
+            if (c.Started && c.IsActiveAndEnabled)
             {
+                var drawer = (IGuiDrawer)c;
                 Probe?.Enter("OnGUI", c.GetType());
                 Guard($"{c.GetType().Name}.OnGUI", static (d, rt) => d.OnGUI(rt.Gui), drawer);
                 Probe?.Exit();
@@ -619,21 +638,21 @@ public sealed class Runtime
 
     private void RunPass(Step step)
     {
-        var count = _live.Count;
+        var list = step switch
+        {
+            Step.Fixed => _fixedUpdating,
+            Step.Update => _updating,
+            _ => _lateUpdating,
+        };
+        var count = list.Count;
         if (_pass.Length < count) _pass = new Component[Math.Max(count, _pass.Length * 2)];
-        _live.CopyTo(_pass);
+        list.CopyTo(_pass);
         var probe = Probe;
         for (var i = 0; i < count; i++)
         {
             var c = _pass[i];
             _pass[i] = null!;
-            var wanted = step switch
-            {
-                Step.Fixed => c.OverridesFixedUpdate,
-                Step.Update => c.OverridesUpdate,
-                _ => c.OverridesLateUpdate,
-            };
-            if (!wanted || !c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
+            if (!c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
             probe?.Enter(StepName(step), c.GetType());
             try
             {
