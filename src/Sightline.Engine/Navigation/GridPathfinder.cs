@@ -71,9 +71,7 @@ internal sealed class GridPathfinder
             _search = 1;
         }
 
-        _goal = goal;
-        _goalX = goal % w;
-        _goalZ = goal / w;
+        AimAt(goal);
         _open.Clear();
         _cost[start] = 0f;
         _from[start] = -1;
@@ -170,9 +168,26 @@ internal sealed class GridPathfinder
         _open.Push(jump, cost + Heuristic(jx, jz));
     }
 
-    private int Jump(int x, int z, int dx, int dz)
+    // A straight line stops at the goal, at a cell beside which the line frees a way (an open neighbour
+    // whose cell one step back is closed), or dies at a closed cell; the grid's bit lines find that cell
+    // a word of cells at a time. A diagonal steps cell by cell and stops where either straight line from
+    // it would.
+    internal int Jump(int x, int z, int dx, int dz)
     {
-        var w = _grid.Width;
+        var g = _grid;
+        var w = g.Width;
+        if (dz == 0)
+        {
+            var stopX = g.ScanRow(z, x, dx, z == _goalZ ? _goalX : -1);
+            return stopX < 0 ? -1 : stopX + (z * w);
+        }
+
+        if (dx == 0)
+        {
+            var stopZ = g.ScanColumn(x, z, dz, x == _goalX ? _goalZ : -1);
+            return stopZ < 0 ? -1 : x + (stopZ * w);
+        }
+
         while (true)
         {
             if (!CanStep(x, z, dx, dz)) return -1;
@@ -180,19 +195,16 @@ internal sealed class GridPathfinder
             z += dz;
             var cell = x + (z * w);
             if (cell == _goal) return cell;
-            if (dz == 0)
-            {
-                if ((W(x, z + 1) && !W(x - dx, z + 1)) || (W(x, z - 1) && !W(x - dx, z - 1))) return cell;
-            }
-            else if (dx == 0)
-            {
-                if ((W(x + 1, z) && !W(x + 1, z - dz)) || (W(x - 1, z) && !W(x - 1, z - dz))) return cell;
-            }
-            else if (Jump(x, z, dx, 0) >= 0 || Jump(x, z, 0, dz) >= 0)
-            {
-                return cell;
-            }
+            if (Jump(x, z, dx, 0) >= 0 || Jump(x, z, 0, dz) >= 0) return cell;
         }
+    }
+
+    /// <summary>Aims later jumps at a goal cell (tests drive <see cref="Jump"/> directly).</summary>
+    internal void AimAt(int goal)
+    {
+        _goal = goal;
+        _goalX = goal % _grid.Width;
+        _goalZ = goal / _grid.Width;
     }
 
     // Octile distance, leaning a little towards the goal so that among equal paths the search follows
