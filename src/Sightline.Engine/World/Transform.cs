@@ -26,37 +26,61 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Version++;
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Version++;
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Version++;
+        }
     }
 
     public Vector3 localEulerAngles
     {
         get => Rotations.ToEuler(_localRotation);
-        set => _localRotation = Rotations.Euler(value);
+        set
+        {
+            _localRotation = Rotations.Euler(value);
+            Version++;
+        }
     }
 
     public Vector3 position
     {
         get => parent is null ? _localPosition : parent.TransformPoint(_localPosition);
-        set => _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            Version++;
+        }
     }
 
     public Quaternion rotation
     {
         get => parent is null ? _localRotation : Quaternion.Normalize(parent.rotation * _localRotation);
-        set => _localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+        set
+        {
+            _localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+            Version++;
+        }
     }
 
     public Vector3 eulerAngles
@@ -75,6 +99,10 @@ public sealed class Transform
 #pragma warning restore IDE1006
 
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Moves on at every write of the local position, rotation or scale (whether or not the value
+    /// changed), so a cache that saw the same number has seen the same local pose.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>Scale of this transform in world space, ignoring rotation skew.</summary>
     public Vector3 lossyScale => parent is null ? _localScale : parent.lossyScale * _localScale;
@@ -234,5 +262,6 @@ public sealed class Transform
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        Version++;
     }
 }

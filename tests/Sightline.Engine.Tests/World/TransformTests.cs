@@ -61,4 +61,61 @@ public sealed class TransformTests
         Near(-Vector3.UnitX, o.transform.forward);
         Near(Vector3.UnitY, o.transform.up);
     }
+
+    private static readonly Dictionary<string, Action<Transform, Transform, Transform>> Writes = new()
+    {
+        ["local position"] = (t, _, _) => t.localPosition += Vector3.UnitX,
+        ["local rotation"] = (t, _, _) => t.localRotation = Rotations.Euler(0, 10, 0),
+        ["local scale"] = (t, _, _) => t.localScale = new Vector3(2, 1, 1),
+        ["local Euler angles"] = (t, _, _) => t.localEulerAngles = new Vector3(5, 0, 0),
+        ["world position"] = (t, _, _) => t.position += Vector3.UnitZ,
+        ["world rotation"] = (t, _, _) => t.rotation = Rotations.Euler(0, 0, 20),
+        ["rotate"] = (t, _, _) => t.Rotate(new Vector3(0, 1, 0)),
+        ["look at"] = (t, _, _) => t.LookAt(new Vector3(4, 0, 9)),
+        ["parent's position"] = (_, p, _) => p.localPosition += Vector3.UnitY,
+        ["parent's rotation"] = (_, p, _) => p.rotation = Rotations.Euler(0, 45, 0),
+        ["new parent"] = (t, _, o) => t.SetParent(o, worldPositionStays: false),
+        ["to the root"] = (t, _, _) => t.SetParent(null, worldPositionStays: false),
+        ["same local pose again"] = (t, _, _) => (t.localPosition, t.localRotation, t.localScale) = (t.localPosition, t.localRotation, t.localScale),
+        ["parent's same position again"] = (_, p, _) => p.localPosition = p.localPosition,
+        ["a sibling moved"] = (_, p, _) => p.GetChild(1).localPosition += Vector3.UnitX,
+    };
+
+    // A pose stamp (the check behind cached collider bounds and walkable ground) sees every kind of write
+    // to the transform or a parent, and also sees that writing the same values again changed nothing.
+    [Theory]
+    [InlineData("local position", false)]
+    [InlineData("local rotation", false)]
+    [InlineData("local scale", false)]
+    [InlineData("local Euler angles", false)]
+    [InlineData("world position", false)]
+    [InlineData("world rotation", false)]
+    [InlineData("rotate", false)]
+    [InlineData("look at", false)]
+    [InlineData("parent's position", false)]
+    [InlineData("parent's rotation", false)]
+    [InlineData("new parent", false)]
+    [InlineData("to the root", false)]
+    [InlineData("same local pose again", true)]
+    [InlineData("parent's same position again", true)]
+    [InlineData("a sibling moved", true)]
+    public void A_pose_stamp_sees_every_write_that_moves_the_transform(string write, bool stillMatches)
+    {
+        var rt = new Runtime();
+        var parent = new GameObject(rt, "parent").transform;
+        parent.position = new Vector3(1, 2, 3);
+        var t = new GameObject(rt, "child", parent).transform;
+        t.localPosition = new Vector3(0, 1, 0);
+        _ = new GameObject(rt, "sibling", parent);
+        var other = new GameObject(rt, "other").transform;
+        var stamp = new TransformStamp();
+        stamp.Record(t);
+        Assert.True(stamp.Matches(t));
+
+        Writes[write](t, parent, other);
+        Assert.Equal(stillMatches, stamp.Matches(t));
+        Assert.Equal(stillMatches, stamp.Matches(t)); // asking again answers the same
+        stamp.Record(t);
+        Assert.True(stamp.Matches(t));
+    }
 }
