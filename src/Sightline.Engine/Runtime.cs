@@ -248,9 +248,9 @@ public sealed class Runtime
             return null;
         }
 
-        foreach (var obj in AllObjects())
+        foreach (var root in _roots)
         {
-            if (obj.name == name && obj.ActiveInHierarchy) return obj;
+            if (FirstActive(root, name, byTag: false) is { } found) return found;
         }
 
         return null;
@@ -258,16 +258,48 @@ public sealed class Runtime
 
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var obj in AllObjects())
+        foreach (var root in _roots)
         {
-            if (obj.tag == tag && obj.ActiveInHierarchy) return obj;
+            if (FirstActive(root, tag, byTag: true) is { } found) return found;
         }
 
         return null;
     }
 
-    public GameObject[] FindGameObjectsWithTag(string tag) =>
-        AllObjects().Where(o => o.tag == tag && o.ActiveInHierarchy).ToArray();
+    public GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var found = _found;
+        found.Clear();
+        foreach (var root in _roots) AllActive(root, tag, found);
+        var result = found.ToArray();
+        found.Clear();
+        return result;
+    }
+
+    private readonly List<GameObject> _found = [];
+
+    // The finds walk the scene parents before children, roots in creation order, and leave out inactive
+    // objects with everything below them: nothing under an inactive object is active in the hierarchy.
+    private static GameObject? FirstActive(GameObject obj, string key, bool byTag)
+    {
+        if (!obj.activeSelf) return null;
+        if ((byTag ? obj.tag : obj.name) == key) return obj;
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (FirstActive(children[i].gameObject, key, byTag) is { } found) return found;
+        }
+
+        return null;
+    }
+
+    private static void AllActive(GameObject obj, string tag, List<GameObject> into)
+    {
+        if (!obj.activeSelf) return;
+        if (obj.tag == tag) into.Add(obj);
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++) AllActive(children[i].gameObject, tag, into);
+    }
 
     public T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
