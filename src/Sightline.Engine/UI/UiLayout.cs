@@ -124,25 +124,35 @@ public static class UiLayout
     }
 
     // Visit backwards: the children from the last to the first (each with its own subtree first), then the
-    // object's own graphics from the last to the first.
+    // object's own graphics from the last to the first. A nested canvas draws in its own pass, so it is
+    // left out here; one look through the object's components finds its rectangle, group and canvas.
     private static Graphic? VisitFromTop(GameObject obj, UiRect parentRect, float scale, float alpha, bool blocks, Vector2 point, bool isCanvasRoot)
     {
         if (!obj.activeSelf) return null;
-        var rect = Place(obj, parentRect, ref alpha, ref blocks, isCanvasRoot);
+        RectTransform? rt = null;
+        CanvasGroup? group = null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.Destroyed) continue;
+            if (c is Canvas && !isCanvasRoot) return null;
+            if (rt is null && c is RectTransform r) rt = r;
+            else if (group is null && c is CanvasGroup g) group = g;
+        }
+
+        var rect = Adjust(parentRect, rt, group, ref alpha, ref blocks, isCanvasRoot);
         var children = obj.transform.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var child = children[i].gameObject;
-            if (child.GetComponent<Canvas>() is not null) continue;
-            var hit = VisitFromTop(child, rect, scale, alpha, blocks, point, isCanvasRoot: false);
+            var hit = VisitFromTop(children[i].gameObject, rect, scale, alpha, blocks, point, isCanvasRoot: false);
             if (hit is not null) return hit;
         }
 
-        if (!blocks) return null;
-        var components = obj.Components;
+        if (!blocks || !rect.Scaled(scale).Contains(point)) return null;
         for (var i = components.Count - 1; i >= 0; i--)
         {
-            if (components[i] is Graphic g && g.enabled && !g.IsDestroyed && g.RaycastTarget && g.IsActiveAndEnabled && rect.Scaled(scale).Contains(point)) return g;
+            if (components[i] is Graphic g && g.enabled && !g.IsDestroyed && g.RaycastTarget && g.IsActiveAndEnabled) return g;
         }
 
         return null;
@@ -151,7 +161,6 @@ public static class UiLayout
     // The object's rectangle inside its parent's, with its group's fade and pointer blocking applied.
     private static UiRect Place(GameObject obj, UiRect parentRect, ref float alpha, ref bool blocks, bool isCanvasRoot)
     {
-        var rect = parentRect;
         RectTransform? rt = null;
         CanvasGroup? group = null;
         var components = obj.Components;
@@ -163,6 +172,12 @@ public static class UiLayout
             else if (group is null && c is CanvasGroup g) group = g;
         }
 
+        return Adjust(parentRect, rt, group, ref alpha, ref blocks, isCanvasRoot);
+    }
+
+    private static UiRect Adjust(UiRect parentRect, RectTransform? rt, CanvasGroup? group, ref float alpha, ref bool blocks, bool isCanvasRoot)
+    {
+        var rect = parentRect;
         if (rt is not null && !isCanvasRoot) rect = rt.Layout(parentRect);
         if (group is { enabled: true })
         {
