@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime;
 using Sightline.Engine;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Hosting;
@@ -27,7 +28,16 @@ public static class MissionBench
 {
     private const double Step = 1.0 / 60.0;
 
-    public static List<(string What, string Value)> Run(IEnumerable<(int City, int Group, int Mission)> missions, int top, double slowFrameMs = 0)
+    /// <summary>A warm-up play during which the JIT compiled fewer methods than this has found the code
+    /// settled at the tiers it keeps.</summary>
+    private const int SettledCompilations = 4;
+
+    /// <summary>Plays the missions and returns the table rows. With <paramref name="warmUps"/> above 0,
+    /// each mission is first played untimed until a whole play leaves the JIT (almost) nothing to compile,
+    /// at most that many times: the JIT raises hot methods to their optimised tier a few at a time on a
+    /// background thread, over seconds of play, so without it the first missions timed run partly on
+    /// first-tier code and their numbers depend on their place in the list and on the machine's load.</summary>
+    public static List<(string What, string Value)> Run(IEnumerable<(int City, int Group, int Mission)> missions, int top, double slowFrameMs = 0, int warmUps = 8)
     {
         var rows = new List<(string What, string Value)>();
         var speeds = new List<(string Id, double Frames, double Thinking)>();
@@ -37,6 +47,15 @@ public static class MissionBench
         {
             var id = string.Create(CultureInfo.InvariantCulture, $"{city}/{group}/{mission}");
             var probe = new TimingProbe { Mission = id, SlowFrameMs = slowFrameMs };
+            var warm = 0;
+            while (warm < warmUps)
+            {
+                var compiled = JitInfo.GetCompiledMethodCount();
+                Play(city, group, mission, null);
+                warm++;
+                if (JitInfo.GetCompiledMethodCount() - compiled < SettledCompilations) break;
+            }
+
             // Timed without the probe first, so its own cost stays out of the headline numbers.
             // The fastest of three plays: the machine's other work only ever adds time.
             var result = Play(city, group, mission, null);
@@ -50,6 +69,7 @@ public static class MissionBench
             var real = result.Frames * Step;
             rows.Add(($"mission {id} {result.Name}: outcome, shots, frames", $"{result.Outcome}, {result.Shots}, {result.Frames}"));
             rows.Add(($"mission {id}: real s played / game s", Stats.Num(real, "0.0") + " s / " + Stats.Num(result.GameSeconds, "0.0") + " s"));
+            if (warmUps > 0) rows.Add(($"mission {id}: untimed warm-up plays before it", warm.ToString(CultureInfo.InvariantCulture)));
             var frames = result.Samples.Sum();
             rows.Add(($"mission {id}: wall time of the frames / with the player's own thinking", Stats.Ms(frames) + " / " + Stats.Ms(result.WallMs)));
             rows.Add(($"mission {id}: speed-up over real time", Stats.Num(real * 1000.0 / frames, "0") + "x"));
