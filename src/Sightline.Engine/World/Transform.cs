@@ -29,7 +29,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            Version++;
+            Wrote();
         }
     }
 
@@ -39,7 +39,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            Version++;
+            Wrote();
         }
     }
 
@@ -49,7 +49,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            Version++;
+            Wrote();
         }
     }
 
@@ -59,7 +59,7 @@ public sealed class Transform
         set
         {
             _localRotation = Rotations.Euler(value);
-            Version++;
+            Wrote();
         }
     }
 
@@ -69,7 +69,7 @@ public sealed class Transform
         set
         {
             _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
-            Version++;
+            Wrote();
         }
     }
 
@@ -79,7 +79,7 @@ public sealed class Transform
         set
         {
             _localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
-            Version++;
+            Wrote();
         }
     }
 
@@ -103,6 +103,32 @@ public sealed class Transform
     /// <summary>Moves on at every write of the local position, rotation or scale (whether or not the value
     /// changed), so a cache that saw the same number has seen the same local pose.</summary>
     internal int Version { get; private set; }
+
+    // Watches told of every write to this transform and of every change of its parent.
+    private PoseWatch[] _watches = [];
+
+    /// <summary>Counts this transform's writes and parent changes in <paramref name="watch"/> from now on.</summary>
+    internal void AddWatch(PoseWatch watch)
+    {
+        if (Array.IndexOf(_watches, watch) < 0) _watches = [.. _watches, watch];
+    }
+
+    internal void RemoveWatch(PoseWatch watch)
+    {
+        if (Array.IndexOf(_watches, watch) >= 0) _watches = [.. _watches.Where(w => !ReferenceEquals(w, watch))];
+    }
+
+    private void Wrote()
+    {
+        Version++;
+        Told();
+    }
+
+    private void Told()
+    {
+        var watches = _watches;
+        for (var i = 0; i < watches.Length; i++) watches[i].Writes++;
+    }
 
     /// <summary>Scale of this transform in world space, ignoring rotation skew.</summary>
     public Vector3 lossyScale => parent is null ? _localScale : parent.lossyScale * _localScale;
@@ -226,6 +252,7 @@ public sealed class Transform
         }
 
         parent = null;
+        Told();
         if (newParent is not null)
         {
             AttachTo(newParent);
@@ -248,6 +275,7 @@ public sealed class Transform
     {
         parent = newParent;
         newParent._children.Add(this);
+        Told();
     }
 
     internal void DetachFromParent()
@@ -255,6 +283,7 @@ public sealed class Transform
         if (parent is null) return;
         parent._children.Remove(this);
         parent = null;
+        Told();
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -262,6 +291,6 @@ public sealed class Transform
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
-        Version++;
+        Wrote();
     }
 }

@@ -82,7 +82,8 @@ public sealed class TransformTests
     };
 
     // A pose stamp (the check behind cached collider bounds and walkable ground) sees every kind of write
-    // to the transform or a parent, and also sees that writing the same values again changed nothing.
+    // to the transform or a parent, and also sees that writing the same values again changed nothing; a
+    // pose watch on the transform and its parent is told of every one of those writes.
     [Theory]
     [InlineData("local position", false)]
     [InlineData("local rotation", false)]
@@ -111,8 +112,13 @@ public sealed class TransformTests
         var stamp = new TransformStamp();
         stamp.Record(t);
         Assert.True(stamp.Matches(t));
+        var watch = new PoseWatch();
+        t.AddWatch(watch);
+        parent.AddWatch(watch);
 
         Writes[write](t, parent, other);
+        // The watch counts writes, the same values too: only a write elsewhere leaves it as it was.
+        Assert.Equal(write != "a sibling moved", watch.Writes > 0);
         Assert.Equal(stillMatches, stamp.Matches(t));
         Assert.Equal(stillMatches, stamp.Matches(t)); // asking again answers the same
         stamp.Record(t);
