@@ -258,6 +258,7 @@ public sealed class Runtime
 
     public GameObject? FindWithTag(string tag)
     {
+        if (TaggedFew(tag, out var only)) return only is not null && InActiveScene(only) ? only : null;
         foreach (var root in _roots)
         {
             if (FirstActive(root, tag, byTag: true) is { } found) return found;
@@ -268,6 +269,7 @@ public sealed class Runtime
 
     public GameObject[] FindGameObjectsWithTag(string tag)
     {
+        if (TaggedFew(tag, out var only)) return only is not null && InActiveScene(only) ? [only] : [];
         var found = _found;
         found.Clear();
         foreach (var root in _roots) AllActive(root, tag, found);
@@ -277,6 +279,50 @@ public sealed class Runtime
     }
 
     private readonly List<GameObject> _found = [];
+
+    /// <summary>The tag objects have until one is given.</summary>
+    public const string Untagged = "Untagged";
+
+    // Scene objects by tag, in no order ("Untagged" ones aside): a tag that one object or none has is
+    // found without walking the scene; a tag that several have is found by the walk, in scene order.
+    private readonly Dictionary<string, List<GameObject>> _tagged = new(StringComparer.Ordinal);
+
+    private static bool Tracked(string? tag) => tag is not null && tag != Untagged;
+
+    /// <summary>Keeps the tag lists when a scene object's tag changes, and when it leaves the scene
+    /// (<paramref name="newTag"/> null).</summary>
+    internal void Retag(GameObject obj, string? oldTag, string? newTag)
+    {
+        if (Tracked(oldTag) && _tagged.TryGetValue(oldTag!, out var was)) was.Remove(obj);
+        if (!Tracked(newTag)) return;
+        if (!_tagged.TryGetValue(newTag!, out var list)) _tagged[newTag!] = list = [];
+        list.Add(obj);
+    }
+
+    // True when the tag is kept in a list of at most one scene object, given in only (or null).
+    private bool TaggedFew(string tag, out GameObject? only)
+    {
+        only = null;
+        if (!Tracked(tag)) return false;
+        if (!_tagged.TryGetValue(tag, out var list) || list.Count == 0) return true;
+        if (list.Count > 1) return false;
+        only = list[0];
+        return true;
+    }
+
+    // What the walk from the roots would reach: active up to a scene root.
+    private static bool InActiveScene(GameObject obj)
+    {
+        var top = obj;
+        while (true)
+        {
+            if (!top.activeSelf) return false;
+            if (top.transform.parent is not { } parent) break;
+            top = parent.gameObject;
+        }
+
+        return !top.IsTemplate && !top.IsDestroyed;
+    }
 
     // The finds walk the scene parents before children, roots in creation order, and leave out inactive
     // objects with everything below them: nothing under an inactive object is active in the hierarchy.
@@ -520,6 +566,7 @@ public sealed class Runtime
         foreach (var o in all)
         {
             foreach (var c in o.Components.ToArray()) DestroyComponentState(c);
+            if (o.IsInScene) Retag(o, o.tag, null);
             o.IsDestroyed = true;
         }
 

@@ -8,6 +8,7 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private string _tag = Runtime.Untagged;
 
     /// <summary>A scene object; a child of a template when the parent is one, or a template while one is
     /// being built.</summary>
@@ -34,7 +35,17 @@ public sealed class GameObject
 #pragma warning disable IDE1006 // the engine's conventional lower-case members
     public string name { get; set; }
 
-    public string tag { get; set; } = "Untagged";
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            var old = _tag;
+            _tag = value;
+            if (IsInScene) Runtime.Retag(this, old, value);
+        }
+    }
 
     public int layer { get; set; }
 
