@@ -75,7 +75,12 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => parent is null ? _localRotation : Quaternion.Normalize(parent.rotation * _localRotation);
+        get
+        {
+            if (parent is null) return _localRotation;
+            Validate();
+            return WorldRotation();
+        }
         set
         {
             _localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
@@ -138,8 +143,8 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return parent is null ? local : local * parent.LocalToWorldMatrix;
+            Validate();
+            return WorldMatrix();
         }
     }
 
@@ -147,8 +152,68 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        Validate();
+        if ((_cached & CachedInverse) == 0)
+        {
+            Matrix4x4.Invert(WorldMatrix(), out _inverseWorld);
+            _cached |= CachedInverse;
+        }
+
+        return Vector3.Transform(world, _inverseWorld);
+    }
+
+    // The world matrix, its inverse and the world rotation, each worked out when first asked for and kept
+    // while this transform has not been written and its parent's are the ones they were made from: a
+    // street's static blocks and the parents of moving cars are not multiplied out again on every read.
+    private const byte CachedMatrix = 1;
+    private const byte CachedInverse = 2;
+    private const byte CachedRotation = 4;
+    private int _cacheVersion = -1;
+    private Transform? _cacheParent;
+    private int _cacheParentStamp;
+    private int _cacheStamp;
+    private byte _cached;
+    private Matrix4x4 _world;
+    private Matrix4x4 _inverseWorld;
+    private Quaternion _worldRotation;
+
+    // Checks the parents' caches from the top down, then this one's: it is kept only when this transform
+    // was not written and the parent is the same one with the same cache (the stamp moves each time a
+    // cache is emptied, so a child sees that its parent's world may have changed).
+    private void Validate()
+    {
+        var p = parent;
+        p?.Validate();
+        if (_cacheVersion == Version && ReferenceEquals(_cacheParent, p) && (p is null || _cacheParentStamp == p._cacheStamp)) return;
+        _cacheVersion = Version;
+        _cacheParent = p;
+        _cacheParentStamp = p?._cacheStamp ?? 0;
+        _cacheStamp++;
+        _cached = 0;
+    }
+
+    // These two expect Validate to have run on this transform in the same read.
+    private Matrix4x4 WorldMatrix()
+    {
+        if ((_cached & CachedMatrix) == 0)
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            _world = parent is null ? local : local * parent.WorldMatrix();
+            _cached |= CachedMatrix;
+        }
+
+        return _world;
+    }
+
+    private Quaternion WorldRotation()
+    {
+        if ((_cached & CachedRotation) == 0)
+        {
+            _worldRotation = parent is null ? _localRotation : Quaternion.Normalize(parent.WorldRotation() * _localRotation);
+            _cached |= CachedRotation;
+        }
+
+        return _worldRotation;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);

@@ -124,4 +124,69 @@ public sealed class TransformTests
         stamp.Record(t);
         Assert.True(stamp.Matches(t));
     }
+
+    /// <summary>The world matrix and rotation worked out from the local poses up the chain, nothing kept.</summary>
+    private static (Matrix4x4 World, Quaternion Rotation) FromScratch(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        if (t.parent is null) return (local, t.localRotation);
+        var (world, rotation) = FromScratch(t.parent);
+        return (local * world, Quaternion.Normalize(rotation * t.localRotation));
+    }
+
+    // World poses are kept between reads; after every kind of write to the transform or a parent, the
+    // world matrix, rotation, position and the way back from world to local are exactly what working them
+    // out afresh gives, for the transform and for a child below it.
+    [Theory]
+    [InlineData("local position")]
+    [InlineData("local rotation")]
+    [InlineData("local scale")]
+    [InlineData("local Euler angles")]
+    [InlineData("world position")]
+    [InlineData("world rotation")]
+    [InlineData("rotate")]
+    [InlineData("look at")]
+    [InlineData("parent's position")]
+    [InlineData("parent's rotation")]
+    [InlineData("new parent")]
+    [InlineData("to the root")]
+    [InlineData("same local pose again")]
+    [InlineData("a sibling moved")]
+    public void Kept_world_poses_follow_every_write(string write)
+    {
+        var rt = new Runtime();
+        var parent = new GameObject(rt, "parent").transform;
+        parent.position = new Vector3(1, 2, 3);
+        parent.rotation = Rotations.Euler(10, 30, 0);
+        var t = new GameObject(rt, "child", parent).transform;
+        t.localPosition = new Vector3(0, 1, 2);
+        t.localScale = new Vector3(1, 2, 1);
+        _ = new GameObject(rt, "sibling", parent);
+        var other = new GameObject(rt, "other").transform;
+        other.position = new Vector3(-4, 0, 1);
+        other.rotation = Rotations.Euler(0, -70, 5);
+        var leaf = new GameObject(rt, "leaf", t).transform;
+        leaf.localPosition = new Vector3(0.5f, 0, 0);
+        void Read()
+        {
+            foreach (var x in new[] { parent, t, leaf, other })
+            {
+                _ = (x.LocalToWorldMatrix, x.rotation, x.position, x.InverseTransformPoint(Vector3.One));
+            }
+        }
+
+        Read();
+        Writes[write](t, parent, other);
+        foreach (var x in new[] { t, leaf })
+        {
+            var (world, rotation) = FromScratch(x);
+            Assert.Equal(world, x.LocalToWorldMatrix);
+            Assert.Equal(rotation, x.rotation);
+            Assert.Equal(x.parent is null ? x.localPosition : Vector3.Transform(x.localPosition, FromScratch(x.parent).World), x.position);
+            Matrix4x4.Invert(world, out var inverse);
+            Assert.Equal(Vector3.Transform(Vector3.One, inverse), x.InverseTransformPoint(Vector3.One));
+        }
+
+        Read();
+    }
 }
