@@ -6,8 +6,9 @@ namespace Sightline.Engine.Navigation;
 /// Shortest paths over the walkable cells (eight neighbours; a diagonal step needs both cells beside it,
 /// so paths never squeeze between two closed corners), found by A* with jump points, then string pulling: the cell path is cut to the few
 /// corners from which the next stretch is a straight walk over walkable cells. The working state of a
-/// cell (cost, where it was reached from, and a mark) sits together in one array kept between searches;
-/// the mark holds the search number, so a search does not clear it.
+/// walkable cell (cost, where it was reached from, and a mark) sits together in one array kept between
+/// searches, one entry per walkable cell in the grid's order (closed cells take no room); the mark holds
+/// the search number, so a search does not clear it.
 /// </summary>
 internal sealed class GridPathfinder
 {
@@ -22,9 +23,9 @@ internal sealed class GridPathfinder
     public void Use(NavGrid grid)
     {
         _grid = grid;
-        if (_nodes.Length < grid.CellCount)
+        if (_nodes.Length < grid.WalkableCells)
         {
-            _nodes = new Node[grid.CellCount];
+            _nodes = new Node[grid.WalkableCells];
             _search = 0;
         }
     }
@@ -69,12 +70,14 @@ internal sealed class GridPathfinder
         _closedMark = _seenMark + 1;
         AimAt(goal);
         _open.Clear();
-        _nodes[start] = new Node(0f, -1, _seenMark);
+        _nodes[_grid.Rank(start % w, start / w)] = new Node(0f, -1, _seenMark);
         _open.Push(start, Heuristic(start % w, start / w));
         while (_open.Count > 0)
         {
             var c = _open.Pop();
-            ref var node = ref _nodes[c];
+            var x = c % w;
+            var z = c / w;
+            ref var node = ref _nodes[_grid.Rank(x, z)];
             if (node.Mark == _closedMark) continue;
             if (c == goal)
             {
@@ -83,8 +86,6 @@ internal sealed class GridPathfinder
             }
 
             node.Mark = _closedMark;
-            var x = c % w;
-            var z = c / w;
             var parent = node.From;
             if (parent < 0)
             {
@@ -155,13 +156,13 @@ internal sealed class GridPathfinder
     {
         var jump = Jump(x, z, dx, dz);
         if (jump < 0) return;
-        ref var node = ref _nodes[jump];
-        if (node.Mark == _closedMark) return;
         var w = _grid.Width;
         var jx = jump % w;
         var jz = jump / w;
+        ref var node = ref _nodes[_grid.Rank(jx, jz)];
+        if (node.Mark == _closedMark) return;
         var steps = Math.Max(Math.Abs(jx - x), Math.Abs(jz - z));
-        var cost = _nodes[from].Cost + (dx != 0 && dz != 0 ? steps * Diagonal : steps);
+        var cost = _nodes[_grid.Rank(x, z)].Cost + (dx != 0 && dz != 0 ? steps * Diagonal : steps);
         if (node.Mark == _seenMark && cost >= node.Cost) return;
         node = new Node(cost, from, _seenMark);
         _open.Push(jump, cost + Heuristic(jx, jz));
@@ -222,9 +223,9 @@ internal sealed class GridPathfinder
         // pull below can cut across anywhere along the way.
         _cells.Clear();
         var w = _grid.Width;
-        for (var c = _grid.CellAt(goal); c >= 0; c = _nodes[c].From)
+        for (var c = _grid.CellAt(goal); c >= 0; c = _nodes[_grid.Rank(c % w, c / w)].From)
         {
-            var p = _nodes[c].From;
+            var p = _nodes[_grid.Rank(c % w, c / w)].From;
             _cells.Add(c);
             if (p < 0) break;
             var dx = Math.Sign((p % w) - (c % w));

@@ -226,6 +226,7 @@ internal sealed class NavGrid
     // each set with an empty line before the first and after the last, so a scan reads its neighbours'
     // lines without a bounds test and handles a whole word of cells at once.
     private ulong[] _rowBits = [];
+    private int[] _rowRanks = [];
     private ulong[] _columnBits = [];
     private int _rowWords;
     private int _columnWords;
@@ -246,6 +247,22 @@ internal sealed class NavGrid
                 _columnBits[((x + 1) * _columnWords) + (z >> 6)] |= 1UL << (z & 63);
             }
         }
+
+        _rowRanks = new int[_rowBits.Length];
+        var before = 0;
+        for (var i = 0; i < _rowBits.Length; i++)
+        {
+            _rowRanks[i] = before;
+            before += BitOperations.PopCount(_rowBits[i]);
+        }
+    }
+
+    /// <summary>The place of walkable cell (<paramref name="x"/>, <paramref name="z"/>) among the walkable
+    /// cells, row by row: 0 to <see cref="WalkableCells"/> − 1.</summary>
+    public int Rank(int x, int z)
+    {
+        var word = ((z + 1) * _rowWords) + (x >> 6);
+        return _rowRanks[word] + BitOperations.PopCount(_rowBits[word] & ((1UL << (x & 63)) - 1UL));
     }
 
     private static int Scan(ulong[] bits, int words, int length, int line, int from, int dir, int goal)

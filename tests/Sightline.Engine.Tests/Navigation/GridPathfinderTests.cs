@@ -95,6 +95,8 @@ public sealed class GridPathfinderTests
         var finder = new GridPathfinder();
         finder.Use(grid);
         var walkable = Enumerable.Range(0, grid.CellCount).Where(c => grid.Walkable(c)).ToArray();
+        // The search keeps one entry per walkable cell, found by the cell's rank among them.
+        Assert.Equal(Enumerable.Range(0, walkable.Length), walkable.Select(c => grid.Rank(c % grid.Width, c / grid.Width)));
         var stops = 0;
         for (var round = 0; round < 3; round++)
         {
