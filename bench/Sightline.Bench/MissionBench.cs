@@ -28,13 +28,13 @@ public static class MissionBench
 {
     private const double Step = 1.0 / 60.0;
 
-    /// <summary>A warm-up play during which the JIT compiled fewer methods than this has found the code
-    /// settled at the tiers it keeps.</summary>
+    /// <summary>A warm-up play whose frames made the JIT compile fewer methods than this has found the
+    /// frame's code settled at the tiers it keeps.</summary>
     private const int SettledCompilations = 4;
 
     /// <summary>Plays the missions and returns the table rows. With <paramref name="warmUps"/> above 0,
-    /// each mission is first played untimed until a whole play leaves the JIT (almost) nothing to compile,
-    /// at most that many times: the JIT raises hot methods to their optimised tier a few at a time on a
+    /// each mission is first played untimed until the frames of a play leave the JIT (almost) nothing to
+    /// compile, at most that many times: the JIT raises hot methods to their optimised tier a few at a time on a
     /// background thread, over seconds of play, so without it the first missions timed run partly on
     /// first-tier code and their numbers depend on their place in the list and on the machine's load.</summary>
     public static List<(string What, string Value)> Run(IEnumerable<(int City, int Group, int Mission)> missions, int top, double slowFrameMs = 0, int warmUps = 8)
@@ -50,10 +50,8 @@ public static class MissionBench
             var warm = 0;
             while (warm < warmUps)
             {
-                var compiled = JitInfo.GetCompiledMethodCount();
-                Play(city, group, mission, null);
                 warm++;
-                if (JitInfo.GetCompiledMethodCount() - compiled < SettledCompilations) break;
+                if (Play(city, group, mission, null).FrameCompilations < SettledCompilations) break;
             }
 
             // Timed without the probe first, so its own cost stays out of the headline numbers.
@@ -107,7 +105,7 @@ public static class MissionBench
         return all;
     }
 
-    private sealed record Result(string Name, string Outcome, int Shots, int Frames, double GameSeconds, double WallMs, double[] Samples, long Allocated);
+    private sealed record Result(string Name, string Outcome, int Shots, int Frames, double GameSeconds, double WallMs, double[] Samples, long Allocated, long FrameCompilations);
 
     private static Result Play(int city, int group, int mission, IFrameProbe? probe)
     {
@@ -134,6 +132,7 @@ public static class MissionBench
         host.Click(runtime.Find("PlayButton")!.GetComponent<RectTransform>()!);
         // Until a panel shows the outcome, with a cap of four minutes of play.
         long allocated = 0;
+        var compiled = JitInfo.GetCompiledMethodCount();
         for (var i = 0; i < 60 * 240 && !player.PanelShown; i++)
         {
             player.Decide();
@@ -147,9 +146,10 @@ public static class MissionBench
         }
 
         total.Stop();
+        compiled = JitInfo.GetCompiledMethodCount() - compiled;
         runtime.Probe = null;
         var outcome = player.Controller.IsMissionWon ? "won" : player.Controller.IsMissionFailed ? "failed" : "undecided";
-        var result = new Result(levels.ActiveMission!.Name, outcome, player.Shots, samples.Count, runtime.Clock.TimeAsDouble - startTime, total.Elapsed.TotalMilliseconds, [.. samples], allocated);
+        var result = new Result(levels.ActiveMission!.Name, outcome, player.Shots, samples.Count, runtime.Clock.TimeAsDouble - startTime, total.Elapsed.TotalMilliseconds, [.. samples], allocated, compiled);
         runtime.Shutdown();
         return result;
     }
