@@ -333,6 +333,7 @@ public sealed class Transform
             rotation = worldRot;
         }
 
+        gameObject.RefreshActiveInHierarchy();
         if (gameObject.IsInScene && wasActive != gameObject.ActiveInHierarchy) runtime.OnActiveChanged(gameObject, gameObject.ActiveInHierarchy);
     }
 
@@ -341,6 +342,7 @@ public sealed class Transform
         parent = newParent;
         newParent._children.Add(this);
         Told();
+        gameObject.RefreshActiveInHierarchy();
     }
 
     internal void DetachFromParent()
@@ -349,6 +351,7 @@ public sealed class Transform
         parent._children.Remove(this);
         parent = null;
         Told();
+        gameObject.RefreshActiveInHierarchy();
     }
 
     internal void CopyLocalFrom(Transform other)

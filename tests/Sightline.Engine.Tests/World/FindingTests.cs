@@ -129,4 +129,62 @@ public sealed class FindingTests
         Assert.Empty(rt.FindGameObjectsWithTag("Nobody"));
         Assert.Equal(Expected(rt, "Untagged"), rt.FindGameObjectsWithTag("Untagged"));
     }
+
+    private static readonly Dictionary<string, Action<Runtime, GameObject[]>> ActivityChanges = new()
+    {
+        ["the top hidden"] = (_, o) => o[0].SetActive(false),
+        ["the middle hidden"] = (_, o) => o[1].SetActive(false),
+        ["the middle hidden, then the top hidden and shown"] = (_, o) =>
+        {
+            o[1].SetActive(false);
+            o[0].SetActive(false);
+            o[0].SetActive(true);
+        },
+        ["hidden and shown again"] = (_, o) =>
+        {
+            o[0].SetActive(false);
+            o[0].SetActive(true);
+        },
+        ["moved under a hidden object"] = (_, o) => o[1].transform.SetParent(o[3].transform),
+        ["moved from a hidden object to the root"] = (_, o) =>
+        {
+            o[0].SetActive(false);
+            o[1].transform.SetParent(null);
+        },
+        ["made under a hidden object"] = (rt, o) => _ = new GameObject(rt, "late", o[3].transform),
+        ["a hidden copy made"] = (rt, o) =>
+        {
+            o[1].SetActive(false);
+            rt.Instantiate(o[0]);
+        },
+        ["the middle destroyed"] = (rt, o) => rt.Destroy(o[1]),
+    };
+
+    // Each object keeps whether it is active in the hierarchy; after any activation, move, copy or
+    // destruction it is what walking up the parents gives, for every object of the scene.
+    [Theory]
+    [InlineData("the top hidden")]
+    [InlineData("the middle hidden")]
+    [InlineData("the middle hidden, then the top hidden and shown")]
+    [InlineData("hidden and shown again")]
+    [InlineData("moved under a hidden object")]
+    [InlineData("moved from a hidden object to the root")]
+    [InlineData("made under a hidden object")]
+    [InlineData("a hidden copy made")]
+    [InlineData("the middle destroyed")]
+    public void Activity_in_the_hierarchy_follows_activations_moves_copies_and_destruction(string change)
+    {
+        var rt = new Runtime();
+        var top = new GameObject(rt, "top");
+        var middle = new GameObject(rt, "middle", top.transform);
+        var leaf = new GameObject(rt, "leaf", middle.transform);
+        var hidden = new GameObject(rt, "hidden");
+        hidden.SetActive(false);
+        var all = new[] { top, middle, leaf, hidden };
+        ActivityChanges[change](rt, all);
+        rt.Tick(1 / 60.0);
+
+        static bool Walked(GameObject o) => o.activeSelf && (o.transform.parent is null || Walked(o.transform.parent.gameObject));
+        foreach (var o in rt.AllObjects().Concat(all)) Assert.Equal(Walked(o), o.ActiveInHierarchy);
+    }
 }
