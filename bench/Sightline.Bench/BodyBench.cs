@@ -53,10 +53,12 @@ public static class BodyBench
             whole[f] = watch.Elapsed.TotalMilliseconds;
             var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
-            animators.Tick(runtime); // the same work again, timed on its own
+            // The same work again, timed on its own: the animators choose each body's pose; the clip is
+            // sampled when the pose is read, so that part shows in the skinning row below.
+            animators.Tick(runtime);
             pose[f] = watch.Elapsed.TotalMilliseconds;
             watch.Restart();
-            foreach (var b in bodies) b.PrepareDraw(); // what the renderer asks for before drawing
+            foreach (var b in bodies) b.PrepareDraw(); // what the renderer asks for before drawing: pose, then skin
             skin[f] = watch.Elapsed.TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime;
 using Sightline.Engine;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Hosting;
@@ -27,15 +28,32 @@ public static class MissionBench
 {
     private const double Step = 1.0 / 60.0;
 
-    public static List<(string What, string Value)> Run(IEnumerable<(int City, int Group, int Mission)> missions, int top)
+    /// <summary>A warm-up play whose frames made the JIT compile fewer methods than this has found the
+    /// frame's code settled at the tiers it keeps.</summary>
+    private const int SettledCompilations = 4;
+
+    /// <summary>Plays the missions and returns the table rows. With <paramref name="warmUps"/> above 0,
+    /// each mission is first played untimed until the frames of a play leave the JIT (almost) nothing to
+    /// compile, at most that many times: the JIT raises hot methods to their optimised tier a few at a time on a
+    /// background thread, over seconds of play, so without it the first missions timed run partly on
+    /// first-tier code and their numbers depend on their place in the list and on the machine's load.</summary>
+    public static List<(string What, string Value)> Run(IEnumerable<(int City, int Group, int Mission)> missions, int top, double slowFrameMs = 0, int warmUps = 8)
     {
         var rows = new List<(string What, string Value)>();
+        var speeds = new List<(string Id, double Frames, double Thinking)>();
         // A throwaway play first, so the JIT's tiering does not land on the measured ones.
         Play(0, 0, 0, null);
         foreach (var (city, group, mission) in missions)
         {
-            var probe = new TimingProbe();
             var id = string.Create(CultureInfo.InvariantCulture, $"{city}/{group}/{mission}");
+            var probe = new TimingProbe { Mission = id, SlowFrameMs = slowFrameMs };
+            var warm = 0;
+            while (warm < warmUps)
+            {
+                warm++;
+                if (Play(city, group, mission, null).FrameCompilations < SettledCompilations) break;
+            }
+
             // Timed without the probe first, so its own cost stays out of the headline numbers.
             // The fastest of three plays: the machine's other work only ever adds time.
             var result = Play(city, group, mission, null);
@@ -49,6 +67,7 @@ public static class MissionBench
             var real = result.Frames * Step;
             rows.Add(($"mission {id} {result.Name}: outcome, shots, frames", $"{result.Outcome}, {result.Shots}, {result.Frames}"));
             rows.Add(($"mission {id}: real s played / game s", Stats.Num(real, "0.0") + " s / " + Stats.Num(result.GameSeconds, "0.0") + " s"));
+            if (warmUps > 0) rows.Add(($"mission {id}: untimed warm-up plays before it", warm.ToString(CultureInfo.InvariantCulture)));
             var frames = result.Samples.Sum();
             rows.Add(($"mission {id}: wall time of the frames / with the player's own thinking", Stats.Ms(frames) + " / " + Stats.Ms(result.WallMs)));
             rows.Add(($"mission {id}: speed-up over real time", Stats.Num(real * 1000.0 / frames, "0") + "x"));
@@ -56,16 +75,37 @@ public static class MissionBench
             rows.Add(($"mission {id}: bytes allocated per frame", Stats.Num(result.Allocated / (double)result.Frames, "0")));
             foreach (var (what, value) in probe.Top(top, result.Frames)) rows.Add(($"mission {id}:   {what}", value));
             rows.Add(($"mission {id}:   all component passes and systems, per frame", Stats.Us(probe.Total(result.Frames))));
+            speeds.Add((id, real * 1000.0 / frames, real * 1000.0 / result.WallMs));
+        }
+
+        if (speeds.Count > 1)
+        {
+            var slowest = speeds.MinBy(s => s.Frames);
+            var slowestThinking = speeds.MinBy(s => s.Thinking);
+            rows.Add(($"missions: slowest speed-up on the frames ({speeds.Count} missions)", $"{Stats.Num(slowest.Frames, "0")}x ({slowest.Id})"));
+            rows.Add(("missions: slowest speed-up with the player's own thinking", $"{Stats.Num(slowestThinking.Thinking, "0")}x ({slowestThinking.Id})"));
+            rows.Add(("missions: median speed-up on the frames", Stats.Num(Stats.Median([.. speeds.Select(s => s.Frames)]), "0") + "x"));
         }
 
         return rows;
     }
 
-    /// <summary>"0/0/0 2/1/2" as (city, group, mission) triples.</summary>
-    public static List<(int City, int Group, int Mission)> Parse(string missions) =>
+    /// <summary>"0/0/0 2/1/2" as (city, group, mission) triples; "all" is every mission of the catalogue.</summary>
+    public static List<(int City, int Group, int Mission)> Parse(string missions) => missions == "all" ? All() :
         [.. missions.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(m => m.Split('/').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray()).Select(p => (p[0], p[1], p[2]))];
 
-    private sealed record Result(string Name, string Outcome, int Shots, int Frames, double GameSeconds, double WallMs, double[] Samples, long Allocated);
+    // Every mission of the shipped catalogue, in its order.
+    private static List<(int City, int Group, int Mission)> All()
+    {
+        var runtime = SightlineGame.Boot(new GameOptions { Prefs = new MemoryPrefsStore(), WallClock = new SystemWallClock(), Seed = 1, NoAds = true });
+        new HeadlessHost(runtime).RunFrame();
+        var levels = runtime.FindWithTag("MainScripts")!.GetComponent<LevelsManager>()!;
+        var all = levels.Cities.SelectMany(c => c.MissionGroups.SelectMany(g => g.Missions.Select((m, i) => (c.Id, g.Id, i)))).ToList();
+        runtime.Shutdown();
+        return all;
+    }
+
+    private sealed record Result(string Name, string Outcome, int Shots, int Frames, double GameSeconds, double WallMs, double[] Samples, long Allocated, long FrameCompilations);
 
     private static Result Play(int city, int group, int mission, IFrameProbe? probe)
     {
@@ -92,6 +132,7 @@ public static class MissionBench
         host.Click(runtime.Find("PlayButton")!.GetComponent<RectTransform>()!);
         // Until a panel shows the outcome, with a cap of four minutes of play.
         long allocated = 0;
+        var compiled = JitInfo.GetCompiledMethodCount();
         for (var i = 0; i < 60 * 240 && !player.PanelShown; i++)
         {
             player.Decide();
@@ -99,14 +140,16 @@ public static class MissionBench
             watch.Restart();
             host.RunFrame();
             samples.Add(watch.Elapsed.TotalMilliseconds);
+            if (probe is TimingProbe timing) timing.EndFrame(i, watch.Elapsed.TotalMilliseconds);
             allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (Environment.GetEnvironmentVariable("BENCH_SLOW") is not null && watch.Elapsed.TotalMilliseconds > 2) Console.Error.WriteLine($"slow frame {i}: {watch.Elapsed.TotalMilliseconds:0.0} ms, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} shots {player.Shots}");
         }
 
         total.Stop();
+        compiled = JitInfo.GetCompiledMethodCount() - compiled;
         runtime.Probe = null;
         var outcome = player.Controller.IsMissionWon ? "won" : player.Controller.IsMissionFailed ? "failed" : "undecided";
-        var result = new Result(levels.ActiveMission!.Name, outcome, player.Shots, samples.Count, runtime.Clock.TimeAsDouble - startTime, total.Elapsed.TotalMilliseconds, [.. samples], allocated);
+        var result = new Result(levels.ActiveMission!.Name, outcome, player.Shots, samples.Count, runtime.Clock.TimeAsDouble - startTime, total.Elapsed.TotalMilliseconds, [.. samples], allocated, compiled);
         runtime.Shutdown();
         return result;
     }
@@ -228,6 +271,7 @@ public static class MissionBench
     private sealed class TimingProbe : IFrameProbe
     {
         private readonly Dictionary<(string, Type), (long Ticks, long Bytes)> _spent = [];
+        private readonly Dictionary<(string, Type), long> _frame = [];
         private (string Phase, Type Subject) _current;
         private long _start;
         private long _bytes;
@@ -245,6 +289,24 @@ public static class MissionBench
             var bytes = GC.GetAllocatedBytesForCurrentThread() - _bytes;
             var (ticks, total) = _spent.GetValueOrDefault(_current);
             _spent[_current] = (ticks + spent, total + bytes);
+            _frame[_current] = _frame.GetValueOrDefault(_current) + spent;
+        }
+
+        /// <summary>Frames of the probed play slower than this many milliseconds are listed on standard
+        /// error with the five rows that spent most of them; 0 lists none.</summary>
+        public double SlowFrameMs { get; init; }
+
+        public string Mission { get; init; } = "";
+
+        public void EndFrame(int frame, double ms)
+        {
+            if (SlowFrameMs > 0 && ms > SlowFrameMs)
+            {
+                var rows = _frame.OrderByDescending(p => p.Value).Take(5).Select(p => $"{p.Key.Item2.Name}.{p.Key.Item1} {Stats.Ms2(p.Value * 1e3 / Stopwatch.Frequency)}");
+                Console.Error.WriteLine($"bench: mission {Mission} frame {frame} took {Stats.Ms2(ms)}: {string.Join(", ", rows)}");
+            }
+
+            _frame.Clear();
         }
 
         public double Total(int frames) => _spent.Values.Sum(v => v.Ticks) * 1e6 / Stopwatch.Frequency / frames;

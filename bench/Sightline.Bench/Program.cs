@@ -12,7 +12,11 @@ using Sightline.Game;
 // run, 8), --rounds R (window runs of each kind, 3), --width W --height H (1280x720), --no-window,
 // --game PATH (another build's Sightline.dll to run in the window, to compare builds), --compare PATH (a
 // second build whose street runs in the same rounds, alternating with the first, for an A/B table),
-// --missions "C/G/M ..." (whole missions played headless, "0/0/0 2/1/2"; "none" skips them),
+// --missions "C/G/M ..." (whole missions played headless, "0/0/0 2/1/2"; "all" plays every mission of the
+// catalogue and names the slowest; "none" skips them), --top N (component rows per mission, 8),
+// --slow-frames MS (lists each probed mission frame slower than MS with where its time went), --warm-up N
+// (plays each mission untimed before timing it until the JIT has settled, at most N times, 8; 0 plays
+// only one throwaway mission before all of them, as the bench did at first),
 // --play-mission C/G/M (the mission played in the window rows, 2/0/1, the most people in view; "none"
 // skips it), --phase-seconds S (each of its phases: normal view, scope, bullet camera; 5).
 var frames = 3000;
@@ -25,6 +29,9 @@ var window = true;
 var missions = "0/0/0 2/1/2";
 string? playMission = "2/0/1";
 var phaseSeconds = 5.0;
+var top = 8;
+var slowFrames = 0.0;
+var warmUps = 8;
 var game = Path.Combine(AppContext.BaseDirectory, "Sightline.dll");
 string? compare = null;
 if (args.Length == 4 && args[0] == EmptyWindow.Flag)
@@ -46,6 +53,9 @@ for (var i = 0; i < args.Length; i++)
         case "--play-mission" when next == "none": playMission = null; i++; break;
         case "--play-mission" when System.Text.RegularExpressions.Regex.IsMatch(next, @"^\d{1,2}/\d{1,2}/\d{1,2}$"): playMission = next; i++; break;
         case "--phase-seconds" when double.TryParse(next, CultureInfo.InvariantCulture, out var ps) && ps > 0: phaseSeconds = ps; i++; break;
+        case "--top" when int.TryParse(next, CultureInfo.InvariantCulture, out var t) && t >= 0: top = t; i++; break;
+        case "--slow-frames" when double.TryParse(next, CultureInfo.InvariantCulture, out var ms) && ms > 0: slowFrames = ms; i++; break;
+        case "--warm-up" when int.TryParse(next, CultureInfo.InvariantCulture, out var wu) && wu >= 0: warmUps = wu; i++; break;
         case "--game" when File.Exists(next): game = Path.GetFullPath(next); i++; break;
         case "--compare" when File.Exists(next): compare = Path.GetFullPath(next); i++; break;
         default:
@@ -86,7 +96,7 @@ Section("headless boot and menu", () =>
     ];
 });
 Section($"street {city} headless", () => StreetBench.Run(city, frames));
-if (missions != "none") Section($"missions {missions} played headless", () => MissionBench.Run(MissionBench.Parse(missions), 8));
+if (missions != "none") Section($"missions {missions} played headless", () => MissionBench.Run(MissionBench.Parse(missions), top, slowFrames, warmUps));
 Section("people", () => BodyBench.Run());
 Section("physics and navigation", () => PhysicsNavigationBench.Run());
 rows.Add(("peak memory (headless bench)", Stats.MiB(Process.GetCurrentProcess().PeakWorkingSet64)));

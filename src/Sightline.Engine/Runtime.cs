@@ -40,6 +40,13 @@ public sealed class Runtime
 
     private readonly List<GameObject> _roots = [];
     private readonly List<Component> _live = [];
+
+    // The live components that have each step, in waking order like the live list, so a pass looks only
+    // at the few that run in it instead of at every component of the scene.
+    private readonly List<Component> _updating = [];
+    private readonly List<Component> _lateUpdating = [];
+    private readonly List<Component> _fixedUpdating = [];
+    private readonly List<Component> _guiDrawers = [];
     private readonly List<Component> _pendingStart = [];
     private readonly HashSet<Component> _dormantStart = [];
     private Component[] _startPass = new Component[64];
@@ -241,9 +248,9 @@ public sealed class Runtime
             return null;
         }
 
-        foreach (var obj in AllObjects())
+        foreach (var root in _roots)
         {
-            if (obj.name == name && obj.ActiveInHierarchy) return obj;
+            if (FirstActive(root, name, byTag: false) is { } found) return found;
         }
 
         return null;
@@ -251,16 +258,94 @@ public sealed class Runtime
 
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var obj in AllObjects())
+        if (TaggedFew(tag, out var only)) return only is not null && InActiveScene(only) ? only : null;
+        foreach (var root in _roots)
         {
-            if (obj.tag == tag && obj.ActiveInHierarchy) return obj;
+            if (FirstActive(root, tag, byTag: true) is { } found) return found;
         }
 
         return null;
     }
 
-    public GameObject[] FindGameObjectsWithTag(string tag) =>
-        AllObjects().Where(o => o.tag == tag && o.ActiveInHierarchy).ToArray();
+    public GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        if (TaggedFew(tag, out var only)) return only is not null && InActiveScene(only) ? [only] : [];
+        var found = _found;
+        found.Clear();
+        foreach (var root in _roots) AllActive(root, tag, found);
+        var result = found.ToArray();
+        found.Clear();
+        return result;
+    }
+
+    private readonly List<GameObject> _found = [];
+
+    /// <summary>The tag objects have until one is given.</summary>
+    public const string Untagged = "Untagged";
+
+    // Scene objects by tag, in no order ("Untagged" ones aside): a tag that one object or none has is
+    // found without walking the scene; a tag that several have is found by the walk, in scene order.
+    private readonly Dictionary<string, List<GameObject>> _tagged = new(StringComparer.Ordinal);
+
+    private static bool Tracked(string? tag) => tag is not null && tag != Untagged;
+
+    /// <summary>Keeps the tag lists when a scene object's tag changes, and when it leaves the scene
+    /// (<paramref name="newTag"/> null).</summary>
+    internal void Retag(GameObject obj, string? oldTag, string? newTag)
+    {
+        if (Tracked(oldTag) && _tagged.TryGetValue(oldTag!, out var was)) was.Remove(obj);
+        if (!Tracked(newTag)) return;
+        if (!_tagged.TryGetValue(newTag!, out var list)) _tagged[newTag!] = list = [];
+        list.Add(obj);
+    }
+
+    // True when the tag is kept in a list of at most one scene object, given in only (or null).
+    private bool TaggedFew(string tag, out GameObject? only)
+    {
+        only = null;
+        if (!Tracked(tag)) return false;
+        if (!_tagged.TryGetValue(tag, out var list) || list.Count == 0) return true;
+        if (list.Count > 1) return false;
+        only = list[0];
+        return true;
+    }
+
+    // What the walk from the roots would reach: active up to a scene root.
+    private static bool InActiveScene(GameObject obj)
+    {
+        var top = obj;
+        while (true)
+        {
+            if (!top.activeSelf) return false;
+            if (top.transform.parent is not { } parent) break;
+            top = parent.gameObject;
+        }
+
+        return !top.IsTemplate && !top.IsDestroyed;
+    }
+
+    // The finds walk the scene parents before children, roots in creation order, and leave out inactive
+    // objects with everything below them: nothing under an inactive object is active in the hierarchy.
+    private static GameObject? FirstActive(GameObject obj, string key, bool byTag)
+    {
+        if (!obj.activeSelf) return null;
+        if ((byTag ? obj.tag : obj.name) == key) return obj;
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (FirstActive(children[i].gameObject, key, byTag) is { } found) return found;
+        }
+
+        return null;
+    }
+
+    private static void AllActive(GameObject obj, string tag, List<GameObject> into)
+    {
+        if (!obj.activeSelf) return;
+        if (obj.tag == tag) into.Add(obj);
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++) AllActive(children[i].gameObject, tag, into);
+    }
 
     public T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
@@ -410,6 +495,10 @@ public sealed class Runtime
             c.OverridesLateUpdate = flags.Late;
             c.OverridesFixedUpdate = flags.Fixed;
             _live.Add(c);
+            if (flags.Update) _updating.Add(c);
+            if (flags.Late) _lateUpdating.Add(c);
+            if (flags.Fixed) _fixedUpdating.Add(c);
+            if (c is IGuiDrawer) _guiDrawers.Add(c);
             _pendingStart.Add(c);
             if (c is Canvas canvas) _canvases.Add(canvas);
             Guard($"{c.GetType().Name}.Awake", c.Awake);
@@ -477,6 +566,7 @@ public sealed class Runtime
         foreach (var o in all)
         {
             foreach (var c in o.Components.ToArray()) DestroyComponentState(c);
+            if (o.IsInScene) Retag(o, o.tag, null);
             o.IsDestroyed = true;
         }
 
@@ -497,6 +587,13 @@ public sealed class Runtime
         c.Destroyed = true;
         Scheduler.Forget(c);
         _live.Remove(c);
+        if (wasAwake)
+        {
+            if (c.OverridesUpdate) _updating.Remove(c);
+            if (c.OverridesLateUpdate) _lateUpdating.Remove(c);
+            if (c.OverridesFixedUpdate) _fixedUpdating.Remove(c);
+            if (c is IGuiDrawer) _guiDrawers.Remove(c);
+        }
         if (c.StartDormant)
         {
             c.StartDormant = false;
@@ -555,11 +652,12 @@ public sealed class Runtime
     {
         Gui.Begin(Input);
         // By index: a panel may create objects while it draws.
-        for (var i = 0; i < _live.Count; i++)
+        for (var i = 0; i < _guiDrawers.Count; i++)
         {
-            var c = _live[i];
-            if (c is IGuiDrawer drawer && c.Started && c.IsActiveAndEnabled)
+            var c = _guiDrawers[i];
+            if (c.Started && c.IsActiveAndEnabled)
             {
+                var drawer = (IGuiDrawer)c;
                 Probe?.Enter("OnGUI", c.GetType());
                 Guard($"{c.GetType().Name}.OnGUI", static (d, rt) => d.OnGUI(rt.Gui), drawer);
                 Probe?.Exit();
@@ -619,21 +717,21 @@ public sealed class Runtime
 
     private void RunPass(Step step)
     {
-        var count = _live.Count;
+        var list = step switch
+        {
+            Step.Fixed => _fixedUpdating,
+            Step.Update => _updating,
+            _ => _lateUpdating,
+        };
+        var count = list.Count;
         if (_pass.Length < count) _pass = new Component[Math.Max(count, _pass.Length * 2)];
-        _live.CopyTo(_pass);
+        list.CopyTo(_pass);
         var probe = Probe;
         for (var i = 0; i < count; i++)
         {
             var c = _pass[i];
             _pass[i] = null!;
-            var wanted = step switch
-            {
-                Step.Fixed => c.OverridesFixedUpdate,
-                Step.Update => c.OverridesUpdate,
-                _ => c.OverridesLateUpdate,
-            };
-            if (!wanted || !c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
+            if (!c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
             probe?.Enter(StepName(step), c.GetType());
             try
             {

@@ -5,18 +5,17 @@ namespace Sightline.Engine.Navigation;
 /// <summary>
 /// Shortest paths over the walkable cells (eight neighbours; a diagonal step needs both cells beside it,
 /// so paths never squeeze between two closed corners), found by A* with jump points, then string pulling: the cell path is cut to the few
-/// corners from which the next stretch is a straight walk over walkable cells. Working arrays are kept
-/// between searches and marked by a search number, so a search does not clear them.
+/// corners from which the next stretch is a straight walk over walkable cells. The working state of a
+/// walkable cell (cost, where it was reached from, and a mark) sits together in one array kept between
+/// searches, one entry per walkable cell in the grid's order (closed cells take no room); the mark holds
+/// the search number, so a search does not clear it.
 /// </summary>
 internal sealed class GridPathfinder
 {
     private const float Diagonal = 1.41421356f;
 
     private NavGrid _grid = NavGrid.Empty;
-    private float[] _cost = [];
-    private int[] _from = [];
-    private int[] _seen = [];
-    private int[] _closed = [];
+    private Node[] _nodes = [];
     private int _search;
     private readonly List<int> _cells = [];
     private readonly MinHeap _open = new();
@@ -24,12 +23,9 @@ internal sealed class GridPathfinder
     public void Use(NavGrid grid)
     {
         _grid = grid;
-        if (_cost.Length < grid.CellCount)
+        if (_nodes.Length < grid.WalkableCells)
         {
-            _cost = new float[grid.CellCount];
-            _from = new int[grid.CellCount];
-            _seen = new int[grid.CellCount];
-            _closed = new int[grid.CellCount];
+            _nodes = new Node[grid.WalkableCells];
             _search = 0;
         }
     }
@@ -64,35 +60,33 @@ internal sealed class GridPathfinder
     internal bool Search(int start, int goal)
     {
         var w = _grid.Width;
-        if (++_search == int.MaxValue)
+        if (++_search >= int.MaxValue / 2)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_nodes);
             _search = 1;
         }
 
-        _goal = goal;
-        _goalX = goal % w;
-        _goalZ = goal / w;
+        _seenMark = _search * 2;
+        _closedMark = _seenMark + 1;
+        AimAt(goal);
         _open.Clear();
-        _cost[start] = 0f;
-        _from[start] = -1;
-        _seen[start] = _search;
+        _nodes[_grid.Rank(start % w, start / w)] = new Node(0f, -1, _seenMark);
         _open.Push(start, Heuristic(start % w, start / w));
         while (_open.Count > 0)
         {
             var c = _open.Pop();
-            if (_closed[c] == _search) continue;
+            var x = c % w;
+            var z = c / w;
+            ref var node = ref _nodes[_grid.Rank(x, z)];
+            if (node.Mark == _closedMark) continue;
             if (c == goal)
             {
-                LastCost = _cost[c];
+                LastCost = node.Cost;
                 return true;
             }
 
-            _closed[c] = _search;
-            var x = c % w;
-            var z = c / w;
-            var parent = _from[c];
+            node.Mark = _closedMark;
+            var parent = node.From;
             if (parent < 0)
             {
                 for (var dz = -1; dz <= 1; dz++)
@@ -147,6 +141,10 @@ internal sealed class GridPathfinder
     private int _goalX;
     private int _goalZ;
 
+    // This search's marks: a cell reached and queued, and a cell whose paths are all out.
+    private int _seenMark;
+    private int _closedMark;
+
     private bool W(int x, int z) => _grid.Walkable(x, z);
 
     /// <summary>A step from (x, z) by (dx, dz) is allowed: the cell is walkable and a diagonal step does
@@ -157,22 +155,39 @@ internal sealed class GridPathfinder
     private void TryDirection(int from, int x, int z, int dx, int dz)
     {
         var jump = Jump(x, z, dx, dz);
-        if (jump < 0 || _closed[jump] == _search) return;
+        if (jump < 0) return;
         var w = _grid.Width;
         var jx = jump % w;
         var jz = jump / w;
+        ref var node = ref _nodes[_grid.Rank(jx, jz)];
+        if (node.Mark == _closedMark) return;
         var steps = Math.Max(Math.Abs(jx - x), Math.Abs(jz - z));
-        var cost = _cost[from] + (dx != 0 && dz != 0 ? steps * Diagonal : steps);
-        if (_seen[jump] == _search && cost >= _cost[jump]) return;
-        _seen[jump] = _search;
-        _cost[jump] = cost;
-        _from[jump] = from;
+        var cost = _nodes[_grid.Rank(x, z)].Cost + (dx != 0 && dz != 0 ? steps * Diagonal : steps);
+        if (node.Mark == _seenMark && cost >= node.Cost) return;
+        node = new Node(cost, from, _seenMark);
         _open.Push(jump, cost + Heuristic(jx, jz));
     }
 
-    private int Jump(int x, int z, int dx, int dz)
+    // A straight line stops at the goal, at a cell beside which the line frees a way (an open neighbour
+    // whose cell one step back is closed), or dies at a closed cell; the grid's bit lines find that cell
+    // a word of cells at a time. A diagonal steps cell by cell and stops where either straight line from
+    // it would.
+    internal int Jump(int x, int z, int dx, int dz)
     {
-        var w = _grid.Width;
+        var g = _grid;
+        var w = g.Width;
+        if (dz == 0)
+        {
+            var stopX = g.ScanRow(z, x, dx, z == _goalZ ? _goalX : -1);
+            return stopX < 0 ? -1 : stopX + (z * w);
+        }
+
+        if (dx == 0)
+        {
+            var stopZ = g.ScanColumn(x, z, dz, x == _goalX ? _goalZ : -1);
+            return stopZ < 0 ? -1 : x + (stopZ * w);
+        }
+
         while (true)
         {
             if (!CanStep(x, z, dx, dz)) return -1;
@@ -180,19 +195,16 @@ internal sealed class GridPathfinder
             z += dz;
             var cell = x + (z * w);
             if (cell == _goal) return cell;
-            if (dz == 0)
-            {
-                if ((W(x, z + 1) && !W(x - dx, z + 1)) || (W(x, z - 1) && !W(x - dx, z - 1))) return cell;
-            }
-            else if (dx == 0)
-            {
-                if ((W(x + 1, z) && !W(x + 1, z - dz)) || (W(x - 1, z) && !W(x - 1, z - dz))) return cell;
-            }
-            else if (Jump(x, z, dx, 0) >= 0 || Jump(x, z, 0, dz) >= 0)
-            {
-                return cell;
-            }
+            if (Jump(x, z, dx, 0) >= 0 || Jump(x, z, 0, dz) >= 0) return cell;
         }
+    }
+
+    /// <summary>Aims later jumps at a goal cell (tests drive <see cref="Jump"/> directly).</summary>
+    internal void AimAt(int goal)
+    {
+        _goal = goal;
+        _goalX = goal % _grid.Width;
+        _goalZ = goal / _grid.Width;
     }
 
     // Octile distance, leaning a little towards the goal so that among equal paths the search follows
@@ -211,9 +223,9 @@ internal sealed class GridPathfinder
         // pull below can cut across anywhere along the way.
         _cells.Clear();
         var w = _grid.Width;
-        for (var c = _grid.CellAt(goal); c >= 0; c = _from[c])
+        for (var c = _grid.CellAt(goal); c >= 0; c = _nodes[_grid.Rank(c % w, c / w)].From)
         {
-            var p = _from[c];
+            var p = _nodes[_grid.Rank(c % w, c / w)].From;
             _cells.Add(c);
             if (p < 0) break;
             var dx = Math.Sign((p % w) - (c % w));
@@ -260,6 +272,8 @@ internal sealed class GridPathfinder
 
     private Vector2 Waypoint(int i, int last, Vector2 start, Vector2 goal) =>
         i == 0 ? start : i == last ? goal : _grid.Centre(_cells[i]);
+
+    private record struct Node(float Cost, int From, int Mark);
 
     /// <summary>Binary heap of cells by priority; stale entries are skipped by the caller.</summary>
     private sealed class MinHeap

@@ -86,6 +86,7 @@ internal sealed class NavGrid
         }
 
         grid.LabelRegions(ground);
+        grid.IndexBits();
         return grid;
     }
 
@@ -210,6 +211,118 @@ internal sealed class NavGrid
         }
 
         return Walkable(endX, endZ);
+    }
+
+    /// <summary>The first cell of row <paramref name="z"/> past <paramref name="fromX"/> (going by
+    /// <paramref name="dir"/>, ±1) where a straight walk along the row stops: the x of the goal column
+    /// <paramref name="goalX"/> (or -1 for none), or of a cell with a neighbour across the row that is open
+    /// while the one behind it is closed; -1 when a closed cell comes first.</summary>
+    public int ScanRow(int z, int fromX, int dir, int goalX) => Scan(_rowBits, _rowWords, Width, z, fromX, dir, goalX);
+
+    /// <summary>The same along column <paramref name="x"/>, by z.</summary>
+    public int ScanColumn(int x, int fromZ, int dir, int goalZ) => Scan(_columnBits, _columnWords, Depth, x, fromZ, dir, goalZ);
+
+    // Walkable cells as bits, 64 to a word: one line of words per row (bit = x) and per column (bit = z),
+    // each set with an empty line before the first and after the last, so a scan reads its neighbours'
+    // lines without a bounds test and handles a whole word of cells at once.
+    private ulong[] _rowBits = [];
+    private int[] _rowRanks = [];
+    private ulong[] _columnBits = [];
+    private int _rowWords;
+    private int _columnWords;
+
+    private void IndexBits()
+    {
+        _rowWords = (Width + 63) >> 6;
+        _columnWords = (Depth + 63) >> 6;
+        _rowBits = new ulong[(Depth + 2) * _rowWords];
+        _columnBits = new ulong[(Width + 2) * _columnWords];
+        for (var z = 0; z < Depth; z++)
+        {
+            var row = (z + 1) * _rowWords;
+            for (var x = 0; x < Width; x++)
+            {
+                if (Region[x + (z * Width)] < 0) continue;
+                _rowBits[row + (x >> 6)] |= 1UL << (x & 63);
+                _columnBits[((x + 1) * _columnWords) + (z >> 6)] |= 1UL << (z & 63);
+            }
+        }
+
+        _rowRanks = new int[_rowBits.Length];
+        var before = 0;
+        for (var i = 0; i < _rowBits.Length; i++)
+        {
+            _rowRanks[i] = before;
+            before += BitOperations.PopCount(_rowBits[i]);
+        }
+    }
+
+    /// <summary>The place of walkable cell (<paramref name="x"/>, <paramref name="z"/>) among the walkable
+    /// cells, row by row: 0 to <see cref="WalkableCells"/> − 1.</summary>
+    public int Rank(int x, int z)
+    {
+        var word = ((z + 1) * _rowWords) + (x >> 6);
+        return _rowRanks[word] + BitOperations.PopCount(_rowBits[word] & ((1UL << (x & 63)) - 1UL));
+    }
+
+    private static int Scan(ulong[] bits, int words, int length, int line, int from, int dir, int goal)
+    {
+        var cur = (line + 1) * words;
+        var after = cur + words;
+        var before = cur - words;
+        if (dir > 0)
+        {
+            var pos = from + 1;
+            if (pos >= length) return -1;
+            var wi = pos >> 6;
+            var mask = ~0UL << (pos & 63);
+            while (true)
+            {
+                var c = bits[cur + wi];
+                var a = bits[after + wi];
+                var b = bits[before + wi];
+                // Bit i of the shifted words is the cell one step back along the line.
+                var aBack = (a << 1) | (wi > 0 ? bits[after + wi - 1] >> 63 : 0UL);
+                var bBack = (b << 1) | (wi > 0 ? bits[before + wi - 1] >> 63 : 0UL);
+                var stop = ~c | (a & ~aBack) | (b & ~bBack);
+                if (goal >= 0 && (goal >> 6) == wi) stop |= 1UL << (goal & 63);
+                stop &= mask;
+                if (stop != 0)
+                {
+                    var bit = BitOperations.TrailingZeroCount(stop);
+                    return ((c >> bit) & 1UL) != 0 ? (wi << 6) + bit : -1;
+                }
+
+                if (++wi >= words) return -1;
+                mask = ~0UL;
+            }
+        }
+        else
+        {
+            var pos = from - 1;
+            if (pos < 0) return -1;
+            var wi = pos >> 6;
+            var mask = ~0UL >> (63 - (pos & 63));
+            while (true)
+            {
+                var c = bits[cur + wi];
+                var a = bits[after + wi];
+                var b = bits[before + wi];
+                var aBack = (a >> 1) | (wi + 1 < words ? bits[after + wi + 1] << 63 : 0UL);
+                var bBack = (b >> 1) | (wi + 1 < words ? bits[before + wi + 1] << 63 : 0UL);
+                var stop = ~c | (a & ~aBack) | (b & ~bBack);
+                if (goal >= 0 && (goal >> 6) == wi) stop |= 1UL << (goal & 63);
+                stop &= mask;
+                if (stop != 0)
+                {
+                    var bit = 63 - BitOperations.LeadingZeroCount(stop);
+                    return ((c >> bit) & 1UL) != 0 ? (wi << 6) + bit : -1;
+                }
+
+                if (--wi < 0) return -1;
+                mask = ~0UL;
+            }
+        }
     }
 
     private void Raster(in Footprint f, float grow, Action<int> mark)

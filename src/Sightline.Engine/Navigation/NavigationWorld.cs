@@ -18,6 +18,12 @@ public sealed class NavigationWorld : IEngineSystem
     private readonly List<NavObstacle> _obstacles = [];
     private readonly SwapList<NavMeshAgent> _agents = new();
     private readonly List<(Component Part, Vector2 Size, TransformStamp Stamp)> _built = [];
+
+    // Told of every write to the transforms the built ground stands on (each part and its parents), so a
+    // frame in which none was touched checks the parts' sizes only.
+    private readonly PoseWatch _watch = new();
+    private readonly List<Transform> _watched = [];
+    private int _seenWrites;
     private readonly GridPathfinder _pathfinder = new();
     private readonly AgentMotion _motion = new();
     private readonly List<Vector2> _corners2 = [];
@@ -53,6 +59,8 @@ public sealed class NavigationWorld : IEngineSystem
         var areas = new List<Footprint>(_areas.Count);
         var obstacles = new List<Footprint>(_obstacles.Count);
         _built.Clear();
+        foreach (var t in _watched) t.RemoveWatch(_watch);
+        _watched.Clear();
         foreach (var a in _areas)
         {
             areas.Add(a.Footprint);
@@ -72,6 +80,7 @@ public sealed class NavigationWorld : IEngineSystem
         _dirty = false;
         _warnedEmpty = false;
         _checkedFrame = _runtime.Clock.FrameCount;
+        _seenWrites = _watch.Writes;
         if (!_grid.IsEmpty)
         {
             _runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -181,15 +190,18 @@ public sealed class NavigationWorld : IEngineSystem
         if (!_dirty && _checkedFrame != _runtime.Clock.FrameCount)
         {
             _checkedFrame = _runtime.Clock.FrameCount;
+            var touched = _watch.Writes != _seenWrites;
             foreach (var (part, size, stamp) in _built)
             {
                 var current = part is WalkableArea a ? a.Size : ((NavObstacle)part).Size;
-                if (current != size || !stamp.Matches(part.transform))
+                if (current != size || (touched && !stamp.Matches(part.transform)))
                 {
                     _dirty = true;
                     break;
                 }
             }
+
+            if (!_dirty) _seenWrites = _watch.Writes;
         }
 
         if (_dirty) Rebuild();
@@ -200,6 +212,11 @@ public sealed class NavigationWorld : IEngineSystem
         var stamp = new TransformStamp();
         stamp.Record(part.transform);
         _built.Add((part, size, stamp));
+        for (var t = part.transform; t is not null; t = t.parent)
+        {
+            t.AddWatch(_watch);
+            _watched.Add(t);
+        }
     }
 
     private void Join<T>(List<T> list, T item)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sightline.Engine.Animation;
 using Sightline.Engine.World;
 
 namespace Sightline.Engine.Rendering;
@@ -64,15 +65,53 @@ public sealed class BodyRenderer : Component
         set => _visibleGroups = value;
     }
 
+    // The pose the animator asked for last and nobody has read yet: written when the pose is next read
+    // (to draw or to bake it), so a body that is neither drawn nor shot at costs no posing.
+    private BodyAnimatorController? _pendingController;
+    private int _pendingState;
+    private float _pendingTime;
+    private float _pendingFade;
+
     /// <summary>The current pose, in the rest pose until something animates it.</summary>
     public BodyPose Pose
     {
         get
         {
-            var bones = Model?.BoneCount ?? 0;
-            if (_pose is null || _pose.BoneCount != bones) _pose = new BodyPose(bones);
-            return _pose;
+            var pose = OwnPose();
+            if (_pendingController is { } controller)
+            {
+                _pendingController = null;
+                controller.Write(this, pose, _pendingState, _pendingTime, _pendingFade);
+            }
+
+            return pose;
         }
+    }
+
+    /// <summary>Asks for the pose of <paramref name="controller"/>'s <paramref name="state"/> at
+    /// <paramref name="time"/>, faded in by <paramref name="fade"/>; it counts as changed at once and is
+    /// written when the pose is next read.</summary>
+    internal void PoseLater(BodyAnimatorController controller, int state, float time, float fade)
+    {
+        var pose = OwnPose();
+        _pendingController = controller;
+        _pendingState = state;
+        _pendingTime = time;
+        _pendingFade = fade;
+        pose.Changed();
+    }
+
+    // The pose object for the model's rig, without writing a pose still asked for; a new rig starts at rest.
+    private BodyPose OwnPose()
+    {
+        var bones = Model?.BoneCount ?? 0;
+        if (_pose is null || _pose.BoneCount != bones)
+        {
+            _pose = new BodyPose(bones);
+            _pendingController = null;
+        }
+
+        return _pose;
     }
 
     /// <summary>Where a cross-fade starts from (a snapshot of the pose at the change).</summary>
@@ -212,9 +251,10 @@ public sealed class BodyRenderer : Component
         Materials = (Material[])Materials.Clone();
         var source = (BodyRenderer)original;
         _pose = null;
+        _pendingController = null;
         if (source._pose is not null)
         {
-            Pose.CopyFrom(source._pose);
+            Pose.CopyFrom(source.Pose);
             Pose.Changed();
         }
 

@@ -349,8 +349,10 @@ public sealed class EventSystem
         Button? now = null;
         if (input.PointerInside)
         {
-            Refresh();
-            now = HandlerOf(TopmostGraphic(input.PointerPosition)) as Button;
+            // Once a frame while the pointer is over the window: a hit test from the top down, unless this
+            // frame's list of graphics is already made.
+            var p = input.PointerPosition;
+            now = HandlerOf(_layoutFresh ? TopmostGraphic(p) : UiLayout.Topmost(_runtime, p)) as Button;
         }
 
         if (ReferenceEquals(now, _hovered)) return;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sightline.Engine.World;
 
 namespace Sightline.Engine.UI;
@@ -24,6 +25,27 @@ public static class UiLayout
             var rootRect = new UiRect(0, 0, w / scale, h / scale);
             Visit(canvas.gameObject, rootRect, scale, 1f, true, 0, into, isCanvasRoot: true);
         }
+    }
+
+    /// <summary>The graphic that a pointer press at <paramref name="screenPoint"/> would land on: the last
+    /// in draw order of those that catch the pointer (shown, blocking, a raycast target) and cover the point;
+    /// the same answer as looking through <see cref="Collect"/>'s list from its end, found without building
+    /// the list and by visiting the scene from the top down to the first hit.</summary>
+    public static Graphic? Topmost(Runtime runtime, Vector2 screenPoint)
+    {
+        var w = runtime.Input.ScreenWidth;
+        var h = runtime.Input.ScreenHeight;
+        var ordered = Ordered(runtime.Canvases);
+        for (var i = ordered.Count - 1; i >= 0; i--)
+        {
+            var canvas = ordered[i].Canvas;
+            var scale = canvas.ScaleFactor(w, h);
+            var rootRect = new UiRect(0, 0, w / scale, h / scale);
+            var hit = VisitFromTop(canvas.gameObject, rootRect, scale, 1f, true, screenPoint, isCanvasRoot: true);
+            if (hit is not null) return hit;
+        }
+
+        return null;
     }
 
     [ThreadStatic]
@@ -101,10 +123,44 @@ public static class UiLayout
         return -1;
     }
 
-    private static void Visit(GameObject obj, UiRect parentRect, float scale, float alpha, bool blocks, int depth, List<UiElement> into, bool isCanvasRoot)
+    // Visit backwards: the children from the last to the first (each with its own subtree first), then the
+    // object's own graphics from the last to the first. A nested canvas draws in its own pass, so it is
+    // left out here; one look through the object's components finds its rectangle, group and canvas.
+    private static Graphic? VisitFromTop(GameObject obj, UiRect parentRect, float scale, float alpha, bool blocks, Vector2 point, bool isCanvasRoot)
     {
-        if (!obj.activeSelf) return;
-        var rect = parentRect;
+        if (!obj.activeSelf) return null;
+        RectTransform? rt = null;
+        CanvasGroup? group = null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.Destroyed) continue;
+            if (c is Canvas && !isCanvasRoot) return null;
+            if (rt is null && c is RectTransform r) rt = r;
+            else if (group is null && c is CanvasGroup g) group = g;
+        }
+
+        var rect = Adjust(parentRect, rt, group, ref alpha, ref blocks, isCanvasRoot);
+        var children = obj.transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = VisitFromTop(children[i].gameObject, rect, scale, alpha, blocks, point, isCanvasRoot: false);
+            if (hit is not null) return hit;
+        }
+
+        if (!blocks || !rect.Scaled(scale).Contains(point)) return null;
+        for (var i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is Graphic g && g.enabled && !g.IsDestroyed && g.RaycastTarget && g.IsActiveAndEnabled) return g;
+        }
+
+        return null;
+    }
+
+    // The object's rectangle inside its parent's, with its group's fade and pointer blocking applied.
+    private static UiRect Place(GameObject obj, UiRect parentRect, ref float alpha, ref bool blocks, bool isCanvasRoot)
+    {
         RectTransform? rt = null;
         CanvasGroup? group = null;
         var components = obj.Components;
@@ -116,6 +172,12 @@ public static class UiLayout
             else if (group is null && c is CanvasGroup g) group = g;
         }
 
+        return Adjust(parentRect, rt, group, ref alpha, ref blocks, isCanvasRoot);
+    }
+
+    private static UiRect Adjust(UiRect parentRect, RectTransform? rt, CanvasGroup? group, ref float alpha, ref bool blocks, bool isCanvasRoot)
+    {
+        var rect = parentRect;
         if (rt is not null && !isCanvasRoot) rect = rt.Layout(parentRect);
         if (group is { enabled: true })
         {
@@ -124,6 +186,14 @@ public static class UiLayout
         }
 
         if (alpha <= 0.001f) blocks = false;
+        return rect;
+    }
+
+    private static void Visit(GameObject obj, UiRect parentRect, float scale, float alpha, bool blocks, int depth, List<UiElement> into, bool isCanvasRoot)
+    {
+        if (!obj.activeSelf) return;
+        var rect = Place(obj, parentRect, ref alpha, ref blocks, isCanvasRoot);
+        var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic g && g.enabled && !g.IsDestroyed) into.Add(new UiElement(g, rect.Scaled(scale), alpha, blocks, depth));

@@ -8,6 +8,8 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+    private string _tag = Runtime.Untagged;
 
     /// <summary>A scene object; a child of a template when the parent is one, or a template while one is
     /// being built.</summary>
@@ -34,7 +36,17 @@ public sealed class GameObject
 #pragma warning disable IDE1006 // the engine's conventional lower-case members
     public string name { get; set; }
 
-    public string tag { get; set; } = "Untagged";
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            var old = _tag;
+            _tag = value;
+            if (IsInScene) Runtime.Retag(this, old, value);
+        }
+    }
 
     public int layer { get; set; }
 
@@ -43,8 +55,9 @@ public sealed class GameObject
     public bool activeSelf => _activeSelf;
 #pragma warning restore IDE1006
 
-    /// <summary>Active itself and all its parents.</summary>
-    public bool ActiveInHierarchy => _activeSelf && (transform.parent?.gameObject.ActiveInHierarchy ?? true);
+    /// <summary>Active itself and all its parents. Kept up to date by every activation and every change
+    /// of parent, so reading it costs no walk up the parents.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     /// <summary>Kept outside every scene; copied by Instantiate, never updated.</summary>
     public bool IsTemplate { get; internal set; }
@@ -65,7 +78,19 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        RefreshActiveInHierarchy();
         if (wasActive != ActiveInHierarchy && IsInScene) Runtime.OnActiveChanged(this, ActiveInHierarchy);
+    }
+
+    /// <summary>Works out <see cref="ActiveInHierarchy"/> again from the parent's, and below it where it
+    /// changed; called after an activation or a change of parent.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var now = _activeSelf && (transform.parent?.gameObject._activeInHierarchy ?? true);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.RefreshActiveInHierarchy();
     }
 
     public T AddComponent<T>()

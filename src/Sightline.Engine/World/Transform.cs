@@ -26,37 +26,66 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Wrote();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Wrote();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Wrote();
+        }
     }
 
     public Vector3 localEulerAngles
     {
         get => Rotations.ToEuler(_localRotation);
-        set => _localRotation = Rotations.Euler(value);
+        set
+        {
+            _localRotation = Rotations.Euler(value);
+            Wrote();
+        }
     }
 
     public Vector3 position
     {
         get => parent is null ? _localPosition : parent.TransformPoint(_localPosition);
-        set => _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            Wrote();
+        }
     }
 
     public Quaternion rotation
     {
-        get => parent is null ? _localRotation : Quaternion.Normalize(parent.rotation * _localRotation);
-        set => _localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+        get
+        {
+            if (parent is null) return _localRotation;
+            Validate();
+            return WorldRotation();
+        }
+        set
+        {
+            _localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+            Wrote();
+        }
     }
 
     public Vector3 eulerAngles
@@ -76,6 +105,36 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Moves on at every write of the local position, rotation or scale (whether or not the value
+    /// changed), so a cache that saw the same number has seen the same local pose.</summary>
+    internal int Version { get; private set; }
+
+    // Watches told of every write to this transform and of every change of its parent.
+    private PoseWatch[] _watches = [];
+
+    /// <summary>Counts this transform's writes and parent changes in <paramref name="watch"/> from now on.</summary>
+    internal void AddWatch(PoseWatch watch)
+    {
+        if (Array.IndexOf(_watches, watch) < 0) _watches = [.. _watches, watch];
+    }
+
+    internal void RemoveWatch(PoseWatch watch)
+    {
+        if (Array.IndexOf(_watches, watch) >= 0) _watches = [.. _watches.Where(w => !ReferenceEquals(w, watch))];
+    }
+
+    private void Wrote()
+    {
+        Version++;
+        Told();
+    }
+
+    private void Told()
+    {
+        var watches = _watches;
+        for (var i = 0; i < watches.Length; i++) watches[i].Writes++;
+    }
+
     /// <summary>Scale of this transform in world space, ignoring rotation skew.</summary>
     public Vector3 lossyScale => parent is null ? _localScale : parent.lossyScale * _localScale;
 
@@ -84,8 +143,8 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return parent is null ? local : local * parent.LocalToWorldMatrix;
+            Validate();
+            return WorldMatrix();
         }
     }
 
@@ -93,8 +152,68 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        Validate();
+        if ((_cached & CachedInverse) == 0)
+        {
+            Matrix4x4.Invert(WorldMatrix(), out _inverseWorld);
+            _cached |= CachedInverse;
+        }
+
+        return Vector3.Transform(world, _inverseWorld);
+    }
+
+    // The world matrix, its inverse and the world rotation, each worked out when first asked for and kept
+    // while this transform has not been written and its parent's are the ones they were made from: a
+    // street's static blocks and the parents of moving cars are not multiplied out again on every read.
+    private const byte CachedMatrix = 1;
+    private const byte CachedInverse = 2;
+    private const byte CachedRotation = 4;
+    private int _cacheVersion = -1;
+    private Transform? _cacheParent;
+    private int _cacheParentStamp;
+    private int _cacheStamp;
+    private byte _cached;
+    private Matrix4x4 _world;
+    private Matrix4x4 _inverseWorld;
+    private Quaternion _worldRotation;
+
+    // Checks the parents' caches from the top down, then this one's: it is kept only when this transform
+    // was not written and the parent is the same one with the same cache (the stamp moves each time a
+    // cache is emptied, so a child sees that its parent's world may have changed).
+    private void Validate()
+    {
+        var p = parent;
+        p?.Validate();
+        if (_cacheVersion == Version && ReferenceEquals(_cacheParent, p) && (p is null || _cacheParentStamp == p._cacheStamp)) return;
+        _cacheVersion = Version;
+        _cacheParent = p;
+        _cacheParentStamp = p?._cacheStamp ?? 0;
+        _cacheStamp++;
+        _cached = 0;
+    }
+
+    // These two expect Validate to have run on this transform in the same read.
+    private Matrix4x4 WorldMatrix()
+    {
+        if ((_cached & CachedMatrix) == 0)
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            _world = parent is null ? local : local * parent.WorldMatrix();
+            _cached |= CachedMatrix;
+        }
+
+        return _world;
+    }
+
+    private Quaternion WorldRotation()
+    {
+        if ((_cached & CachedRotation) == 0)
+        {
+            _worldRotation = parent is null ? _localRotation : Quaternion.Normalize(parent.WorldRotation() * _localRotation);
+            _cached |= CachedRotation;
+        }
+
+        return _worldRotation;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
@@ -198,6 +317,7 @@ public sealed class Transform
         }
 
         parent = null;
+        Told();
         if (newParent is not null)
         {
             AttachTo(newParent);
@@ -213,6 +333,7 @@ public sealed class Transform
             rotation = worldRot;
         }
 
+        gameObject.RefreshActiveInHierarchy();
         if (gameObject.IsInScene && wasActive != gameObject.ActiveInHierarchy) runtime.OnActiveChanged(gameObject, gameObject.ActiveInHierarchy);
     }
 
@@ -220,6 +341,8 @@ public sealed class Transform
     {
         parent = newParent;
         newParent._children.Add(this);
+        Told();
+        gameObject.RefreshActiveInHierarchy();
     }
 
     internal void DetachFromParent()
@@ -227,6 +350,8 @@ public sealed class Transform
         if (parent is null) return;
         parent._children.Remove(this);
         parent = null;
+        Told();
+        gameObject.RefreshActiveInHierarchy();
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -234,5 +359,6 @@ public sealed class Transform
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        Wrote();
     }
 }

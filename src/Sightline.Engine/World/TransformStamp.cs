@@ -4,8 +4,9 @@ namespace Sightline.Engine.World;
 
 /// <summary>
 /// The local pose of a transform and of every parent above it, as it was when a world-space cache was
-/// made. Comparing it costs a few float compares per level, far less than rebuilding the world matrix,
-/// so caches of colliders and walkable ground can check it on every use and stay exact.
+/// made. Comparing it costs a reference and a number per level while nothing was written (a few float
+/// compares where something was written, perhaps the same values), far less than rebuilding the world
+/// matrix, so caches of colliders and walkable ground can check it on every use and stay exact.
 /// </summary>
 internal sealed class TransformStamp
 {
@@ -13,6 +14,7 @@ internal sealed class TransformStamp
     private Vector3[] _positions = [];
     private Quaternion[] _rotations = [];
     private Vector3[] _scales = [];
+    private int[] _versions = [];
     private int _depth = -1;
 
     /// <summary>True when neither the transform nor any parent moved, turned, scaled or changed parent.</summary>
@@ -21,8 +23,11 @@ internal sealed class TransformStamp
         var i = 0;
         for (var t = transform; t is not null; t = t.parent, i++)
         {
-            if (i >= _depth || !ReferenceEquals(_chain[i], t) || t.localPosition != _positions[i]
-                || t.localRotation != _rotations[i] || t.localScale != _scales[i]) return false;
+            if (i >= _depth || !ReferenceEquals(_chain[i], t)) return false;
+            if (t.Version == _versions[i]) continue;
+            if (t.localPosition != _positions[i] || t.localRotation != _rotations[i] || t.localScale != _scales[i]) return false;
+            // Written again with the same values: still the recorded pose.
+            _versions[i] = t.Version;
         }
 
         return i == _depth;
@@ -38,6 +43,7 @@ internal sealed class TransformStamp
             _positions = new Vector3[depth];
             _rotations = new Quaternion[depth];
             _scales = new Vector3[depth];
+            _versions = new int[depth];
         }
 
         var i = 0;
@@ -47,6 +53,7 @@ internal sealed class TransformStamp
             _positions[i] = t.localPosition;
             _rotations[i] = t.localRotation;
             _scales[i] = t.localScale;
+            _versions[i] = t.Version;
         }
 
         _depth = depth;

@@ -215,4 +215,64 @@ public sealed class NavigationTests
         Assert.False(agent.hasPath);
         Assert.False(agent.SetDestination(new Vector3(0, 0, -5)));
     }
+
+    private static readonly Dictionary<string, Action<GameObject, GameObject, GameObject>> GroundChanges = new()
+    {
+        ["the obstacle moved"] = (obstacle, _, _) => obstacle.transform.localPosition = new Vector3(-5, 0, 2),
+        ["its block moved"] = (_, block, _) => block.transform.position += new Vector3(0, 0, 4),
+        ["its block turned"] = (_, block, _) => block.transform.rotation = Rotations.Euler(0, 90, 0),
+        ["the obstacle grew"] = (obstacle, _, _) => obstacle.GetComponent<NavObstacle>()!.Size = new Vector2(6, 3),
+        ["the obstacle moved to another block"] = (obstacle, _, other) => obstacle.transform.SetParent(other.transform, worldPositionStays: false),
+        ["the obstacle's other block moved after it moved there"] = (obstacle, block, other) =>
+        {
+            obstacle.transform.SetParent(other.transform, worldPositionStays: false);
+            obstacle.Runtime.Tick(Frame);
+            _ = obstacle.Runtime.Navigation.WalkableCellCount;
+            other.transform.position += new Vector3(0, 0, -6);
+        },
+        ["the obstacle hidden"] = (obstacle, _, _) => obstacle.SetActive(false),
+        ["the same place written again"] = (obstacle, block, _) => (obstacle.transform.position, block.transform.position) = (obstacle.transform.position, block.transform.position),
+        ["a neighbour of the obstacle moved"] = (obstacle, _, _) => obstacle.transform.parent!.GetChild(1).position += Vector3.UnitX,
+    };
+
+    // The walkable ground rebuilds itself once an obstacle or anything it stands on moved, turned, grew,
+    // moved elsewhere or went away, and not for writes that change nothing it stands on: whatever happens,
+    // the ground in use is the ground a rebuild from the scene as it is now gives.
+    [Theory]
+    [InlineData("the obstacle moved", true)]
+    [InlineData("its block moved", true)]
+    [InlineData("its block turned", true)]
+    [InlineData("the obstacle grew", true)]
+    [InlineData("the obstacle moved to another block", true)]
+    [InlineData("the obstacle's other block moved after it moved there", true)]
+    [InlineData("the obstacle hidden", true)]
+    [InlineData("the same place written again", false)]
+    [InlineData("a neighbour of the obstacle moved", false)]
+    public void The_walkable_ground_follows_its_obstacles_and_what_they_stand_on(string change, bool groundChanges)
+    {
+        var rt = new Runtime();
+        Area(rt, Vector3.Zero, 24, 24);
+        var block = new GameObject(rt, "block");
+        var obstacle = new GameObject(rt, "obstacle", block.transform);
+        obstacle.transform.localPosition = new Vector3(3, 0, 0);
+        obstacle.AddComponent<NavObstacle>().Size = new Vector2(2, 2);
+        _ = new GameObject(rt, "neighbour", block.transform);
+        var other = new GameObject(rt, "other block");
+        other.transform.position = new Vector3(-6, 0, 5);
+        rt.Tick(Frame);
+        var initial = Walkable(rt);
+        rt.Tick(Frame);
+        Assert.Equal(initial, Walkable(rt));
+
+        GroundChanges[change](obstacle, block, other);
+        rt.Tick(Frame);
+        var ground = Walkable(rt);
+        rt.Navigation.Rebuild();
+        Assert.Equal(Walkable(rt), ground);
+        Assert.Equal(groundChanges, !ground.SequenceEqual(initial));
+    }
+
+    // Which points of a metre grid over the ground people may stand on.
+    private static bool[] Walkable(Runtime rt) =>
+        [.. Enumerable.Range(0, 23 * 23).Select(i => rt.Navigation.SamplePosition(new Vector3((i % 23) - 11, 0, (i / 23) - 11), out var p) && Vector2.Distance(new Vector2(p.X, p.Z), new Vector2((i % 23) - 11, (i / 23) - 11)) < 1e-4f)];
 }

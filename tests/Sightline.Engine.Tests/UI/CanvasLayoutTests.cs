@@ -54,4 +54,67 @@ public sealed class CanvasLayoutTests
         rt.Ui.UserScale = user;
         Assert.Equal(expected, canvas.ScaleFactor(width, height), 3);
     }
+
+    // The hover's hit test walks the scene from the top down instead of listing every graphic: it finds,
+    // everywhere on screen, what the drawn list's last pointer-catching graphic there is, through canvas
+    // order, nested canvases, faded and non-blocking groups, hidden objects, disabled graphics and
+    // graphics that let the pointer through.
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void The_hit_test_from_the_top_finds_the_drawn_lists_topmost_graphic(int width, int height)
+    {
+        var rt = new Runtime();
+        GameObject Canvas(string name, int order, Transform? parent = null)
+        {
+            var c = new GameObject(rt, name, parent);
+            c.AddComponent<RectTransform>();
+            c.AddComponent<Canvas>().SortOrder = order;
+            return c;
+        }
+
+        GameObject Box(string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size)
+        {
+            var o = new GameObject(rt, name, parent);
+            o.AddComponent<RectTransform>().Place(anchor, at, size);
+            o.AddComponent<Image>();
+            return o;
+        }
+
+        var front = Canvas("Front", 2);
+        var back = Canvas("Back", 0);
+        var same = Canvas("SameOrderLater", 0);
+        var half = new Vector2(0.5f, 0.5f);
+        var panel = Box("Panel", back.transform, half, Vector2.Zero, new Vector2(1200, 700));
+        Box("Left", panel.transform, new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(300, 300)).AddComponent<Text>().RaycastTarget = true; // two graphics: the later one is on top
+        Box("Hidden", panel.transform, half, Vector2.Zero, new Vector2(500, 500)).SetActive(false);
+        Box("Off", panel.transform, half, new Vector2(100, 100), new Vector2(400, 200)).GetComponent<Image>()!.enabled = false;
+        Box("PassThrough", panel.transform, half, new Vector2(-100, -100), new Vector2(400, 200)).GetComponent<Image>()!.RaycastTarget = false;
+        var faded = Box("Faded", panel.transform, half, new Vector2(300, 0), new Vector2(300, 600));
+        faded.AddComponent<CanvasGroup>().Alpha = 0f;
+        Box("UnderFaded", faded.transform, half, Vector2.Zero, new Vector2(100, 100));
+        var open = Box("NoBlock", panel.transform, half, new Vector2(-300, 200), new Vector2(300, 200));
+        open.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var nested = Canvas("Nested", 1, panel.transform);
+        Box("InNested", nested.transform, half, new Vector2(0, -250), new Vector2(600, 150));
+        Box("Strip", same.transform, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1900, 120));
+        Box("Corner", front.transform, Vector2.Zero, new Vector2(100, 100), new Vector2(500, 400));
+        rt.Tick(1 / 60.0, new Sightline.Engine.Input.InputFrame { ScreenWidth = width, ScreenHeight = height });
+
+        var drawn = new List<UiElement>();
+        UiLayout.Collect(rt, drawn);
+        var names = new HashSet<string>();
+        for (var y = 0f; y <= height; y += height / 54f)
+        {
+            for (var x = 0f; x <= width; x += width / 96f)
+            {
+                var p = new Vector2(x, y);
+                var expected = drawn.LastOrDefault(e => e.Blocks && e.Graphic.RaycastTarget && e.Graphic.IsActiveAndEnabled && e.ScreenRect.Contains(p)).Graphic;
+                Assert.Same(expected, UiLayout.Topmost(rt, p));
+                if (expected is not null) names.Add(expected.gameObject.name);
+            }
+        }
+
+        Assert.Equal(["Corner", "InNested", "Left", "Panel", "Strip"], names.Order());
+    }
 }

@@ -46,4 +46,145 @@ public sealed class FindingTests
         Assert.Null(root.GetComponent<Recorder>());
         Assert.Same(onChild, child.GetComponentInParent<Recorder>());
     }
+
+    /// <summary>What finding by tag must answer: the active scene objects with the tag, in scene order.</summary>
+    private static GameObject[] Expected(Runtime rt, string tag) => rt.AllObjects().Where(o => o.tag == tag && o.ActiveInHierarchy).ToArray();
+
+    private static readonly Dictionary<string, Action<Runtime, GameObject, GameObject>> TagChanges = new()
+    {
+        ["tagged after it was made"] = (_, o, _) => o.tag = "Boss",
+        ["tag taken away"] = (_, o, _) => o.tag = "Untagged",
+        ["tag moved to another object"] = (_, o, other) => (o.tag, other.tag) = ("Untagged", "Boss"),
+        ["a second object tagged before it"] = (_, o, _) => o.transform.parent!.gameObject.tag = "Boss",
+        ["destroyed"] = (rt, o, _) => rt.Destroy(o),
+        ["its parent destroyed"] = (rt, o, _) => rt.Destroy(o.transform.parent!.gameObject),
+        ["deactivated"] = (_, o, _) => o.SetActive(false),
+        ["its parent deactivated and shown again"] = (_, o, _) =>
+        {
+            o.transform.parent!.gameObject.SetActive(false);
+            o.transform.parent!.gameObject.SetActive(true);
+        },
+        ["copied"] = (rt, o, _) => rt.Instantiate(o),
+        ["copied, then the original destroyed"] = (rt, o, _) =>
+        {
+            rt.Instantiate(o);
+            rt.Destroy(o);
+        },
+        ["copied into a template"] = (rt, o, _) =>
+        {
+            using (rt.BuildTemplates()) rt.Instantiate(o);
+            rt.Destroy(o);
+        },
+        ["moved under a template"] = (rt, o, _) =>
+        {
+            using (rt.BuildTemplates()) o.transform.SetParent(new GameObject(rt, "Template").transform);
+        },
+        ["the scene unloaded"] = (rt, _, _) => rt.Scenes.LoadScene("Next"),
+        ["kept over a scene load"] = (rt, o, _) =>
+        {
+            rt.DontDestroyOnLoad(o);
+            rt.Scenes.LoadScene("Next");
+        },
+        ["a new scene brings its own"] = (rt, o, _) =>
+        {
+            rt.Scenes.Register("Own", r => _ = new GameObject(r, "Theirs") { tag = "Boss" });
+            rt.Scenes.LoadScene("Own");
+        },
+    };
+
+    // Finding by tag keeps the objects of each tag aside, so it must follow every way an object gets,
+    // loses or hides its tag: the answer is always what walking the scene for it gives.
+    [Theory]
+    [InlineData("tagged after it was made")]
+    [InlineData("tag taken away")]
+    [InlineData("tag moved to another object")]
+    [InlineData("a second object tagged before it")]
+    [InlineData("destroyed")]
+    [InlineData("its parent destroyed")]
+    [InlineData("deactivated")]
+    [InlineData("its parent deactivated and shown again")]
+    [InlineData("copied")]
+    [InlineData("copied, then the original destroyed")]
+    [InlineData("copied into a template")]
+    [InlineData("moved under a template")]
+    [InlineData("the scene unloaded")]
+    [InlineData("kept over a scene load")]
+    [InlineData("a new scene brings its own")]
+    public void Finding_by_tag_follows_tags_activity_copies_destruction_and_scene_loads(string change)
+    {
+        var rt = new Runtime();
+        rt.Scenes.Register("Next", _ => { });
+        var holder = new GameObject(rt, "Holder");
+        var boss = new GameObject(rt, "Boss", holder.transform) { tag = "Boss" };
+        var other = new GameObject(rt, "Other");
+        using (rt.BuildTemplates()) _ = new GameObject(rt, "Prefab") { tag = "Boss" };
+        Assert.Same(boss, rt.FindWithTag("Boss"));
+
+        TagChanges[change](rt, boss, other);
+        rt.Tick(1 / 60.0);
+
+        var expected = Expected(rt, "Boss");
+        Assert.Equal(expected, rt.FindGameObjectsWithTag("Boss"));
+        Assert.Same(expected.FirstOrDefault(), rt.FindWithTag("Boss"));
+        Assert.Empty(rt.FindGameObjectsWithTag("Nobody"));
+        Assert.Equal(Expected(rt, "Untagged"), rt.FindGameObjectsWithTag("Untagged"));
+    }
+
+    private static readonly Dictionary<string, Action<Runtime, GameObject[]>> ActivityChanges = new()
+    {
+        ["the top hidden"] = (_, o) => o[0].SetActive(false),
+        ["the middle hidden"] = (_, o) => o[1].SetActive(false),
+        ["the middle hidden, then the top hidden and shown"] = (_, o) =>
+        {
+            o[1].SetActive(false);
+            o[0].SetActive(false);
+            o[0].SetActive(true);
+        },
+        ["hidden and shown again"] = (_, o) =>
+        {
+            o[0].SetActive(false);
+            o[0].SetActive(true);
+        },
+        ["moved under a hidden object"] = (_, o) => o[1].transform.SetParent(o[3].transform),
+        ["moved from a hidden object to the root"] = (_, o) =>
+        {
+            o[0].SetActive(false);
+            o[1].transform.SetParent(null);
+        },
+        ["made under a hidden object"] = (rt, o) => _ = new GameObject(rt, "late", o[3].transform),
+        ["a hidden copy made"] = (rt, o) =>
+        {
+            o[1].SetActive(false);
+            rt.Instantiate(o[0]);
+        },
+        ["the middle destroyed"] = (rt, o) => rt.Destroy(o[1]),
+    };
+
+    // Each object keeps whether it is active in the hierarchy; after any activation, move, copy or
+    // destruction it is what walking up the parents gives, for every object of the scene.
+    [Theory]
+    [InlineData("the top hidden")]
+    [InlineData("the middle hidden")]
+    [InlineData("the middle hidden, then the top hidden and shown")]
+    [InlineData("hidden and shown again")]
+    [InlineData("moved under a hidden object")]
+    [InlineData("moved from a hidden object to the root")]
+    [InlineData("made under a hidden object")]
+    [InlineData("a hidden copy made")]
+    [InlineData("the middle destroyed")]
+    public void Activity_in_the_hierarchy_follows_activations_moves_copies_and_destruction(string change)
+    {
+        var rt = new Runtime();
+        var top = new GameObject(rt, "top");
+        var middle = new GameObject(rt, "middle", top.transform);
+        var leaf = new GameObject(rt, "leaf", middle.transform);
+        var hidden = new GameObject(rt, "hidden");
+        hidden.SetActive(false);
+        var all = new[] { top, middle, leaf, hidden };
+        ActivityChanges[change](rt, all);
+        rt.Tick(1 / 60.0);
+
+        static bool Walked(GameObject o) => o.activeSelf && (o.transform.parent is null || Walked(o.transform.parent.gameObject));
+        foreach (var o in rt.AllObjects().Concat(all)) Assert.Equal(Walked(o), o.ActiveInHierarchy);
+    }
 }

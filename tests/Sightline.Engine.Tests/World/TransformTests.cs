@@ -61,4 +61,132 @@ public sealed class TransformTests
         Near(-Vector3.UnitX, o.transform.forward);
         Near(Vector3.UnitY, o.transform.up);
     }
+
+    private static readonly Dictionary<string, Action<Transform, Transform, Transform>> Writes = new()
+    {
+        ["local position"] = (t, _, _) => t.localPosition += Vector3.UnitX,
+        ["local rotation"] = (t, _, _) => t.localRotation = Rotations.Euler(0, 10, 0),
+        ["local scale"] = (t, _, _) => t.localScale = new Vector3(2, 1, 1),
+        ["local Euler angles"] = (t, _, _) => t.localEulerAngles = new Vector3(5, 0, 0),
+        ["world position"] = (t, _, _) => t.position += Vector3.UnitZ,
+        ["world rotation"] = (t, _, _) => t.rotation = Rotations.Euler(0, 0, 20),
+        ["rotate"] = (t, _, _) => t.Rotate(new Vector3(0, 1, 0)),
+        ["look at"] = (t, _, _) => t.LookAt(new Vector3(4, 0, 9)),
+        ["parent's position"] = (_, p, _) => p.localPosition += Vector3.UnitY,
+        ["parent's rotation"] = (_, p, _) => p.rotation = Rotations.Euler(0, 45, 0),
+        ["new parent"] = (t, _, o) => t.SetParent(o, worldPositionStays: false),
+        ["to the root"] = (t, _, _) => t.SetParent(null, worldPositionStays: false),
+        ["same local pose again"] = (t, _, _) => (t.localPosition, t.localRotation, t.localScale) = (t.localPosition, t.localRotation, t.localScale),
+        ["parent's same position again"] = (_, p, _) => p.localPosition = p.localPosition,
+        ["a sibling moved"] = (_, p, _) => p.GetChild(1).localPosition += Vector3.UnitX,
+    };
+
+    // A pose stamp (the check behind cached collider bounds and walkable ground) sees every kind of write
+    // to the transform or a parent, and also sees that writing the same values again changed nothing; a
+    // pose watch on the transform and its parent is told of every one of those writes.
+    [Theory]
+    [InlineData("local position", false)]
+    [InlineData("local rotation", false)]
+    [InlineData("local scale", false)]
+    [InlineData("local Euler angles", false)]
+    [InlineData("world position", false)]
+    [InlineData("world rotation", false)]
+    [InlineData("rotate", false)]
+    [InlineData("look at", false)]
+    [InlineData("parent's position", false)]
+    [InlineData("parent's rotation", false)]
+    [InlineData("new parent", false)]
+    [InlineData("to the root", false)]
+    [InlineData("same local pose again", true)]
+    [InlineData("parent's same position again", true)]
+    [InlineData("a sibling moved", true)]
+    public void A_pose_stamp_sees_every_write_that_moves_the_transform(string write, bool stillMatches)
+    {
+        var rt = new Runtime();
+        var parent = new GameObject(rt, "parent").transform;
+        parent.position = new Vector3(1, 2, 3);
+        var t = new GameObject(rt, "child", parent).transform;
+        t.localPosition = new Vector3(0, 1, 0);
+        _ = new GameObject(rt, "sibling", parent);
+        var other = new GameObject(rt, "other").transform;
+        var stamp = new TransformStamp();
+        stamp.Record(t);
+        Assert.True(stamp.Matches(t));
+        var watch = new PoseWatch();
+        t.AddWatch(watch);
+        parent.AddWatch(watch);
+
+        Writes[write](t, parent, other);
+        // The watch counts writes, the same values too: only a write elsewhere leaves it as it was.
+        Assert.Equal(write != "a sibling moved", watch.Writes > 0);
+        Assert.Equal(stillMatches, stamp.Matches(t));
+        Assert.Equal(stillMatches, stamp.Matches(t)); // asking again answers the same
+        stamp.Record(t);
+        Assert.True(stamp.Matches(t));
+    }
+
+    /// <summary>The world matrix and rotation worked out from the local poses up the chain, nothing kept.</summary>
+    private static (Matrix4x4 World, Quaternion Rotation) FromScratch(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        if (t.parent is null) return (local, t.localRotation);
+        var (world, rotation) = FromScratch(t.parent);
+        return (local * world, Quaternion.Normalize(rotation * t.localRotation));
+    }
+
+    // World poses are kept between reads; after every kind of write to the transform or a parent, the
+    // world matrix, rotation, position and the way back from world to local are exactly what working them
+    // out afresh gives, for the transform and for a child below it.
+    [Theory]
+    [InlineData("local position")]
+    [InlineData("local rotation")]
+    [InlineData("local scale")]
+    [InlineData("local Euler angles")]
+    [InlineData("world position")]
+    [InlineData("world rotation")]
+    [InlineData("rotate")]
+    [InlineData("look at")]
+    [InlineData("parent's position")]
+    [InlineData("parent's rotation")]
+    [InlineData("new parent")]
+    [InlineData("to the root")]
+    [InlineData("same local pose again")]
+    [InlineData("a sibling moved")]
+    public void Kept_world_poses_follow_every_write(string write)
+    {
+        var rt = new Runtime();
+        var parent = new GameObject(rt, "parent").transform;
+        parent.position = new Vector3(1, 2, 3);
+        parent.rotation = Rotations.Euler(10, 30, 0);
+        var t = new GameObject(rt, "child", parent).transform;
+        t.localPosition = new Vector3(0, 1, 2);
+        t.localScale = new Vector3(1, 2, 1);
+        _ = new GameObject(rt, "sibling", parent);
+        var other = new GameObject(rt, "other").transform;
+        other.position = new Vector3(-4, 0, 1);
+        other.rotation = Rotations.Euler(0, -70, 5);
+        var leaf = new GameObject(rt, "leaf", t).transform;
+        leaf.localPosition = new Vector3(0.5f, 0, 0);
+        void Read()
+        {
+            foreach (var x in new[] { parent, t, leaf, other })
+            {
+                _ = (x.LocalToWorldMatrix, x.rotation, x.position, x.InverseTransformPoint(Vector3.One));
+            }
+        }
+
+        Read();
+        Writes[write](t, parent, other);
+        foreach (var x in new[] { t, leaf })
+        {
+            var (world, rotation) = FromScratch(x);
+            Assert.Equal(world, x.LocalToWorldMatrix);
+            Assert.Equal(rotation, x.rotation);
+            Assert.Equal(x.parent is null ? x.localPosition : Vector3.Transform(x.localPosition, FromScratch(x.parent).World), x.position);
+            Matrix4x4.Invert(world, out var inverse);
+            Assert.Equal(Vector3.Transform(Vector3.One, inverse), x.InverseTransformPoint(Vector3.One));
+        }
+
+        Read();
+    }
 }
