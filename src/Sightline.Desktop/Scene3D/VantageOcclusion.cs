@@ -219,24 +219,41 @@ internal static class VantageOcclusion
         public float Min(int i, int j) => Value(i, j) + MathF.Min(PerI, 0f) + MathF.Min(PerJ, 0f);
     }
 
+    /// <summary>A polygon's edge tests and reciprocal depth over the texels of one face.</summary>
+    private readonly struct Coverage(in Tri tri, int f)
+    {
+        private readonly Form _ab = new(tri.Eab, f);
+        private readonly Form _bc = new(tri.Ebc, f);
+        private readonly Form _cd = new(tri.Ecd, f);
+        private readonly Form _da = new(tri.Eda, f);
+        private readonly Form _inverse = new(tri.Normal, f, tri.PlaneDistance);
+
+        /// <summary>Linear forms are smallest at a corner: every edge non-negative there puts the whole
+        /// texel inside.</summary>
+        public bool Covers(int i, int j) => _ab.Min(i, j) >= 0f && _bc.Min(i, j) >= 0f && _cd.Min(i, j) >= 0f && _da.Min(i, j) >= 0f;
+
+        /// <summary>Conservatively touched: no single edge has the whole texel outside.</summary>
+        public bool Touches(int i, int j) => _ab.Max(i, j) >= 0f && _bc.Max(i, j) >= 0f && _cd.Max(i, j) >= 0f && _da.Max(i, j) >= 0f;
+
+        /// <summary>The farthest depth over a covered texel (where the reciprocal is smallest).</summary>
+        public float Farthest(int i, int j) => 1f / _inverse.Min(i, j);
+
+        /// <summary>The nearest depth over a covered texel.</summary>
+        public float Nearest(int i, int j) => 1f / _inverse.Max(i, j);
+    }
+
     /// <summary>Writes the triangle's farthest depth into every texel of the face it covers whole.</summary>
     private static void Occlude(in Tri tri, int f, float[] depth)
     {
         if (!Span(tri, f, out var i0, out var i1, out var j0, out var j1, out _)) return;
-        var ab = new Form(tri.Eab, f);
-        var bc = new Form(tri.Ebc, f);
-        var cd = new Form(tri.Ecd, f);
-        var da = new Form(tri.Eda, f);
-        var inverse = new Form(tri.Normal, f, tri.PlaneDistance);
+        var cover = new Coverage(tri, f);
         for (var j = j0; j <= j1; j++)
         {
             var row = j * Resolution;
             for (var i = i0; i <= i1; i++)
             {
-                // Linear forms are smallest at a corner: all three edges non-negative there means the texel
-                // is inside; the reciprocal depth is smallest where the depth is largest.
-                if (ab.Min(i, j) < 0f || bc.Min(i, j) < 0f || cd.Min(i, j) < 0f || da.Min(i, j) < 0f) continue;
-                var far = 1f / inverse.Min(i, j);
+                if (!cover.Covers(i, j)) continue;
+                var far = cover.Farthest(i, j);
                 if (far > 0f && far < depth[row + i]) depth[row + i] = far;
             }
         }
@@ -246,24 +263,18 @@ internal static class VantageOcclusion
     private static bool Shows(in Tri tri, int f, float[] depth)
     {
         if (!Span(tri, f, out var i0, out var i1, out var j0, out var j1, out var nearest)) return false;
-        var ab = new Form(tri.Eab, f);
-        var bc = new Form(tri.Ebc, f);
-        var cd = new Form(tri.Ecd, f);
-        var da = new Form(tri.Eda, f);
-        var inverse = new Form(tri.Normal, f, tri.PlaneDistance);
+        var cover = new Coverage(tri, f);
         for (var j = j0; j <= j1; j++)
         {
             var row = j * Resolution;
             for (var i = i0; i <= i1; i++)
             {
-                // Conservatively touched: no single edge has the whole texel outside.
-                if (ab.Max(i, j) < 0f || bc.Max(i, j) < 0f || cd.Max(i, j) < 0f || da.Max(i, j) < 0f) continue;
+                if (!cover.Touches(i, j)) continue;
                 var occluder = depth[row + i];
                 if (float.IsPositiveInfinity(occluder)) return true;
                 // Where the triangle covers the texel whole its nearest depth there is known; elsewhere
                 // fall back on its nearest corner.
-                var near = nearest;
-                if (ab.Min(i, j) >= 0f && bc.Min(i, j) >= 0f && cd.Min(i, j) >= 0f && da.Min(i, j) >= 0f) near = MathF.Max(near, 1f / inverse.Max(i, j));
+                var near = cover.Covers(i, j) ? MathF.Max(nearest, cover.Nearest(i, j)) : nearest;
                 if (occluder >= near * (1f - Tolerance)) return true;
             }
         }
