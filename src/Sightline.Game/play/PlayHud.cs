@@ -4,7 +4,8 @@ using Sightline.Engine.World;
 namespace Sightline.Game.Play;
 
 /// <summary>The play screen's small live touches: the frame round the target camera's picture while it
-/// shows, and the reload notice while the clip refills.</summary>
+/// shows (not under the scope, whose black surround covers that corner), and the reload notice while the
+/// clip refills.</summary>
 public sealed class PlayHud : Component
 {
     public PlayScreenController? Controller;
@@ -14,7 +15,7 @@ public sealed class PlayHud : Component
     protected override void LateUpdate()
     {
         if (Controller is null) return;
-        var target = Controller.TargetCam is { enabled: true } && !(Controller.BulletCam?.enabled ?? false);
+        var target = Controller.TargetCam is { enabled: true } && !(Controller.BulletCam?.enabled ?? false) && !(Controller.ZoomCam?.enabled ?? false);
         TargetFrame?.SetActive(target && Controller.IsGameStarted);
         ReloadNotice?.SetActive(Controller.IsReloading && Controller.IsGameStarted);
     }
