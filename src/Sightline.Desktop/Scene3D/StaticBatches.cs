@@ -156,16 +156,16 @@ internal sealed class StaticBatches
     /// triangle when there are no posts).</summary>
     private bool[] Unhidden(List<(Material Surface, CellBuilder Cell)> built)
     {
-        var corners = new List<Vector3>();
-        var occludes = new List<bool>();
-        foreach (var (_, cell) in built) cell.Corners(corners, occludes);
         if (_vantages.Length == 0)
         {
-            var all = new bool[occludes.Count];
+            var all = new bool[built.Sum(b => b.Cell.TriangleCount)];
             Array.Fill(all, true);
             return all;
         }
 
+        var corners = new List<Vector3>();
+        var occludes = new List<bool>();
+        foreach (var (_, cell) in built) cell.Corners(corners, occludes);
         return VantageOcclusion.Visible(corners.ToArray(), occludes.ToArray(), _vantages);
     }
 
