@@ -20,7 +20,7 @@ internal enum LitVariant
 /// distance fog on everything. The software renderer pays for every value handed from the vertex to the
 /// fragment stage on every triangle and pixel, so light is worked out per vertex (exact for the game's
 /// flat-shaded, low-poly surfaces, whose normals do not vary across a face) and only what the pixel
-/// still needs is passed on: the way from the eye for the fog, the lit colour, the texture position.
+/// still needs is passed on: the lit colour, the depth for the fog, the texture position.
 /// Fails loudly when the driver rejects it (raylib would otherwise silently fall back to its default
 /// shader and the world would draw unlit).
 /// </summary>
@@ -32,17 +32,18 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
-        uniform vec3 viewPos;
+        uniform vec3 emission;
         uniform float texScale;
         uniform float lit;
-        out vec4 fragEye;
         out vec4 fragTint;
+        #if defined(TEXTURED) || defined(BLENDED)
+        out vec2 fragUv;
+        #endif
         #ifdef BLENDED
         out float fragAlpha;
         #endif
@@ -51,19 +52,26 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             vec3 light = ambient * (0.55 + 0.45 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
             vec3 tint = colDiffuse.rgb * vertexColor.rgb * mix(vec3(1.0), light, lit);
-            vec2 uv = vertexTexCoord * texScale;
-            fragEye = vec4(vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos, uv.x);
-            fragTint = vec4(tint, uv.y);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #if defined(TEXTURED) || defined(BLENDED)
+            fragUv = vertexTexCoord * texScale;
+        #else
+            tint += emission;
+        #endif
         #ifdef BLENDED
             fragAlpha = colDiffuse.a * vertexColor.a;
         #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // The clip position's w is the depth in front of the eye, which (unlike the distance from it)
+            // varies linearly across a triangle, so one interpolated value gives the fog exactly.
+            fragTint = vec4(tint, gl_Position.w);
         }
         """;
 
     private const string Fragment = """
-        in vec4 fragEye;
         in vec4 fragTint;
+        #if defined(TEXTURED) || defined(BLENDED)
+        in vec2 fragUv;
+        #endif
         #ifdef BLENDED
         in float fragAlpha;
         #endif
@@ -76,17 +84,18 @@ internal sealed class LitShader : IDisposable
         void main()
         {
         #if defined(TEXTURED) || defined(BLENDED)
-            vec4 texel = texture(texture0, vec2(fragEye.w, fragTint.w));
+            vec4 texel = texture(texture0, fragUv);
+            vec3 c = texel.rgb * fragTint.rgb + emission;
         #else
             vec4 texel = vec4(1.0);
+            vec3 c = fragTint.rgb;
         #endif
         #ifdef BLENDED
             float alpha = texel.a * fragAlpha;
         #else
             float alpha = texel.a * colDiffuse.a;
         #endif
-            vec3 c = texel.rgb * fragTint.rgb + emission;
-            float f = clamp((length(fragEye.xyz) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            float f = clamp((fragTint.w - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f * f * (3.0 - 2.0 * f)), alpha);
         }
         """;
@@ -104,7 +113,6 @@ internal sealed class LitShader : IDisposable
         if (Shader.Id == Rlgl.GetShaderIdDefault() || Shader.Id == 0)
             throw new InvalidOperationException($"The world shader ({variant}) did not compile on this graphics driver.");
         Mvp = Location("mvp");
-        MatModel = Location("matModel");
         MatNormal = Location("matNormal");
         ColDiffuse = Location("colDiffuse");
         Texture0 = Location("texture0");
@@ -113,7 +121,6 @@ internal sealed class LitShader : IDisposable
         Ambient = Location("ambient");
         FogColor = Location("fogColor");
         FogRange = Location("fogRange");
-        ViewPos = Location("viewPos");
         Emission = Location("emission");
         TexScale = Location("texScale");
         Lit = Location("lit");
@@ -124,7 +131,6 @@ internal sealed class LitShader : IDisposable
     public Shader Shader { get; }
 
     public int Mvp { get; }
-    public int MatModel { get; }
     public int MatNormal { get; }
     public int ColDiffuse { get; }
     public int Texture0 { get; }
@@ -133,7 +139,6 @@ internal sealed class LitShader : IDisposable
     public int Ambient { get; }
     public int FogColor { get; }
     public int FogRange { get; }
-    public int ViewPos { get; }
     public int Emission { get; }
     public int TexScale { get; }
     public int Lit { get; }

@@ -21,7 +21,6 @@ internal sealed unsafe class MeshDrawer : IDisposable
     private readonly ProgramState[] _state = [new(), new(), new()];
     private readonly Func<EngineTexture, Texture2D> _texture;
     private Matrix4x4 _viewProjection;
-    private Vector3 _viewPos;
     private RenderSettings? _settings;
     private int _sceneStamp;
     private int _current = -1;
@@ -37,7 +36,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
 
     /// <summary>Starts drawing one camera's view; <paramref name="viewProjection"/> takes world points to
     /// clip space (row vectors, as System.Numerics multiplies).</summary>
-    public void Begin(Matrix4x4 viewProjection, Vector3 viewPos, RenderSettings settings, bool firstCamera)
+    public void Begin(Matrix4x4 viewProjection, RenderSettings settings, bool firstCamera)
     {
         if (firstCamera)
         {
@@ -46,7 +45,6 @@ internal sealed unsafe class MeshDrawer : IDisposable
         }
 
         _viewProjection = viewProjection;
-        _viewPos = viewPos;
         _settings = settings;
         _sceneStamp++;
         _current = -1;
@@ -122,7 +120,6 @@ internal sealed unsafe class MeshDrawer : IDisposable
         SetVec3(shader.FogColor, Rgb(s.FogColor));
         var fog = new Vector2(s.FogStart, 1f / MathF.Max(s.FogEnd - s.FogStart, 0.001f));
         Rlgl.SetUniform(shader.FogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
-        SetVec3(shader.ViewPos, _viewPos);
     }
 
     private void SetMaterial(LitShader shader, ProgramState state, EngineMaterial material, LitVariant variant)
@@ -170,7 +167,6 @@ internal sealed unsafe class MeshDrawer : IDisposable
         Rlgl.SetUniformMatrix(shader.Mvp, Matrix4x4.Transpose(identity ? _viewProjection : world * _viewProjection));
         if (identity && state.ModelIsIdentity) return;
         state.ModelIsIdentity = identity;
-        Rlgl.SetUniformMatrix(shader.MatModel, Matrix4x4.Transpose(world));
         // The normal matrix is the inverse transpose; transposed once more for raylib, the inverse remains.
         Rlgl.SetUniformMatrix(shader.MatNormal, Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity);
     }

@@ -154,7 +154,7 @@ internal sealed class WorldRenderer : IDisposable
         var frustum = new Frustum(t, fov, aspect, camera.FarClip);
         var tanHalfFov = MathF.Tan(fov * MathF.PI / 360f);
         var mask = camera.CullingMask;
-        _drawer.Begin(viewProjection, pos, settings, firstCamera);
+        _drawer.Begin(viewProjection, settings, firstCamera);
 
         // Nearest first: what is hidden behind it then fails the depth test before it is shaded.
         _visibleStatics.Clear();
