@@ -13,8 +13,8 @@ namespace Sightline.Desktop.Scene3D;
 /// <summary>
 /// Draws the 3D world: every enabled camera in depth order into its viewport, static
 /// geometry from merged batches (those the camera can see, nearest first, so the depth test discards
-/// what they hide before it is shaded), bodies and moving meshes one call each, then the sky where nothing
-/// covers it, glass and effects last,
+/// what they hide before it is shaded), bodies and moving meshes one call each, then the <see cref="Sky"/>
+/// where nothing covers it, glass and effects last,
 /// all lit and fogged by one shader. The engine's axes are mirrored in X on the way to OpenGL so the
 /// world looks as the game means it. Nothing is allocated per frame.
 /// </summary>
@@ -32,6 +32,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly MeshDrawer _drawer;
     private readonly GpuMeshCache _meshes = new();
     private readonly FarCrowd _farCrowd;
+    private readonly Sky _sky = new();
     private readonly StaticBatches _statics = new();
     private readonly List<(float Distance, StaticBatch Batch)> _visibleStatics = [];
     private readonly List<Camera> _cameras = [];
@@ -67,6 +68,7 @@ internal sealed class WorldRenderer : IDisposable
         return _cameras.Count > 0;
     }
 
+    /// <summary>Draws every camera's view into a frame that has just been cleared, colour and depth.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
         SceneWalker.Collect(runtime, _cameras);
@@ -113,6 +115,7 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        _sky.Dispose();
         _meshes.Dispose();
         _drawer.Dispose();
     }
@@ -129,7 +132,16 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         // Scissor takes top-left coordinates; the viewport is bottom-left as in OpenGL.
         Raylib.BeginScissorMode(x, height - (y + h), w, h);
-        if (camera.ClearToSky) Rlgl.ClearScreenBuffers();
+        // The frame arrives cleared. A camera over the whole window clears it again to its horizon colour,
+        // which costs nothing before anything is drawn; the first camera of a smaller viewport keeps the
+        // frame's clear, as clearing only its own part would cost a pass over that part.
+        var fullWindow = x == 0 && y == 0 && w == width && h == height;
+        if (camera.ClearToSky && (fullWindow || !firstCamera))
+        {
+            var horizon = ToRaylib(settings.SkyHorizon);
+            Rlgl.ClearColor(horizon.R, horizon.G, horizon.B, 255);
+            Rlgl.ClearScreenBuffers();
+        }
 
         Rlgl.Viewport(x, y, w, h);
         var previousProjection = Rlgl.GetMatrixProjection();
@@ -219,7 +231,12 @@ internal sealed class WorldRenderer : IDisposable
             DrawMesh(r.Mesh!, r.Material!, world);
         }
 
-        if (camera.ClearToSky) DrawSky(settings);
+        if (camera.ClearToSky)
+        {
+            _drawer.End();
+            _sky.Draw(settings, viewProjection, x, y, w, h, clearedToHorizon: fullWindow);
+            _drawer.Resume();
+        }
 
         foreach (var effect in _particles)
         {
@@ -258,43 +275,6 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.Viewport(0, 0, width, height);
         Raylib.EndScissorMode();
-    }
-
-    /// <summary>The sky's gradient from the zenith colour at the top of the view to the horizon colour at
-    /// the bottom, drawn after the opaque world at the back of the depth range, so only the pixels the
-    /// world left uncovered are filled (the streets hide most of the sky).</summary>
-    private void DrawSky(RenderSettings settings)
-    {
-        _drawer.End();
-        // Just in front of the far plane's depth, which the clear left everywhere nothing was drawn.
-        const float depth = 1f - (32f / (1 << 24));
-        var projection = Rlgl.GetMatrixProjection();
-        var modelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableColorBlend();
-        var top = ToRaylib(settings.SkyTop);
-        var horizon = ToRaylib(settings.SkyHorizon);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255);
-        Rlgl.Vertex3f(-1f, 1f, depth);
-        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
-        Rlgl.Vertex3f(-1f, -1f, depth);
-        Rlgl.Vertex3f(1f, -1f, depth);
-        Rlgl.Vertex3f(1f, -1f, depth);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255);
-        Rlgl.Vertex3f(1f, 1f, depth);
-        Rlgl.Vertex3f(-1f, 1f, depth);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(modelView);
-        _drawer.Resume();
     }
 
     private void DrawStatic(StaticBatch batch, VantageReach reach)

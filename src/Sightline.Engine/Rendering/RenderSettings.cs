@@ -12,8 +12,10 @@ public sealed class RenderSettings
 
     public Color Ambient { get; set; } = new(0.35f, 0.38f, 0.45f);
 
+    /// <summary>The sky high above the horizon.</summary>
     public Color SkyTop { get; set; } = Color.Hex("#5B8FD6");
 
+    /// <summary>The sky at the horizon, and what shows below it where the world leaves a gap.</summary>
     public Color SkyHorizon { get; set; } = Color.Hex("#D8E4F0");
 
     public Color FogColor { get; set; } = Color.Hex("#C9D6E3");
