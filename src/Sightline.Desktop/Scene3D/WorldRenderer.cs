@@ -190,7 +190,9 @@ internal sealed class WorldRenderer : IDisposable
         }
 
         // The rasteriser's threads start on the static world while the people are posed and submitted.
-        GpuFlush.Now();
+        // Only once a frame: each flush ends a batch of work the threads must finish together before the
+        // next, so a flush for a later camera (the target's picture) costs more than it gains.
+        if (firstCamera) GpuFlush.Now();
 
         foreach (var body in _bodies)
         {

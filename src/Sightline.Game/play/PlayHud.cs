@@ -3,9 +3,9 @@ using Sightline.Engine.World;
 
 namespace Sightline.Game.Play;
 
-/// <summary>The play screen's small live touches: the frame round the target camera's picture while it
-/// shows (not under the scope, whose black surround covers that corner), and the reload notice while the
-/// clip refills.</summary>
+/// <summary>The play screen's small live touches: the target camera's picture and its frame, in missions
+/// that show the target, except under the scope (whose black surround covers that corner, so the picture
+/// is not drawn at all then) and during the bullet's ride; and the reload notice while the clip refills.</summary>
 public sealed class PlayHud : Component
 {
     public PlayScreenController? Controller;
@@ -15,7 +15,9 @@ public sealed class PlayHud : Component
     protected override void LateUpdate()
     {
         if (Controller is null) return;
-        var target = Controller.TargetCam is { enabled: true } && !(Controller.BulletCam?.enabled ?? false) && !(Controller.ZoomCam?.enabled ?? false);
+        var scope = Controller.ZoomCam?.enabled ?? false;
+        if (Controller.TargetCam is { } picture) picture.enabled = Controller.LevelMngr?.ActiveMissionGroup?.ShowTarget == true && !scope;
+        var target = Controller.TargetCam is { enabled: true } && !(Controller.BulletCam?.enabled ?? false);
         TargetFrame?.SetActive(target && Controller.IsGameStarted);
         ReloadNotice?.SetActive(Controller.IsReloading && Controller.IsGameStarted);
     }
