@@ -26,7 +26,7 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>People shorter than this on screen are drawn with their coarse bodies.</summary>
     private const float CoarseBelowPixels = 40f;
 
-    /// <summary>Moving meshes this close to the eye are drawn before the world they hide.</summary>
+    /// <summary>Moving meshes this close to the eye are drawn before the other moving things they hide.</summary>
     private const float HeldReach = 2f;
 
     private readonly MeshDrawer _drawer;
@@ -178,12 +178,6 @@ internal sealed class WorldRenderer : IDisposable
 
         _visibleStatics.Sort(_nearFirst);
         var reach = _statics.Reach(pos);
-        // What is held up to the eye (the rifle) goes first of all: it hides a good part of the view.
-        foreach (var r in _dynamic)
-        {
-            if (IsHeld(r, pos, mask, frustum, out var world)) DrawMesh(r.Mesh!, r.Material!, world);
-        }
-
         foreach (var (_, batch) in _visibleStatics)
         {
             if (batch.Material.Shading != Shading.Transparent) DrawStatic(batch, reach);
@@ -193,6 +187,13 @@ internal sealed class WorldRenderer : IDisposable
         // Only once a frame: each flush ends a batch of work the threads must finish together before the
         // next, so a flush for a later camera (the target's picture) costs more than it gains.
         if (firstCamera) GpuFlush.Now();
+
+        // What is held up to the eye (the rifle) goes next, ahead of the people it hides. Not before the
+        // street: the threads would wait for it, and the street it covers is a small part of the view.
+        foreach (var r in _dynamic)
+        {
+            if (IsHeld(r, pos, mask, frustum, out var world)) DrawMesh(r.Mesh!, r.Material!, world);
+        }
 
         foreach (var body in _bodies)
         {
