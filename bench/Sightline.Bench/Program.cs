@@ -17,8 +17,8 @@ using Sightline.Game;
 // --slow-frames MS (lists each probed mission frame slower than MS with where its time went), --warm-up N
 // (plays each mission untimed before timing it until the JIT has settled, at most N times, 8; 0 plays
 // only one throwaway mission before all of them, as the bench did at first),
-// --play-mission C/G/M (the mission played in the window rows, 2/0/1, the most people in view; "none"
-// skips it), --phase-seconds S (each of its phases: normal view, scope, bullet camera; 5).
+// --play-mission C/G/M (the mission played in the window rows, 1/1/2, the heaviest level in play: Old
+// Town's narrow street with the target's picture in picture; "none" skips it), --phase-seconds S (each of its phases: normal view, scope, bullet camera; 5).
 var frames = 3000;
 var city = 2;
 var seconds = 8.0;
@@ -27,7 +27,7 @@ var width = 1280;
 var height = 720;
 var window = true;
 var missions = "0/0/0 2/1/2";
-string? playMission = "2/0/1";
+string? playMission = "1/1/2";
 var phaseSeconds = 5.0;
 var top = 8;
 var slowFrames = 0.0;
