@@ -7,11 +7,12 @@ namespace Sightline.Desktop.Scene3D;
 /// <summary>
 /// The sky behind the world: the horizon colour at the horizon and below it, deepening quickly, then
 /// slowly, to the top colour <see cref="TopElevationDegrees"/> above it, by the height of each pixel's view ray, so the sky looks the
-/// same through the scope as without it and does not move when the view tilts. It is drawn after the opaque
-/// world at the back of the depth range, so only what the world left uncovered is filled. A camera whose
-/// view was cleared to the horizon colour needs the sky only above the horizon; the part of its view
-/// below the horizon is not drawn at all, which on a software renderer saves a pass over most of the
-/// window when the view looks down into a street.
+/// same through the scope as without it and does not move when the view tilts. A camera whose view was
+/// cleared to the horizon colour needs the sky only above the horizon, and gets it before the world,
+/// without the depth test, for the world to cover; the part of its view below the horizon is not drawn at
+/// all, which on a software renderer saves a pass over most of the window when the view looks down into
+/// a street. Any other view gets the sky after its opaque world, at the back of the depth range, so only
+/// what the world left uncovered is filled.
 /// </summary>
 internal sealed class Sky : IDisposable
 {
@@ -67,9 +68,10 @@ internal sealed class Sky : IDisposable
         _topSine = Raylib.GetShaderLocation(_shader, "topSine");
     }
 
-    /// <summary>Fills what the world left uncovered in the viewport (window pixels, bottom-left origin)
-    /// of a view with this <paramref name="viewProjection"/> (world to clip, row vectors); only above
-    /// the horizon when the viewport was cleared to the horizon colour.</summary>
+    /// <summary>Draws the sky of a view with this <paramref name="viewProjection"/> (world to clip, row
+    /// vectors) in its viewport (window pixels, bottom-left origin): when the viewport was cleared to the
+    /// horizon colour, over the part above the horizon and before the world; else over the whole viewport,
+    /// behind what the world drew.</summary>
     public void Draw(RenderSettings settings, in Matrix4x4 viewProjection, int x, int y, int w, int h, bool clearedToHorizon)
     {
         if (!Matrix4x4.Invert(viewProjection, out var inverse)) return;
@@ -96,6 +98,7 @@ internal sealed class Sky : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
+        if (clearedToHorizon) Rlgl.DisableDepthTest();
         Rlgl.Begin(DrawMode.Triangles);
         for (var i = 1; i + 1 < count; i++)
         {
@@ -106,6 +109,7 @@ internal sealed class Sky : IDisposable
 
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (clearedToHorizon) Rlgl.EnableDepthTest();
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();

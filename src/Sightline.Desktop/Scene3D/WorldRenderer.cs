@@ -13,8 +13,8 @@ namespace Sightline.Desktop.Scene3D;
 /// <summary>
 /// Draws the 3D world: every enabled camera in depth order into its viewport, static
 /// geometry from merged batches (those the camera can see, nearest first, so the depth test discards
-/// what they hide before it is shaded), bodies and moving meshes one call each, then the <see cref="Sky"/>
-/// where nothing covers it, glass and effects last,
+/// what they hide before it is shaded), bodies and moving meshes one call each, the <see cref="Sky"/>
+/// (first in a view cleared to the horizon colour, else last where nothing covers it), glass and effects last,
 /// all lit and fogged by one shader. The engine's axes are mirrored in X on the way to OpenGL so the
 /// world looks as the game means it. Nothing is allocated per frame.
 /// </summary>
@@ -178,6 +178,9 @@ internal sealed class WorldRenderer : IDisposable
 
         _visibleStatics.Sort(_nearFirst);
         var reach = _statics.Reach(pos);
+        // A view cleared to its horizon colour gets its sky first, and the world simply covers it: cheaper
+        // than testing the whole upper view against the world's depth afterwards, as other views do.
+        if (camera.ClearToSky && fullWindow) DrawSky(settings, viewProjection, x, y, w, h, clearedToHorizon: true);
         foreach (var (_, batch) in _visibleStatics)
         {
             if (batch.Material.Shading != Shading.Transparent) DrawStatic(batch, reach);
@@ -234,12 +237,7 @@ internal sealed class WorldRenderer : IDisposable
             DrawMesh(r.Mesh!, r.Material!, world);
         }
 
-        if (camera.ClearToSky)
-        {
-            _drawer.End();
-            _sky.Draw(settings, viewProjection, x, y, w, h, clearedToHorizon: fullWindow);
-            _drawer.Resume();
-        }
+        if (camera.ClearToSky && !fullWindow) DrawSky(settings, viewProjection, x, y, w, h, clearedToHorizon: false);
 
         foreach (var effect in _particles)
         {
@@ -278,6 +276,13 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.Viewport(0, 0, width, height);
         Raylib.EndScissorMode();
+    }
+
+    private void DrawSky(RenderSettings settings, in Matrix4x4 viewProjection, int x, int y, int w, int h, bool clearedToHorizon)
+    {
+        _drawer.End();
+        _sky.Draw(settings, viewProjection, x, y, w, h, clearedToHorizon);
+        _drawer.Resume();
     }
 
     private void DrawStatic(StaticBatch batch, VantageReach reach)
