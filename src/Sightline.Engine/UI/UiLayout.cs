@@ -128,19 +128,8 @@ public static class UiLayout
     // left out here; one look through the object's components finds its rectangle, group and canvas.
     private static Graphic? VisitFromTop(GameObject obj, UiRect parentRect, float scale, float alpha, bool blocks, Vector2 point, bool isCanvasRoot)
     {
-        if (!obj.activeSelf) return null;
-        RectTransform? rt = null;
-        CanvasGroup? group = null;
+        if (!obj.activeSelf || !LayoutParts(obj, isCanvasRoot, out var rt, out var group)) return null;
         var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.Destroyed) continue;
-            if (c is Canvas && !isCanvasRoot) return null;
-            if (rt is null && c is RectTransform r) rt = r;
-            else if (group is null && c is CanvasGroup g) group = g;
-        }
-
         var rect = Adjust(parentRect, rt, group, ref alpha, ref blocks, isCanvasRoot);
         var children = obj.transform.Children;
         for (var i = children.Count - 1; i >= 0; i--)
@@ -161,18 +150,27 @@ public static class UiLayout
     // The object's rectangle inside its parent's, with its group's fade and pointer blocking applied.
     private static UiRect Place(GameObject obj, UiRect parentRect, ref float alpha, ref bool blocks, bool isCanvasRoot)
     {
-        RectTransform? rt = null;
-        CanvasGroup? group = null;
+        LayoutParts(obj, canvasAllowed: true, out var rt, out var group);
+        return Adjust(parentRect, rt, group, ref alpha, ref blocks, isCanvasRoot);
+    }
+
+    // The object's rectangle and group, found in one look through its components; false when it carries
+    // a canvas of its own where none is allowed (a nested canvas draws in its own pass).
+    private static bool LayoutParts(GameObject obj, bool canvasAllowed, out RectTransform? rt, out CanvasGroup? group)
+    {
+        rt = null;
+        group = null;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.Destroyed) continue;
+            if (c is Canvas && !canvasAllowed) return false;
             if (rt is null && c is RectTransform r) rt = r;
             else if (group is null && c is CanvasGroup g) group = g;
         }
 
-        return Adjust(parentRect, rt, group, ref alpha, ref blocks, isCanvasRoot);
+        return true;
     }
 
     private static UiRect Adjust(UiRect parentRect, RectTransform? rt, CanvasGroup? group, ref float alpha, ref bool blocks, bool isCanvasRoot)
