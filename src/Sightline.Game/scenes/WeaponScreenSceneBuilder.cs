@@ -1,5 +1,6 @@
 using Sightline.Engine;
 using Sightline.Engine.Rendering;
+using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art.Weapons;
 using Sightline.Game.Catalogue;
@@ -26,6 +27,9 @@ public static class WeaponScreenSceneBuilder
         camera.FieldOfView = 40f;
         camera.NearClip = 5f;
         camera.FarClip = 6000f;
+        // Clear of the banner's strip, and as wide a view as at 16:9 on narrower windows, so the rifle
+        // and its turntable are never cut.
+        eye.AddComponent<SafeAreaCamera>().WidestFieldOfView = camera.FieldOfView;
         eye.transform.position = WeaponsScreenController.HomePosition;
 
         var canvas = UiKit.Canvas(rt, "WeaponScreenCanvas").transform;

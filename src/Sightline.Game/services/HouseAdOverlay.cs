@@ -59,6 +59,7 @@ public sealed class HouseAdOverlay : Component
     {
         using var _ = rt.DeferWake();
         var canvas = UiKit.Canvas(rt, RootName, SortOrder);
+        canvas.UsesSafeArea = false; // the ad covers the banner's strip too
         rt.DontDestroyOnLoad(canvas.gameObject);
         var root = canvas.transform;
         var overlay = canvas.gameObject.AddComponent<HouseAdOverlay>();
