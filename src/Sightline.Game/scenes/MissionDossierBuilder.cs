@@ -252,6 +252,7 @@ public static class MissionDossierBuilder
         lockPlate.Rect.Fill();
         UiKit.Picture(lockPlate.transform, "Icon", MapIcons.Padlock, Palette.TextDim).Rect.Place(UiKit.Center, -130, 0, 64, 64);
         WidgetKit.WordLabel(lockPlate.transform, "StartLockedText", WordIds.Locked, TypeScale.Heading, Palette.TextDim, bold: true).Rect.Place(UiKit.Center, 40, 0, 300, 70);
+        lockPlate.gameObject.AddComponent<CoverHides>().Covered = [start.transform.Find("Text")!.gameObject, start.transform.Find("Icon")!.gameObject];
         lockPlate.enabled = false;
         lockPlate.gameObject.SetActive(false);
         screen.Startbtnbg = lockPlate;

@@ -126,7 +126,7 @@ public static class PlayHudBuilder
         var slider = WidgetKit.Slider(canvas, "ZoomSlider", 1f, ZoomMax);
         slider.Direction = SliderDirection.BottomToTop;
         slider.FillImage!.Fill = FillMethod.Vertical;
-        slider.GetComponent<RectTransform>()!.Place(UiKit.Left, 96, -40, 64, 620, UiKit.Left);
+        slider.GetComponent<RectTransform>()!.Place(UiKit.Left, 96, -60, 64, 560, UiKit.Left);
         slider.SetValueWithoutNotify(1f);
         var caption = WidgetKit.WordLabel(slider.transform, "ZoomCaption", WordIds.Zoom, TypeScale.Caption, Palette.Text, bold: true);
         caption.Shadow = true;
@@ -171,8 +171,9 @@ public static class PlayHudBuilder
         fill.Fill = FillMethod.Vertical;
         fill.FillAmount = 1f;
         fill.Rect.Place(UiKit.Center, 0, 10, 96, 96);
-        WidgetKit.WordLabel(heartBack.transform, "HeartCaption", WordIds.HoldBreath, 22f, Palette.Text, bold: true)
-            .Rect.Place(UiKit.Bottom, 0, 8, 150, 30, UiKit.Bottom);
+        var heartCaption = WidgetKit.WordLabel(heartBack.transform, "HeartCaption", WordIds.HoldBreath, 22f, Palette.Text, bold: true);
+        heartCaption.Wrap = false;
+        heartCaption.Rect.Place(UiKit.Bottom, 0, 8, 150, 30, UiKit.Bottom);
         var heart = heartBack.gameObject.AddComponent<PressButton>();
         rig.Stability.fillslider = fill;
         rig.Stability.Heart = heart;

@@ -20,6 +20,9 @@ internal sealed class LayoutAudit(IGlyphAdvances regular, IGlyphAdvances bold)
 
     private const float Tolerance = 0.75f;
 
+    /// <summary>Text shrunk below this share of its size to fit no longer reads as the screen meant it.</summary>
+    private const float MinimumShrink = 0.5f;
+
     private readonly List<UiElement> _drawn = [];
     private readonly TextLayout _layout = new();
 
@@ -69,7 +72,8 @@ internal sealed class LayoutAudit(IGlyphAdvances regular, IGlyphAdvances bold)
                 if (ink is null) continue;
                 var name = $"text '{Short(text.Content)}' ({Describe(g.gameObject)})";
                 if (!fits) findings.Add($"{name} does not fit its box: {Show(ink.Value)} in {Show(r)}");
-                else if (_layout.Lines.Count > 1 && !text.Content.Contains('\n') && r.Height < 2.2f * text.FontSize * scale) findings.Add($"{name} wraps onto {_layout.Lines.Count} lines in a box for one");
+                else if (_layout.PixelSize < MinimumShrink * text.FontSize * scale) findings.Add($"{name} shrinks to {_layout.PixelSize / (text.FontSize * scale):P0} of its size to fit its box");
+                else if (_layout.Lines.Count > 1 && !text.Content.Contains('\n') && !IsParagraph(text) && r.Height < 2.2f * text.FontSize * scale) findings.Add($"{name} wraps onto {_layout.Lines.Count} lines in a box for one");
                 else if (!Inside(ink.Value, safe)) findings.Add($"{name} runs out of the screen's area");
                 pieces.Add(new Piece(g.gameObject, "text", ink.Value, layer, Gap * scale));
             }
@@ -122,6 +126,9 @@ internal sealed class LayoutAudit(IGlyphAdvances regular, IGlyphAdvances bold)
         var band = rt.Find("HouseBannerBand");
         return band is { ActiveInHierarchy: true } ? band.GetComponent<RectTransform>()!.ScreenRect(width, height) : null;
     }
+
+    // Running text starts at the top of its box and may take as many lines as the box has room for.
+    private static bool IsParagraph(Text t) => t.Alignment is TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight;
 
     private static bool IsControl(GameObject? o)
     {
