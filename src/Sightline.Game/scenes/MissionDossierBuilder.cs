@@ -60,6 +60,16 @@ public static class MissionDossierBuilder
         rect.SizeDelta = new Vector2(-2 * Inset, height);
     }
 
+    // A dead arrow fades, so it is not taken for a live one.
+    private static Button Dimmed(Button arrow)
+    {
+        var look = arrow.gameObject.AddComponent<DisabledLook>();
+        look.Button = arrow;
+        look.Icon = arrow.transform.Find("Icon")?.gameObject.GetComponent<Image>();
+        arrow.DisabledTint = new Color(0.45f, 0.45f, 0.5f, 0.6f);
+        return arrow;
+    }
+
     private static void CityRow(Transform pane, MissionScreenController screen)
     {
         var row = UiKit.Node(pane, "CityRow");
@@ -73,8 +83,8 @@ public static class MissionDossierBuilder
         var name = UiKit.Label(row.transform, "CitySelect", "", TypeScale.Title, Palette.Text, bold: true);
         name.Shadow = true;
         name.Rect.Fill(100, 0, 100, 0);
-        screen.CityBack = back;
-        screen.CityNext = next;
+        screen.CityBack = Dimmed(back);
+        screen.CityNext = Dimmed(next);
         screen.CitySelect = name;
     }
 
@@ -194,8 +204,8 @@ public static class MissionDossierBuilder
         var next = WidgetKit.RoundIconButton(strip.transform, "LevelNext", MapIcons.Forward, 72, Palette.Neutral);
         next.GetComponent<RectTransform>()!.Place(UiKit.Right, 0, 0, 72, 72, UiKit.Right);
         next.OnClick.AddListener(screen.NextMission);
-        screen.LevelBack = back;
-        screen.LevelNext = next;
+        screen.LevelBack = Dimmed(back);
+        screen.LevelNext = Dimmed(next);
 
         // The numbered choosers keep to the middle whatever the size of the group.
         var row = UiKit.Node(strip.transform, "MissionSlots").Fill(100, 0, 100, 0);

@@ -4,6 +4,7 @@ using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art.Weapons;
 using Sightline.Game.Catalogue;
+using Sightline.Game.UI;
 using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Scenes;
@@ -74,6 +75,13 @@ public static class WeaponScreenSceneBuilder
         screen.UpgradeMenuAC = WeaponPanelsBuilder.UpgradeMenu(canvas, upgrades);
         screen.WeaponListAC = WeaponPanelsBuilder.WeaponList(canvas, list, ListedWeapons(rt));
         screen.BuyUpgradeBtn = upgrades.BuyBtn;
+        var look = stats.GetComponent<UpgradePreviewLook>()!;
+        look.Menu = upgrades;
+        foreach (var (part, button) in new[] { (Enums.Upgrade.Muzzle, upgrades.MuzzleBtn), (Enums.Upgrade.Ammo, upgrades.AmmoBtn), (Enums.Upgrade.Body, upgrades.BodyBtn), (Enums.Upgrade.Grip, upgrades.GripBtn), (Enums.Upgrade.Scope, upgrades.ScopeBtn), (Enums.Upgrade.Clip, upgrades.ClipBtn) })
+        {
+            if (button?.GetComponent<Image>() is { } partBack) look.Parts.Add((part, partBack));
+        }
+
         screen.BuyWeaponBtn = list.BuyBtn;
         screen.ChangeWeaponBtn = list.SelectBtn;
     }

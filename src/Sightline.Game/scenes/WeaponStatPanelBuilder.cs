@@ -4,6 +4,7 @@ using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art;
 using Sightline.Game.Catalogue;
+using Sightline.Game.UI;
 using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Scenes;
@@ -57,6 +58,7 @@ public static class WeaponStatPanelBuilder
         rule.Rect.Place(UiKit.TopLeft, 32, -102, Width - 64, 3, UiKit.TopLeft);
 
         var rows = UiKit.Node(panel.transform, "StatRows").Fill(32, 12, 32, HeaderHeight);
+        var look = panel.gameObject.AddComponent<UpgradePreviewLook>();
         for (var i = 0; i < Rows.Length; i++)
         {
             var (stat, word, max) = Rows[i];
@@ -66,6 +68,9 @@ public static class WeaponStatPanelBuilder
             row.Pivot = new Vector2(0.5f, 0.5f);
             row.AnchoredPosition = Vector2.Zero;
             row.SizeDelta = new Vector2(0f, -8f);
+            var lit = UiKit.Panel(row.transform, stat + "Lit", Color.Clear, 12f);
+            lit.RaycastTarget = false;
+            lit.Rect.Fill(-12, -2, -12, -2);
             // One line, shrunk to its box when a language's word is long.
             var label = WidgetKit.WordLabel(row.transform, stat + "Label", word, TypeScale.Caption, Palette.TextDim, TextAlign.Left, bold: true);
             label.Wrap = false;
@@ -78,6 +83,18 @@ public static class WeaponStatPanelBuilder
             var change = UiKit.Label(row.transform, "UpgradeValue", "", TypeScale.Caption, Palette.Success, TextAlign.Left, bold: true);
             change.Wrap = false;
             change.Rect.Place(UiKit.Left, 566, 0, 90, 50, UiKit.Left);
+            // A marker at the new value, over the fill, so a step of a few units still shows.
+            var bar = slider.transform.Find("Fill Area")!.Find("Upgrade")!.gameObject.GetComponent<RectTransform>()!;
+            var marker = UiKit.Panel(slider.transform, "UpgradeMarker", Palette.Success, 3f);
+            marker.OutlineColor = Palette.Text;
+            marker.OutlineWidth = 1.5f;
+            marker.RaycastTarget = false;
+            marker.Rect.AnchorMin = marker.Rect.AnchorMax = new Vector2(0f, 0.5f);
+            marker.Rect.Pivot = new Vector2(0.5f, 0.5f);
+            marker.Rect.SizeDelta = new Vector2(8f, 34f);
+            marker.gameObject.AddComponent<PreviewMarker>().Bar = bar;
+            marker.gameObject.SetActive(false);
+            look.Rows.Add(new UpgradePreviewLook.Row { Bar = bar, Marker = marker.gameObject, Change = change, Back = lit });
             switch (stat)
             {
                 case "Damage": stats.DamageSlider = slider; break;

@@ -102,7 +102,7 @@ public sealed class HouseAdOverlay : Component
             hint.Rect.Place(UiKit.BottomLeft, 60, 150, 800, 50, UiKit.BottomLeft);
             var track = UiKit.Panel(c, "AdProgressTrack", Palette.Track, 12f);
             track.RaycastTarget = false;
-            track.Rect.Place(UiKit.Bottom, -120, 70, 940, 26);
+            track.Rect.Place(UiKit.BottomLeft, 60, 70, 740, 26, UiKit.BottomLeft);
             var fill = UiKit.Panel(track.transform, "AdProgress", Palette.Accent, 12f);
             fill.GradientBottom = Palette.AccentDark;
             fill.Type = ImageType.Filled;
@@ -112,7 +112,9 @@ public sealed class HouseAdOverlay : Component
             fill.Rect.Fill(3, 3, 3, 3);
             overlay.Progress = fill;
             var countdown = UiKit.Label(c, CountdownName, "", 34, Palette.Text, TextAlign.Right, bold: true);
-            countdown.Rect.Place(UiKit.BottomRight, -50, 52, 260, 60, UiKit.BottomRight);
+            // Right of the bar with room to spare, whichever of its texts it shows.
+            countdown.Wrap = false;
+            countdown.Rect.Place(UiKit.BottomRight, -50, 53, 300, 60, UiKit.BottomRight);
             overlay.Countdown = countdown;
             overlay.ShowCountdown(HouseAdsSdk.RewardedSeconds, HouseAdsSdk.RewardedSeconds);
         }

@@ -50,9 +50,11 @@ internal sealed class LayoutAudit(IGlyphAdvances regular, IGlyphAdvances bold)
             var g = e.Graphic;
             if (!g.IsActiveAndEnabled || e.Alpha <= 0.01f || g.Color.A <= 0.01f) continue;
             var canvas = g.gameObject.GetComponentInParent<Canvas>();
-            if (canvas is null || !canvas.UsesSafeArea) continue; // the banner and full-screen ads
+            if (canvas is null || canvas.gameObject.name == "HouseBanner") continue;
+            // A full-screen ad spans the whole window, over the banner too.
+            var area = canvas.UsesSafeArea ? safe : window;
             var r = e.ScreenRect;
-            if (!Overlaps(r, safe, 0f)) continue; // parked off screen
+            if (!Overlaps(r, area, 0f)) continue; // parked off screen
             var layer = Layer(g.gameObject);
             var scale = canvas.ScaleFactor(width, height);
             if (IsControl(g.gameObject) && seenControls.Add(g.gameObject))
@@ -60,9 +62,9 @@ internal sealed class LayoutAudit(IGlyphAdvances regular, IGlyphAdvances bold)
                 // A slider's knob stands out of its track.
                 if (g.gameObject.GetComponent<Slider>()?.Handle is { } knob && knob.gameObject.ActiveInHierarchy) r = Union(r, knob.ScreenRect(width, height));
                 var name = Describe(g.gameObject);
-                if (band is { } b && Overlaps(r, b, Tolerance)) findings.Add($"{name} lies under the banner");
+                if (canvas.UsesSafeArea && band is { } b && Overlaps(r, b, Tolerance)) findings.Add($"{name} lies under the banner");
                 else if (!Inside(r, window)) findings.Add($"{name} runs out of the window ({Show(r)})");
-                else if (!Inside(r, safe)) findings.Add($"{name} runs out of the screen's area ({Show(r)})");
+                else if (!Inside(r, area)) findings.Add($"{name} runs out of the screen's area ({Show(r)})");
                 pieces.Add(new Piece(g.gameObject, "control", r, layer, Gap * scale));
             }
 
@@ -74,7 +76,7 @@ internal sealed class LayoutAudit(IGlyphAdvances regular, IGlyphAdvances bold)
                 if (!fits) findings.Add($"{name} does not fit its box: {Show(ink.Value)} in {Show(r)}");
                 else if (_layout.PixelSize < MinimumShrink * text.FontSize * scale) findings.Add($"{name} shrinks to {_layout.PixelSize / (text.FontSize * scale):P0} of its size to fit its box");
                 else if (_layout.Lines.Count > 1 && !text.Content.Contains('\n') && !IsParagraph(text) && r.Height < 2.2f * text.FontSize * scale) findings.Add($"{name} wraps onto {_layout.Lines.Count} lines in a box for one");
-                else if (!Inside(ink.Value, safe)) findings.Add($"{name} runs out of the screen's area");
+                else if (!Inside(ink.Value, area)) findings.Add($"{name} runs out of the screen's area");
                 pieces.Add(new Piece(g.gameObject, "text", ink.Value, layer, Gap * scale));
             }
         }

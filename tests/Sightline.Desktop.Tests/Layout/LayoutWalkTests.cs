@@ -90,6 +90,7 @@ public sealed class LayoutWalkTests
 
             Look("main menu");
             Popups("main menu", "MainMenuCanvas");
+            Ads();
 
             Go("PlayButton", "WeaponScreen");
             Look("arsenal");
@@ -140,6 +141,26 @@ public sealed class LayoutWalkTests
             Rt.DismissAds();
             Look("mission failed");
             Popups("play", "PlayCanvas");
+        }
+
+        // The full-screen ads: an interstitial, and a rewarded video counting down and then earned.
+        private void Ads()
+        {
+            Assert.True(_game.RunUntil(() => AdManager.InterstitialHazirMi() && AdManager.RewardedReklamHazirMi(), 1200), "the ads never loaded");
+            AdManager.InsterstitialGoster();
+            _game.RunFrames(5);
+            Look("interstitial");
+            Rt.DismissAds();
+            AdManager.RewardedReklamGoster();
+            _game.RunFrames(5);
+            Look("rewarded video");
+            Assert.True(_game.RunUntil(() => Rt.FindObjectOfType<HouseAdOverlay>()?.Countdown?.Content.Contains('!') == true, 3600), "the video never ended");
+            Look("rewarded video, earned");
+            Rt.DismissAds();
+            _game.RunUntilScene("PlayScene");
+            _game.Runtime.Scenes.LoadScene("MainMenu");
+            _game.RunUntilScene("MainMenu");
+            Settle(60);
         }
 
         private void Popups(string screen, string canvas)
