@@ -131,6 +131,13 @@ public static class PlayHudBuilder
         var caption = WidgetKit.WordLabel(slider.transform, "ZoomCaption", WordIds.Zoom, TypeScale.Caption, Palette.Text, bold: true);
         caption.Shadow = true;
         caption.Rect.Place(UiKit.Top, 0, 56, 220, 44, UiKit.Bottom);
+        var value = UiKit.Label(slider.transform, "ZoomValue", "", TypeScale.Caption, Palette.Accent, bold: true);
+        value.Shadow = true;
+        value.Wrap = false;
+        value.Rect.Place(UiKit.Bottom, 0, -20, 160, 44, UiKit.Top);
+        var readout = slider.gameObject.AddComponent<ZoomReadout>();
+        readout.Slider = slider;
+        readout.Label = value;
         return slider;
     }
 

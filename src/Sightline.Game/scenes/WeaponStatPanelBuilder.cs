@@ -92,7 +92,9 @@ public static class WeaponStatPanelBuilder
             marker.Rect.AnchorMin = marker.Rect.AnchorMax = new Vector2(0f, 0.5f);
             marker.Rect.Pivot = new Vector2(0.5f, 0.5f);
             marker.Rect.SizeDelta = new Vector2(8f, 34f);
-            marker.gameObject.AddComponent<PreviewMarker>().Bar = bar;
+            var at = marker.gameObject.AddComponent<PreviewMarker>();
+            at.Bar = bar;
+            if (stat == "Reload") at.AtFillOf = slider;
             marker.gameObject.SetActive(false);
             look.Rows.Add(new UpgradePreviewLook.Row { Bar = bar, Marker = marker.gameObject, Change = change, Back = lit });
             switch (stat)

@@ -48,14 +48,19 @@ public sealed class UpgradePreviewLook : Component
     }
 }
 
-/// <summary>Stands at the end of a preview bar, wherever the bar reaches.</summary>
+/// <summary>Stands at the new value of a previewed stat: the end of its preview bar, or, for the reload,
+/// whose fill moves to the new time while the bar keeps the present one, the end of the fill.</summary>
 public sealed class PreviewMarker : Component
 {
     public RectTransform? Bar;
 
+    /// <summary>Set when the slider's fill shows the new value.</summary>
+    public Slider? AtFillOf;
+
     protected override void LateUpdate()
     {
-        if (Bar is null || GetComponent<RectTransform>() is not { } rect) return;
-        rect.AnchoredPosition = new System.Numerics.Vector2(Bar.SizeDelta.X, 0f);
+        if (GetComponent<RectTransform>() is not { } rect) return;
+        var x = AtFillOf is { } s ? s.NormalizedValue * WeaponStatHudController.BarWidth : Bar?.SizeDelta.X ?? 0f;
+        rect.AnchoredPosition = new System.Numerics.Vector2(x, 0f);
     }
 }
