@@ -97,14 +97,16 @@ public static class MissionDossierBuilder
         return panel;
     }
 
-    // Stands where the detail would be, in a city whose mission file is on the map instead.
+    // Stands at the top of where the detail would be, in a city whose mission file is on the map instead:
+    // a short note, not an empty card as large as the detail.
     private static GameObject MapNote(Transform pane)
     {
         var note = DetailFrame(pane, "MapBriefingNote", Palette.Track);
         note.OutlineColor = Palette.Accent.WithAlpha(0.3f);
         note.RaycastTarget = false;
-        UiKit.Picture(note.transform, "Icon", MapIcons.Target, Palette.Accent.WithAlpha(0.8f)).Rect.Place(UiKit.Center, 0, 60, 96, 96);
-        WidgetKit.WordLabel(note.transform, "MapBriefingText", WordIds.BriefingOnMap, TypeScale.Body, Palette.TextDim).Rect.Fill(40, 20, 40, 170);
+        Strip(note.Rect, top: 146, height: 140);
+        UiKit.Picture(note.transform, "Icon", MapIcons.Target, Palette.Accent.WithAlpha(0.8f)).Rect.Place(UiKit.Left, 32, 0, 80, 80, UiKit.Left);
+        WidgetKit.WordLabel(note.transform, "MapBriefingText", WordIds.BriefingOnMap, TypeScale.Body, Palette.TextDim, TextAlign.Left).Rect.Fill(136, 12, 32, 12);
         note.gameObject.SetActive(false);
         return note.gameObject;
     }
