@@ -42,6 +42,7 @@ internal sealed class LayoutAudit(IGlyphAdvances regular, IGlyphAdvances bold)
         var window = new UiRect(0, 0, width, height);
         var safe = rt.SafeArea.Rect(width, height);
         var band = Band(rt, width, height);
+        var bannerOrder = rt.Find("HouseBanner")?.GetComponent<Canvas>()?.SortOrder ?? int.MaxValue;
         UiLayout.Collect(rt, _drawn);
         var pieces = new List<Piece>();
         var seenControls = new HashSet<GameObject>();
@@ -51,8 +52,9 @@ internal sealed class LayoutAudit(IGlyphAdvances regular, IGlyphAdvances bold)
             if (!g.IsActiveAndEnabled || e.Alpha <= 0.01f || g.Color.A <= 0.01f) continue;
             var canvas = g.gameObject.GetComponentInParent<Canvas>();
             if (canvas is null || canvas.gameObject.name == "HouseBanner") continue;
-            // A full-screen ad spans the whole window, over the banner too.
-            var area = canvas.UsesSafeArea ? safe : window;
+            // Only what is drawn over the banner (a full-screen ad) may use the whole window.
+            var overBanner = canvas.SortOrder > bannerOrder;
+            var area = overBanner ? window : safe;
             var r = e.ScreenRect;
             if (!Overlaps(r, area, 0f)) continue; // parked off screen
             var layer = Layer(g.gameObject);
@@ -62,7 +64,7 @@ internal sealed class LayoutAudit(IGlyphAdvances regular, IGlyphAdvances bold)
                 // A slider's knob stands out of its track.
                 if (g.gameObject.GetComponent<Slider>()?.Handle is { } knob && knob.gameObject.ActiveInHierarchy) r = Union(r, knob.ScreenRect(width, height));
                 var name = Describe(g.gameObject);
-                if (canvas.UsesSafeArea && band is { } b && Overlaps(r, b, Tolerance)) findings.Add($"{name} lies under the banner");
+                if (!overBanner && band is { } b && Overlaps(r, b, Tolerance)) findings.Add($"{name} lies under the banner");
                 else if (!Inside(r, window)) findings.Add($"{name} runs out of the window ({Show(r)})");
                 else if (!Inside(r, area)) findings.Add($"{name} runs out of the screen's area ({Show(r)})");
                 pieces.Add(new Piece(g.gameObject, "control", r, layer, Gap * scale));

@@ -40,13 +40,23 @@ public sealed class LayoutWalkTests
     public void Every_screen_and_popup_fits_every_window_shape_with_the_banner_shown(int language)
     {
         var walk = new Walk(language);
-        walk.Run();
+        try
+        {
+            walk.Run();
+        }
+        catch (Exception e) when (e is InvalidOperationException or Xunit.Sdk.XunitException)
+        {
+            // A press the layout let something else take (the banner, a panel in the way) stops the walk;
+            // what it found until then is reported with it.
+            walk.Findings.Add($"the walk stopped after {walk.States} screens: {e.Message}");
+        }
+
         // SIGHTLINE_LAYOUT_REPORT=FOLDER writes every fault found, not only the first ones the failure shows.
         if (Environment.GetEnvironmentVariable("SIGHTLINE_LAYOUT_REPORT") is { Length: > 0 } folder)
             File.WriteAllLines(Path.Combine(folder, $"layout-{language}.txt"), walk.Findings);
-        Assert.True(walk.States >= 20, $"the walk saw only {walk.States} screens and popups");
-        Assert.True(walk.Findings.Count == 0, $"{walk.Findings.Count} layout faults:\n" + string.Join("\n", walk.Findings.Take(60)));
+        Assert.True(walk.Findings.Count == 0, $"{walk.Findings.Count} layout faults:\n" + string.Join("\n", walk.Findings.Take(40).Concat(walk.Findings.Skip(40).TakeLast(1))));
         Assert.Empty(walk.Errors);
+        Assert.True(walk.States >= 40, $"the walk saw only {walk.States} screens and popups");
     }
 
     private sealed class Walk
