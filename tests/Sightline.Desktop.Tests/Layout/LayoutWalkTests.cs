@@ -151,6 +151,19 @@ public sealed class LayoutWalkTests
             Rt.DismissAds();
             Look("mission failed");
             Popups("play", "PlayCanvas");
+
+            // Once more, won this time, for the success panel.
+            Rt.Scenes.LoadScene("PlayScene");
+            _game.RunUntilScene("PlayScene");
+            _game.RunSeconds(3);
+            Rt.DismissAds();
+            var bot = new MissionBot(_game);
+            bot.Start();
+            Assert.True(bot.PlayToTheEnd(), "the bot did not win the mission");
+            var again = Rt.FindObjectOfType<PlayScreenController>()!;
+            Assert.True(_game.RunUntil(() => again.SucceedPanel is { ActiveInHierarchy: true }, 60 * 90), "the success panel never showed");
+            Settle(60);
+            Look("mission won");
         }
 
         // The full-screen ads: an interstitial, and a rewarded video counting down and then earned.
