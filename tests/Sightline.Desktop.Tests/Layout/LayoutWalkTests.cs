@@ -19,6 +19,7 @@ namespace Sightline.Desktop.Tests.Layout;
 /// the largest interface size: no control under the banner, none cut by the window, no text outside
 /// its box, nothing running into anything else.
 /// </summary>
+[Collection(TimedWindowCollection.Name)]
 public sealed class LayoutWalkTests
 {
     /// <summary>16:9, 16:10, 4:3 and 21:9, each from the smallest window the game opens to 4K.</summary>
