@@ -16,11 +16,11 @@ public sealed class LocalisationWalkTests(ITestOutputHelper output)
         try
         {
             var walk = ScreenWalk.Run(languageId, dir);
-            output.WriteLine($"{walk.Presses} presses, {walk.TextsChecked} drawn texts checked; seen: {string.Join(", ", walk.Seen.Order())}");
+            output.WriteLine($"{walk.Presses} presses, {walk.TextsChecked} drawn texts checked; seen: {walk.Seen.Count + " places"}");
 
             Assert.True(walk.Findings.Count == 0, $"{walk.Findings.Count} texts are not in the language:\n" + string.Join("\n", walk.Findings.Order()));
             // The walk got everywhere a player gets: a floor, so a walk that sees nothing cannot pass.
-            foreach (var place in new[] { "SplashCanvas", "MainMenuCanvas", "WeaponScreenCanvas", "Interstitial", "RewardedVideo", "ReviewDialog", "SucceedPanel", "FailedPanel" })
+            foreach (var place in new[] { "SplashCanvas", "MainMenuCanvas", "WeaponScreenCanvas", "Interstitial", "RewardedVideo", "ReviewDialog", "ReviewThanks", "LinkNotice", "MissionScreenCanvas", "PauseCanvas", "SucceedPanel", "FailedPanel" })
                 Assert.Contains(place, walk.Seen);
         }
         finally

@@ -1,3 +1,4 @@
+using Sightline.Engine.Platform;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
@@ -29,6 +30,7 @@ internal sealed class ScreenWalk
     private readonly int _languageId;
     private readonly Dictionary<int, DrawnTextAudit> _audits = [];
     private readonly HashSet<string> _findings = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _seenPaths = new(StringComparer.Ordinal);
     private bool _chosen;
 
     private ScreenWalk(TestGame game, int languageId)
@@ -40,7 +42,7 @@ internal sealed class ScreenWalk
     /// <summary>What did not pass, one line each: where it was drawn, the text and what is wrong.</summary>
     public IReadOnlyCollection<string> Findings => _findings;
 
-    /// <summary>The names of the canvases and popups the walk saw drawn.</summary>
+    /// <summary>The names of the canvases, popups and panels the walk saw drawn texts in.</summary>
     public HashSet<string> Seen { get; } = new(StringComparer.Ordinal);
 
     public int TextsChecked { get; private set; }
@@ -52,7 +54,8 @@ internal sealed class ScreenWalk
     public static ScreenWalk Run(int languageId, string dataDir)
     {
         ScreenWalk walk;
-        using (var game = new TestGame(dataDir: dataDir))
+        // A machine without a browser, so the cards that show a link to copy are walked too.
+        using (var game = new TestGame(dataDir: dataDir, services: new PlatformServices { Urls = new NoBrowser() }))
         {
             walk = new ScreenWalk(game, languageId);
             game.RunUntilScene("MainMenu");
@@ -103,7 +106,7 @@ internal sealed class ScreenWalk
     /// a fresh visit; the play scene one step deeper (its pause menu lies behind play).</summary>
     private void Explore(string screen)
     {
-        var depth = screen == "PlayScene" ? 3 : 2;
+        var depth = 3;
         Walk(screen, [], depth, []);
     }
 
@@ -250,8 +253,7 @@ internal sealed class ScreenWalk
         foreach (var (path, text) in DrawnTextAudit.DrawnTexts(rt))
         {
             TextsChecked++;
-            var parts = path.Split('/');
-            Seen.Add(parts[Math.Min(1, parts.Length - 1)]);
+            if (_seenPaths.Add(path)) Seen.UnionWith(path.Split('/'));
             if (audit.Problem(text) is { } problem) _findings.Add($"[{language.Name}] {_game.Scene}: {path}: \"{text}\": {problem}");
         }
     }
@@ -299,4 +301,9 @@ internal sealed class ScreenWalk
     }
 
     private sealed record Pressable(string Path, RectTransform Rect);
+
+    private sealed class NoBrowser : IUrlOpener
+    {
+        public bool Open(string url) => false;
+    }
 }
