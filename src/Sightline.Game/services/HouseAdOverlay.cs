@@ -118,7 +118,8 @@ public sealed class HouseAdOverlay : Component
             hint.Rect.Place(UiKit.BottomLeft, 60, 150, 800, 50, UiKit.BottomLeft);
             var track = UiKit.Panel(c, "AdProgressTrack", Palette.Track, 12f);
             track.RaycastTarget = false;
-            track.Rect.Place(UiKit.Bottom, -120, 70, 940, 26);
+            // Left of the countdown, which needs room for the longest "reward earned" line.
+            track.Rect.Place(UiKit.Bottom, -150, 70, 760, 26);
             var fill = UiKit.Panel(track.transform, "AdProgress", Palette.Accent, 12f);
             fill.GradientBottom = Palette.AccentDark;
             fill.Type = ImageType.Filled;
@@ -128,7 +129,7 @@ public sealed class HouseAdOverlay : Component
             fill.Rect.Fill(3, 3, 3, 3);
             overlay.Progress = fill;
             var countdown = UiKit.Label(c, CountdownName, "", 34, Palette.Text, TextAlign.Right, bold: true);
-            countdown.Rect.Place(UiKit.BottomRight, -50, 52, 260, 60, UiKit.BottomRight);
+            countdown.Rect.Place(UiKit.BottomRight, -40, 52, 300, 60, UiKit.BottomRight);
             overlay.Countdown = countdown;
             overlay.ShowCountdown(HouseAdsSdk.RewardedSeconds, HouseAdsSdk.RewardedSeconds);
         }
