@@ -25,8 +25,8 @@ public sealed class DrawnTextAuditTests
     [InlineData(1, "Cephanelikte 20.000 altına senin.", true)]
     [InlineData(2, "1,2×", true)]
     [InlineData(2, "REKLAM", false)] // Turkish in a German screen
-    [InlineData(2, "Schuss pro Magazin", false)] // a word's literal part does not stand for the whole word
-    [InlineData(2, "12 Schaden  ·  274 m Reichweite  ·  5 Schuss pro Magazin", true)]
+    [InlineData(2, "er-Magazin", false)] // a word's literal part does not stand for the whole word
+    [InlineData(2, "12 Schaden  ·  274 m Reichweite  ·  5er-Magazin", true)]
     [InlineData(2, "Old Market", true)]
     [InlineData(3, "MISIÓN 3", true)]
     [InlineData(3, "¿Te gusta Sightline?", true)]
