@@ -107,8 +107,9 @@ public sealed class HouseAdOverlay : Component
         headline.Shadow = true;
         headline.Rect.Place(UiKit.Left, 440, 90, 680, 110, UiKit.Left);
         LocalText.Show(headline, promotion.Headline);
-        var body = UiKit.Label(c, "AdBody", "", 34, Palette.TextDim, TextAlign.TopLeft);
-        body.Rect.Place(UiKit.Left, 440, -40, 680, 150, UiKit.Left);
+        // Room for the longest stats line (German) on one line.
+        var body = UiKit.Label(c, "AdBody", "", 30, Palette.TextDim, TextAlign.TopLeft);
+        body.Rect.Place(UiKit.Left, 440, -40, 710, 150, UiKit.Left);
         LocalText.Show(body, promotion.Body);
 
         if (rewarded)
