@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
