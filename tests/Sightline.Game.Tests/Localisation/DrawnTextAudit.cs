@@ -9,7 +9,8 @@ namespace Sightline.Game.Tests.Localisation;
 /// <summary>
 /// Checks that a text is made of the active language's own pieces: its words (a word with "{0}" holes
 /// matches with each hole filled by a number or by another piece), the game's data in that language
-/// (mission texts, city and district names, weapon and language names, the store addresses), numbers
+/// (mission texts, city and district names, weapon and language names, the store addresses), the
+/// player's own saved texts, numbers
 /// written exactly as the language's formatter writes them, and the separators between them (spaces,
 /// "/", ":", "+", "-", "·", brackets). Anything else — an English literal in a German screen, "1.0" where
 /// German writes "1,0", a "1000" where the formatter groups "1,000" — is a finding.
@@ -33,7 +34,8 @@ internal sealed partial class DrawnTextAudit
         foreach (var item in data) Add(item);
     }
 
-    /// <summary>The pieces of the game's data in the active language, read from the running game.</summary>
+    /// <summary>The pieces of the game's data in the active language and the player's saved texts, read
+    /// from the running game.</summary>
     public static DrawnTextAudit ForGame(Runtime rt)
     {
         var language = LanguageManager.Instance!.ActiveLanguage;
@@ -52,6 +54,9 @@ internal sealed partial class DrawnTextAudit
         data.AddRange(LanguageManager.Instance.Languages.Select(l => l.Name));
         var settings = Sightline.Game.Services.BuildSettings.Load(rt);
         data.AddRange([settings.GamePage, settings.MakerPage]);
+
+        // What the player saved in words of their own (a name, say) is theirs to see as they wrote it.
+        foreach (var key in rt.Prefs.Keys) data.Add(rt.Prefs.GetString(key));
         return new DrawnTextAudit(language, data);
     }
 

@@ -254,6 +254,11 @@ internal sealed class ScreenWalk
         {
             TextsChecked++;
             if (_seenPaths.Add(path)) Seen.UnionWith(path.Split('/'));
+            if (audit.Problem(text) is null) continue;
+
+            // The data may have grown since the judge was made (a name the player just saved): judge again
+            // with today's data before calling it a finding.
+            _audits[language.Id] = audit = DrawnTextAudit.ForGame(rt);
             if (audit.Problem(text) is { } problem) _findings.Add($"[{language.Name}] {_game.Scene}: {path}: \"{text}\": {problem}");
         }
     }
