@@ -1,15 +1,17 @@
-using System.Globalization;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 
 namespace Sightline.Game.Play;
 
 /// <summary>Shows the zoom slider's magnification beside it: how much nearer the scope brings the street
-/// than its widest view (×1.0 with the slider at its foot).</summary>
+/// than its widest view (×1.0 with the slider at its foot), in the language's form.</summary>
 public sealed class ZoomReadout : Component
 {
     public Slider? Slider;
     public Text? Label;
+
+    private float _shown = float.NaN;
 
     /// <summary>The magnification for a slider value: the scope's field of view narrows by one degree a step.</summary>
     public static float Magnification(float value)
@@ -26,7 +28,9 @@ public sealed class ZoomReadout : Component
     private void Show()
     {
         if (Slider is null || Label is null) return;
-        var text = "×" + Magnification(Slider.Value <= Slider.MinValue ? 0f : Slider.Value).ToString("0.0", CultureInfo.InvariantCulture);
-        if (Label.Content != text) Label.Content = text;
+        var magnification = MathF.Round(Magnification(Slider.Value <= Slider.MinValue ? 0f : Slider.Value) * 10f) / 10f;
+        if (magnification == _shown) return;
+        _shown = magnification;
+        LocalText.Show(Label, f => f.Multiplier(magnification, 1));
     }
 }

@@ -18,7 +18,9 @@ public static class SettingsPopupBuilder
 
     // A caption, then the slider with its knob, then the value, each clear of the next in every language.
     private const float CaptionWidth = 310f;
-    private const float SliderWidth = 250f;
+    private const float SliderWidth = 220f;
+    private const float SliderRight = 180f;
+    private const float ValueWidth = 150f;
     private const float RowHeight = 92f;
     private static readonly float[] RowY = [180f, 76f, -28f, -132f, -236f];
 
@@ -105,10 +107,10 @@ public static class SettingsPopupBuilder
     private static Slider RangeSlider(Transform row, string name, float min, float max, string valueName)
     {
         var slider = WidgetKit.Slider(row, name, min, max);
-        slider.GetComponent<RectTransform>()!.Place(UiKit.Right, -150, 0, SliderWidth, 32, UiKit.Right);
+        slider.GetComponent<RectTransform>()!.Place(UiKit.Right, -SliderRight, 0, SliderWidth, 32, UiKit.Right);
         var value = UiKit.Label(row, valueName, "", TypeScale.Body, Palette.Accent, TextAlign.Right, bold: true);
         value.Wrap = false;
-        value.Rect.Place(UiKit.Right, -20, 0, 110, 64, UiKit.Right);
+        value.Rect.Place(UiKit.Right, -16, 0, ValueWidth, 64, UiKit.Right);
         var percent = slider.gameObject.AddComponent<SliderPercent>();
         percent.Slider = slider;
         percent.Label = value;
@@ -119,10 +121,10 @@ public static class SettingsPopupBuilder
     private static Slider ValueSlider(Transform row, string name, float min, float max, string valueName, out Text value)
     {
         var slider = WidgetKit.Slider(row, name, min, max, wholeNumbers: true);
-        slider.GetComponent<RectTransform>()!.Place(UiKit.Right, -150, 0, SliderWidth, 32, UiKit.Right);
+        slider.GetComponent<RectTransform>()!.Place(UiKit.Right, -SliderRight, 0, SliderWidth, 32, UiKit.Right);
         value = UiKit.Label(row, valueName, "", TypeScale.Body, Palette.Accent, TextAlign.Right, bold: true);
         value.Wrap = false;
-        value.Rect.Place(UiKit.Right, -20, 0, 110, 64, UiKit.Right);
+        value.Rect.Place(UiKit.Right, -16, 0, ValueWidth, 64, UiKit.Right);
         return slider;
     }
 

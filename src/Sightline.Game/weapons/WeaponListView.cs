@@ -40,7 +40,11 @@ public sealed class WeaponListView : Component
             e.Owned?.SetActive(w is { Purchased: true } && !inUse);
             e.Equipped?.SetActive(inUse);
             if (e.PriceIcon is not null && w is not null) e.PriceIcon.Texture = CurrencyIcon(w.PriceType);
-            if (e.PriceText is not null && w is not null) e.PriceText.Content = w.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (e.PriceText is not null && w is not null)
+            {
+                var price = w.Price;
+                Catalogue.LocalText.Show(e.PriceText, f => f.Whole(price));
+            }
             if (e.Card is not null)
             {
                 var picked = List?.selected?.Name == e.WeaponName;

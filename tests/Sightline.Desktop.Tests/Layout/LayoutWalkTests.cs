@@ -178,7 +178,8 @@ public sealed class LayoutWalkTests
             AdManager.RewardedReklamGoster();
             _game.RunFrames(5);
             Look("rewarded video");
-            Assert.True(_game.RunUntil(() => Rt.FindObjectOfType<HouseAdOverlay>()?.Countdown?.Content.Contains('!') == true, 3600), "the video never ended");
+            Assert.True(_game.RunUntil(() => Rt.FindObjectOfType<HouseAdOverlay>()?.Progress?.FillAmount >= 1f, 3600), "the video never ended");
+            _game.RunFrames(2);
             Look("rewarded video, earned");
             Rt.DismissAds();
             _game.RunUntilScene("PlayScene");
