@@ -16,11 +16,13 @@ public static class SettingsPopupBuilder
     private const float ColumnX = 430f;
     private const float RowWidth = 800f;
 
-    // A caption, then the slider with its knob, then the value, each clear of the next in every language.
+    // A caption, then the slider with its knob, then the value, each clear of the next in every language
+    // ("100 %" too). The sliders end over the switches' column, so Down from a slider goes to the switch below.
     private const float CaptionWidth = 310f;
     private const float SliderWidth = 220f;
-    private const float SliderRight = 180f;
-    private const float ValueWidth = 150f;
+    private const float SliderRight = 160f;
+    private const float ValueWidth = 140f;
+    private const float ValueSize = TypeScale.Caption + 2f;
     private const float RowHeight = 92f;
     private static readonly float[] RowY = [180f, 76f, -28f, -132f, -236f];
 
@@ -108,7 +110,7 @@ public static class SettingsPopupBuilder
     {
         var slider = WidgetKit.Slider(row, name, min, max);
         slider.GetComponent<RectTransform>()!.Place(UiKit.Right, -SliderRight, 0, SliderWidth, 32, UiKit.Right);
-        var value = UiKit.Label(row, valueName, "", TypeScale.Body, Palette.Accent, TextAlign.Right, bold: true);
+        var value = UiKit.Label(row, valueName, "", ValueSize, Palette.Accent, TextAlign.Right, bold: true);
         value.Wrap = false;
         value.Rect.Place(UiKit.Right, -16, 0, ValueWidth, 64, UiKit.Right);
         var percent = slider.gameObject.AddComponent<SliderPercent>();
@@ -122,7 +124,7 @@ public static class SettingsPopupBuilder
     {
         var slider = WidgetKit.Slider(row, name, min, max, wholeNumbers: true);
         slider.GetComponent<RectTransform>()!.Place(UiKit.Right, -SliderRight, 0, SliderWidth, 32, UiKit.Right);
-        value = UiKit.Label(row, valueName, "", TypeScale.Body, Palette.Accent, TextAlign.Right, bold: true);
+        value = UiKit.Label(row, valueName, "", ValueSize, Palette.Accent, TextAlign.Right, bold: true);
         value.Wrap = false;
         value.Rect.Place(UiKit.Right, -16, 0, ValueWidth, 64, UiKit.Right);
         return slider;
