@@ -25,6 +25,9 @@ public sealed class RuntimeOptions
     public int Seed { get; init; } = 1;
     public PlatformServices? Services { get; init; }
 
+    /// <summary>Whether synthesised clips are made at once or left for the host to start in the background.</summary>
+    public ClipSynthesis ClipSynthesis { get; init; } = ClipSynthesis.Immediate;
+
     /// <summary>The folder for the game's own files beside the prefs (analytics); null keeps them in memory.</summary>
     public string? DataDirectory { get; init; }
 }
@@ -80,7 +83,7 @@ public sealed class Runtime
         Application = new ApplicationState();
         Layers = new Layers();
         RenderSettings = new RenderSettings();
-        Audio = new AudioSystem();
+        Audio = new AudioSystem(options.ClipSynthesis);
         Physics = new PhysicsWorld();
 
         // People walk first, then the animators pose them where they now stand.
@@ -151,6 +154,7 @@ public sealed class Runtime
     public void Tick(double realSeconds, InputFrame? input = null)
     {
         Clock.Advance(realSeconds);
+        Audio.Collect(Log);
 
         // 1. Input snapshot.
         Input.Apply(input ?? InputFrame.Empty(Input.ScreenWidth, Input.ScreenHeight));
@@ -226,6 +230,7 @@ public sealed class Runtime
     /// <summary>Ends the run: every scene object is destroyed with its OnDisable and OnDestroy.</summary>
     public void Shutdown()
     {
+        Audio.Clips.Stop();
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         FlushDestroys();
     }

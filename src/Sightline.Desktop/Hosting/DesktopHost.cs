@@ -18,7 +18,7 @@ namespace Sightline.Desktop.Hosting;
 /// frame rate, quitting, pausing while in the background. It owns every window resource and frees each
 /// one explicitly before the window closes.
 /// </summary>
-internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log log)
+internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, (int Width, int Height) rememberedSize, Log log)
 {
     private const int DefaultFrameRate = 60;
 
@@ -30,7 +30,9 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     private readonly AudioDevice _audio = new();
     private readonly RaylibAudioBackend _sound = new();
     private readonly ScreenshotTarget _screenshot = new();
-    private readonly PlayBench? _bench = SightlineGame.PlayBenchOf(runtime);
+    private readonly List<(string Step, double Ms)> _startup = [];
+    private Runtime runtime = null!;
+    private PlayBench? _bench;
     private readonly Dictionary<string, FrameStats> _phasePeriods = [];
     private Fonts? _fonts;
     private UiRenderer? _ui;
@@ -46,9 +48,26 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         // The library's own chatter goes to standard output; keep only its warnings and errors.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowSettings.Flags);
-        var app = runtime.Application;
-        var (startWidth, startHeight) = WindowPlacement.StartSize(options, app.WindowedSize);
+        var (startWidth, startHeight) = WindowPlacement.StartSize(options, rememberedSize);
+        // The fonts rasterise on a worker while the window opens; only their atlases need the window.
+        var fonts = Task.Run(() => Fonts.Rasterise(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts")));
         Raylib.InitWindow(startWidth, startHeight, "Sightline");
+        Mark("window open");
+        try
+        {
+            // The game booted on its own thread while the window opened; from here on it lives on this one.
+            runtime = booting.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            log.Error($"sightline: the game could not start: {ex}");
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            return 1;
+        }
+
+        Mark("game booted");
+        _bench = SightlineGame.PlayBenchOf(runtime);
+        var app = runtime.Application;
         if (!Raylib.IsWindowReady())
         {
             log.Error("window: the window could not be opened (no usable graphics driver?)");
@@ -66,8 +85,20 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             if (options.Fullscreen) app.Fullscreen = true;
             FollowFullscreen();
             _audio.Open(log);
-            if (_audio.Ready) _sound.Start(runtime);
-            _fonts = Fonts.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"), log);
+            if (_audio.Ready)
+            {
+                // The sounds are made on a worker while the splash is up; each plays once it is ready.
+                runtime.Audio.Clips.StartBackground();
+                _sound.Start(runtime);
+                if (!_sound.IsActive) runtime.Audio.Clips.Abandon();
+            }
+            else
+            {
+                runtime.Audio.Clips.Abandon();
+                log.Info("audio: no sounds are made this run");
+            }
+            _fonts = Fonts.Upload(fonts.GetAwaiter().GetResult(), log);
+            Mark("fonts");
             var textures = new TextureCache();
             _ui = new UiRenderer(_fonts, textures);
             _world = new WorldRenderer(textures.Get);
@@ -133,6 +164,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             if (_fatal is null)
             {
                 runtime.Tick(delta, input);
+                if (_stats.Frames == 0) Mark("first tick");
                 _sound.Update(runtime);
                 if (runtime.Application.FatalError is { } message) Fail(message);
             }
@@ -199,11 +231,20 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         return process.TotalProcessorTime;
     }
 
+    /// <summary>Notes how long after the process started a step of the start-up ended.</summary>
+    private void Mark(string step)
+    {
+        using var process = Process.GetCurrentProcess();
+        _startup.Add((step, (DateTime.Now - process.StartTime).TotalMilliseconds));
+    }
+
     private void LogStartupTime()
     {
         using var process = Process.GetCurrentProcess();
         var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
-        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: first frame drawn {ms:0} ms after the process started"));
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var steps = string.Join(", ", _startup.Select(s => string.Create(c, $"{s.Step} {s.Ms:0}")));
+        log.Info(string.Create(c, $"host: first frame drawn {ms:0} ms after the process started, {process.TotalProcessorTime.TotalMilliseconds:0} ms of CPU on all threads ({steps})"));
     }
 
     private void DrawFrame(int width, int height)
