@@ -84,6 +84,8 @@ public sealed class Runtime
         Layers = new Layers();
         RenderSettings = new RenderSettings();
         Audio = new AudioSystem(options.ClipSynthesis);
+        Loading = new LoadingWork();
+        Loading.Add("sounds", () => Audio.Clips.Progress);
         Physics = new PhysicsWorld();
 
         // People walk first, then the animators pose them where they now stand.
@@ -125,6 +127,9 @@ public sealed class Runtime
     /// <summary>Sun, sky, ambient light and fog of the world being shown; scenes set it when they build.</summary>
     public RenderSettings RenderSettings { get; set; }
     public AudioSystem Audio { get; }
+
+    /// <summary>The work still being done behind the splash (sounds, shaders), which it shows and waits for.</summary>
+    public LoadingWork Loading { get; }
 
     /// <summary>Watches the frame's passes piece by piece (profiling); null, as in play, costs nothing.</summary>
     public IFrameProbe? Probe { get; set; }

@@ -46,8 +46,9 @@ public sealed class ClipBank
     /// <summary>Clips made or failed so far, as the main thread has seen them.</summary>
     public int Settled => _ready.Count + _failed.Count;
 
-    /// <summary>How far the making has come, 0 to 1; 1 when there is nothing (more) to make.</summary>
-    public float Progress => Abandoned || _recipes.Count == 0 ? 1f : Settled / (float)_recipes.Count;
+    /// <summary>How far the making has come, 0 to 1; 1 when there is nothing (more) to make, or when
+    /// clips are made the moment they are asked for.</summary>
+    public float Progress => Abandoned || _recipes.Count == 0 || Mode == ClipSynthesis.Immediate ? 1f : Settled / (float)_recipes.Count;
 
     /// <summary>Raised on the main thread for every clip handed over.</summary>
     public event Action<string, AudioClip>? ClipReady;
@@ -90,7 +91,7 @@ public sealed class ClipBank
     {
         if (_worker is not null || Abandoned) return;
         Mode = ClipSynthesis.Deferred;
-        var work = _recipes.ToArray();
+        var work = _recipes.Where(r => !_ready.ContainsKey(r.Name) && !_failed.Contains(r.Name)).ToArray();
         _worker = new Thread(() => Make(work))
         {
             IsBackground = true,
