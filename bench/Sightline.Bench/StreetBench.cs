@@ -15,9 +15,11 @@ namespace Sightline.Bench;
 /// </summary>
 public static class StreetBench
 {
-    public static List<(string What, string Value)> Run(int city, int frames)
+    public static List<(string What, string Value)> Run(int city, int frames, int? people = null)
     {
         var runtime = SightlineGame.Boot(new GameOptions { Prefs = new MemoryPrefsStore(), WallClock = new SystemWallClock(), Seed = 1, PreviewCity = city });
+        // A crowd of another size than the street's own, for the scale rows; set before it spawns.
+        if (people is int crowd && runtime.FindObjectOfType<PreviewCrowd>() is { } walkers) walkers.People = crowd;
         const double step = 1.0 / 60.0;
         for (var i = 0; i < 600 && runtime.Scenes.ActiveSceneName != StreetPreviewSceneBuilder.SceneName; i++) runtime.Tick(step);
         if (runtime.Scenes.ActiveSceneName != StreetPreviewSceneBuilder.SceneName) return [("street logic frame", "the street preview did not load")];
@@ -35,12 +37,21 @@ public static class StreetBench
         }
 
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        var people = runtime.FindObjectsOfType<NavMeshAgent>().Count;
+        var walking = runtime.FindObjectsOfType<NavMeshAgent>().Count;
         var cars = runtime.FindObjectsOfType<CarPath>().Count;
         var bodies = runtime.FindObjectsOfType<BodyRenderer>().Count;
+        if (people is not null)
+        {
+            return
+            [
+                ($"street {city} with {walking} people: logic frame, median", Stats.Ms(Stats.Median(samples))),
+                ($"street {city} with {walking} people: logic frame, 99th percentile", Stats.Ms(Stats.Percentile(samples, 0.99))),
+            ];
+        }
+
         return
         [
-            ($"street {city}: people walking, cars driving", $"{people} ({bodies} bodies), {cars}"),
+            ($"street {city}: people walking, cars driving", $"{walking} ({bodies} bodies), {cars}"),
             ($"street {city}: logic frame, median", Stats.Ms(Stats.Median(samples))),
             ($"street {city}: logic frame, 99th percentile", Stats.Ms(Stats.Percentile(samples, 0.99))),
             ($"street {city}: bytes allocated per logic frame", Stats.Num(allocated, "0")),
