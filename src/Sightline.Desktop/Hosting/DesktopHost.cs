@@ -31,6 +31,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
     private readonly RaylibAudioBackend _sound = new();
     private readonly ScreenshotTarget _screenshot = new();
     private readonly List<(string Step, double Ms)> _startup = [];
+    private bool _soundsReported;
     private Runtime runtime = null!;
     private PlayBench? _bench;
     private readonly Dictionary<string, FrameStats> _phasePeriods = [];
@@ -165,6 +166,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
             {
                 runtime.Tick(delta, input);
                 if (_stats.Frames == 0) Mark("first tick");
+                FollowSounds(now);
                 _sound.Update(runtime);
                 if (runtime.Application.FatalError is { } message) Fail(message);
             }
@@ -229,6 +231,15 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
     {
         using var process = Process.GetCurrentProcess();
         return process.TotalProcessorTime;
+    }
+
+    /// <summary>Says once when the worker has made every sound, and how long after the first frame.</summary>
+    private void FollowSounds(double now)
+    {
+        var clips = runtime.Audio.Clips;
+        if (_soundsReported || clips.Abandoned || clips.Mode != Engine.Audio.ClipSynthesis.Deferred || clips.Progress < 1f) return;
+        _soundsReported = true;
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio: all {clips.Count} sounds made on the worker, {now * 1000.0:0} ms into the run"));
     }
 
     /// <summary>Notes how long after the process started a step of the start-up ended.</summary>
