@@ -29,6 +29,9 @@ public static class StreetBench
         var samples = new double[frames];
         var watch = new Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
+        // CPU time as well as the stopwatch: on a shared machine the wall clock also counts the time the
+        // thread was made to wait, which the CPU time leaves out.
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         for (var i = 0; i < frames; i++)
         {
             watch.Restart();
@@ -36,6 +39,7 @@ public static class StreetBench
             samples[i] = watch.Elapsed.TotalMilliseconds;
         }
 
+        var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
         var walking = runtime.FindObjectsOfType<NavMeshAgent>().Count;
         var cars = runtime.FindObjectsOfType<CarPath>().Count;
@@ -46,6 +50,7 @@ public static class StreetBench
             [
                 ($"street {city} with {walking} people: logic frame, median", Stats.Ms(Stats.Median(samples))),
                 ($"street {city} with {walking} people: logic frame, 99th percentile", Stats.Ms(Stats.Percentile(samples, 0.99))),
+                ($"street {city} with {walking} people: process CPU a logic frame, mean", Stats.Ms(cpuPerFrame)),
             ];
         }
 
