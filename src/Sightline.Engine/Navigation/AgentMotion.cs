@@ -18,21 +18,11 @@ internal sealed class AgentMotion
     private const float Comfort = 0.15f;
     private const float ArriveSlack = 0.01f;
 
-    // A little wider than the sense range, so rounding never leaves out an agent right at its edge.
-    private const float SenseCell = SenseRange * 1.01f;
-
     private Vector2[] _pos = [];
     private float[] _height = [];
     private float[] _yaw = [];
     private bool[] _turned = [];
     private Vector3[] _start = [];
-    private readonly AgentGrid _near = new();
-    private readonly AgentGrid _touching = new();
-    private readonly List<int> _candidates = [];
-
-    /// <summary>Looks at every pair of agents instead of at neighbours in the grid: the plain form the
-    /// grid must match, kept for the tests that compare the two.</summary>
-    internal bool EveryPair { get; init; }
 
     public void Step(List<NavMeshAgent> agents, NavGrid grid, float dt)
     {
@@ -63,15 +53,8 @@ internal sealed class AgentMotion
         var h = dt / steps;
         for (var s = 0; s < steps; s++)
         {
-            if (!EveryPair) _near.Build(_pos, n, SenseCell);
-            for (var i = 0; i < n; i++)
-            {
-                Walk(agents, i, grid, h);
-                if (!EveryPair) _near.Move(i, _pos[i]);
-            }
-
-            if (EveryPair) SeparateEveryPair(agents, n, grid);
-            else Separate(agents, n, grid);
+            for (var i = 0; i < n; i++) Walk(agents, i, grid, h);
+            Separate(agents, n, grid);
         }
 
         for (var i = 0; i < n; i++)
@@ -165,11 +148,8 @@ internal sealed class AgentMotion
         var me = agents[i];
         var p = _pos[i];
         var steer = Vector2.Zero;
-        var count = agents.Count;
-        if (!EveryPair) _near.Near(p, -1, _candidates);
-        for (var k = 0; k < (EveryPair ? count : _candidates.Count); k++)
+        for (var j = 0; j < agents.Count; j++)
         {
-            var j = EveryPair ? k : _candidates[k];
             if (j == i) continue;
             var d = _pos[j] - p;
             if (MathF.Abs(d.X) > SenseRange || MathF.Abs(d.Y) > SenseRange) continue;
@@ -206,60 +186,7 @@ internal sealed class AgentMotion
         return steer;
     }
 
-    /// <summary>Pushes overlapping agents apart, looking only at neighbours in the grid. Agents are taken in
-    /// the same order as <see cref="SeparateEveryPair"/> takes them, so the result is the same.</summary>
     private void Separate(List<NavMeshAgent> agents, int n, NavGrid grid)
-    {
-        var widest = 0f;
-        for (var i = 0; i < n; i++) widest = MathF.Max(widest, agents[i].radius);
-        if (!float.IsFinite(widest))
-        {
-            // A radius that is no number or endless: nothing a grid can size its cells by.
-            SeparateEveryPair(agents, n, grid);
-            return;
-        }
-
-        if (widest <= 0f) return; // nobody takes up room
-
-        // Two agents touch within twice the widest radius; the slack lets an agent be pushed that far
-        // before its neighbours are looked up again.
-        var slack = widest;
-        _touching.Build(_pos, n, ((2f * widest) + slack) * 1.01f);
-        for (var i = 0; i < n; i++)
-        {
-            var ri = MathF.Max(0f, agents[i].radius);
-            var movingI = Moving(agents[i]);
-            var from = _pos[i];
-            _touching.Near(from, i, _candidates);
-            for (var k = 0; k < _candidates.Count; k++)
-            {
-                var j = _candidates[k];
-                var d = _pos[j] - _pos[i];
-                var r = ri + MathF.Max(0f, agents[j].radius);
-                if (MathF.Abs(d.X) >= r || MathF.Abs(d.Y) >= r) continue;
-                var dist = d.Length();
-                if (dist >= r) continue;
-                var normal = dist > 1e-5f ? d / dist : new Vector2(1f, 0f);
-                var overlap = r - dist;
-                var movingJ = Moving(agents[j]);
-                var shareI = movingI == movingJ ? 0.5f : (movingI ? 1f : 0f);
-                _pos[i] = MoveOnGround(grid, _pos[i], -normal * (overlap * shareI));
-                _pos[j] = MoveOnGround(grid, _pos[j], normal * (overlap * (1f - shareI)));
-                _touching.Move(i, _pos[i]);
-                _touching.Move(j, _pos[j]);
-                var moved = _pos[i] - from;
-                if (MathF.Abs(moved.X) > slack || MathF.Abs(moved.Y) > slack)
-                {
-                    // Pushed far: look again from here, at the agents after this one.
-                    from = _pos[i];
-                    _touching.Near(from, j, _candidates);
-                    k = -1;
-                }
-            }
-        }
-    }
-
-    private void SeparateEveryPair(List<NavMeshAgent> agents, int n, NavGrid grid)
     {
         for (var i = 0; i < n; i++)
         {

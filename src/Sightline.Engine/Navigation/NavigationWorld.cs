@@ -25,8 +25,7 @@ public sealed class NavigationWorld : IEngineSystem
     private readonly List<Transform> _watched = [];
     private int _seenWrites;
     private readonly GridPathfinder _pathfinder = new();
-    /// <summary>How the agents walk; tests swap in the every-pair form to compare against.</summary>
-    internal AgentMotion Motion { get; set; } = new();
+    private readonly AgentMotion _motion = new();
     private readonly List<Vector2> _corners2 = [];
     private NavGrid _grid = NavGrid.Empty;
     private bool _dirty = true;
@@ -116,7 +115,7 @@ public sealed class NavigationWorld : IEngineSystem
         var dt = runtime.Clock.DeltaTime;
         if (_agents.Count == 0 || !(dt > 0f)) return;
         EnsureCurrent();
-        Motion.Step(_agents.Items, _grid, dt);
+        _motion.Step(_agents.Items, _grid, dt);
     }
 
     internal bool PlanPath(NavMeshAgent agent, Vector3 target)
