@@ -99,7 +99,7 @@ Section("headless boot and menu", () =>
     ];
 });
 Section($"street {city} headless", () => StreetBench.Run(city, frames));
-// The crowd's checks must grow about linearly with it: the same street with two and four times the people.
+// How the logic grows with the crowd: the same street with two and four times the people.
 foreach (var crowd in new[] { 60, 120, 240 }) Section($"street {city} headless with {crowd} people", () => StreetBench.Run(city, frames, crowd));
 if (missions != "none") Section($"missions {missions} played headless", () => MissionBench.Run(MissionBench.Parse(missions), top, slowFrames, warmUps));
 Section("people", () => BodyBench.Run());
