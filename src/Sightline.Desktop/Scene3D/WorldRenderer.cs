@@ -247,9 +247,13 @@ internal sealed class WorldRenderer : IDisposable
             for (var i = 0; i < positions.Length; i++)
             {
                 if (!frustum.Sees(positions[i], sizes[i])) continue;
-                _particleMaterial.Color = colors[i];
-                _particleMaterial.Shading = colors[i].A < 0.99f ? Shading.Transparent : Shading.Unlit;
-                DrawMesh(_particleCube, effect.Material ?? _particleMaterial, Matrix4x4.CreateScale(sizes[i]) * Matrix4x4.CreateTranslation(positions[i]));
+                // Each particle keeps its own colour: an effect's material tints it and may make it glow.
+                var tint = effect.Material?.Color ?? EngineColor.White;
+                var color = colors[i] * tint;
+                _particleMaterial.Color = color;
+                _particleMaterial.Emission = effect.Material is { } own ? own.Emission * color : EngineColor.Black;
+                _particleMaterial.Shading = color.A < 0.99f ? Shading.Transparent : Shading.Unlit;
+                DrawMesh(_particleCube, _particleMaterial, Matrix4x4.CreateScale(sizes[i]) * Matrix4x4.CreateTranslation(positions[i]));
             }
         }
 
