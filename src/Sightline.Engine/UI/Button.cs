@@ -46,6 +46,7 @@ public sealed class Button : Component, IPointerHandler, IFocusable
     {
         if (!Interactable || !IsActiveAndEnabled) return;
         OnClick.Invoke(Runtime);
+        Runtime.Ui.NotifyPressed(this);
     }
 
     protected internal override void OnDisable()

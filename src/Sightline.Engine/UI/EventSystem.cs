@@ -32,6 +32,12 @@ public sealed class EventSystem
 
     internal EventSystem(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>Raised after a button's handlers have run for a press (a click, a submit): the game's
+    /// interface sounds hang on it.</summary>
+    public event Action<Button>? ButtonPressed;
+
+    internal void NotifyPressed(Button button) => ButtonPressed?.Invoke(button);
+
     /// <summary>The widget last pressed by each finger, while held.</summary>
     public IReadOnlyDictionary<int, IPointerHandler> Pressed => _pressed;
 

@@ -27,8 +27,9 @@ public static class BloodEffect
         fx.MaxLifetime = 0.95f;
         fx.StartSize = 0.045f;
         fx.EndSize = 0.015f;
-        fx.StartColor = Color.Hex("#8E0B0B");
-        fx.EndColor = Color.Hex("#4A0404").WithAlpha(0f);
+        fx.StartColor = Color.Hex("#7A0808");
+        fx.EndColor = Color.Hex("#3A0303").WithAlpha(0f);
+        // White: the drops keep their own dark red; the material only makes them blend as they fade.
         fx.Material = new Material("Blood") { Color = Color.White, Shading = Shading.Transparent };
         return root;
     }
