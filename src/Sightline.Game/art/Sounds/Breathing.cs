@@ -39,6 +39,7 @@ public static class Breathing
         Beat(mix, 0.0f, 1f, 62f, ref noise);
         Beat(mix, 0.29f, 0.62f, 74f, ref noise);
         // Every beat has died away long before the loop comes round again.
+        SoundKit.FadeIn(mix, SampleRate, 0.002f);
         SoundMath.Normalize(mix, 0.85f);
         return new AudioClip("Heartbeat", SampleRate, 1, mix);
     }
@@ -84,6 +85,7 @@ public static class Breathing
     private static AudioClip Finish(string name, float[] mix, float peak)
     {
         HighPass(mix, SampleRate, 160f);
+        FadeIn(mix, SampleRate, 0.005f);
         FadeOut(mix, SampleRate, 0.02f);
         SoundMath.Normalize(mix, peak);
         return new AudioClip(name, SampleRate, 1, mix);

@@ -139,6 +139,7 @@ public static class Impacts
     private static AudioClip Finish(string name, float[] mix, float highPass)
     {
         HighPass(mix, R, highPass);
+        FadeIn(mix, R, 0.0005f);
         FadeOut(mix, R, 0.03f);
         SoundMath.Normalize(mix, 0.85f);
         return new AudioClip(name, R, 1, mix);

@@ -80,6 +80,7 @@ public static class InterfaceSounds
     private static AudioClip Finish(string name, float[] mix, float peak, float highPass)
     {
         HighPass(mix, R, highPass);
+        FadeIn(mix, R, 0.0005f);
         FadeOut(mix, R, Math.Min(0.03f, mix.Length / (float)R * 0.3f));
         SoundMath.Normalize(mix, peak);
         return new AudioClip(name, R, 1, mix);

@@ -69,6 +69,7 @@ public static class RifleHandling
     private static AudioClip Finish(string name, float[] mix)
     {
         HighPass(mix, SampleRate, 90f);
+        FadeIn(mix, SampleRate, 0.0005f);
         FadeOut(mix, SampleRate, 0.03f);
         SoundMath.Normalize(mix, 0.85f);
         return new AudioClip(name, SampleRate, 1, mix);

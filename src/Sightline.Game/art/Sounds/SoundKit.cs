@@ -97,6 +97,14 @@ internal static class SoundKit
         }
     }
 
+    /// <summary>Rises from silence over the first <paramref name="seconds"/> (half a millisecond keeps a
+    /// strike sharp), so a clip never starts on a click.</summary>
+    public static void FadeIn(float[] mix, int rate, float seconds)
+    {
+        var n = Math.Min(mix.Length, Math.Max(1, At(seconds, rate)));
+        for (var i = 0; i < n; i++) mix[i] *= i / (float)n;
+    }
+
     /// <summary>Fades the last <paramref name="seconds"/> to silence, so a clip never ends on a click.</summary>
     public static void FadeOut(float[] mix, int rate, float seconds)
     {

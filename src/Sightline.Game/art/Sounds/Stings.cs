@@ -125,6 +125,7 @@ public static class Stings
 
         SoundKit.Room(dry, send, SampleRate, 0.6f, 0.8f);
         SoundKit.FadeOut(dry, SampleRate, 0.15f);
+        SoundKit.FadeIn(dry, SampleRate, 0.001f);
         SoundMath.Normalize(dry, 0.8f);
         return new AudioClip(name, SampleRate, 1, dry);
     }
