@@ -28,6 +28,7 @@ public sealed class EnergyBuyPopupController : Component
         if (EnergyMngr is null || DiamondMngr is null) return;
         if (DiamondMngr.Diamond < RefillPrice)
         {
+            SoundManager.Instance?.PlayRefuse();
             Popups.Open(this, StorePopup);
             DisposePopup();
             return;
@@ -39,6 +40,8 @@ public sealed class EnergyBuyPopupController : Component
             DiamondMngr.Diamond -= RefillPrice;
             EnergyMngr.Energy = EnergyMngr.MaxEnergy;
         }
+
+        SoundManager.Instance?.PlayConfirm();
 
         Runtime.Log.Info("gplay: energy refilled for diamonds");
         DisposePopup();

@@ -97,6 +97,7 @@ public sealed class MissionScreenController : Component
         if (EnergyMngr is null) return;
         if (EnergyMngr.Energy <= 0)
         {
+            SoundManager.Instance?.PlayRefuse();
             Popups.Open(this, EnergyBuyPopup);
             return;
         }
@@ -108,6 +109,7 @@ public sealed class MissionScreenController : Component
             EnergyMngr.CheckEnergyAddByTime();
         }
 
+        SoundManager.Instance?.PlayConfirm();
         Runtime.Scenes.LoadScene(PlayScene);
     }
 

@@ -71,6 +71,7 @@ public sealed class UpgradeMenuControler : Component
         if (SelectedUpgrade is null || CoinMngr is null || WeaponMngr is null) return;
         if (CoinMngr.Coin < SelectedUpgrade.Price)
         {
+            SoundManager.Instance?.PlayRefuse();
             Popups.Open(this, StorePopup);
             return;
         }
@@ -82,6 +83,7 @@ public sealed class UpgradeMenuControler : Component
             WeaponMngr.UpgradePurchased(SelectedUpgrade);
         }
 
+        SoundManager.Instance?.PlayConfirm();
         StatController?.ResetWeaponData();
         CheckAvailableUpdates();
         BuyBtn?.gameObject.SetActive(false);

@@ -72,11 +72,13 @@ public sealed class WeaponListController : Component
                 CoinMngr.Coin -= selected.Price;
                 break;
             default:
+                SoundManager.Instance?.PlayRefuse();
                 Popups.Open(this, StorePopup);
                 return;
         }
 
         WeaponsMngr.WeaponPurchased(selected.Name);
+        SoundManager.Instance?.PlayConfirm();
         Show(BuyBtn, false);
         Runtime.Log.Info($"gplay: weapon bought {selected.Name}");
         ListChanged?.Invoke();
