@@ -247,12 +247,7 @@ internal sealed class WorldRenderer : IDisposable
             for (var i = 0; i < positions.Length; i++)
             {
                 if (!frustum.Sees(positions[i], sizes[i])) continue;
-                // Each particle keeps its own colour: an effect's material tints it and may make it glow.
-                var tint = effect.Material?.Color ?? EngineColor.White;
-                var color = colors[i] * tint;
-                _particleMaterial.Color = color;
-                _particleMaterial.Emission = effect.Material is { } own ? own.Emission * color : EngineColor.Black;
-                _particleMaterial.Shading = color.A < 0.99f ? Shading.Transparent : Shading.Unlit;
+                DressParticle(_particleMaterial, effect.Material, colors[i]);
                 DrawMesh(_particleCube, _particleMaterial, Matrix4x4.CreateScale(sizes[i]) * Matrix4x4.CreateTranslation(positions[i]));
             }
         }
@@ -293,6 +288,16 @@ internal sealed class WorldRenderer : IDisposable
     {
         var triangles = batch.TrianglesFor(reach);
         if (triangles != 0 && _meshes.Get(batch.Mesh) is { } gpu) _drawer.Draw(gpu, batch.Material, Matrix4x4.Identity, identity: true, triangles);
+    }
+
+    /// <summary>Sets the shared particle material for one particle: the particle keeps its own colour, which
+    /// the effect's material (if it has one) tints and may make glow; a fading particle blends.</summary>
+    internal static void DressParticle(EngineMaterial particle, EngineMaterial? effect, EngineColor color)
+    {
+        var tinted = color * (effect?.Color ?? EngineColor.White);
+        particle.Color = tinted;
+        particle.Emission = effect is null ? EngineColor.Black : effect.Emission * tinted;
+        particle.Shading = tinted.A < 0.99f ? Shading.Transparent : Shading.Unlit;
     }
 
     /// <summary>An opaque moving mesh the camera sees within arm's length.</summary>
