@@ -5,8 +5,9 @@ using Sightline.Game.Art.Weapons;
 namespace Sightline.Game.Play;
 
 /// <summary>
-/// The flash at the muzzle of the rifle in the player's hands: shown for three frames' worth of game time
-/// at each shot, turned and stretched a little differently each time. At its start it moves onto the
+/// The flash at the muzzle of the rifle in the player's hands: shown at each shot for 0.05 s of game time,
+/// and never for fewer than two drawn frames, so it is seen at a low frame rate too; turned and stretched a
+/// little differently each time. At its start it moves onto the
 /// muzzle of the rifle the player carries, sized for its muzzle device: a suppressor all but hides it, a
 /// brake throws it sideways, a flash hider trims it.
 /// </summary>
@@ -18,12 +19,14 @@ public sealed class MuzzleFlash : Component
     public Transform? Holder;
     public float Size = 1f;
     public float Left;
+    public long FiredFrame;
 
     public bool IsShowing => gameObject.activeSelf;
 
     public void Fire()
     {
         Left = Duration;
+        FiredFrame = Runtime.Clock.FrameCount;
         var stretch = 0.8f + (0.45f * Runtime.Random.NextSingle());
         var s = Size * (0.85f + (0.3f * Runtime.Random.NextSingle()));
         transform.localScale = new Vector3(s, s, s * stretch);
@@ -53,7 +56,9 @@ public sealed class MuzzleFlash : Component
 
     protected override void Update()
     {
+        // The frame of the shot is drawn with the flash whatever its length.
+        if (Runtime.Clock.FrameCount == FiredFrame) return;
         Left -= Runtime.Clock.DeltaTime;
-        if (Left <= 0f) gameObject.SetActive(false);
+        if (Left <= 0f && Runtime.Clock.FrameCount >= FiredFrame + 2) gameObject.SetActive(false);
     }
 }
