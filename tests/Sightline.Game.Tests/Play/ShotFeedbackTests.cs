@@ -72,6 +72,27 @@ public sealed class ShotFeedbackTests
         Assert.True(Sounds(game).IsPlaying(GameSound.Bolt));
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(20)]
+    [InlineData(10)]
+    public void The_flash_is_drawn_in_at_least_two_frames_at_any_frame_rate_and_for_no_longer_than_it_must(int fps)
+    {
+        using var game = PlayGame.AtBriefing();
+        game.Play();
+        game.AimAt(game.Ahead(60) + new Vector3(0, 40, 0));
+        game.Host.FrameTime = 1.0 / fps;
+        game.Key(Key.Space);
+        var frames = 0;
+        while (Flash(game).IsShowing && frames < 20)
+        {
+            frames++;
+            game.RunFrames(1);
+        }
+
+        Assert.InRange(frames, 2, Math.Max(2, (int)Math.Ceiling(MuzzleFlash.Duration * fps) + 1));
+    }
+
     [Fact]
     public void The_last_round_of_the_clip_works_no_bolt_and_the_reload_is_heard()
     {
