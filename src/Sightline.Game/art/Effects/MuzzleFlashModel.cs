@@ -20,7 +20,8 @@ public static class MuzzleFlashModel
     public static GameObject Build(Runtime rt, string name)
     {
         var o = new GameObject(rt, name);
-        var b = new MeshBuilder();
+        // Built at 1.35 times the sizes below: a sniper's round burns a big ball of gas.
+        var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(1.35f) };
         // The star: five petals round the bore, a little uneven, as a real flash is.
         float[] petal = [0.075f, 0.058f, 0.082f, 0.062f, 0.07f];
         for (var i = 0; i < petal.Length; i++)
