@@ -56,8 +56,9 @@ public static class BulletModel
 
         var trail = new GameObject(runtime, "Trail", root.transform);
         var wake = new MeshBuilder();
-        Wake(wake, Radius * 0.7f, Radius * 4f, new Color(1f, 0.97f, 0.9f, 0.34f));
-        Wake(wake, Radius * 0.25f, Radius * 1.2f, new Color(1f, 1f, 1f, 0.5f));
+        // Faint: the camera rides beside the wake, so most of it is seen close up.
+        Wake(wake, Radius * 0.6f, Radius * 2.2f, new Color(0.92f, 0.94f, 1f, 0.11f));
+        Wake(wake, Radius * 0.2f, Radius * 0.6f, new Color(1f, 1f, 1f, 0.2f));
         var trailRenderer = trail.AddComponent<MeshRenderer>();
         trailRenderer.Mesh = wake.ToMesh("Bullet/Trail");
         trailRenderer.Material = new Material("BulletTrail") { Color = Color.White, Shading = Shading.Transparent };
