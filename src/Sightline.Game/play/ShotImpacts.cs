@@ -12,7 +12,8 @@ namespace Sightline.Game.Play;
 /// hurt nobody lands, the surface it meets throws up its effect (dust off stone and plaster, sparks off
 /// cars, a splash off water, leaves out of a crown) and is heard a moment later, as sound takes time to
 /// come back up the street; a hit on a person is heard as a smack. The killing shot's blood and smack
-/// wait for the bullet's ride to reach the hit. The first shot also sets the street screaming.
+/// wait for the bullet's ride to reach the hit. The first shot (or the end of the ride) also sets the street
+/// screaming.
 /// </summary>
 public sealed class ShotImpacts : Component
 {
@@ -137,6 +138,12 @@ public sealed class ShotImpacts : Component
 
         _rideBlood.Clear();
         Sounds()?.Play(GameSound.ImpactFlesh);
+        // The street comes back to life screaming.
+        if (Runtime.Clock.Time - _lastPanic >= PanicRest)
+        {
+            _lastPanic = Runtime.Clock.Time;
+            Later(PanicDelay, GameSound.Panic, 1f);
+        }
     }
 
     private void Later(float delay, GameSound sound, float level) => _sounds.Add((Runtime.Clock.Time + delay, sound, level));

@@ -241,6 +241,11 @@ public sealed class ShotFeedbackTests
         Assert.True(drops.AliveCount > 0, "the drops spray as the bullet goes in");
         Assert.False(Sounds(game).IsPlaying(GameSound.Whoosh));
         Assert.True(Sounds(game).IsPlaying(GameSound.ImpactFlesh));
+
+        // Not before the world moves again does the street scream.
+        Assert.False(Sounds(game).IsPlaying(GameSound.Panic));
+        game.RunSeconds(ShotImpacts.PanicDelay + 0.05);
+        Assert.True(Sounds(game).IsPlaying(GameSound.Panic));
     }
 
     [Fact]

@@ -130,6 +130,7 @@ public sealed class HarbourStreet : IStreetPlan
         // A wooden pier out into the basin.
         var deck = b[c.Materials.Wood];
         deck.Box(new(-60f, -0.2f, 108f), new(edge, 0.05f, 114f), Color.White);
+        c.Solid("Pier", new(-60f, -0.2f, 108f), new(edge, 0.05f, 114f));
         c.Walkable(-39f, 0.05f, 111f, 42f, 6f);
         for (var x = -58f; x < edge; x += 6f)
         {
