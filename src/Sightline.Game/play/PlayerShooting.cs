@@ -16,7 +16,8 @@ namespace Sightline.Game.Play;
 /// resolves a shot: every person on the line gets the exact pose of this frame tested, only the nearest
 /// one hit is hurt, from behind or not, above the head line or not. A shot that leaves no target alive
 /// starts the bullet camera towards the point where it met the killed target. Every shot makes the
-/// bystanders run and the targets flee.
+/// bystanders run and the targets flee, and is reported through <see cref="Fired"/> for its flash, kick,
+/// impact and sounds; the blood of a shot that starts the bullet camera waits there for the bullet to arrive.
 /// </summary>
 public sealed class PlayerShooting : Component
 {
