@@ -15,12 +15,23 @@ public sealed class ParticleLookTests
         var drawn = new Material("particle");
         WorldRenderer.DressParticle(drawn, blood.Material, blood.StartColor);
         Assert.True(drawn.Color.R > 0.3f && drawn.Color.R < 0.6f && drawn.Color.G < 0.08f && drawn.Color.B < 0.08f, $"drawn as {drawn.Color}");
-        Assert.Equal(Shading.Unlit, drawn.Shading);
-
-        // Fading out, it blends.
-        WorldRenderer.DressParticle(drawn, blood.Material, Color.Lerp(blood.StartColor, blood.EndColor, 0.5f));
         Assert.Equal(Shading.Transparent, drawn.Shading);
-        Assert.True(drawn.Color.R > 3f * drawn.Color.G);
+        Assert.Same(WorldRenderer.SoftDisc, drawn.Texture);
+
+        // Fading out, it stays dark red.
+        WorldRenderer.DressParticle(drawn, blood.Material, Color.Lerp(blood.StartColor, blood.EndColor, 0.5f));
+        Assert.True(drawn.Color.R > 3f * drawn.Color.G && drawn.Color.A < 1f);
+    }
+
+    [Fact]
+    public void Particles_are_round_soft_spots_not_squares()
+    {
+        var disc = WorldRenderer.SoftDisc;
+        float Alpha(int x, int y) => (disc.Pixels[(y * disc.Width) + x] & 0xFF) / 255f;
+        Assert.Equal(1f, Alpha(16, 16), 2);
+        Assert.Equal(0f, Alpha(0, 0), 2);
+        Assert.Equal(0f, Alpha(31, 31), 2);
+        Assert.True(Alpha(16, 4) > 0.5f && Alpha(16, 1) < 0.3f, "the rim fades out");
     }
 
     [Fact]

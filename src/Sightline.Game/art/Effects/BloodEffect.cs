@@ -25,8 +25,8 @@ public static class BloodEffect
         fx.Drag = 0.8f;
         fx.MinLifetime = 0.45f;
         fx.MaxLifetime = 0.95f;
-        fx.StartSize = 0.03f;
-        fx.EndSize = 0.01f;
+        fx.StartSize = 0.05f;
+        fx.EndSize = 0.02f;
         fx.StartColor = Color.Hex("#7A0808");
         fx.EndColor = Color.Hex("#3A0303").WithAlpha(0f);
         // White: the drops keep their own dark red; the material only makes them blend as they fade.
