@@ -6,9 +6,9 @@ using Sightline.Game.Art.Sounds;
 namespace Sightline.Sounds;
 
 /// <summary>
-/// Times the synthesis of every clip of the game and prints their lengths and levels, then what start-up
-/// pays when it renders them all side by side; with --write-sounds DIR it also writes them as WAV files to
-/// listen to. Run it in Release: that is how the game ships.
+/// Times the synthesis of every clip of the game and prints their lengths and levels, and what start-up
+/// waits for; with --write-sounds DIR it also writes them as WAV files to listen to. Run it in Release:
+/// that is how the game ships.
 /// </summary>
 public static class Program
 {
@@ -28,10 +28,13 @@ public static class Program
             }
         }
 
-        // Start-up renders them all at once on the thread pool; timed first, while the code is cold.
+        // What start-up waits for, timed first while the code is cold; then the rest, made behind it.
         var boot = Stopwatch.StartNew();
         GameSounds.Prepare();
         var bootMs = boot.Elapsed.TotalMilliseconds;
+        GameSounds.PrepareForPlay();
+        GameSounds.Rest.Wait();
+        var restMs = boot.Elapsed.TotalMilliseconds - bootMs;
 
         var makers = new List<(string Name, string Group, Func<AudioClip> Render)>
         {
@@ -73,7 +76,8 @@ public static class Program
 
         var first = rounds[0].Sum();
         var steady = rounds.Skip(1).Select(r => r.Sum()).Order().ElementAt(2);
-        Console.WriteLine(string.Format(c, "all {0} clips: {1:0.0} ms at start-up (rendered side by side, cold), {2:0.0} ms one after another (first round), {3:0.0} ms warm (median)", clips.Length, bootMs, first, steady));
+        Console.WriteLine(string.Format(c, "start-up waits {0:0.0} ms for the theme, the street, the shot and the interface's sounds (cold); the other {1} clips take {2:0.0} ms more on one thread behind the first briefing", bootMs, clips.Length - 6, restMs));
+        Console.WriteLine(string.Format(c, "all {0} clips one after another: {1:0.0} ms (first round), {2:0.0} ms warm (median)", clips.Length, first, steady));
 
         if (dir is not null)
         {

@@ -3,6 +3,7 @@ using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art;
 using Sightline.Game.Art.Effects;
+using Sightline.Game.Art.Sounds;
 using Sightline.Game.Play;
 
 namespace Sightline.Game.Scenes;
@@ -21,6 +22,8 @@ public static class ShotFeedbackBuilder
 
     public static void Build(Runtime rt, PlayScreenController controller, PlaySceneBuilder.PlayerRig rig)
     {
+        // The sounds of play are made behind the briefing.
+        GameSounds.PrepareForPlay();
         var mount = rig.Player.transform.Find("Aim")!;
         var kickNode = new GameObject(rt, KickName, mount);
         foreach (var name in new[] { "MainCamera", "ZoomCam", "WeaponHolder" })

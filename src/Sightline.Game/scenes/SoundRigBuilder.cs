@@ -21,11 +21,12 @@ public static class SoundRigBuilder
         sound.Theme = Source(holder, ThemeName, GameSounds.Theme, loop: true, playOnAwake: true);
         sound.City = Source(holder, CityName, GameSounds.City, loop: true, playOnAwake: false);
         sound.Shoot = Source(holder, ShootName, GameSounds.Shot, loop: false, playOnAwake: false);
-        foreach (var effect in GameSounds.All) sound.Effects[effect] = Source(holder, effect + "Sound", GameSounds.Clip(effect), GameSounds.Loops(effect), playOnAwake: false);
+        // A source is given its clip when it first plays (see SoundManager.Play): most are still being made.
+        foreach (var effect in GameSounds.All) sound.Effects[effect] = Source(holder, effect + "Sound", null, GameSounds.Loops(effect), playOnAwake: false);
         return sound;
     }
 
-    private static AudioSource Source(GameObject holder, string name, AudioClip clip, bool loop, bool playOnAwake)
+    private static AudioSource Source(GameObject holder, string name, AudioClip? clip, bool loop, bool playOnAwake)
     {
         var source = new GameObject(holder.Runtime, name, holder.transform).AddComponent<AudioSource>();
         source.Clip = clip;

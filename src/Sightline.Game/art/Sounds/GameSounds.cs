@@ -34,7 +34,8 @@ public enum SoundGroup
 /// <summary>
 /// The game's clips, synthesised once when first asked for and shared, like every asset: the theme, the
 /// street ambience and the shot, and one clip for every <see cref="GameSound"/> with the volume it
-/// follows and whether it loops. <see cref="Prepare"/> renders them all side by side at start-up.
+/// follows and whether it loops. <see cref="Prepare"/> makes what start-up needs, <see cref="PrepareForPlay"/>
+/// the rest behind the first briefing.
 /// </summary>
 public static class GameSounds
 {
@@ -78,13 +79,31 @@ public static class GameSounds
 
     public static bool Loops(GameSound sound) => Table[sound].Loop;
 
-    /// <summary>Renders every clip not yet made, several at once: start-up then waits only for the
-    /// longest one (the theme), not for the sum of them all.</summary>
+    /// <summary>The sounds the menus need from the first frame, made before it: the rest can wait.</summary>
+    public static bool IsNeededAtOnce(GameSound sound) => sound is GameSound.UiPress or GameSound.UiConfirm or GameSound.UiRefuse;
+
+    /// <summary>Makes what start-up needs at once: the theme, the street and the shot, which the sources are
+    /// given when they are made, and the interface's sounds.</summary>
     public static void Prepare()
     {
-        var work = new List<Lazy<AudioClip>> { ThemeClip, CityClip, ShotClip };
-        work.AddRange(Table.Values.Select(v => v.Clip));
-        // The longest first, so the others fill the threads around it.
-        Parallel.ForEach(work.Where(w => !w.IsValueCreated), w => _ = w.Value);
+        _ = Theme;
+        _ = City;
+        _ = Shot;
+        foreach (var sound in All.Where(IsNeededAtOnce)) _ = Clip(sound);
     }
+
+    /// <summary>
+    /// Starts making the sounds of play on one background thread, once: the play scene asks for it when it
+    /// is built, so they are made while the briefing is read and cost neither the launch nor the menus. One
+    /// asked for sooner is simply made on the spot (or waited for) by <see cref="Clip"/>.
+    /// </summary>
+    public static void PrepareForPlay() => _ = Later.Value;
+
+    /// <summary>The making of the sounds of play (started by asking for it); done once it completes.</summary>
+    public static Task Rest => Later.Value;
+
+    private static readonly Lazy<Task> Later = new(() => Task.Run(() =>
+    {
+        foreach (var sound in All.Where(s => !IsNeededAtOnce(s))) _ = Clip(sound);
+    }));
 }
