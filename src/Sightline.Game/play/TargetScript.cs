@@ -27,6 +27,10 @@ public sealed class TargetScript : Component
     public PlayScreenController? PlayScrnCtrl;
     public bool TargetFireNotRun;
     public int MaterialIndex;
+
+    /// <summary>The features of the target's look that the briefing names (see <c>LookFeatures</c>): no
+    /// bystander of the mission shows them all.</summary>
+    public string[] Described = [];
     public TargetActionData? actionData;
 
     private bool _timingReported;
