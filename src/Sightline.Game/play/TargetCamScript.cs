@@ -10,10 +10,10 @@ namespace Sightline.Game.Play;
 public sealed class TargetCamScript : Component
 {
     /// <summary>How far in front of the face the camera stands, in metres.</summary>
-    public const float Distance = 1.2f;
+    public const float Distance = 1.3f;
 
     /// <summary>How far below the top of the head the picture's middle is, in metres.</summary>
-    public const float BelowCrown = 0.27f;
+    public const float BelowCrown = 0.24f;
 
     public GameObject? Target;
 
