@@ -15,6 +15,7 @@ public static class PortraitPainter
 {
     public const int Width = 180;
     public const int Height = 210;
+    // Drawn at twice the size each way and averaged down (the averaging below takes 2 × 2 samples).
     private const int Super = 2;
 
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.3f, 0.35f, 1f));
@@ -46,7 +47,7 @@ public static class PortraitPainter
         for (var y = 0; y < h; y++)
         {
             var c = Color.Lerp(BackTop, BackBottom, (float)y / h);
-            for (var x = 0; x < w; x++) colour[(y * w) + x] = new Vector3(c.R, c.G, c.B);
+            colour.AsSpan(y * w, w).Fill(new Vector3(c.R, c.G, c.B));
         }
 
         // Frame the head and shoulders: from above the crown to the upper chest.
@@ -72,18 +73,15 @@ public static class PortraitPainter
         }
 
         var picture = new Texture("Portrait/" + name, Width, Height) { Filter = TextureFilter.Bilinear };
+        const float toByte = 255f / (Super * Super);
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
             {
-                var sum = Vector3.Zero;
-                for (var sy = 0; sy < Super; sy++)
-                {
-                    for (var sx = 0; sx < Super; sx++) sum += colour[(((y * Super) + sy) * w) + (x * Super) + sx];
-                }
-
-                sum /= Super * Super;
-                picture.SetPixel(x, y, new Color(sum.X, sum.Y, sum.Z));
+                var i = (y * Super * w) + (x * Super);
+                var sum = (colour[i] + colour[i + 1] + colour[i + w] + colour[i + w + 1]) * toByte;
+                var rgb = Vector3.Clamp(sum + new Vector3(0.5f), Vector3.Zero, new Vector3(255f));
+                picture.Pixels[(y * Width) + x] = ((uint)rgb.X << 24) | ((uint)rgb.Y << 16) | ((uint)rgb.Z << 8) | 0xFFu;
             }
         }
 
@@ -99,17 +97,23 @@ public static class PortraitPainter
         var maxX = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
         var minY = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
         var maxY = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        if (minX > maxX || minY > maxY) return;
+        var inv = 1f / area;
+        // Barycentric weights step by a constant along a row.
+        var d0 = -(c.Y - b.Y) * inv;
+        var d1 = -(a.Y - c.Y) * inv;
         for (var y = minY; y <= maxY; y++)
         {
-            for (var x = minX; x <= maxX; x++)
+            var p = new Vector3(minX + 0.5f, y + 0.5f, 0f);
+            var w0 = Edge(b, c, p) * inv;
+            var w1 = Edge(c, a, p) * inv;
+            var row = y * w;
+            for (var x = minX; x <= maxX; x++, w0 += d0, w1 += d1)
             {
-                var p = new Vector3(x + 0.5f, y + 0.5f, 0f);
-                var w0 = Edge(b, c, p) / area;
-                var w1 = Edge(c, a, p) / area;
                 var w2 = 1f - w0 - w1;
                 if (w0 < 0f || w1 < 0f || w2 < 0f) continue;
                 var z = (w0 * a.Z) + (w1 * b.Z) + (w2 * c.Z);
-                var i = (y * w) + x;
+                var i = row + x;
                 if (z <= depth[i]) continue;
                 depth[i] = z;
                 colour[i] = Sample(look, (w0 * ua) + (w1 * ub) + (w2 * uc)) * shade;
@@ -123,7 +127,7 @@ public static class PortraitPainter
         var x = Math.Clamp((int)(uv.X * t.Width), 0, t.Width - 1);
         var y = Math.Clamp((int)(uv.Y * t.Height), 0, t.Height - 1);
         var p = t.Pixels[(y * t.Width) + x];
-        return new Vector3((p >> 24) / 255f, ((p >> 16) & 0xFF) / 255f, ((p >> 8) & 0xFF) / 255f);
+        return new Vector3(p >> 24, (p >> 16) & 0xFF, (p >> 8) & 0xFF) * (1f / 255f);
     }
 
     private static float Edge(Vector3 a, Vector3 b, Vector3 p) => ((b.X - a.X) * (p.Y - a.Y)) - ((b.Y - a.Y) * (p.X - a.X));
