@@ -94,9 +94,9 @@ public sealed class GameController : Component
             var script = Targets[i].GetComponent<TargetScript>();
             if (script is null) continue;
             // Every target wears the look its level declares, on a body of its own.
-            var body = Runtime.Instantiate(Runtime.Resources.LoadTemplate(TargetBodyPath(CityId, GroupId, LevelId, i)));
+            var body = Runtime.Instantiate(Runtime.Resources.LoadTemplate(TargetBodyPath(CityId, GroupId, LevelId, script.Index)));
             body.tag = Citizen.TargetTag;
-            body.name = "Target" + i.ToString(CultureInfo.InvariantCulture);
+            body.name = "Target" + script.Index.ToString(CultureInfo.InvariantCulture);
             script.SetTargetObject(body);
             descriptions.Add(script.Described);
         }

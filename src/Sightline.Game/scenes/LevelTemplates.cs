@@ -93,6 +93,7 @@ public static class LevelTemplates
         // The body is dressed from the look by its own template; read it here too, so a bad look is this level's fault.
         _ = DeclaredLook.Parse(t["Look"] as JsonObject ?? throw new FormatException($"target {index} declares no \"Look\" object"));
         script.Described = Described(t["Described"], index);
+        script.Index = index;
         var route = t["Route"] as JsonArray ?? throw new FormatException($"target {index} has no \"Route\"");
         if (route.Count == 0) throw new FormatException($"target {index} has an empty route");
         var steps = new GameObject[route.Count];

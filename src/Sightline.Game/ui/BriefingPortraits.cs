@@ -35,7 +35,7 @@ public sealed class BriefingPortraits : Component
     protected override void Update()
     {
         if (Painted) return;
-        var targets = Runtime.FindObjectsOfType<TargetScript>(includeInactive: true).OrderBy(t => t.gameObject.name, StringComparer.Ordinal).ToArray();
+        var targets = Runtime.FindObjectsOfType<TargetScript>(includeInactive: true).OrderBy(t => t.Index).ToArray();
         if (targets.Length == 0 || targets.Any(t => t.TargetObj is null)) return;
         Painted = true;
         var count = Math.Min(targets.Length, Frames.Length);
