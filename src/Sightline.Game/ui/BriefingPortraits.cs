@@ -32,11 +32,21 @@ public sealed class BriefingPortraits : Component
     /// <summary>True once the portraits are painted.</summary>
     public bool Painted { get; private set; }
 
+    // The level hands out the bodies on the scene's first frame; a level that never does is given up on
+    // after a few frames rather than searched every frame of the mission.
+    private const int FramesToWait = 10;
+    private int _waited;
+
     protected override void Update()
     {
-        if (Painted) return;
+        if (Painted || _waited > FramesToWait) return;
         var targets = Runtime.FindObjectsOfType<TargetScript>(includeInactive: true).OrderBy(t => t.Index).ToArray();
-        if (targets.Length == 0 || targets.Any(t => t.TargetObj is null)) return;
+        if (targets.Length == 0 || targets.Any(t => t.TargetObj is null))
+        {
+            if (++_waited > FramesToWait) Runtime.Log.Warning("briefing: the mission's targets have no bodies, so the briefing shows no portraits.");
+            return;
+        }
+
         Painted = true;
         var count = Math.Min(targets.Length, Frames.Length);
         // One portrait at full height; more share the row, a little smaller.
