@@ -81,35 +81,33 @@ public sealed class TargetFrameTests
         Assert.True(belt.Y < -1f, "the picture shows the head and shoulders, not the whole body");
     }
 
-    [Theory]
-    [InlineData(1920, 1080)]
-    [InlineData(1280, 720)]
-    [InlineData(960, 540)]
-    [InlineData(1440, 1080)]
-    [InlineData(2560, 1080)]
-    public void Nothing_of_the_play_screen_covers_the_target_picture(int width, int height)
+    [Fact]
+    public void Nothing_of_the_play_screen_covers_the_target_picture_at_any_window_size()
     {
         using var game = PlayGame.AtBriefing(city: 0, group: 2, mission: 0);
-        game.Host.Width = width;
-        game.Host.Height = height;
         game.Play();
         game.RunSeconds(0.3);
-        var vp = game.Controller().TargetCam!.Viewport;
-        var picture = new UiRect(vp.X * width, vp.Y * height, vp.Z * width, vp.W * height);
-        var frame = game.Find("TargetFrame").transform;
-        var label = game.Component<RectTransform>("TargetTag").ScreenRect(width, height);
-        Assert.True(label.X >= picture.X && label.XMax <= picture.XMax && label.Y >= picture.Y && label.YMax <= picture.YMax, $"the label {label} lies in the picture {picture}");
-
         var covering = new List<string>();
-        foreach (var graphic in game.Runtime.FindObjectsOfType<Graphic>())
+        foreach (var (width, height) in new[] { (1920, 1080), (1280, 720), (960, 540), (1440, 1080), (2560, 1080) })
         {
-            if (!graphic.enabled || (graphic.Color.A <= 0.01f && graphic is not Image { OutlineWidth: > 0f })) continue;
-            if (graphic.transform == frame || graphic.transform.IsChildOf(frame)) continue;
-            var r = graphic.GetComponent<RectTransform>()!.ScreenRect(width, height);
-            var overlap = r.X < picture.XMax && r.XMax > picture.X && r.Y < picture.YMax && r.YMax > picture.Y;
-            if (overlap) covering.Add($"{graphic.gameObject.name} {r}");
+            game.Host.Width = width;
+            game.Host.Height = height;
+            game.RunFrames(1);
+            var vp = game.Controller().TargetCam!.Viewport;
+            var picture = new UiRect(vp.X * width, vp.Y * height, vp.Z * width, vp.W * height);
+            var frame = game.Find("TargetFrame").transform;
+            var label = game.Component<RectTransform>("TargetTag").ScreenRect(width, height);
+            if (!(label.X >= picture.X && label.XMax <= picture.XMax && label.Y >= picture.Y && label.YMax <= picture.YMax)) covering.Add($"{width}x{height}: the label {label} is not inside the picture {picture}");
+            foreach (var graphic in game.Runtime.FindObjectsOfType<Graphic>())
+            {
+                if (!graphic.enabled || (graphic.Color.A <= 0.01f && graphic is not Image { OutlineWidth: > 0f })) continue;
+                if (graphic.transform == frame || graphic.transform.IsChildOf(frame)) continue;
+                var r = graphic.GetComponent<RectTransform>()!.ScreenRect(width, height);
+                var overlap = r.X < picture.XMax && r.XMax > picture.X && r.Y < picture.YMax && r.YMax > picture.Y;
+                if (overlap) covering.Add($"{width}x{height}: {graphic.gameObject.name} {r} over the picture {picture}");
+            }
         }
 
-        Assert.True(covering.Count == 0, $"over the picture {picture}: " + string.Join("; ", covering));
+        Assert.True(covering.Count == 0, string.Join("\n", covering));
     }
 }
