@@ -1,6 +1,7 @@
 namespace Sightline.Desktop.Tests.Smoke;
 
 /// <summary>What the executable says and does before it ever opens a window.</summary>
+[Collection(GameWindowsCollection.Name)]
 public sealed class LaunchTests
 {
     [Fact]

@@ -10,6 +10,7 @@ namespace Sightline.Desktop.Tests.Smoke;
 /// restored and loses and regains the focus, and quits at a random moment of its start-up or menu: every
 /// run exits with code 0 and no error, and the saves read back with the launch counter kept.
 /// </summary>
+[Collection(GameWindowsCollection.Name)]
 public sealed class WindowEventTests(ITestOutputHelper output)
 {
     /// <summary>Runs of the game; the full run sets it higher.</summary>
