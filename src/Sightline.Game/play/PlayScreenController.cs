@@ -78,6 +78,7 @@ public sealed class PlayScreenController : Component
     public void StartGame()
     {
         IsGameStarted = true;
+        Runtime.Ui.ScreenNavigation = false;
         InfoPanel?.SetActive(false);
         ShowPlayHud(true);
         Runtime.Clock.TimeScale = 1f;
@@ -105,6 +106,7 @@ public sealed class PlayScreenController : Component
     public void VelkResume()
     {
         IsGameStarted = true;
+        Runtime.Ui.ScreenNavigation = false;
         Runtime.Clock.TimeScale = 1f;
         PauseCanvas?.SetActive(false);
     }

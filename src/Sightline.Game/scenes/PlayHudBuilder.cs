@@ -233,6 +233,11 @@ public static class PlayHudBuilder
         var menu = WidgetKit.IconWordButton(card.transform, "PauseMainMenuButton", UiTextures.BackIcon, WordIds.MainMenu, Palette.Neutral);
         menu.GetComponent<RectTransform>()!.Place(UiKit.Bottom, 0, 50, 520, 100, UiKit.Bottom);
         menu.OnClick.AddListener(controller.VelkMainmenu);
+        // The pause screen holds the keyboard and the pad while it is up: the focus starts on RESUME and
+        // Esc resumes.
+        var modal = sheet.gameObject.AddComponent<Modal>();
+        modal.FirstFocus = resume;
+        modal.OnEscape.AddListener(controller.VelkResume);
         sheet.gameObject.SetActive(false);
         return sheet.gameObject;
     }

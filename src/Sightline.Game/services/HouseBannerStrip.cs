@@ -7,11 +7,14 @@ using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Services;
 
-/// <summary>The strip of a house banner, on its own canvas above the screens and below full-screen ads.</summary>
+/// <summary>The strip of a house banner, on its own canvas above the screens and below popups (whose
+/// sheets dim it) and full-screen ads.</summary>
 internal static class HouseBannerStrip
 {
     public const string RootName = "HouseBanner";
     public const string StripName = "HouseBannerStrip";
+
+    public const int SortOrder = UI.Popups.LayerSortOrder - 10;
 
     /// <summary>Canvas units per banner unit: the 320×50 banner is 960×150 on the 1920×1080 canvas.</summary>
     private const float Scale = 3f;
@@ -19,7 +22,7 @@ internal static class HouseBannerStrip
     public static GameObject Build(Runtime rt, AdPosition position, AdSize size, HousePromotion promotion)
     {
         using var _ = rt.DeferWake();
-        var canvas = UiKit.Canvas(rt, RootName, HouseAdOverlay.SortOrder - 1);
+        var canvas = UiKit.Canvas(rt, RootName, SortOrder);
         rt.DontDestroyOnLoad(canvas.gameObject);
         var anchor = Anchor(position);
         var strip = UiKit.Panel(canvas.transform, StripName, Palette.PanelLight, 0f);
