@@ -18,6 +18,9 @@ public sealed class Button : Component, IPointerHandler, IFocusable
     public Color PressedTint = new(0.78f, 0.78f, 0.78f);
     public Color DisabledTint = new(0.55f, 0.55f, 0.55f, 0.75f);
 
+    /// <summary>While this guard holds an action under way, the button takes no press.</summary>
+    public ActionGuard? Guard;
+
     public bool IsHovered { get; internal set; }
 
     public bool IsPressed { get; internal set; }
@@ -45,6 +48,12 @@ public sealed class Button : Component, IPointerHandler, IFocusable
     public void Press()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
+        if (!ActionGuard.Allows(Guard))
+        {
+            Runtime.Log.Info($"gplay: '{name}' pressed while {Guard!.HeldFor} is under way; nothing more happens");
+            return;
+        }
+
         OnClick.Invoke(Runtime);
     }
 

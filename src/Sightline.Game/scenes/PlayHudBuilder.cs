@@ -61,6 +61,9 @@ public static class PlayHudBuilder
 
         Panels(canvas, controller);
         controller.PauseCanvas = PauseScreen(canvas, controller);
+        // Every way out of the mission acts once: a second press before the scene changes does nothing.
+        foreach (var way in new[] { "InfoMainMenuButton", "SuccessMissionsButton", "SuccessWeaponsButton", "SuccessMainMenuButton", "RetryButton", "FailWeaponsButton", "FailMissionsButton", "PauseMainMenuButton" })
+            Guards.Guard(controller, canvas.FindDeep(way)?.gameObject.GetComponent<Button>());
         controller.EnergyBuyPopup = rt.Resources.LoadTemplate(PopupTemplates.Energy);
 
         var keys = canvas.gameObject.AddComponent<PlayKeys>();

@@ -34,6 +34,7 @@ public sealed class MainMenuController : Component
 
     public void WeaponScreenBtnClicked()
     {
+        if (!Guards.Of(this).Hold("the way to the arsenal")) return;
         BottomMenuAC?.SetBool(PanelSlideController.IsOpen, false);
         Invoke(nameof(nexTWeaponScreen), WeaponScreenDelay);
         Runtime.Log.Info("gplay: WeaponScreenBtnClicked");

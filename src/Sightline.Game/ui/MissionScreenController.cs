@@ -89,10 +89,14 @@ public sealed class MissionScreenController : Component
 
     public void DamageRecommendedBtnClicked() => Popups.Open(this, DamageAlertPopup);
 
-    public void BackClicked() => Runtime.Scenes.LoadScene(WeaponScreenScene);
+    public void BackClicked()
+    {
+        if (Guards.Of(this).Hold("the way back to the arsenal")) Runtime.Scenes.LoadScene(WeaponScreenScene);
+    }
 
     public void StartGame()
     {
+        if (!ActionGuard.Allows(Guards.Of(this))) return;
         AdManager.InsterstitialGoster();
         if (EnergyMngr is null) return;
         if (EnergyMngr.Energy <= 0)
@@ -101,6 +105,7 @@ public sealed class MissionScreenController : Component
             return;
         }
 
+        Guards.Of(this).Hold("the start of the mission");
         // A start always costs one energy, whatever the mission's shown cost.
         using (Runtime.Prefs.Batch())
         {
