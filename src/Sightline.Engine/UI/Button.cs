@@ -13,6 +13,9 @@ public sealed class Button : Component, IPointerHandler, IFocusable
 {
     public bool Interactable = true;
     public UiEvent OnClick = new();
+
+    /// <summary>Heard when the player clicks the button while it cannot be pressed, to say why.</summary>
+    public UiEvent OnRefused = new();
     public Color NormalTint = Color.White;
     public Color HoverTint = new(1.1f, 1.1f, 1.1f);
     public Color PressedTint = new(0.78f, 0.78f, 0.78f);
@@ -55,6 +58,12 @@ public sealed class Button : Component, IPointerHandler, IFocusable
         }
 
         OnClick.Invoke(Runtime);
+    }
+
+    /// <summary>A click landed while the button could not be pressed: tells those who say why.</summary>
+    internal void Refuse()
+    {
+        if (IsActiveAndEnabled && !Interactable) OnRefused.Invoke(Runtime);
     }
 
     protected internal override void OnDisable()

@@ -28,11 +28,13 @@ public sealed class EventSystem
     private Modal? _scope;
     private float _userScale = 1f;
     private readonly Dictionary<int, IPointerHandler> _pressed = [];
+    private readonly Dictionary<int, Button> _refused = [];
     private readonly List<Modal> _modals = [];
     private Button? _hovered;
     private bool _layoutFresh;
     private long _modalSequence;
     private bool _placedHidden;
+    private bool _keysLast;
     private readonly Dictionary<Modal, int> _drawIndex = [];
 
     internal EventSystem(Runtime runtime) => _runtime = runtime;
@@ -179,6 +181,7 @@ public sealed class EventSystem
         _layoutFresh = false;
         EscapeConsumed = false;
         var input = _runtime.Input;
+        if (input.AnyKeyDown) _keysLast = true;
         SortModals();
         FollowScope();
         // While the screen keeps its keys for itself (a mission being played), none of its widgets holds the focus.
@@ -207,9 +210,13 @@ public sealed class EventSystem
                 case TouchPhase.Began:
                 {
                     Refresh();
-                    var handler = HandlerOf(TopmostGraphic(touch.Position));
+                    var graphic = TopmostGraphic(touch.Position);
+                    var handler = HandlerOf(graphic);
                     FocusVisible = false;
+                    _keysLast = false;
                     if (!ReferenceEquals(handler, Selected)) Select(null);
+                    _refused.Remove(touch.FingerId);
+                    if (handler is null && RefusingButton(graphic) is { } refusing) _refused[touch.FingerId] = refusing;
                     if (handler is null) break;
                     _pressed[touch.FingerId] = handler;
                     handler.OnPointerDown(e);
@@ -223,6 +230,13 @@ public sealed class EventSystem
                 case TouchPhase.Ended:
                 case TouchPhase.Canceled:
                 {
+                    if (_refused.Remove(touch.FingerId, out var refused) && touch.Phase == TouchPhase.Ended)
+                    {
+                        _layoutFresh = false;
+                        Refresh();
+                        if (ReferenceEquals(RefusingButton(TopmostGraphic(touch.Position)), refused)) refused.Refuse();
+                    }
+
                     if (!_pressed.Remove(touch.FingerId, out var pressed)) break;
                     if (!Alive(pressed)) break;
                     pressed.OnPointerUp(e);
@@ -306,10 +320,11 @@ public sealed class EventSystem
         else if (DefaultFocus() is { } first) Select(first);
     }
 
-    // Gives the focus to a widget without showing it when the pointer is in use: the next key then shows
-    // it there instead of moving it on.
+    // Gives the focus to a widget, shown when the keyboard or the pad was used last; without showing it
+    // when the pointer was, so the next key then shows it there instead of moving it on.
     private void Place(IFocusable widget)
     {
+        if (_keysLast) FocusVisible = true;
         var hidden = !FocusVisible;
         Select(widget);
         _placedHidden = hidden;
@@ -468,6 +483,24 @@ public sealed class EventSystem
             var e = _elements[i];
             if (!e.Blocks || !e.Graphic.RaycastTarget || !e.Graphic.IsActiveAndEnabled) continue;
             if (e.ScreenRect.Contains(p)) return e.Graphic;
+        }
+
+        return null;
+    }
+
+    // The button that cannot be pressed now and has something to say about it, under a graphic.
+    private static Button? RefusingButton(Graphic? graphic)
+    {
+        if (graphic is null) return null;
+        for (var t = graphic.transform; t is not null; t = t.parent)
+        {
+            foreach (var c in t.gameObject.Components)
+            {
+                if (c is IPointerHandler && c.IsActiveAndEnabled)
+                    return c is Button { Interactable: false } b && b.OnRefused.Count > 0 ? b : null;
+            }
+
+            if (t.gameObject.GetComponent<Canvas>() is not null) break;
         }
 
         return null;

@@ -28,6 +28,7 @@ public static class DamageAlertPopupBuilder
         arsenal.GetComponent<RectTransform>()!.Place(UiKit.Bottom, 190, 44, 420, 96, UiKit.Bottom);
         arsenal.OnClick.AddListener(script.GoToArsenal);
         Guards.Guard(script, arsenal);
+        root.GetComponent<Modal>()!.FirstFocus = arsenal;
         return root;
     }
 }

@@ -100,6 +100,8 @@ public static class MapTemplateBuilder
     private static GameObject SlotLock(Transform map, CityMapPlan plan, int slot, int[] pins)
     {
         var node = UiKit.Node(map, $"SlotLock{slot}").Fill();
+        var district = node.gameObject.AddComponent<LockedDistrict>();
+        district.Slot = slot;
         foreach (var id in pins.Where(id => id >= 0 && id < plan.Pins.Count))
         {
             var cover = UiKit.Panel(node.transform, $"SlotLock{slot}Pin{id}", Color.Hex("#070A12E0"), (PinSize + 12) / 2f);
@@ -107,6 +109,10 @@ public static class MapTemplateBuilder
             cover.OutlineWidth = 3f;
             cover.Rect.At(plan.Pins[id], PinSize + 12, PinSize + 12);
             UiKit.Picture(cover.transform, "Icon", MapIcons.Padlock, Palette.TextDim).Rect.Place(UiKit.Center, 0, 0, 50, 50);
+            // A press on the lock says what opens it; the pin below stays out of reach.
+            var press = cover.gameObject.AddComponent<Button>();
+            press.HoverTint = press.NormalTint;
+            press.OnClick.AddListener(district.Explain);
         }
 
         node.gameObject.SetActive(slot != 0);

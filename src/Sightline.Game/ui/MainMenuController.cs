@@ -57,7 +57,7 @@ public sealed class MainMenuController : Component
     public void WatchVideoClicked()
     {
         Runtime.Log.Info("gplay: WatchVideoClicked");
-        AdManager.RewardedReklamGoster();
+        RewardedVideo.Offer(Runtime);
     }
 
     /// <summary>A test control: takes one energy (not gold).</summary>

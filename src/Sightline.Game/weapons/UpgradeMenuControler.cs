@@ -2,6 +2,7 @@ using System.Globalization;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.UI;
 
@@ -72,6 +73,7 @@ public sealed class UpgradeMenuControler : Component
         if (CoinMngr.Coin < SelectedUpgrade.Price)
         {
             Popups.Open(this, StorePopup);
+            Notices.Show(Runtime, WordIds.NotEnoughGold, SelectedUpgrade.Price - CoinMngr.Coin);
             return;
         }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.UI;
 
@@ -73,6 +74,8 @@ public sealed class WeaponListController : Component
                 break;
             default:
                 Popups.Open(this, StorePopup);
+                if (selected.PriceType == Enums.CoinType.Diamond) Notices.Show(Runtime, WordIds.NotEnoughDiamonds, selected.Price - (DiamondMngr?.Diamond ?? 0));
+                else Notices.Show(Runtime, WordIds.NotEnoughGold, selected.Price - (CoinMngr?.Coin ?? 0));
                 return;
         }
 
