@@ -52,11 +52,11 @@ public static class Notices
         var board = canvas.gameObject.AddComponent<NoticeBoard>();
         board.Group = canvas.gameObject.AddComponent<CanvasGroup>();
         board.Group.BlocksRaycasts = false;
-        var strip = UiKit.Panel(canvas.transform, "NoticeStrip", Palette.Panel.WithAlpha(0.97f), 24f);
+        var strip = UiKit.Panel(canvas.transform, "NoticeStrip", Palette.Panel.WithAlpha(1f), 24f);
         strip.OutlineColor = Palette.Danger.WithAlpha(0.8f);
         strip.OutlineWidth = 3f;
         strip.RaycastTarget = false;
-        strip.Rect.Place(UiKit.Top, 0, -24, 1240, 104, UiKit.Top);
+        strip.Rect.Place(UiKit.Top, 0, -150, 1240, 104, UiKit.Top);
         var icon = UiKit.Picture(strip.transform, "NoticeIcon", UiTextures.WarningIcon);
         icon.RaycastTarget = false;
         icon.Rect.Place(UiKit.Left, 30, 0, 56, 56, UiKit.Left);
