@@ -60,6 +60,12 @@ internal sealed class RaylibInput : IDisposable
             if (Raylib.IsKeyPressed(raylib) || (Array.IndexOf(Repeating, raylib) >= 0 && Raylib.IsKeyPressedRepeat(raylib))) _pressed.Add(key);
         }
 
+        // A key pressed and let go between two frames shows only in the library's queue of presses.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (KeyMap.ByRaylib.TryGetValue((KeyboardKey)k, out var key)) _pressed.Add(key);
+        }
+
         var pad = ReadGamepad();
         _padNavigation.Apply(_padHeld, _padPressed, Axis(GamepadAxes.LeftStickX), Axis(GamepadAxes.LeftStickY), now, _held, _pressed);
         FullscreenKeyPressed = Hosting.WindowPlacement.TakeFullscreenKeys(_pressed, _held);
