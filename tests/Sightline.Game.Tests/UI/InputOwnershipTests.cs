@@ -169,4 +169,49 @@ public sealed class InputOwnershipTests
         Assert.Null(game.Popup("EnergyPopup"));
         game.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_popups_sheet_covers_and_dims_the_banner_and_takes_its_presses()
+    {
+        using var game = Screens.AtMainMenu();
+        AdManager.BannerGoster();
+        game.RunSeconds(HouseAdsSdk.LoadSeconds + 0.1);
+        var strip = game.Find(HouseBannerStrip.StripName).GetComponent<RectTransform>()!;
+        var onBanner = strip.ScreenRect(game.Host.Width, game.Host.Height).Center;
+        Assert.Equal(HouseBannerStrip.StripName, UiLayout.Topmost(game.Runtime, onBanner)!.name);
+
+        game.Press("StoreButton");
+        var top = UiLayout.Topmost(game.Runtime, onBanner)!;
+        Assert.Equal("StorePopup(Clone)", top.name); // the popup's dim sheet, drawn over the banner
+        var drawn = new List<UiElement>();
+        UiLayout.Collect(game.Runtime, drawn);
+        Assert.True(drawn.FindIndex(e => e.Graphic.name == "StorePopup(Clone)") > drawn.FindIndex(e => e.Graphic.name == HouseBannerStrip.StripName));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_popup_fades_in_and_out_within_a_fifth_of_a_second_and_takes_and_lets_go_of_presses_at_once()
+    {
+        using var game = Screens.AtMainMenu();
+        game.Press("StoreButton");
+        var popup = game.Popup("StorePopup")!;
+        var group = popup.GetComponent<CanvasGroup>()!;
+        Assert.InRange(group.Alpha, PopupTransition.FirstAlpha, 0.999f); // on its way in
+        game.Press("GoExchangeButton"); // a press in its first frames already acts
+        Assert.True(game.IsOpen("ExchangePopup"));
+        Assert.False(game.IsOpen("StorePopup"));
+
+        var exchange = game.Popup("ExchangePopup")!.GetComponent<CanvasGroup>()!;
+        game.RunSeconds(0.2);
+        Assert.Equal(1f, exchange.Alpha);
+        Assert.True(popup.IsDestroyed); // the store's way out took under 0.2 s
+
+        // A closing popup lets go of the keys and presses at once: the screen takes the next press.
+        game.Click("ExchangePopupClose");
+        Assert.Null(game.Runtime.Ui.TopModal);
+        Assert.NotNull(game.Runtime.Find("ExchangePopup(Clone)" + PopupTransition.ClosingSuffix)); // still fading
+        game.Press("StoreButton");
+        Assert.True(game.IsOpen("StorePopup"));
+        game.AssertNoErrors();
+    }
 }
