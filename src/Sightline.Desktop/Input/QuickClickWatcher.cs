@@ -8,7 +8,7 @@ namespace Sightline.Desktop.Input;
 /// whose press and release both fall between two frames still counts: the window library folds such a
 /// click into "nothing happened" (a touchpad's tap does that, and so does a quick finger). It listens to
 /// the server's raw button events, which every client may hear; whether the click was meant for the game
-/// is for the caller to judge (the window has the focus and the pointer). On a system without an X
+/// is for the caller to judge (the pointer is over its window). On a system without an X
 /// display (Windows, macOS, Wayland without X) it is not opened and the game goes without it.
 /// </summary>
 internal sealed class QuickClickWatcher : IDisposable
@@ -180,7 +180,7 @@ public sealed class QuickClickJudge
     /// <param name="presses">Presses the server reported since the last frame.</param>
     /// <param name="releases">Releases the server reported since the last frame.</param>
     /// <param name="librarySawButton">The library saw the button pressed, held or released this frame.</param>
-    /// <param name="meantForUs">The window has the focus and the pointer is over it.</param>
+    /// <param name="meantForUs">The pointer is over the window (or the window holds the cursor and has the focus).</param>
     public bool Next(int presses, int releases, bool librarySawButton, bool meantForUs)
     {
         if (librarySawButton || !meantForUs)

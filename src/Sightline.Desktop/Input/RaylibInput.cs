@@ -87,7 +87,8 @@ internal sealed class RaylibInput : IDisposable
         var leftDown = Raylib.IsMouseButtonDown(RaylibMouseButton.Left);
         var leftReleased = Raylib.IsMouseButtonReleased(RaylibMouseButton.Left);
         var (presses, releases) = _quick?.Drain() ?? (0, 0);
-        var meantForUs = Raylib.IsWindowFocused() && (cursorCaptured || Raylib.IsCursorOnScreen());
+        // Like any click, it is the window's when the pointer is over it (a held cursor: when it has the focus).
+        var meantForUs = cursorCaptured ? Raylib.IsWindowFocused() : Raylib.IsCursorOnScreen();
         if (_quickJudge.Next(presses, releases, leftPressed || leftDown || leftReleased, meantForUs))
         {
             leftPressed = true;

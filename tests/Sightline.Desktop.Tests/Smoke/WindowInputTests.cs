@@ -7,6 +7,7 @@ namespace Sightline.Desktop.Tests.Smoke;
 /// The real game in a real window, driven as a player's desktop drives it: a click whose press and
 /// release reach the game inside one frame, a live resize below the smallest window, and a minimise.
 /// </summary>
+[Collection(RealWindow.Name)]
 public sealed class WindowInputTests
 {
     [SkippableFact]
@@ -20,13 +21,17 @@ public sealed class WindowInputTests
         var iconified = false;
 
         var run = GameProcess.Run(
-            ["--data-dir", data, "--width", "1280", "--height", "720", "--exit-after", "12"],
+            ["--data-dir", data, "--width", "1280", "--height", "720", "--exit-after", "16"],
             whileRunning: pid =>
             {
                 var window = WaitForWindow(pid);
-                // On the main menu, energy full: an instant click on the energy "+" (xdotool's click sends
-                // the press and the release back to back, inside one frame), then a resize to 800x450.
-                using var script = Drive(["sleep", "6", "mousemove", "--window", window, "757", "41", "sleep", "0.3", "click", "1",
+                // On the main menu, energy full: instant clicks on the energy "+" (xdotool's click sends the
+                // press and the release back to back, inside one frame), a few seconds apart in case a busy
+                // machine is slow to reach the menu; then a resize to 800x450.
+                // Other tests' windows may open on the same display: the game's is raised before each click.
+                using var script = Drive(["sleep", "6", "windowraise", window, "mousemove", "--window", window, "757", "41", "sleep", "0.3", "click", "1",
+                    "sleep", "2", "windowraise", window, "mousemove", "--window", window, "757", "41", "sleep", "0.3", "click", "1",
+                    "sleep", "2", "windowraise", window, "mousemove", "--window", window, "757", "41", "sleep", "0.3", "click", "1",
                     "sleep", "0.6", "windowsize", window, "800", "450", "sleep", "1"]);
                 iconified = X11Iconify.Iconify(ulong.Parse(window, CultureInfo.InvariantCulture));
                 return null;
@@ -34,7 +39,7 @@ public sealed class WindowInputTests
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
         var log = File.ReadAllText(Path.Combine(data, "sightline.log"));
-        Assert.Contains("gplay: refused: Your energy is already full.", log, StringComparison.Ordinal);
+        Assert.True(log.Contains("gplay: refused: Your energy is already full.", StringComparison.Ordinal), "no refusal heard for the instant clicks; the log:\n" + log);
         Assert.Contains("window: 800x450 is smaller than 960x540; set back to 960x540", log, StringComparison.Ordinal);
         Assert.True(iconified, "the X display could not be reached to minimise the window");
         Assert.Contains("window: in the background, the game is paused", log, StringComparison.Ordinal);
@@ -59,4 +64,12 @@ public sealed class WindowInputTests
         if (capture) process.WaitForExit(TimeSpan.FromSeconds(60));
         return process;
     }
+}
+
+/// <summary>Tests that time the real game's start-up in a window run one at a time, so that each one's
+/// seconds are not stretched by another's start-up.</summary>
+[CollectionDefinition(Name)]
+public sealed class RealWindow
+{
+    public const string Name = "The real game's window, timed";
 }
