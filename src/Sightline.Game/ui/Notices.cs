@@ -56,7 +56,8 @@ public static class Notices
         strip.OutlineColor = Palette.Danger.WithAlpha(0.8f);
         strip.OutlineWidth = 3f;
         strip.RaycastTarget = false;
-        strip.Rect.Place(UiKit.Top, 0, -150, 1240, 104, UiKit.Top);
+        strip.Rect.Place(UiKit.Top, 0, NoticeBoard.ScreenY, 1240, 104, UiKit.Top);
+        board.Strip = strip.Rect;
         var icon = UiKit.Picture(strip.transform, "NoticeIcon", UiTextures.WarningIcon);
         icon.RaycastTarget = false;
         icon.Rect.Place(UiKit.Left, 30, 0, 56, 56, UiKit.Left);
@@ -75,8 +76,14 @@ public sealed class NoticeBoard : Component
     public const float ShowSeconds = 3f;
     public const float FadeSeconds = 0.3f;
 
+    /// <summary>How far below the top of the screen the strip sits: under the top bar, so the wallets
+    /// stay in view; with a popup open, over the top bar (dimmed by then), clear of the popup's card.</summary>
+    public const float ScreenY = -150f;
+    public const float OverPopupY = -18f;
+
     public Text? Message;
     public CanvasGroup? Group;
+    public RectTransform? Strip;
 
     private float _left;
 
@@ -92,6 +99,7 @@ public sealed class NoticeBoard : Component
 
     protected override void Update()
     {
+        if (Strip is not null) Strip.AnchoredPosition = Strip.AnchoredPosition with { Y = Runtime.Ui.Modals.Count > 0 ? OverPopupY : ScreenY };
         _left -= Runtime.Clock.UnscaledDeltaTime;
         if (Group is not null) Group.Alpha = Math.Clamp(_left / FadeSeconds, 0f, 1f);
         if (_left <= 0f) gameObject.SetActive(false);
