@@ -21,10 +21,13 @@ public static class Notices
     public const int LayerSortOrder = Popups.LayerSortOrder + 6;
 
     /// <summary>Shows the word <paramref name="wordId"/> of the active language, its "{0}", "{1}" filled
-    /// with <paramref name="args"/>; logged too.</summary>
+    /// with <paramref name="args"/> (whole numbers in the language's own digits and separators); logged too.</summary>
     public static void Show(Runtime runtime, string wordId, params object[] args)
     {
-        var pattern = LanguageManager.Instance?.Word(wordId) ?? wordId;
+        var language = LanguageManager.Instance?.ActiveLanguage;
+        var pattern = language?.Word(wordId) ?? wordId;
+        var format = language?.Format ?? LocalFormat.Invariant;
+        args = args.Select(a => a switch { int i => format.Whole(i), long l => format.Whole(l), _ => a }).ToArray();
         string text;
         try
         {

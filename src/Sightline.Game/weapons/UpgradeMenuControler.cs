@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
@@ -192,6 +191,6 @@ public sealed class UpgradeMenuControler : Component
 
     private void SetPrice(int price)
     {
-        if (BuyBtn?.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } text) text.Content = price.ToString(CultureInfo.InvariantCulture);
+        if (BuyBtn?.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } text) LocalText.Show(text, f => f.Whole(price));
     }
 }
