@@ -156,7 +156,7 @@ public sealed class PressOutcomeTests
         var at = cover.gameObject.GetComponent<RectTransform>()!.ScreenRect(game.Host.Width, game.Host.Height).Center;
         Assert.Same(cover, game.Runtime.Ui.HandlerAt(at));
         game.Host.Click(cover.gameObject.GetComponent<RectTransform>()!);
-        Assert.StartsWith("Gesperrt: Gewinne alle Einsätze in ", Notice(game), StringComparison.Ordinal);
+        Assert.StartsWith("Gesperrt: Gewinne zuerst alle Einsätze in ", Notice(game), StringComparison.Ordinal);
 
         game.Press("LevelNext");
         Assert.False(game.Component<Button>("StartBtn").Interactable);
