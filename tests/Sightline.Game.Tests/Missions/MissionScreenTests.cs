@@ -94,6 +94,8 @@ public sealed class MissionScreenTests
         game.DismissAd();
         game.RunFrames(1);
         Assert.True(game.IsOpen("EnergyPopup"));
+        game.RunFrames(1);
+        Assert.Equal("BuyEnergyButton", (game.Runtime.Ui.Selected as Sightline.Engine.World.Component)?.name); // and it owns the keys
         Assert.Equal(0, game.Manager<EnergyManager>().Energy);
         game.RunFrames(3);
         Assert.Equal(MissionScreens.Scene, game.Scene);
