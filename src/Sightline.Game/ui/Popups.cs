@@ -56,15 +56,44 @@ public static class Popups
         return popup;
     }
 
-    // The scene's popup layer, made on first use; it goes with its scene.
+    // The scene's popup layer, made on first use; it goes with its scene. Popups lay out in the window's
+    // safe area, clear of the banner's strip; the strip gets a dim sheet of its own, on a canvas over the
+    // whole window made just before the layer (so drawn under the popups), shown while a popup is open.
     private static PopupLayer Layer(Runtime runtime)
     {
         if (runtime.FindObjectOfType<PopupLayer>() is { IsDestroyed: false } found && found.gameObject.IsInScene) return found;
         using var _ = runtime.DeferWake();
+        var dim = new GameObject(runtime, LayerName + "Dim");
+        dim.AddComponent<RectTransform>();
+        var dimCanvas = dim.AddComponent<Canvas>();
+        dimCanvas.SortOrder = LayerSortOrder;
+        dimCanvas.UsesSafeArea = false;
+        var dimGroup = dim.AddComponent<CanvasGroup>();
+        var bands = new[] { Band(dim, BandBelowName, bottom: true), Band(dim, BandAboveName, bottom: false) };
         var obj = new GameObject(runtime, LayerName);
         obj.AddComponent<RectTransform>();
         obj.AddComponent<Canvas>().SortOrder = LayerSortOrder;
-        return obj.AddComponent<PopupLayer>();
+        var layer = obj.AddComponent<PopupLayer>();
+        (layer.Dim, layer.DimGroup, layer.BandBelow, layer.BandAbove) = (dimCanvas, dimGroup, bands[0], bands[1]);
+        layer.Follow();
+        return layer;
+    }
+
+    /// <summary>The names of the dim sheets over the strips outside the safe area (the banner's).</summary>
+    public const string BandBelowName = "PopupDimBelow";
+    public const string BandAboveName = "PopupDimAbove";
+
+    private static RectTransform Band(GameObject canvas, string name, bool bottom)
+    {
+        var o = new GameObject(canvas.Runtime, name, canvas.transform);
+        var rect = o.AddComponent<RectTransform>();
+        rect.AnchorMin = new System.Numerics.Vector2(0f, bottom ? 0f : 1f);
+        rect.AnchorMax = new System.Numerics.Vector2(1f, bottom ? 0f : 1f);
+        rect.Pivot = new System.Numerics.Vector2(0.5f, bottom ? 0f : 1f);
+        rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+        rect.SizeDelta = System.Numerics.Vector2.Zero;
+        o.AddComponent<Image>().Color = Art.Palette.Scrim;
+        return rect;
     }
 }
 
@@ -73,6 +102,12 @@ public static class Popups
 public sealed class PopupLayer : Component
 {
     private readonly List<GameObject> _waiting = [];
+
+    /// <summary>The whole-window canvas whose sheets dim what lies outside the safe area (the banner).</summary>
+    public Canvas? Dim;
+    public CanvasGroup? DimGroup;
+    public RectTransform? BandBelow;
+    public RectTransform? BandAbove;
 
     /// <summary>Whether popups are waiting for an ad to close.</summary>
     public bool IsWaiting => _waiting.Count > 0;
@@ -85,9 +120,38 @@ public sealed class PopupLayer : Component
 
     protected override void Update()
     {
-        if (_waiting.Count == 0 || Runtime.Ui.OverlayOpen) return;
-        var waiting = _waiting.ToArray();
-        _waiting.Clear();
-        foreach (var template in waiting) Popups.Spawn(Runtime, this, template);
+        if (_waiting.Count > 0 && !Runtime.Ui.OverlayOpen)
+        {
+            var waiting = _waiting.ToArray();
+            _waiting.Clear();
+            foreach (var template in waiting) Popups.Spawn(Runtime, this, template);
+        }
+
+        Follow();
+    }
+
+    protected override void LateUpdate() => Follow();
+
+    /// <summary>Shows the dim sheets over the strips outside the safe area while a popup is open, as
+    /// opaque as the most opaque popup, and fits them to the strips.</summary>
+    internal void Follow()
+    {
+        if (Dim is null || DimGroup is null) return;
+        var alpha = 0f;
+        foreach (var child in transform.Children)
+        {
+            if (!child.gameObject.activeSelf || child.gameObject.GetComponent<PopupTransition>() is { IsClosing: true }) continue;
+            alpha = MathF.Max(alpha, child.gameObject.GetComponent<CanvasGroup>()?.Alpha ?? 1f);
+        }
+
+        DimGroup.Alpha = alpha;
+        DimGroup.BlocksRaycasts = alpha > 0f;
+        var w = Runtime.Input.ScreenWidth;
+        var h = Runtime.Input.ScreenHeight;
+        var safe = Runtime.SafeArea.Rect(w, h);
+        var scale = Dim.ScaleFactor(w, h);
+        if (scale <= 0f) return;
+        if (BandBelow is not null) BandBelow.SizeDelta = new System.Numerics.Vector2(0f, MathF.Max(0f, safe.Y) / scale);
+        if (BandAbove is not null) BandAbove.SizeDelta = new System.Numerics.Vector2(0f, MathF.Max(0f, h - safe.YMax) / scale);
     }
 }

@@ -7,7 +7,7 @@ namespace Sightline.Desktop.Tests.Smoke;
 /// The real game in a real window, driven as a player's desktop drives it: a click whose press and
 /// release reach the game inside one frame, a live resize below the smallest window, and a minimise.
 /// </summary>
-[Collection(RealWindow.Name)]
+[Collection(Layout.TimedWindowCollection.Name)]
 public sealed class WindowInputTests
 {
     [SkippableFact]
@@ -64,12 +64,4 @@ public sealed class WindowInputTests
         if (capture) process.WaitForExit(TimeSpan.FromSeconds(60));
         return process;
     }
-}
-
-/// <summary>Tests that time the real game's start-up in a window run one at a time, so that each one's
-/// seconds are not stretched by another's start-up.</summary>
-[CollectionDefinition(Name)]
-public sealed class RealWindow
-{
-    public const string Name = "The real game's window, timed";
 }

@@ -181,11 +181,21 @@ public sealed class InputOwnershipTests
         Assert.Equal(HouseBannerStrip.StripName, UiLayout.Topmost(game.Runtime, onBanner)!.name);
 
         game.Press("StoreButton");
+        // The popup lays out above the banner's strip; the strip gets the popup layer's dim sheet, drawn
+        // over the banner and under the popup, which takes the presses meant for the banner.
         var top = UiLayout.Topmost(game.Runtime, onBanner)!;
-        Assert.Equal("StorePopup(Clone)", top.name); // the popup's dim sheet, drawn over the banner
+        Assert.Equal(Popups.BandBelowName, top.name);
         var drawn = new List<UiElement>();
         UiLayout.Collect(game.Runtime, drawn);
-        Assert.True(drawn.FindIndex(e => e.Graphic.name == "StorePopup(Clone)") > drawn.FindIndex(e => e.Graphic.name == HouseBannerStrip.StripName));
+        int At(string name) => drawn.FindIndex(e => e.Graphic.name == name);
+        Assert.True(At(HouseBannerStrip.StripName) < At(Popups.BandBelowName) && At(Popups.BandBelowName) < At("StorePopup(Clone)"));
+        var band = drawn[At(Popups.BandBelowName)];
+        Assert.True(band.Alpha > 0.3f && band.ScreenRect.Contains(onBanner));
+
+        // Closed, the banner is in the clear again.
+        game.Press("StorePopupClose");
+        game.RunSeconds(0.2);
+        Assert.Equal(HouseBannerStrip.StripName, UiLayout.Topmost(game.Runtime, onBanner)!.name);
         game.AssertNoErrors();
     }
 
