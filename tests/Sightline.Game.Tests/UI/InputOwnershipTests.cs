@@ -144,6 +144,7 @@ public sealed class InputOwnershipTests
         using var game = PlayGame.AtBriefing(noAds: false);
         var energy = game.Manager<EnergyManager>();
         game.RunUntil(AdManager.InterstitialHazirMi, 120);
+        game.RunSeconds(HouseAdsSdk.LoadSeconds + 0.1); // the banner comes up and the screen makes room for it
         game.Play();
         game.Controller().FailedMission(Enums.GameOverType.Escaped);
         game.RunSeconds(PlayScreenController.PanelDelay + 0.2);
