@@ -3,11 +3,25 @@ using Sightline.Game.Catalogue;
 
 namespace Sightline.Game.UI;
 
-/// <summary>The lock over a map slot's districts: a press on it says which district to finish to open it.</summary>
+/// <summary>The lock over a map slot's districts: while it is shown their pins cannot be pressed or
+/// focused, and a press on one says which district to finish to open it.</summary>
 public sealed class LockedDistrict : Component
 {
     /// <summary>The map slot it locks.</summary>
     public int Slot;
+
+    /// <summary>The pins under it.</summary>
+    public Engine.UI.Button[] Pins = [];
+
+    protected override void OnEnable()
+    {
+        foreach (var pin in Pins) pin.Interactable = false;
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var pin in Pins) pin.Interactable = true;
+    }
 
     public void Explain()
     {

@@ -149,13 +149,13 @@ public sealed class PressOutcomeTests
         var levels = game.Manager<LevelsManager>();
 
         game.SettleMaps(); // the new language's map slides in
-        var cover = game.Runtime.FindObjectsOfType<LockedDistrict>()
+        var pin = game.Runtime.FindObjectsOfType<LockedDistrict>()
             .Where(d => d.gameObject.ActiveInHierarchy)
-            .SelectMany(d => d.gameObject.GetComponentsInChildren<Button>())
+            .SelectMany(d => d.Pins)
             .First();
-        var at = cover.gameObject.GetComponent<RectTransform>()!.ScreenRect(game.Host.Width, game.Host.Height).Center;
-        Assert.Same(cover, game.Runtime.Ui.HandlerAt(at));
-        game.Host.Click(cover.gameObject.GetComponent<RectTransform>()!);
+        Assert.False(pin.Interactable); // a locked district's pin takes no press and no focus
+        game.Host.Click(pin.gameObject.GetComponent<RectTransform>()!);
+        Assert.NotEqual(pin.gameObject.GetComponent<MapGroupButton>()!.Id, levels.ActiveMissionGroup!.Id);
         Assert.StartsWith("Gesperrt: Gewinne zuerst alle Einsätze in ", Notice(game), StringComparison.Ordinal);
 
         game.Press("LevelNext");
