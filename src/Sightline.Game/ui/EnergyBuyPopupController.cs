@@ -30,11 +30,16 @@ public sealed class EnergyBuyPopupController : Component
         {
             SoundManager.Instance?.PlayRefuse();
             Popups.Open(this, StorePopup);
+            Notices.Show(Runtime, Catalogue.WordIds.NotEnoughDiamonds, RefillPrice - DiamondMngr.Diamond);
             DisposePopup();
             return;
         }
 
-        if (EnergyMngr.Energy >= EnergyMngr.MaxEnergy) return;
+        if (EnergyMngr.Energy >= EnergyMngr.MaxEnergy)
+        {
+            Notices.Show(Runtime, Catalogue.WordIds.EnergyAlreadyFull);
+            return;
+        }
         using (Runtime.Prefs.Batch())
         {
             DiamondMngr.Diamond -= RefillPrice;
@@ -49,7 +54,7 @@ public sealed class EnergyBuyPopupController : Component
 
     public void WatchVideoClicked()
     {
-        AdManager.RewardedReklamGoster();
+        if (!RewardedVideo.Offer(Runtime)) return;
         DisposePopup();
     }
 

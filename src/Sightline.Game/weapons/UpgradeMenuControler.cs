@@ -73,6 +73,7 @@ public sealed class UpgradeMenuControler : Component
         {
             SoundManager.Instance?.PlayRefuse();
             Popups.Open(this, StorePopup);
+            Notices.Show(Runtime, WordIds.NotEnoughGold, SelectedUpgrade.Price - CoinMngr.Coin);
             return;
         }
 

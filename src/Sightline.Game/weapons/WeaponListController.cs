@@ -74,6 +74,8 @@ public sealed class WeaponListController : Component
             default:
                 SoundManager.Instance?.PlayRefuse();
                 Popups.Open(this, StorePopup);
+                if (selected.PriceType == Enums.CoinType.Diamond) Notices.Show(Runtime, WordIds.NotEnoughDiamonds, selected.Price - (DiamondMngr?.Diamond ?? 0));
+                else Notices.Show(Runtime, WordIds.NotEnoughGold, selected.Price - (CoinMngr?.Coin ?? 0));
                 return;
         }
 
