@@ -5,8 +5,9 @@ using Sightline.Game.Core;
 
 namespace Sightline.Game.Scenes;
 
-/// <summary>Puts the sound manager on the holder with its three sources as children: the theme loops
-/// from the first frame, the street ambience waits for the play scene, the shot plays once per shot.</summary>
+/// <summary>Puts the sound manager on the holder with its sources as children: the theme loops from the
+/// first frame, the street ambience waits for the play scene, the shot plays once per shot, and every
+/// other sound of the game has a source of its own, named after it.</summary>
 public static class SoundRigBuilder
 {
     public const string ThemeName = "ThemeSound";
@@ -19,6 +20,7 @@ public static class SoundRigBuilder
         sound.Theme = Source(holder, ThemeName, GameSounds.ThemeName, loop: true, playOnAwake: true);
         sound.City = Source(holder, CityName, GameSounds.CityName, loop: true, playOnAwake: false);
         sound.Shoot = Source(holder, ShootName, GameSounds.ShotName, loop: false, playOnAwake: false);
+        foreach (var effect in GameSounds.All) sound.Effects[effect] = Source(holder, effect + "Sound", GameSounds.ClipName(effect), GameSounds.Loops(effect), playOnAwake: false);
         return sound;
     }
 

@@ -34,10 +34,11 @@ public sealed class SoundLoadingTests
         game.RunFrames(1);
 
         Assert.True(theme.IsPlaying, "the menu music waited for its clip");
-        var recipes = GameSounds.All.ToDictionary(r => r.Name, r => r.Make);
+        var recipes = GameSounds.Clips.ToDictionary(r => r.Name, r => r.Make);
         // Made on the worker, each clip is the very clip the game's synthesis gives on any thread.
         Assert.All(sources, s => Assert.Same(recipes[s.ClipName!](), s.Clip));
-        Assert.Equal(GameSounds.All.Count, game.Runtime.Audio.Clips.Count);
+        Assert.Equal(GameSounds.Clips.Count, game.Runtime.Audio.Clips.Count);
+        Assert.Equal(GameSounds.All.Count() + 3, game.Runtime.Audio.Clips.Count);
         game.AssertNoErrors();
     }
 
