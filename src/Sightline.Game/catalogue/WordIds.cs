@@ -95,6 +95,11 @@ public static class WordIds
     public const string HoldBreath = "HoldBreath";
     public const string Target = "Target";
 
+    // The distance to the target: the briefing's line, the scope's rangefinder ("{0}" is the distance).
+    public const string TargetDistance = "TargetDistance";
+    public const string Rangefinder = "Rangefinder";
+    public const string BeyondRange = "BeyondRange";
+
     // Top bar and popups.
     public const string GetEnergy = "GetEnergy";
     public const string OutOfEnergy = "OutOfEnergy";
@@ -221,6 +226,9 @@ public static class WordIds
         Info,
         HoldBreath,
         Target,
+        TargetDistance,
+        Rangefinder,
+        BeyondRange,
         GetEnergy,
         OutOfEnergy,
         RefillEnergy,

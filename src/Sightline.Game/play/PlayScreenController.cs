@@ -23,7 +23,9 @@ public sealed class PlayScreenController : Component
     public const string ControllerTag = "PlayScreenController";
     public const float FreezeDelay = 2.5f;
     public const float PanelDelay = 3f;
-    public const float NoZoomFieldOfView = 80f;
+    /// <summary>The scope camera's field of view while the scope is down: the normal view's, so the scope
+    /// opens from what the player saw and eases in to its magnification.</summary>
+    public const float NoZoomFieldOfView = ScopeOptics.NormalFieldOfView;
 
     public GameObject? SucceedPanel;
     public GameObject? FailedPanel;
@@ -150,7 +152,8 @@ public sealed class PlayScreenController : Component
     public void AttemptShoot() => PlyrShooting?.Shoot();
 
     /// <summary>The view choice: the scope camera while the slider is above 1 and nothing takes the view
-    /// away (a reload, the bullet camera), else the normal camera.</summary>
+    /// away (a reload, the bullet camera), else the normal camera. The slider's value is the magnification
+    /// the scope eases to (see <see cref="ScopeOptics"/>).</summary>
     public void UpdateZoom()
     {
         var value = ZoomSlider?.Value ?? 1f;
@@ -170,7 +173,7 @@ public sealed class PlayScreenController : Component
         if (MainCam is not null) MainCam.enabled = false;
         if (ZoomCam is not null) ZoomCam.enabled = true;
         ZoomImage?.SetActive(true);
-        targetZoom = NoZoomFieldOfView - value;
+        targetZoom = ScopeOptics.FieldOfView(value);
     }
 
     public void ReloadStarted()
@@ -318,6 +321,14 @@ public sealed class PlayScreenController : Component
         BulletCam = Runtime.FindWithTag("BulletCam")?.GetComponent<Camera>();
         if (BulletCam is not null) BulletCam.enabled = false;
         PlyrShooting = Runtime.FindWithTag("WeaponBarrel")?.GetComponent<PlayerShooting>();
+        // The slider reaches the rifle's own top magnification: a Scope step raises it.
+        if (ZoomSlider is not null && WeaponsMngr?.SelectedWeapon is { } weapon)
+        {
+            ZoomSlider.MinValue = 1f;
+            ZoomSlider.MaxValue = ScopeOptics.TopMagnification(weapon.MaxZoom);
+            ZoomSlider.SetValueWithoutNotify(1f);
+        }
+
         if (InfoPanelPlayButtonText is not null && !IsGameStarted) InfoPanelPlayButtonText.Content = Word(WordIds.Play);
     }
 

@@ -79,7 +79,7 @@ public sealed class WeaponStatHudController : Component
         SetValue(ReloadSlider, w.ReloadTime);
 
         SetText(DamageText, Whole(w.Damage));
-        SetText(RangeText, Whole(w.Range) + "ft");
+        SetText(RangeText, DistanceFormat.Feet(w.Range));
         SetText(StabilityText, Whole(w.Stability) + "%");
         SetText(MaxZoomText, Whole(w.MaxZoom) + "x");
         SetText(ClipSizeText, Whole(w.ClipSize));
@@ -102,7 +102,7 @@ public sealed class WeaponStatHudController : Component
         if (ReloadSlider is not null) SetBar(ReloadUpgrade, CalculateUpgradeSize(ReloadSlider, w.ReloadTime + upgrade.ReloadTime, false), PreviewBarHeight);
 
         SetText(DamageUpgradeText, upgrade.Damage > 0 ? "+" + Whole(upgrade.Damage) : "");
-        SetText(RangeUpgradeText, upgrade.Range > 0 ? "+" + Whole(upgrade.Range) + "ft" : "");
+        SetText(RangeUpgradeText, upgrade.Range > 0 ? "+" + DistanceFormat.Feet(upgrade.Range) : "");
         SetText(StabilityUpgradeText, upgrade.Stability > 0 ? "+" + Whole(upgrade.Stability) + "%" : "");
         SetText(MaxZoomUpgradeText, upgrade.MaxZoom > 0 ? "+" + Whole(upgrade.MaxZoom) + "x" : "");
         SetText(ClipSizeUpgradeText, upgrade.ClipSize > 0 ? "+" + Whole(upgrade.ClipSize) : "");
