@@ -27,6 +27,9 @@ public sealed class PlayScreenController : Component
     /// opens from what the player saw and eases in to its magnification.</summary>
     public const float NoZoomFieldOfView = ScopeOptics.NormalFieldOfView;
 
+    /// <summary>How fast the scope eases to its magnification: the gap shrinks by e every tenth of a second.</summary>
+    public const float ZoomEasing = 10f;
+
     public GameObject? SucceedPanel;
     public GameObject? FailedPanel;
     public GameObject? InfoPanel;
@@ -337,7 +340,9 @@ public sealed class PlayScreenController : Component
         if (!DelayFade) Fade?.SetActive(!IsGameStarted);
         if (ZoomCam is { enabled: true } zoom)
         {
-            zoom.FieldOfView += (targetZoom - zoom.FieldOfView) * Runtime.Clock.UnscaledDeltaTime * 10f;
+            // Closes a share of the gap that depends on the time passed, not on the frames drawn: the same
+            // easing at any frame rate, and never past the target on a slow frame.
+            zoom.FieldOfView += (targetZoom - zoom.FieldOfView) * (1f - MathF.Exp(-ZoomEasing * Runtime.Clock.UnscaledDeltaTime));
         }
     }
 

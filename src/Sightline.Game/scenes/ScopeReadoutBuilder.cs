@@ -35,7 +35,9 @@ public static class ScopeReadoutBuilder
             var bar = UiKit.Panel(mark.transform, "Bar", ink);
             bar.RaycastTarget = false;
             bar.Rect.Place(UiKit.Center, 0, 0, 34 + (i * 8), 3);
-            var label = UiKit.Label(mark.transform, "Distance", "", TypeScale.Caption * 0.62f, ink, TextAlign.Left, bold: true);
+            // Amber on a shadow, as the rangefinder: readable over the sky and over a dark street alike.
+            var label = UiKit.Label(mark.transform, "Distance", "", TypeScale.Caption * 0.62f, Palette.Accent, TextAlign.Left, bold: true);
+            label.Shadow = true;
             label.Rect.Place(UiKit.Center, 30 + (i * 4), 0, 160, 26, new Vector2(0f, 0.5f));
             readout.Marks[i] = mark;
             readout.MarkLabels[i] = label;
