@@ -50,6 +50,9 @@ public sealed class PlayerShooting : Component
     /// <summary>Length of each piece of a falling bullet's path, in metres.</summary>
     public const float FallingPiece = 5f;
 
+    /// <summary>How far each piece's casts reach past its end, in metres: more than a body or a car is thick.</summary>
+    public const float PieceOverlap = 1.5f;
+
     /// <summary>Height of the street's ground, where a falling bullet lands.</summary>
     public const float Ground = 0f;
 
@@ -157,10 +160,13 @@ public sealed class PlayerShooting : Component
         return shot;
     }
 
-    /// <summary>One piece of the path; true when the bullet stopped on it, with the stop in the result.</summary>
+    /// <summary>One piece of the path; true when the bullet stopped on it, with the stop in the result.
+    /// The casts reach <see cref="PieceOverlap"/> past the piece's end: a body or a car that stands across
+    /// the joint of two pieces is met by the first, not lost because the second starts inside it.</summary>
     private bool TracePiece(Ray piece, float length, int groupId, ShotResult shot)
     {
-        shootHits = Runtime.Physics.RaycastAll(piece, length, possibleTargetMask);
+        var reach = length + PieceOverlap;
+        shootHits = Runtime.Physics.RaycastAll(piece, reach, possibleTargetMask);
         foreach (var entry in shootHits)
         {
             shootHit = entry;
@@ -180,7 +186,7 @@ public sealed class PlayerShooting : Component
 
             var isBack = person.transform.InverseTransformPoint(entry.Point).Z < 0f;
             // The bullet must reach this body: a wall or a car in front of it stops the shot.
-            if (citizen is not null && Runtime.Physics.Raycast(piece, length, shootableMask, out var precise) && precise.Collider.transform.IsChildOf(person.transform))
+            if (citizen is not null && Runtime.Physics.Raycast(piece, reach, shootableMask, out var precise) && precise.Collider.transform.IsChildOf(person.transform))
             {
                 shootHit = precise;
                 var height = person.transform.InverseTransformPoint(precise.Point).Y;
@@ -202,7 +208,7 @@ public sealed class PlayerShooting : Component
             return true;
         }
 
-        if (Runtime.Physics.Raycast(piece, length, shootableMask, out var solid))
+        if (Runtime.Physics.Raycast(piece, reach, shootableMask, out var solid))
         {
             Stop(shot, solid.Point, solid.Normal, solid.Collider);
             return true;
