@@ -13,7 +13,7 @@ public static class ScopeOptics
     public const float NormalFieldOfView = 60f;
 
     /// <summary>A scope never magnifies less than this at its top, whatever the content says.</summary>
-    public const float LeastTopMagnification = 1.5f;
+    public const float LeastTopMagnification = Weapons.WeaponCatalogueRules.MinimumMaxZoom;
 
     /// <summary>The factor one wheel step aims for; the real factor is the top magnification's root that
     /// comes nearest, so the steps end exactly on the top.</summary>

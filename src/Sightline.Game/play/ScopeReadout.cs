@@ -31,6 +31,9 @@ public sealed class ScopeReadout : Component
 
     public RectTransform? Lens;
     public Text? Rangefinder;
+
+    /// <summary>The magnification the scope shows now, as the stat panel writes a Max zoom ("4x").</summary>
+    public Text? Magnification;
     public RectTransform[] Marks = [];
     public Text[] MarkLabels = [];
     public Camera? ZoomCam;
@@ -41,6 +44,8 @@ public sealed class ScopeReadout : Component
     private int _shownFeet = -1;
     private bool _shownBeyond;
     private int _mask;
+    private int[] _labelFeet = [];
+    private int _shownTenths = -1;
 
     /// <summary>The distance the rangefinder reads now, in metres; infinity when the reticle is on the sky.</summary>
     public float MeasuredDistance { get; private set; } = float.PositiveInfinity;
@@ -59,6 +64,7 @@ public sealed class ScopeReadout : Component
         _language = LanguageManager.Instance;
         if (_language is not null) _language.LanguageChanged += Relabel;
         ShownMarks = new (int, float)[Marks.Length];
+        _labelFeet = new int[Marks.Length];
         Relabel();
     }
 
@@ -74,6 +80,16 @@ public sealed class ScopeReadout : Component
         var range = Ballistics.RangeInMetres(rangeFeet);
         Measure(range);
         PlaceMarks(rangeFeet, range);
+        ShowMagnification();
+    }
+
+    private void ShowMagnification()
+    {
+        if (Magnification is null || ZoomCam is null) return;
+        var tenths = (int)MathF.Round(ScopeOptics.Magnification(ZoomCam.FieldOfView) * 10f);
+        if (tenths == _shownTenths) return;
+        _shownTenths = tenths;
+        Magnification.Content = (tenths / 10f).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "x";
     }
 
     /// <summary>The height, in canvas units, below the lens's centre at which a ray the angle below the
@@ -138,10 +154,11 @@ public sealed class ScopeReadout : Component
             if (!show) continue;
             last = below;
             Marks[i].AnchoredPosition = new Vector2(0f, -below);
-            if (i < MarkLabels.Length && MarkLabels[i] is { } label)
+            // Written only when the distance changes (a Range step), not every frame.
+            if (i < MarkLabels.Length && MarkLabels[i] is { } label && _labelFeet[i] != feet)
             {
-                var text = DistanceFormat.Feet(feet);
-                if (label.Content != text) label.Content = text;
+                _labelFeet[i] = feet;
+                label.Content = DistanceFormat.Feet(feet);
             }
         }
     }

@@ -111,6 +111,8 @@ public sealed class RangeAndMagnificationTests
         var top = float.Parse(shown.TrimEnd('x'), CultureInfo.InvariantCulture);
         Assert.Equal(top, seen[^1], 2);
         Assert.Equal(top, game.Controller().ZoomSlider!.MaxValue);
+        // The scope writes its magnification as the stat panel wrote the Max zoom.
+        Assert.Equal(shown, game.Component<Text>("Magnification").Content);
         // Every notch until the top multiplied the magnification by the same factor.
         var steps = seen.Distinct(new Near()).Prepend(1f).ToList();
         Assert.True(steps.Count >= 3, string.Join(" ", seen));
