@@ -12,7 +12,7 @@ namespace Sightline.Game.Play;
 /// </summary>
 public static class Ballistics
 {
-    public const float MetresPerFoot = Weapons.DistanceFormat.MetresPerFoot;
+    public const float MetresPerFoot = (float)Catalogue.LocalFormat.MetresPerFoot;
 
     /// <summary>Metres of drop per square metre flown beyond the range.</summary>
     public const float DropPerSquareMetre = 0.0005f;

@@ -11,17 +11,21 @@ using Sightline.Game.Weapons;
 namespace Sightline.Game.Play;
 
 /// <summary>
-/// What the scope adds to the reticle: a rangefinder line with the distance to what the reticle is on,
-/// which turns red beyond the rifle's range, and the hold-over marks below the crosshair. A mark stands
-/// for a distance beyond the range (every 100 ft past it); a target at that distance is hit by putting it
+/// What the scope adds to the reticle: its magnification, a rangefinder line with the distance to what the
+/// reticle is on, which turns red beyond the rifle's range, and the hold-over marks below the crosshair,
+/// all in the player's language and units. A mark stands for a round distance beyond the range (every
+/// 100 ft, or every 25 m where distances are metres); a target at that distance is hit by putting it
 /// on the mark instead of the crosshair. The marks sit where the bullet's fall puts them at the field of
 /// view the scope shows now, so they move as the scope eases in or steps; a mark too close to the one
 /// above it to read is left out.
 /// </summary>
 public sealed class ScopeReadout : Component
 {
-    /// <summary>Feet between two hold-over marks' distances.</summary>
+    /// <summary>Feet between two hold-over marks' distances where distances are shown in feet.</summary>
     public const int MarkStepFeet = 100;
+
+    /// <summary>Metres between two hold-over marks' distances where distances are shown in metres.</summary>
+    public const int MarkStepMetres = 25;
 
     /// <summary>Least room between two marks shown, in canvas units (about a label's height).</summary>
     public const float MarkSpacing = 26f;
@@ -32,7 +36,7 @@ public sealed class ScopeReadout : Component
     public RectTransform? Lens;
     public Text? Rangefinder;
 
-    /// <summary>The magnification the scope shows now, as the stat panel writes a Max zoom ("4x").</summary>
+    /// <summary>The magnification the scope shows now, as the stat panel writes a Max zoom ("4×").</summary>
     public Text? Magnification;
     public RectTransform[] Marks = [];
     public Text[] MarkLabels = [];
@@ -40,19 +44,20 @@ public sealed class ScopeReadout : Component
     public Transform? Barrel;
     public WeaponsManager? WeaponsMngr;
 
-    private LanguageManager? _language;
     private int _shownFeet = -1;
     private bool _shownBeyond;
+    private float _shownMetres;
     private int _mask;
-    private int[] _labelFeet = [];
+    private float[] _labelMetres = [];
+    private LocalFormat? _labelFormat;
     private int _shownTenths = -1;
 
     /// <summary>The distance the rangefinder reads now, in metres; infinity when the reticle is on the sky.</summary>
     public float MeasuredDistance { get; private set; } = float.PositiveInfinity;
 
-    /// <summary>The distance each mark stands for, in feet, and its height below the crosshair in canvas
-    /// units; a mark not shown stands at 0 feet.</summary>
-    public (int Feet, float Below)[] ShownMarks { get; private set; } = [];
+    /// <summary>The distance each mark stands for, in metres, and its height below the crosshair in canvas
+    /// units; a mark not shown stands at 0.</summary>
+    public (float Metres, float Below)[] ShownMarks { get; private set; } = [];
 
     protected override void Start()
     {
@@ -61,16 +66,9 @@ public sealed class ScopeReadout : Component
         ZoomCam ??= Runtime.FindWithTag("ZoomCam")?.GetComponent<Camera>();
         Barrel ??= Runtime.FindWithTag("WeaponBarrel")?.transform;
         _mask = Runtime.Layers.GetMask("PossibleTarget", "Shootable");
-        _language = LanguageManager.Instance;
-        if (_language is not null) _language.LanguageChanged += Relabel;
-        ShownMarks = new (int, float)[Marks.Length];
-        _labelFeet = new int[Marks.Length];
-        Relabel();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_language is not null) _language.LanguageChanged -= Relabel;
+        ShownMarks = new (float, float)[Marks.Length];
+        _labelMetres = new float[Marks.Length];
+        WriteRangefinder();
     }
 
     protected override void LateUpdate()
@@ -89,7 +87,8 @@ public sealed class ScopeReadout : Component
         var tenths = (int)MathF.Round(ScopeOptics.Magnification(ZoomCam.FieldOfView) * 10f);
         if (tenths == _shownTenths) return;
         _shownTenths = tenths;
-        Magnification.Content = (tenths / 10f).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "x";
+        // As the stat panel writes a Max zoom: "4×"; a step between whole magnifications with its tenth.
+        LocalText.Show(Magnification, f => f.Multiplier(_shownTenths / 10.0, _shownTenths % 10 == 0 ? 0 : 1));
     }
 
     /// <summary>The height, in canvas units, below the lens's centre at which a ray the angle below the
@@ -121,53 +120,59 @@ public sealed class ScopeReadout : Component
         }
 
         MeasuredDistance = distance;
-        var feet = float.IsFinite(distance) && distance <= RangefinderReach ? (int)MathF.Round(distance / DistanceFormat.MetresPerFoot) : 0;
+        // Feet are the finer of the two units: a change of one shows in either.
+        var feet = float.IsFinite(distance) && distance <= RangefinderReach ? (int)MathF.Round(distance / Ballistics.MetresPerFoot) : 0;
         var beyond = feet > 0 && distance > range;
         if (feet == _shownFeet && beyond == _shownBeyond) return;
         _shownFeet = feet;
         _shownBeyond = beyond;
+        _shownMetres = distance;
         WriteRangefinder();
     }
 
     private void WriteRangefinder()
     {
         if (Rangefinder is null) return;
-        var value = _shownFeet > 0 ? DistanceFormat.Feet(_shownFeet) : "—";
-        var line = Word(WordIds.Rangefinder).Replace("{0}", value, StringComparison.Ordinal);
-        if (_shownBeyond) line += " · " + Word(WordIds.BeyondRange);
-        Rangefinder.Content = line;
+        LocalText.Show(Rangefinder, f =>
+        {
+            var line = f.Fill(WordIds.Rangefinder, _shownFeet > 0 ? f.Distance(_shownMetres) : "—");
+            return _shownBeyond ? line + " · " + f.Word(WordIds.BeyondRange) : line;
+        });
         Rangefinder.Color = _shownBeyond ? Palette.Danger : Palette.Accent;
     }
 
     private void PlaceMarks(int rangeFeet, float range)
     {
+        var format = LocalText.Current;
+        if (!ReferenceEquals(format, _labelFormat))
+        {
+            // Another language: other units, other round distances, other labels.
+            _labelFormat = format;
+            Array.Clear(_labelMetres);
+        }
+
+        var step = format.Metric ? MarkStepMetres : MarkStepFeet * Ballistics.MetresPerFoot;
+        var rangeInUnits = format.Metric ? range : Math.Max(rangeFeet, 0);
+        var stepInUnits = format.Metric ? MarkStepMetres : MarkStepFeet;
+        var first = (MathF.Floor(rangeInUnits / stepInUnits) + 1f) * step;
         var reach = Lens is null ? 0f : Lens.SizeDelta.Y * 0.42f;
-        var first = ((Math.Max(rangeFeet, 0) / MarkStepFeet) + 1) * MarkStepFeet;
         var last = 0f;
         for (var i = 0; i < Marks.Length; i++)
         {
-            var feet = first + (i * MarkStepFeet);
-            var below = UnitsBelow(Ballistics.HoldOverDegrees(feet * DistanceFormat.MetresPerFoot, range));
+            var metres = first + (i * step);
+            var below = UnitsBelow(Ballistics.HoldOverDegrees(metres, range));
             var show = below - last >= MarkSpacing && below <= reach;
             Marks[i].gameObject.SetActive(show);
-            ShownMarks[i] = show ? (feet, below) : (0, 0f);
+            ShownMarks[i] = show ? (metres, below) : (0f, 0f);
             if (!show) continue;
             last = below;
             Marks[i].AnchoredPosition = new Vector2(0f, -below);
-            // Written only when the distance changes (a Range step), not every frame.
-            if (i < MarkLabels.Length && MarkLabels[i] is { } label && _labelFeet[i] != feet)
+            // Written only when the distance changes (a Range step, a language), not every frame.
+            if (i < MarkLabels.Length && MarkLabels[i] is { } label && _labelMetres[i] != metres)
             {
-                _labelFeet[i] = feet;
-                label.Content = DistanceFormat.Feet(feet);
+                _labelMetres[i] = metres;
+                label.Content = format.Distance(metres);
             }
         }
     }
-
-    private void Relabel()
-    {
-        _shownFeet = -1;
-        WriteRangefinder();
-    }
-
-    private static string Word(string id) => LanguageManager.Instance?.Word(id) ?? id;
 }

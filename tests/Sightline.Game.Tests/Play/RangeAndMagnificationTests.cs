@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
@@ -87,12 +88,12 @@ public sealed class RangeAndMagnificationTests
     public void A_scope_step_bought_in_the_arsenal_raises_the_top_magnification_the_wheel_reaches_to_the_stat_panels_figure()
     {
         using var game = WeaponScreen.Open(g => g.Manager<CoinManager>().Coin = 100_000);
-        Assert.Equal("4x", game.Stats().MaxZoomText!.Content);
+        Assert.Equal("4×", game.Stats().MaxZoomText!.Content);
         game.OpenPanel("UpgradeButton");
         game.Press("ScopeButton");
         game.Press("UpgradeBuyButton");
         var shown = game.Stats().MaxZoomText!.Content;
-        Assert.Equal("5x", shown);
+        Assert.Equal("5×", shown);
 
         // As the mission screen's start button does: one energy, then the play scene.
         game.Manager<EnergyManager>().PlayGame();
@@ -108,7 +109,7 @@ public sealed class RangeAndMagnificationTests
             seen.Add(ScopeOptics.Magnification(ZoomCam(game).FieldOfView));
         }
 
-        var top = float.Parse(shown.TrimEnd('x'), CultureInfo.InvariantCulture);
+        var top = float.Parse(shown.TrimEnd('×'), CultureInfo.InvariantCulture);
         Assert.Equal(top, seen[^1], 2);
         Assert.Equal(top, game.Controller().ZoomSlider!.MaxValue);
         // The scope writes its magnification as the stat panel wrote the Max zoom.
@@ -170,9 +171,12 @@ public sealed class RangeAndMagnificationTests
         game.Controller().ZoomSlider!.Value = 4f;
         game.RunSeconds(2);
         var readout = game.Runtime.FindObjectOfType<ScopeReadout>()!;
-        var (feet, below) = readout.ShownMarks.First(m => m.Feet > 0);
-        Assert.True(feet * 0.3048f > AwmRange);
-        var mark = game.Find("HoldOverMarks").transform.GetChild(Array.FindIndex(readout.ShownMarks, m => m.Feet == feet));
+        var (markDistance, below) = readout.ShownMarks.First(m => m.Metres > 0f);
+        Assert.True(markDistance > AwmRange);
+        var mark = game.Find("HoldOverMarks").transform.GetChild(Array.FindIndex(readout.ShownMarks, m => m.Metres == markDistance));
+        // In English the marks stand every 100 ft past the range, and say so.
+        Assert.Equal(1100f * 0.3048f, markDistance, 2);
+        Assert.Equal("1,100 ft", mark.Find("Distance")!.gameObject.GetComponent<Text>()!.Content);
         Assert.True(mark.gameObject.ActiveInHierarchy);
         Assert.Equal(-below, mark.GetComponent<RectTransform>()!.AnchoredPosition.Y, 3);
 
@@ -184,10 +188,10 @@ public sealed class RangeAndMagnificationTests
         var halfPicture = cam.Viewport.W * game.Host.Height * 0.5f;
         var degrees = MathF.Atan(below * pixelsPerUnit / halfPicture * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f)) * 180f / MathF.PI;
 
-        var (person, chest) = StandAt(game, feet * 0.3048f, tag: Citizen.TargetTag);
+        var (person, chest) = StandAt(game, markDistance, tag: Citizen.TargetTag);
         var head = chest + new Vector3(0f, 0.42f, 0f);
         var citizen = person.GetComponent<Citizen>()!;
-        var fall = Ballistics.Drop(feet * 0.3048f, AwmRange);
+        var fall = Ballistics.Drop(markDistance, AwmRange);
         Assert.True(fall > 0.5f, $"a fall of {fall} m is too small to tell a hold-over from none");
 
         // The crosshair on the head: the bullet falls below it, and the head is not hit.
@@ -250,18 +254,24 @@ public sealed class RangeAndMagnificationTests
     }
 
     [Fact]
-    public void The_briefing_and_the_scope_give_the_distance_to_the_target_in_feet_in_the_players_language()
+    public void The_briefing_and_the_scope_give_the_distance_to_the_target_in_the_players_language_and_units()
     {
         using var game = PlayGame.AtBriefing();
         var line = game.Component<Text>("TargetDistance");
         var eye = game.Runtime.FindWithTag("Player")!.transform.position;
         var target = game.Runtime.FindGameObjectsWithTag(Citizen.TargetTag).First();
-        var feet = (int)MathF.Round(Vector3.Distance(eye, target.transform.position) / 0.3048f);
-        Assert.Equal($"Distance to the target: {feet}ft", line.Content);
+        var metres = Vector3.Distance(eye, target.transform.position);
+        // English (United States): feet.
+        var english = Regex.Match(line.Content, @"^Distance to the target: ([\d,]+) ft$");
+        Assert.True(english.Success, line.Content);
+        Assert.InRange(int.Parse(english.Groups[1].Value, NumberStyles.AllowThousands, CultureInfo.InvariantCulture), (metres / 0.3048f) - 1f, (metres / 0.3048f) + 1f);
 
+        // German: metres.
         game.Manager<LanguageManager>().ChangeLanguage(2);
         game.RunFrames(1);
-        Assert.StartsWith("Entfernung zum Ziel: ", line.Content);
+        var german = Regex.Match(line.Content, @"^Entfernung zum Ziel: (\d+) m$");
+        Assert.True(german.Success, line.Content);
+        Assert.InRange(int.Parse(german.Groups[1].Value, CultureInfo.InvariantCulture), metres - 1f, metres + 1f);
 
         // Through the scope, the rangefinder reads what the crosshair is on.
         game.Play();
@@ -271,16 +281,19 @@ public sealed class RangeAndMagnificationTests
         game.Controller().ZoomSlider!.Value = 4f;
         game.RunSeconds(1);
         var rangefinder = game.Component<Text>("Rangefinder");
-        var reading = int.Parse(rangefinder.Content.Split(' ')[1].TrimEnd('f', 't'), CultureInfo.InvariantCulture);
-        Assert.InRange(reading * 0.3048f, 199f, 201f);
-        Assert.StartsWith("DISTANZ ", rangefinder.Content);
-        Assert.DoesNotContain("Reichweite", rangefinder.Content);
+        Assert.Matches(@"^DISTANZ (199|200|201) m$", rangefinder.Content);
+        Assert.Equal("4×", game.Component<Text>("Magnification").Content);
 
-        // Beyond the rifle's range it says so.
+        // Beyond the rifle's range it says so; the marks stand every 25 m past the range, in metres.
         var (_, far) = StandAt(game, AwmRange + 30f);
         AimAbove(game, far, 0f);
         game.RunFrames(2);
         Assert.Contains("jenseits der Reichweite", rangefinder.Content);
+        var readout = game.Runtime.FindObjectOfType<ScopeReadout>()!;
+        Assert.All(readout.ShownMarks.Where(m => m.Metres > 0f), m => Assert.Equal(0f, m.Metres % 25f, 3));
+        var labels = game.Find("HoldOverMarks").GetComponentsInChildren<Text>().Where(t => t.gameObject.ActiveInHierarchy).Select(t => t.Content).ToList();
+        Assert.NotEmpty(labels);
+        Assert.All(labels, l => Assert.Matches(@"^\d+ m$", l));
     }
 
     private static float DistanceToPath(IReadOnlyList<Vector3> path, Vector3 p)
