@@ -11,7 +11,7 @@ using Sightline.Game.Weapons;
 namespace Sightline.Game.Play;
 
 /// <summary>
-/// What the scope adds to the reticle: its magnification, a rangefinder line with the distance to what the
+/// What the scope adds to the reticle: a rangefinder line with the distance to what the
 /// reticle is on, which turns red beyond the rifle's range, and the hold-over marks below the crosshair,
 /// all in the player's language and units. A mark stands for a round distance beyond the range (every
 /// 100 ft, or every 25 m where distances are metres); a target at that distance is hit by putting it
@@ -36,8 +36,6 @@ public sealed class ScopeReadout : Component
     public RectTransform? Lens;
     public Text? Rangefinder;
 
-    /// <summary>The magnification the scope shows now, as the stat panel writes a Max zoom ("4×").</summary>
-    public Text? Magnification;
     public RectTransform[] Marks = [];
     public Text[] MarkLabels = [];
     public Camera? ZoomCam;
@@ -48,9 +46,10 @@ public sealed class ScopeReadout : Component
     private bool _shownBeyond;
     private float _shownMetres;
     private int _mask;
+    private PlayScreenController? _controller;
+    private bool _shown = true;
     private float[] _labelMetres = [];
     private LocalFormat? _labelFormat;
-    private int _shownTenths = -1;
 
     /// <summary>The distance the rangefinder reads now, in metres; infinity when the reticle is on the sky.</summary>
     public float MeasuredDistance { get; private set; } = float.PositiveInfinity;
@@ -66,6 +65,7 @@ public sealed class ScopeReadout : Component
         ZoomCam ??= Runtime.FindWithTag("ZoomCam")?.GetComponent<Camera>();
         Barrel ??= Runtime.FindWithTag("WeaponBarrel")?.transform;
         _mask = Runtime.Layers.GetMask("PossibleTarget", "Shootable");
+        _controller = Runtime.FindWithTag(PlayScreenController.ControllerTag)?.GetComponent<PlayScreenController>();
         ShownMarks = new (float, float)[Marks.Length];
         _labelMetres = new float[Marks.Length];
         WriteRangefinder();
@@ -73,22 +73,21 @@ public sealed class ScopeReadout : Component
 
     protected override void LateUpdate()
     {
-        if (ZoomCam is null) return;
+        // Paused or on the briefing, the scope's picture waits under the panel; its readouts do not
+        // show through it.
+        var playing = _controller is null || _controller.IsGameStarted;
+        if (playing != _shown)
+        {
+            _shown = playing;
+            Rangefinder?.gameObject.SetActive(playing);
+            if (Marks.Length > 0) Marks[0].transform.parent?.gameObject.SetActive(playing);
+        }
+
+        if (ZoomCam is null || !playing) return;
         var rangeFeet = WeaponsMngr?.SelectedWeapon?.Range ?? 0;
         var range = Ballistics.RangeInMetres(rangeFeet);
         Measure(range);
         PlaceMarks(rangeFeet, range);
-        ShowMagnification();
-    }
-
-    private void ShowMagnification()
-    {
-        if (Magnification is null || ZoomCam is null) return;
-        var tenths = (int)MathF.Round(ScopeOptics.Magnification(ZoomCam.FieldOfView) * 10f);
-        if (tenths == _shownTenths) return;
-        _shownTenths = tenths;
-        // As the stat panel writes a Max zoom: "4×"; a step between whole magnifications with its tenth.
-        LocalText.Show(Magnification, f => f.Multiplier(_shownTenths / 10.0, _shownTenths % 10 == 0 ? 0 : 1));
     }
 
     /// <summary>The height, in canvas units, below the lens's centre at which a ray the angle below the

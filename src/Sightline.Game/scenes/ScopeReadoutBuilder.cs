@@ -49,10 +49,6 @@ public static class ScopeReadoutBuilder
         rangefinder.Rect.Place(UiKit.Center, 0, -372, 700, 40);
         readout.Rangefinder = rangefinder;
 
-        var magnification = UiKit.Label(scopeView, "Magnification", "", TypeScale.Caption, Palette.Text, TextAlign.Center, bold: true);
-        magnification.Shadow = true;
-        magnification.Rect.Place(UiKit.Center, 0, 372, 300, 40);
-        readout.Magnification = magnification;
         return readout;
     }
 

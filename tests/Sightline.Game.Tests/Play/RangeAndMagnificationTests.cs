@@ -99,8 +99,9 @@ public sealed class RangeAndMagnificationTests
         game.Manager<EnergyManager>().PlayGame();
         game.Runtime.Scenes.LoadScene("PlayScene");
         game.RunUntilScene("PlayScene");
-        game.RunFrames(1);
+        game.RunSeconds(0.5);
         game.Play();
+        Assert.True(game.Controller().IsGameStarted);
         var seen = new List<float>();
         for (var notch = 0; notch < 8; notch++)
         {
@@ -112,8 +113,8 @@ public sealed class RangeAndMagnificationTests
         var top = float.Parse(shown.TrimEnd('×'), CultureInfo.InvariantCulture);
         Assert.Equal(top, seen[^1], 2);
         Assert.Equal(top, game.Controller().ZoomSlider!.MaxValue);
-        // The scope writes its magnification as the stat panel wrote the Max zoom.
-        Assert.Equal(shown, game.Component<Text>("Magnification").Content);
+        // The zoom slider's readout writes the magnification as the stat panel wrote the Max zoom.
+        Assert.Equal(shown, game.Component<Text>("ZoomValue").Content);
         // Every notch until the top multiplied the magnification by the same factor.
         var steps = seen.Distinct(new Near()).Prepend(1f).ToList();
         Assert.True(steps.Count >= 3, string.Join(" ", seen));
@@ -282,7 +283,7 @@ public sealed class RangeAndMagnificationTests
         game.RunSeconds(1);
         var rangefinder = game.Component<Text>("Rangefinder");
         Assert.Matches(@"^DISTANZ (199|200|201) m$", rangefinder.Content);
-        Assert.Equal("4×", game.Component<Text>("Magnification").Content);
+        Assert.Equal("4×", game.Component<Text>("ZoomValue").Content);
 
         // Beyond the rifle's range it says so; the marks stand every 25 m past the range, in metres.
         var (_, far) = StandAt(game, AwmRange + 30f);
