@@ -18,7 +18,8 @@ namespace Sightline.Game.Play;
 /// nearest one hit is hurt, by the damage the distance leaves, from behind or not, above the head line or
 /// not; the result is kept in <see cref="LastShot"/>. A shot that leaves no target alive
 /// starts the bullet camera towards the point where it met the killed target. Every shot makes the
-/// bystanders run and the targets flee.
+/// bystanders run and the targets flee, and is reported through <see cref="Fired"/> for its flash, kick,
+/// impact and sounds; the blood of a shot that starts the bullet camera waits there for the bullet to arrive.
 /// </summary>
 public sealed class PlayerShooting : Component
 {
@@ -57,12 +58,15 @@ public sealed class PlayerShooting : Component
     public const float Ground = 0f;
 
     private readonly List<HitData> _hits = [];
+    private readonly List<GameObject> _blood = [];
 
-    /// <summary>What the last shot fired did; none before the first.</summary>
+    /// <summary>Raised after every shot that fired, with what it did: the flash, the kick, the impact
+    /// and the sounds of a shot hang on it.</summary>
+    public event Action<ShotReport>? Fired;
+
+    /// <summary>What the last shot fired did, worked out along the bullet's path; none before the first.
+    /// The report of <see cref="Fired"/> carries it too.</summary>
     public ShotResult? LastShot;
-
-    /// <summary>Heard once for every shot fired, after its hit was dealt.</summary>
-    public event Action<ShotResult>? Fired;
 
     public int BulletCount
     {
@@ -97,12 +101,14 @@ public sealed class PlayerShooting : Component
         SoundMngr?.Shoot?.Play();
         timer = 0f;
         _hits.Clear();
+        _blood.Clear();
         shootRay = new Ray(transform.position, transform.forward);
         Runtime.Log.Info("Shoot");
         var shot = Trace();
         LastShot = shot;
 
         var delay = 0f;
+        var ride = false;
         if (_hits.Count > 0)
         {
             // A stable sort: equal distances keep the order of the cast.
@@ -117,11 +123,19 @@ public sealed class PlayerShooting : Component
             {
                 var bullet = Runtime.FindWithTag(CreateBullet.ScriptTag)?.GetComponent<CreateBullet>();
                 bullet?.FireBullet(transform.position, nearest.Point, transform.rotation, shot.Path);
+                ride = bullet is not null;
                 delay = 0.1f;
             }
         }
 
-        Fired?.Invoke(shot);
+        // Blood shows when the bullet arrives: at once in play, at the end of the bullet's ride.
+        if (!ride || Fired is null)
+        {
+            foreach (var b in _blood) b.SetActive(true);
+        }
+
+        Fired?.Invoke(new ShotReport(shootRay, range, shot.Hit, ride, [.. _blood]) { Result = shot });
+
         foreach (var c in Runtime.FindGameObjectsWithTag(Citizen.CitizenTag)) c.GetComponent<Citizen>()?.RunForestRun();
         foreach (var t in Runtime.FindGameObjectsWithTag(TargetScript.DataTag)) t.GetComponent<TargetScript>()?.Escape();
         Invoke(nameof(DecreaseBullet), delay);
@@ -282,6 +296,7 @@ public sealed class PlayerShooting : Component
         blood.transform.localPosition = person.transform.InverseTransformPoint(hit.Point);
         // The spray leaves the wound along the surface's normal, towards the shooter.
         blood.transform.rotation = Rotations.LookRotation(hit.Normal, Vector3.UnitY);
-        blood.SetActive(true);
+        blood.SetActive(false);
+        _blood.Add(blood);
     }
 }

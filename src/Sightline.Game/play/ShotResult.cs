@@ -6,7 +6,7 @@ namespace Sightline.Game.Play;
 
 /// <summary>
 /// What one fired shot did, worked out once by <see cref="PlayerShooting"/> when it fires and kept as its
-/// <see cref="PlayerShooting.LastShot"/> (and handed to <see cref="PlayerShooting.Fired"/>): the path the
+/// <see cref="PlayerShooting.LastShot"/> (and in the <see cref="ShotReport"/> of <see cref="PlayerShooting.Fired"/>): the path the
 /// bullet flew from the muzzle, where it stopped and on what, and whom it hurt by how much. Anything that
 /// shows the shot (the bullet's ride, an impact, a mark on a wall) reads it from here.
 /// </summary>
