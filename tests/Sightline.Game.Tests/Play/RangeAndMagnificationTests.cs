@@ -164,6 +164,35 @@ public sealed class RangeAndMagnificationTests
     }
 
     [Fact]
+    public void A_miss_beyond_range_throws_up_its_impact_where_the_falling_bullet_meets_the_wall_not_where_the_crosshair_was()
+    {
+        using var game = PlayGame.AtBriefing();
+        game.Play();
+        ClearStreet(game);
+        // A wall across the line of sight 50 m past the AWM's range, tall enough to catch the fall.
+        var (person, chest) = StandAt(game, AwmRange + 50f);
+        person.SetActive(false);
+        var wall = new GameObject(game.Runtime, "TestWall") { layer = game.Runtime.Layers.NameToLayer("Shootable") };
+        wall.transform.position = chest - new Vector3(0f, 5f, 0f);
+        wall.transform.rotation = person.transform.rotation;
+        var box = wall.AddComponent<Sightline.Engine.Physics.BoxCollider>();
+        box.Size = new Vector3(20f, 10f, 0.5f);
+        box.Center = new Vector3(0f, 5f, 0f);
+        game.RunFrames(1);
+        AimAbove(game, chest, 0f);
+        game.Fire();
+        game.RunFrames(2);
+
+        var shot = Shooting(game).LastShot!;
+        var impacts = game.Runtime.FindObjectOfType<ShotImpacts>()!;
+        Assert.Same(box, shot.Surface);
+        Assert.Equal(shot.Point, impacts.LastPoint);
+        var past = Along(shot, shot.Point) - AwmRange;
+        Assert.True(past > 45f, $"{past} m past the range");
+        Assert.InRange(chest.Y - impacts.LastPoint.Y, (0.0005f * past * past) - 0.05f, (0.0005f * past * past) + 0.05f);
+    }
+
+    [Fact]
     public void A_shot_aimed_with_the_hold_over_mark_on_the_head_kills_beyond_range_and_the_bullets_ride_follows_its_fall()
     {
         using var game = PlayGame.AtBriefing();
