@@ -64,8 +64,13 @@ public static class SightlineGame
         return rt;
     }
 
-    /// <summary>Builds the first scene; its components start on the first frame.</summary>
-    public static void Start(Runtime rt) => rt.Scenes.LoadImmediately(0);
+    /// <summary>Builds the first scene, and the strip that tells the player about their saves, above every
+    /// scene; their components start on the first frame.</summary>
+    public static void Start(Runtime rt)
+    {
+        rt.Scenes.LoadImmediately(0);
+        UI.SaveBanner.Build(rt);
+    }
 
     public static Runtime Boot(GameOptions options)
     {

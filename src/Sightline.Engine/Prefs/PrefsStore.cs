@@ -65,6 +65,16 @@ public abstract class PrefsStore
     {
     }
 
+    /// <summary>What the player has to be told about the saves; a store in memory is always fine.</summary>
+    public virtual SaveHealth Health => SaveHealth.Fine;
+
+    /// <summary>
+    /// Keeps the saves as they were read at start, unchanged, beside the new ones, because a value in them
+    /// could not be used and was replaced (<paramref name="reason"/> says which). Done once a run; later
+    /// calls return the same place. Null where there is nothing to keep.
+    /// </summary>
+    public virtual string? KeepOriginalAside(string reason) => null;
+
     internal IReadOnlyDictionary<string, PrefValue> Snapshot => _values;
 
     protected IEnumerable<KeyValuePair<string, PrefValue>> Entries => _values;
