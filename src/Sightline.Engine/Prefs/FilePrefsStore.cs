@@ -355,5 +355,22 @@ public sealed class FilePrefsStore : PrefsStore
         }
     }
 
+    /// <summary>One whole number from a prefs file, read without opening a store: nothing is created, moved or
+    /// written. Null when the file, or that value, cannot be read.</summary>
+    public static int? PeekInt(string path, string key)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > MaxFileBytes) return null;
+            var found = Parse(File.ReadAllBytes(path)).Entries.FindLast(e => e.Key == key);
+            return found.Key is not null && found.Value.Kind == PrefKind.Int ? found.Value.Int : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
+    }
+
     public override string ToString() => Encoding.UTF8.GetString(Serialize(Entries));
 }
