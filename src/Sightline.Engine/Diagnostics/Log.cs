@@ -125,7 +125,7 @@ public static class LogFiles
     /// <summary>Shifts the earlier logs along; a log that cannot be moved is left where it is.</summary>
     public static void Rotate(string folder, string name)
     {
-        for (var age = Kept - 1; age >= 0; age--)
+        for (var age = Kept; age >= 0; age--)
         {
             var from = PathOf(folder, name, age);
             if (!File.Exists(from)) continue;
