@@ -21,7 +21,7 @@ public static class WordIds
     public const string Energy = "Energy";
     public const string Loading = "Loading";
 
-    // The saves and the data folder ("{0}" is a path, "{1}" the reason), and content that cannot be used.
+    // The saves and the data folder ("{0}" is a path; "{1}" in DataFolderUnusable the system's reason), and content that cannot be used.
     public const string SaveKeptAside = "SaveKeptAside";
     public const string SaveOff = "SaveOff";
     public const string SaveFailing = "SaveFailing";

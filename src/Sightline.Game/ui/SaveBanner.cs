@@ -71,7 +71,9 @@ public sealed class SaveBanner : Component
         _shown = health;
         _shownLanguage = language;
         _noticeShown = noticeUp;
-        Message = Compose(health, noticeUp);
+        var message = Compose(health, noticeUp);
+        if (message == Message && Label?.Content == Message) return;
+        Message = message;
         if (Message.Length > 0 && health.Failing) Runtime.Log.Info("saves: on screen: " + Message);
         if (Label is not null) Label.Content = Message;
         Strip?.gameObject.SetActive(Message.Length > 0);
