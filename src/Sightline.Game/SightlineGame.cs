@@ -52,6 +52,8 @@ public static class SightlineGame
             Seed = options.Seed,
             DataDirectory = options.DataDirectory,
         });
+        // Before any manager reads them: a stored value out of its range or of the wrong kind is repaired.
+        Core.SavedValues.Check(rt.Prefs, rt.Log);
         // A measured run is not interrupted by ads.
         if (options.NoAds || options.PlayBench is not null) rt.Services.AdsDisabled = true;
         rt.Application.DevelopmentBuild = options.Dev;

@@ -24,6 +24,9 @@ public abstract class PrefsStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>The kind of value stored under the key, or null when it is absent.</summary>
+    public PrefKind? KindOf(string key) => _values.TryGetValue(key, out var v) ? v.Kind : null;
+
     public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
 
     public void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
