@@ -289,7 +289,9 @@ public sealed class LevelsManager : Component
         // Without a catalogue (a start that failed) there is nothing to save, and writing an empty
         // record would wipe the player's progress.
         if (!_loaded) return;
-        var record = LevelSaveRecord.Write(Cities);
+        // Missions the catalogue does not list (a shorter level file) keep their place and flag in the record.
+        var earlier = LevelSaveRecord.TryRead(SavedLevelDataJson, out var flags, out _) ? flags : [];
+        var record = LevelSaveRecord.Write(Cities, earlier);
         Runtime.Prefs.SetString(LevelSaveRecord.PrefKey, record);
         SavedLevelDataJson = record;
     }
@@ -372,6 +374,6 @@ public sealed class LevelsManager : Component
             }
         }
 
-        if (beyond) Runtime.Log.Warning("levels: the progress record reaches beyond the catalogue; only the part inside it was merged.");
+        if (beyond) Runtime.Log.Warning("levels: the progress record reaches beyond the catalogue; the part inside it was merged, and the rest is kept in the record for when those missions are listed again.");
     }
 }
