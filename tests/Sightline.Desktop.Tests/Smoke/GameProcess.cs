@@ -23,17 +23,18 @@ internal static class GameProcess
 
     /// <summary>Runs the game to its end; <paramref name="whileRunning"/> is handed the game's process id as
     /// soon as it has started, to drive its window from outside, and may return a helper process of its
-    /// own, which is ended once the game has exited.</summary>
-    public static GameRun Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, Func<int, Process?>? whileRunning = null)
+    /// own, which is ended once the game has exited. <paramref name="executable"/> runs another copy of the build.</summary>
+    public static GameRun Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, Func<int, Process?>? whileRunning = null, string? executable = null)
     {
+        executable ??= ExecutablePath;
         var start = new ProcessStartInfo("dotnet")
         {
-            WorkingDirectory = Path.GetDirectoryName(ExecutablePath)!,
+            WorkingDirectory = Path.GetDirectoryName(executable)!,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(ExecutablePath);
+        start.ArgumentList.Add(executable);
         foreach (var a in args) start.ArgumentList.Add(a);
         environment?.Invoke(start.Environment);
 
