@@ -40,6 +40,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     private string? _fatal;
     private bool _inBackground;
     private bool _cursorCaptured;
+    private (int, int) _reportedSize;
 
     /// <summary>Runs until the player or the game ends it; the process exit code.</summary>
     public int Run()
@@ -257,7 +258,11 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     private void ReportWindowSize()
     {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return;
-        runtime.Application.ReportWindowedSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // One line a change, so a run's window events can be followed (and checked) in the log.
+        if (size != _reportedSize && _reportedSize != (0, 0)) log.Info($"window: size {size.Item1}x{size.Item2}");
+        _reportedSize = size;
+        runtime.Application.ReportWindowedSize(size.Item1, size.Item2);
     }
 
     /// <summary>A minimised or unfocused window is the desktop's "in the background": the game hears of it.</summary>

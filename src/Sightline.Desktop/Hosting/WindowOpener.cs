@@ -27,6 +27,8 @@ internal static class WindowOpener
         }
 
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // Takes in the window system's answer, so the size the game reads from now on is the one it has.
+        Raylib.PollInputEvents();
         return true;
     }
 }

@@ -6,9 +6,10 @@ namespace Sightline.Desktop.Tests.Smoke;
 
 /// <summary>
 /// Drives the game's window from outside with xdotool, as a player's desktop would: resizes, hiding and
-/// showing it again (a minimise and restore, which also takes the focus away and gives it back), and
-/// focus changes. One xdotool command line carries the whole script with its pauses, so the test itself
-/// never sleeps.
+/// showing it again (which takes the focus away and gives it back), and the fullscreen key held for a few
+/// frames. One xdotool command line carries the whole script with its pauses, so the test itself never
+/// sleeps. The script finds the game's window by its process and its name (the process has other, unnamed
+/// windows), and says for every event the line the game logs when the event has landed.
 /// </summary>
 internal static class WindowDriver
 {
@@ -16,43 +17,63 @@ internal static class WindowDriver
 
     public static bool Available { get; } = Find() is not null;
 
-    /// <summary>A random script of window events for one run, and what it does in words.</summary>
-    public static (List<string> Args, string Description) Script(Random random, int events)
+    /// <summary>One run's script: xdotool's arguments, the game's log lines it must cause, in order, its
+    /// length in seconds (the sum of its pauses) and what it does in words.</summary>
+    public sealed record Plan(List<string> Args, List<string> Expected, double Seconds, string Description);
+
+    /// <summary>A random script of window events for one run. Window managers differ, and the test display
+    /// has none: the events are those that land without one (a minimise request needs a window manager to
+    /// act on it, so hiding the window stands for it).</summary>
+    public static Plan Script(Random random, int events)
     {
-        // Waits until the game's window exists; "%1" names it from then on.
-        var args = new List<string> { "search", "--sync", "--onlyvisible", "--pid", "{pid}", "sleep", Seconds(random, 0.1, 1.5) };
+        var first = Seconds(random, 0.3, 1.5);
+        var args = new List<string> { "search", "--sync", "--onlyvisible", "--all", "--pid", "{pid}", "--name", "^Sightline$", "sleep", Text(first), "windowfocus", "--sync", "%1" };
+        var expected = new List<string>();
         var said = new StringBuilder();
+        var seconds = first;
+        var fullscreen = false;
+        var size = (W: 1280, H: 720);
         for (var i = 0; i < events; i++)
         {
-            switch (random.Next(4))
+            var kind = random.Next(3);
+            if (kind == 0 && fullscreen) kind = 2; // a fullscreen window keeps the screen's size
+            switch (kind)
             {
                 case 0:
-                    var w = random.Next(320, 1921);
-                    var h = random.Next(200, 1081);
+                    var w = random.Next(960, 1901);
+                    var h = random.Next(540, 1061);
+                    if ((w, h) == size) w++;
+                    size = (w, h);
                     args.AddRange(["windowsize", "%1", w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture)]);
+                    expected.Add($"window: size {w}x{h}");
                     said.Append(CultureInfo.InvariantCulture, $"resize {w}x{h}; ");
                     break;
                 case 1:
-                    args.AddRange(["windowunmap", "%1", "sleep", Seconds(random, 0.05, 0.8), "windowmap", "%1"]);
-                    said.Append("minimise and restore; ");
-                    break;
-                case 2:
-                    args.AddRange(["windowminimize", "%1", "sleep", Seconds(random, 0.05, 0.5), "windowmap", "%1", "windowfocus", "%1"]);
-                    said.Append("iconify and back; ");
+                    var hidden = Seconds(random, 0.1, 0.8);
+                    seconds += hidden;
+                    args.AddRange(["windowunmap", "%1", "sleep", Text(hidden), "windowmap", "%1", "windowfocus", "--sync", "%1"]);
+                    expected.AddRange(["window: in the background", "window: back in front"]);
+                    said.Append("hide and show; ");
                     break;
                 default:
-                    args.AddRange(["windowfocus", "%1", "key", "--window", "%1", random.Next(2) == 0 ? "Escape" : "F11"]);
-                    said.Append("focus and a key; ");
+                    // Held over a few frames: a press and release inside one frame is no key press to the game.
+                    seconds += 0.12;
+                    args.AddRange(["keydown", "--window", "%1", "F11", "sleep", "0.12", "keyup", "--window", "%1", "F11"]);
+                    fullscreen = !fullscreen;
+                    expected.Add(fullscreen ? "window: fullscreen" : "window: back to a window");
+                    said.Append("F11; ");
                     break;
             }
 
-            args.AddRange(["sleep", Seconds(random, 0.02, 0.6)]);
+            var pause = Seconds(random, 0.3, 0.8);
+            seconds += pause;
+            args.AddRange(["sleep", Text(pause)]);
         }
 
-        return (args, said.ToString());
+        return new Plan(args, expected, seconds, said.ToString());
     }
 
-    /// <summary>Starts the script against the game's process; the caller ends it if it outlives the game.</summary>
+    /// <summary>Starts the script against the game's process; the caller reads its exit code once it ends.</summary>
     public static Process Start(List<string> script, int pid)
     {
         var start = new ProcessStartInfo(Find()!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -63,8 +84,21 @@ internal static class WindowDriver
         return process;
     }
 
-    private static string Seconds(Random random, double min, double max) =>
-        (min + (random.NextDouble() * (max - min))).ToString("0.00", CultureInfo.InvariantCulture);
+    /// <summary>Where the expected lines stop appearing in order in the log, or null when all of them do.</summary>
+    public static string? Missed(IReadOnlyList<string> expected, IEnumerable<string> log)
+    {
+        var next = 0;
+        foreach (var line in log)
+        {
+            if (next < expected.Count && line.Contains(expected[next], StringComparison.Ordinal)) next++;
+        }
+
+        return next == expected.Count ? null : $"event {next + 1} of {expected.Count} never showed in the log: '{expected[next]}'";
+    }
+
+    private static double Seconds(Random random, double min, double max) => Math.Round(min + (random.NextDouble() * (max - min)), 2);
+
+    private static string Text(double seconds) => seconds.ToString("0.00", CultureInfo.InvariantCulture);
 
     private static string? Find() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)

@@ -6,9 +6,10 @@ using Xunit.Abstractions;
 namespace Sightline.Desktop.Tests.Smoke;
 
 /// <summary>
-/// The real game, launched again and again on one data folder, while its window is resized, minimised and
-/// restored and loses and regains the focus, and quits at a random moment of its start-up or menu: every
-/// run exits with code 0 and no error, and the saves read back with the launch counter kept.
+/// The real game, launched again and again on one data folder, while its window is resized, hidden and
+/// shown again, and switched to fullscreen and back, then quits at a random moment: every event lands (the
+/// game logs it, in order), the window script succeeds, every run exits with code 0 and no error, and the
+/// saves read back with the launch counter kept.
 /// </summary>
 public sealed class WindowEventTests(ITestOutputHelper output)
 {
@@ -18,7 +19,7 @@ public sealed class WindowEventTests(ITestOutputHelper output)
     private const string LaunchCounterKey = "appStartedNumber";
 
     [SkippableFact]
-    public void Resizing_minimising_losing_focus_and_closing_at_any_moment_never_crash_or_lose_saves()
+    public void Resizing_hiding_fullscreen_and_quitting_land_every_event_and_never_crash_or_lose_saves()
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         Skip.IfNot(WindowDriver.Available, WindowDriver.Missing);
@@ -32,19 +33,24 @@ public sealed class WindowEventTests(ITestOutputHelper output)
 
         for (var run = 1; run <= cycles; run++)
         {
-            var quitAfter = 0.5 + (random.NextDouble() * 5.5);
-            var (script, description) = WindowDriver.Script(random, random.Next(1, 8));
-            events += script.Count(a => a is "windowsize" or "windowunmap" or "windowminimize" or "key");
+            var plan = WindowDriver.Script(random, random.Next(1, 8));
+            events += plan.Expected.Count(e => e != "window: back in front");
+            // The game quits on its own at a random moment after the script has played out.
+            var quitAfter = plan.Seconds + 2.0 + (random.NextDouble() * 2.0);
             var args = new List<string> { "--data-dir", data, "--exit-after", quitAfter.ToString("0.00", CultureInfo.InvariantCulture) };
-            if (random.Next(4) == 0) args.Add("--fullscreen");
-            var what = $"run {run} (seed {seed}), quits after {quitAfter:0.00} s{(args.Contains("--fullscreen") ? ", fullscreen" : "")}: {description}";
+            var what = $"run {run} (seed {seed}), quits after {quitAfter:0.00} s: {plan.Description}";
+            System.Diagnostics.Process? driver = null;
 
-            var result = GameProcess.Run(args, whileRunning: pid => WindowDriver.Start(script, pid));
+            var result = GameProcess.Run(args, whileRunning: pid => driver = WindowDriver.Start(plan.Args, pid), keepHelper: true);
 
             Assert.True(result.ExitCode == 0, $"{what}\nexit code {result.ExitCode}; stderr:\n{result.StdErr}");
+            Assert.True(driver!.HasExited, $"{what}\nthe window script was still running when the game quit");
+            Assert.True(driver.ExitCode == 0, $"{what}\nxdotool exited with code {driver.ExitCode}");
+            driver.Dispose();
             var log = File.ReadAllText(Path.Combine(data, "sightline.log"));
             var errors = Lines(result.StdErr).Concat(Lines(log)).Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
             Assert.True(errors.Count == 0, $"{what}\n{string.Join('\n', errors)}");
+            Assert.True(WindowDriver.Missed(plan.Expected, Lines(log)) is not { } missed, $"{what}\n{WindowDriver.Missed(plan.Expected, Lines(log))}\nlog:\n{log}");
             Assert.Contains("host: closed cleanly", log, StringComparison.Ordinal);
 
             var prefs = new FilePrefsStore(Path.Combine(data, "prefs.json"), new Log());
