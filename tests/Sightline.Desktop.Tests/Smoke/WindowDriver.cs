@@ -19,20 +19,26 @@ internal static class WindowDriver
 
     /// <summary>One run's script: xdotool's arguments, the game's log lines it must cause, in order, its
     /// length in seconds (the sum of its pauses) and what it does in words.</summary>
-    public sealed record Plan(List<string> Args, List<string> Expected, double Seconds, string Description);
+    public sealed record Plan(List<string> Args, List<string> Expected, double Seconds, string Description, WindowState End);
+
+    /// <summary>How the window stands: the game remembers both from one run to the next.</summary>
+    public sealed record WindowState(bool Fullscreen, int Width, int Height)
+    {
+        public static WindowState FirstRun { get; } = new(false, 1280, 720);
+    }
 
     /// <summary>A random script of window events for one run. Window managers differ, and the test display
     /// has none: the events are those that land without one (a minimise request needs a window manager to
     /// act on it, so hiding the window stands for it).</summary>
-    public static Plan Script(Random random, int events)
+    public static Plan Script(Random random, int events, WindowState start)
     {
         var first = Seconds(random, 0.3, 1.5);
         var args = new List<string> { "search", "--sync", "--onlyvisible", "--all", "--pid", "{pid}", "--name", "^Sightline$", "sleep", Text(first), "windowfocus", "--sync", "%1" };
         var expected = new List<string>();
         var said = new StringBuilder();
         var seconds = first;
-        var fullscreen = false;
-        var size = (W: 1280, H: 720);
+        var fullscreen = start.Fullscreen;
+        var size = (W: start.Width, H: start.Height);
         for (var i = 0; i < events; i++)
         {
             var kind = random.Next(3);
@@ -49,28 +55,40 @@ internal static class WindowDriver
                     said.Append(CultureInfo.InvariantCulture, $"resize {w}x{h}; ");
                     break;
                 case 1:
-                    var hidden = Seconds(random, 0.1, 0.8);
+                    var hidden = Seconds(random, 0.6, 1.2); // longer than a slow frame, or the game never sees it hidden
                     seconds += hidden;
                     args.AddRange(["windowunmap", "%1", "sleep", Text(hidden), "windowmap", "%1", "windowfocus", "--sync", "%1"]);
                     expected.AddRange(["window: in the background", "window: back in front"]);
                     said.Append("hide and show; ");
                     break;
                 default:
-                    // Held over a few frames: a press and release inside one frame is no key press to the game.
-                    seconds += 0.12;
-                    args.AddRange(["keydown", "--window", "%1", "F11", "sleep", "0.12", "keyup", "--window", "%1", "F11"]);
+                    // Held over several frames, slow ones included: a press and release inside one frame is no key press to the game.
+                    seconds += 0.50;
+                    args.AddRange(["keydown", "--window", "%1", "F11", "sleep", "0.50", "keyup", "--window", "%1", "F11"]);
                     fullscreen = !fullscreen;
                     expected.Add(fullscreen ? "window: fullscreen" : "window: back to a window");
                     said.Append("F11; ");
                     break;
             }
 
-            var pause = Seconds(random, 0.3, 0.8);
+            // A switch to or from fullscreen takes the window system a moment; a key sent in it may be lost.
+            var pause = kind == 2 ? Seconds(random, 1.0, 1.5) : Seconds(random, 0.3, 0.8);
             seconds += pause;
             args.AddRange(["sleep", Text(pause)]);
         }
 
-        return new Plan(args, expected, seconds, said.ToString());
+        // Each run ends in a window: a game that starts in fullscreen on a display without a window manager
+        // takes no key at all (see the note of this harness), which is no window event of this test's.
+        if (fullscreen)
+        {
+            seconds += 1.50;
+            args.AddRange(["keydown", "--window", "%1", "F11", "sleep", "0.50", "keyup", "--window", "%1", "F11", "sleep", "1.00"]);
+            expected.Add("window: back to a window");
+            said.Append("F11 back to a window; ");
+            fullscreen = false;
+        }
+
+        return new Plan(args, expected, seconds, said.ToString(), new WindowState(fullscreen, size.W, size.H));
     }
 
     /// <summary>Starts the script against the game's process; the caller reads its exit code once it ends.</summary>

@@ -31,24 +31,33 @@ public sealed class WindowEventTests(ITestOutputHelper output)
         var data = Path.Combine(folder.Path, "data");
         var events = 0;
 
+        var window = WindowDriver.WindowState.FirstRun;
         for (var run = 1; run <= cycles; run++)
         {
-            var plan = WindowDriver.Script(random, random.Next(1, 8));
+            var plan = WindowDriver.Script(random, random.Next(1, 8), window);
+            window = plan.End;
             events += plan.Expected.Count(e => e != "window: back in front");
             // The game quits on its own at a random moment after the script has played out.
-            var quitAfter = plan.Seconds + 2.0 + (random.NextDouble() * 2.0);
+            var quitAfter = plan.Seconds + 2.5 + (random.NextDouble() * 2.0);
             var args = new List<string> { "--data-dir", data, "--exit-after", quitAfter.ToString("0.00", CultureInfo.InvariantCulture) };
             var what = $"run {run} (seed {seed}), quits after {quitAfter:0.00} s: {plan.Description}";
-            System.Diagnostics.Process? driver = null;
+            int exitCode;
+            string stderr;
+            using (var game = new RunningGame(args))
+            {
+                // Events sent before the game reads its input would be lost on the way, not by the game.
+                game.WaitForLine("host: first frame drawn");
+                using var driver = WindowDriver.Start(plan.Args, game.Id);
+                exitCode = game.WaitForExit();
+                stderr = game.StdErr;
+                if (!driver.HasExited) driver.Kill();
+                driver.WaitForExit();
+                Assert.True(exitCode == 0, $"{what}\nexit code {exitCode}; stderr:\n{stderr}");
+                Assert.True(driver.ExitCode == 0, $"{what}\nxdotool exited with code {driver.ExitCode} (killed if the script outlived the game)");
+            }
 
-            var result = GameProcess.Run(args, whileRunning: pid => driver = WindowDriver.Start(plan.Args, pid), keepHelper: true);
-
-            Assert.True(result.ExitCode == 0, $"{what}\nexit code {result.ExitCode}; stderr:\n{result.StdErr}");
-            Assert.True(driver!.HasExited, $"{what}\nthe window script was still running when the game quit");
-            Assert.True(driver.ExitCode == 0, $"{what}\nxdotool exited with code {driver.ExitCode}");
-            driver.Dispose();
             var log = File.ReadAllText(Path.Combine(data, "sightline.log"));
-            var errors = Lines(result.StdErr).Concat(Lines(log)).Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
+            var errors = Lines(stderr).Concat(Lines(log)).Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
             Assert.True(errors.Count == 0, $"{what}\n{string.Join('\n', errors)}");
             Assert.True(WindowDriver.Missed(plan.Expected, Lines(log)) is not { } missed, $"{what}\n{WindowDriver.Missed(plan.Expected, Lines(log))}\nlog:\n{log}");
             Assert.Contains("host: closed cleanly", log, StringComparison.Ordinal);

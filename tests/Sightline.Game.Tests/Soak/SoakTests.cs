@@ -17,8 +17,9 @@ public sealed class SoakTests(ITestOutputHelper output)
     // Ten seconds of play at the default frame time keeps a mission cheap; the detours come on top.
     private const int FramesPerMission = 600;
 
-    // The managed heap may wobble with the collector's own bookkeeping; a leak of a scene per load would not fit.
-    private const long MemorySlack = 16L * 1024 * 1024;
+    // What the heap may grow by, a mission, over the session after the warm-up: a leaked object per mission
+    // (a screen kept alive after its scene is gone) is far more, the collector's own wobble far less.
+    private const double LeakPerMission = 48 * 1024;
 
     [Fact]
     public void A_long_session_of_missions_raises_no_error_and_grows_nothing()
@@ -35,6 +36,15 @@ public sealed class SoakTests(ITestOutputHelper output)
         game.Log.RemoveSink(game.LogLines);
 
         var player = new SoakPlayer(game, seed);
+        // SIGHTLINE_SOAK_LEAK=1 keeps one object a mission alive on purpose, to show the memory check catches it.
+        var leaked = new List<object>();
+        var leak = Setting("SIGHTLINE_SOAK_LEAK", 0) > 0;
+        var heap = new List<long>();
+        player.AfterEachMission = () =>
+        {
+            if (leak && game.Runtime.FindObjectOfType<Sightline.Game.UI.MainMenuController>() is { } menu) leaked.Add(menu.gameObject);
+            if (player.Missions > WarmUpMissions) heap.Add(RetainedMemory());
+        };
         Snapshot? before = null;
         for (var m = 0; m < missions; m++)
         {
@@ -53,7 +63,9 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
 
         var after = Snapshot.Take(game);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: {player.Missions} missions ({player.Won} won), {player.SceneLoads} scene loads, {player.Actions} actions, {game.Host.Frames} frames, {sink.Lines} log lines ({sink.Warnings} warnings)"));
+        var growth = Slope(heap);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: {player.Missions} missions ({player.Won} won, {player.Failed} lost), {player.SceneLoads} scene loads, {player.Actions} actions, {game.Host.Frames} frames, {sink.Lines} log lines ({sink.Warnings} warnings)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"retained heap after each mission past the warm-up: {heap.Min() / 1048576.0:0.0} to {heap.Max() / 1048576.0:0.0} MB, growth {growth / 1024.0:0.0} KB a mission (at most {LeakPerMission / 1024.0:0} KB){(leak ? $", {leaked.Count} objects leaked on purpose" : "")}"));
         output.WriteLine(string.Join(", ", player.Done.Select(d => $"{d.Key} {d.Value}")));
         output.WriteLine($"after {WarmUpMissions} missions: {before}");
         output.WriteLine($"at the end:           {after}");
@@ -61,7 +73,40 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.True(after.Components <= before.Components, $"Live components grew: {before} -> {after}");
         Assert.True(after.Objects <= before.Objects, $"Live objects grew: {before} -> {after}");
         Assert.True(after.Handlers <= before.Handlers, $"Handlers grew: {before} -> {after}");
-        Assert.True(after.Memory <= before.Memory + MemorySlack, $"Memory grew: {before} -> {after}");
+        Assert.True(growth <= LeakPerMission, string.Create(CultureInfo.InvariantCulture, $"The retained heap grew by {growth / 1024.0:0.0} KB a mission (seed {seed}): {before} -> {after}"));
+
+        // The session did what it claims: missions lost on purpose and tried again, every popup opened and closed.
+        if (missions < QuickMissions) return;
+        Assert.True(player.Failed >= missions / 10, $"only {player.Failed} of {missions} missions were lost");
+        Assert.True(player.Done.GetValueOrDefault("retried") > 0, "Retry was never pressed");
+        Assert.True(player.Done.GetValueOrDefault("weapon bought") + player.Done.GetValueOrDefault("part bought") > 0, "nothing was bought");
+        foreach (var close in SoakPlayer.PopupCloses) Assert.True(player.Done.GetValueOrDefault(close) > 0, $"{close} was never pressed on an open popup");
+    }
+
+    // What is still reachable once everything that can go has gone.
+    private static long RetainedMemory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    /// <summary>The least-squares growth of the series, per step.</summary>
+    private static double Slope(IReadOnlyList<long> values)
+    {
+        if (values.Count < 2) return 0;
+        var n = values.Count;
+        var meanX = (n - 1) / 2.0;
+        var meanY = values.Average(v => (double)v);
+        double num = 0, den = 0;
+        for (var i = 0; i < n; i++)
+        {
+            num += (i - meanX) * (values[i] - meanY);
+            den += (i - meanX) * (i - meanX);
+        }
+
+        return num / den;
     }
 
     private static int Setting(string name, int fallback) =>
