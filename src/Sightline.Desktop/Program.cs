@@ -25,6 +25,11 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        // The game shows numbers in the player's chosen language, not the machine's; whatever else
+        // formats or reads a number (the command line, the files) does so in the invariant form.
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+
         var parsed = CommandLineParser.Parse(args);
         if (parsed.Options is not { } options)
         {
@@ -113,8 +118,12 @@ internal static class Program
                 var prefs = new FilePrefsStore(Path.Combine(dataDir, "prefs.json"), log);
                 var settings = BuildSettings.Parse(ReadBuildSettings(log), log);
                 var services = new PlatformServices { Urls = new SystemUrlOpener(log, allowed: [settings.GamePage, settings.MakerPage]) };
+                // Logged so that any run, a player's included, can be replayed with --seed.
+                var seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
+                log.Info($"sightline: seed {seed}");
                 var runtime = SightlineGame.Boot(new GameOptions
                 {
+                    Seed = seed,
                     Prefs = prefs,
                     Log = log,
                     WallClock = new SystemWallClock(),

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 
 namespace Sightline.Game.Core;
 
@@ -31,7 +32,8 @@ public sealed class EnergyTimerController : Component
     {
         var s = WholeSeconds();
         if (s == prevSec) return;
-        if (_label is not null) _label.Content = EnergyManager.RemainingTime <= 0 ? "" : GetTimeText(EnergyManager.RemainingTime);
+        var remaining = EnergyManager.RemainingTime;
+        LocalText.Show(_label, f => remaining <= 0 ? "" : f.Clock(remaining));
         EnergyManager.RemainingTime--;
         prevSec = WholeSeconds();
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
@@ -35,8 +34,8 @@ public sealed class SuccessHud : Component
     public void UpdateHeadshot(int point)
     {
         headshot = point;
-        if (HeadShotRewardText is not null) HeadShotRewardText.Content = Number(point);
-        if (TotalRewardText is not null) TotalRewardText.Content = Number(reward + point);
+        Number(HeadShotRewardText, point);
+        Number(TotalRewardText, reward + point);
     }
 
     // At creation, so the reward is known before any headshot is reported.
@@ -51,9 +50,9 @@ public sealed class SuccessHud : Component
         var mission = LevelsMngr?.ActiveMission;
         var record = mission is null ? null : mission.Completed ? mission.ReplayReward : mission.FirstReward;
         reward = record?.Coin ?? 0;
-        if (RewardText is not null) RewardText.Content = Number(reward);
-        if (HeadShotRewardText is not null) HeadShotRewardText.Content = "0";
-        if (TotalRewardText is not null) TotalRewardText.Content = Number(reward);
+        Number(RewardText, reward);
+        Number(HeadShotRewardText, 0);
+        Number(TotalRewardText, reward);
     }
 
     protected override void OnDestroy()
@@ -61,5 +60,5 @@ public sealed class SuccessHud : Component
         if (_language is not null) _language.LanguageChanged -= UpdateText;
     }
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static void Number(Text? label, int value) => LocalText.Show(label, f => f.Whole(value));
 }
