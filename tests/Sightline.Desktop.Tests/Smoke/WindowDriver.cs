@@ -8,7 +8,7 @@ namespace Sightline.Desktop.Tests.Smoke;
 /// Drives the game's window from outside with xdotool, as a player's desktop would: resizes, hiding and
 /// showing it again (which takes the focus away and gives it back), and the fullscreen key held for a few
 /// frames. One xdotool command line carries the whole script with its pauses, so the test itself never
-/// sleeps. The script finds the game's window by its process and its name (the process has other, unnamed
+/// sleeps. F11 joins the events with SIGHTLINE_WINDOW_F11=1 (see <see cref="Script"/> for why not always). The script finds the game's window by its process and its name (the process has other, unnamed
 /// windows), and says for every event the line the game logs when the event has landed.
 /// </summary>
 internal static class WindowDriver
@@ -16,6 +16,9 @@ internal static class WindowDriver
     public const string Missing = "xdotool is not installed (apt-get install -y xdotool; .ci/run installs it)";
 
     public static bool Available { get; } = Find() is not null;
+
+    /// <summary>Whether the scripts switch to fullscreen and back with F11 (SIGHTLINE_WINDOW_F11=1).</summary>
+    public static bool Fullscreen { get; } = Environment.GetEnvironmentVariable("SIGHTLINE_WINDOW_F11") == "1";
 
     /// <summary>One run's script: xdotool's arguments, the game's log lines it must cause, in order, its
     /// length in seconds (the sum of its pauses) and what it does in words.</summary>
@@ -41,7 +44,9 @@ internal static class WindowDriver
         var size = (W: start.Width, H: start.Height);
         for (var i = 0; i < events; i++)
         {
-            var kind = random.Next(3);
+            // F11 is not among them: on a display without a window manager a key sent after a switch to
+            // fullscreen is now and then never seen by the game, and one that starts in fullscreen sees none.
+            var kind = Fullscreen ? random.Next(3) : random.Next(2);
             if (kind == 0 && fullscreen) kind = 2; // a fullscreen window keeps the screen's size
             switch (kind)
             {
