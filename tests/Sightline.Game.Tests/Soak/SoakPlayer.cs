@@ -276,8 +276,14 @@ internal sealed class SoakPlayer(TestGame game, int seed)
     /// card and its buy button, or the part's button and the upgrade's buy button.</summary>
     private void BuySomething()
     {
-        // From the screen's first state: the random presses before may have left a panel open, or left it.
-        GoTo("WeaponScreen", () => game.Runtime.Scenes.LoadScene("WeaponScreen"));
+        // From the screen's first state: the random presses before may have left a panel open, or be on their
+        // way out of the screen (a back button's scene change comes after its panel has slid away).
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            GoTo("WeaponScreen", () => game.Runtime.Scenes.LoadScene("WeaponScreen"));
+            game.RunSeconds(1.5);
+            if (game.Scene == "WeaponScreen") break;
+        }
         var weapons = game.Manager<WeaponsManager>();
         var coins = game.Manager<CoinManager>();
         // The purse gets some gold now and then, as winning would.
@@ -391,7 +397,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
             last = rect;
             return still && rect.X >= 0 && rect.Y >= 0 && rect.XMax <= game.Host.Width && rect.YMax <= game.Host.Height;
         }, 600);
-        if (!settled) throw new InvalidOperationException($"{name} never came to rest on the screen (last presses: {_last})");
+        if (!settled) throw new InvalidOperationException($"{name} never came to rest on the screen (shown {Shown(name)}, at {last}; scene {game.Scene}; last presses: {_last})");
     }
 
     private void TopUpEnergy()
