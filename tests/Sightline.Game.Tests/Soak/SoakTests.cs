@@ -98,9 +98,8 @@ public sealed class SoakTests(ITestOutputHelper output)
     // What is still reachable once everything that can go has gone.
     private static long RetainedMemory()
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        // The game's objects have no finalizers: one full, blocking collection finds all that is unreachable.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         return GC.GetTotalMemory(forceFullCollection: false);
     }
 
