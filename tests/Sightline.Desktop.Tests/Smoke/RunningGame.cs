@@ -44,6 +44,8 @@ internal sealed class RunningGame : IDisposable
 
     public int Id => _process.Id;
 
+    public bool HasExited => _process.HasExited;
+
     public string StdErr
     {
         get { lock (_all) return string.Join('\n', _all); }

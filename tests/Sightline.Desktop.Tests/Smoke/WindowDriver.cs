@@ -6,122 +6,98 @@ namespace Sightline.Desktop.Tests.Smoke;
 
 /// <summary>
 /// Drives the game's window from outside with xdotool, as a player's desktop would: resizes, hiding and
-/// showing it again (which takes the focus away and gives it back), and the fullscreen key held for a few
-/// frames. One xdotool command line carries the whole script with its pauses, so the test itself never
-/// sleeps. F11 joins the events with SIGHTLINE_WINDOW_F11=1 (see <see cref="Script"/> for why not always). The script finds the game's window by its process and its name (the process has other, unnamed
-/// windows), and says for every event the line the game logs when the event has landed.
+/// showing it again (which takes the focus away and gives it back), and, with SIGHTLINE_WINDOW_F11=1, the
+/// fullscreen key held for a few frames. Each event is one xdotool command whose exit code is checked, and
+/// the next is sent only once the game has logged that the event landed, so a slow frame never swallows an
+/// event and the test never sleeps. The game's window is found by its process and its name (the process has
+/// other, unnamed windows).
 /// </summary>
 internal static class WindowDriver
 {
     public const string Missing = "xdotool is not installed (apt-get install -y xdotool; .ci/run installs it)";
 
+    private static readonly TimeSpan CommandTimeout = TimeSpan.FromSeconds(60);
+
     public static bool Available { get; } = Find() is not null;
 
-    /// <summary>Whether the scripts switch to fullscreen and back with F11 (SIGHTLINE_WINDOW_F11=1).</summary>
+    /// <summary>Whether the scripts switch to fullscreen and back with F11 (SIGHTLINE_WINDOW_F11=1): on a display
+    /// without a window manager a game that starts in fullscreen takes no key, and a key sent just after a
+    /// switch is now and then never seen.</summary>
     public static bool Fullscreen { get; } = Environment.GetEnvironmentVariable("SIGHTLINE_WINDOW_F11") == "1";
 
-    /// <summary>One run's script: xdotool's arguments, the game's log lines it must cause, in order, its
-    /// length in seconds (the sum of its pauses) and what it does in words.</summary>
-    public sealed record Plan(List<string> Args, List<string> Expected, double Seconds, string Description, WindowState End);
+    /// <summary>One event: xdotool's arguments ("{window}" stands for the game's window) and the line the game
+    /// logs once it has landed.</summary>
+    public sealed record Step(string[] Args, string Expected);
 
-    /// <summary>How the window stands: the game remembers both from one run to the next.</summary>
-    public sealed record WindowState(bool Fullscreen, int Width, int Height)
+    /// <summary>A random run of window events, and what it does in words.</summary>
+    public static (List<Step> Steps, string Description) Script(Random random, int events)
     {
-        public static WindowState FirstRun { get; } = new(false, 1280, 720);
-    }
-
-    /// <summary>A random script of window events for one run. Window managers differ, and the test display
-    /// has none: the events are those that land without one (a minimise request needs a window manager to
-    /// act on it, so hiding the window stands for it).</summary>
-    public static Plan Script(Random random, int events, WindowState start)
-    {
-        var first = Seconds(random, 0.3, 1.5);
-        var args = new List<string> { "search", "--sync", "--onlyvisible", "--all", "--pid", "{pid}", "--name", "^Sightline$", "sleep", Text(first), "windowfocus", "--sync", "%1" };
-        var expected = new List<string>();
+        var steps = new List<Step>();
         var said = new StringBuilder();
-        var seconds = first;
-        var fullscreen = start.Fullscreen;
-        var size = (W: start.Width, H: start.Height);
+        var size = (W: 0, H: 0);
         for (var i = 0; i < events; i++)
         {
-            // F11 is not among them: on a display without a window manager a key sent after a switch to
-            // fullscreen is now and then never seen by the game, and one that starts in fullscreen sees none.
-            var kind = Fullscreen ? random.Next(3) : random.Next(2);
-            if (kind == 0 && fullscreen) kind = 2; // a fullscreen window keeps the screen's size
-            switch (kind)
+            switch (Fullscreen ? random.Next(3) : random.Next(2))
             {
                 case 0:
                     var w = random.Next(960, 1901);
                     var h = random.Next(540, 1061);
                     if ((w, h) == size) w++;
                     size = (w, h);
-                    args.AddRange(["windowsize", "%1", w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture)]);
-                    expected.Add($"window: size {w}x{h}");
+                    steps.Add(new(["windowsize", "{window}", Text(w), Text(h)], $"window: size {w}x{h}"));
                     said.Append(CultureInfo.InvariantCulture, $"resize {w}x{h}; ");
                     break;
                 case 1:
-                    var hidden = Seconds(random, 0.6, 1.2); // longer than a slow frame, or the game never sees it hidden
-                    seconds += hidden;
-                    args.AddRange(["windowunmap", "%1", "sleep", Text(hidden), "windowmap", "%1", "windowfocus", "--sync", "%1"]);
-                    expected.AddRange(["window: in the background", "window: back in front"]);
+                    steps.Add(new(["windowunmap", "{window}"], "window: in the background"));
+                    steps.Add(new(["windowmap", "{window}", "windowfocus", "--sync", "{window}"], "window: back in front"));
                     said.Append("hide and show; ");
                     break;
                 default:
-                    // Held over several frames, slow ones included: a press and release inside one frame is no key press to the game.
-                    seconds += 0.50;
-                    args.AddRange(["keydown", "--window", "%1", "F11", "sleep", "0.50", "keyup", "--window", "%1", "F11"]);
-                    fullscreen = !fullscreen;
-                    expected.Add(fullscreen ? "window: fullscreen" : "window: back to a window");
-                    said.Append("F11; ");
+                    // Held over several frames: a press and release inside one frame is no key press to the game.
+                    steps.Add(new(["keydown", "--window", "{window}", "F11", "sleep", "0.5", "keyup", "--window", "{window}", "F11"], "window: fullscreen"));
+                    steps.Add(new(["keydown", "--window", "{window}", "F11", "sleep", "0.5", "keyup", "--window", "{window}", "F11"], "window: back to a window"));
+                    size = (0, 0);
+                    said.Append("F11 twice; ");
                     break;
             }
-
-            // A switch to or from fullscreen takes the window system a moment; a key sent in it may be lost.
-            var pause = kind == 2 ? Seconds(random, 1.0, 1.5) : Seconds(random, 0.3, 0.8);
-            seconds += pause;
-            args.AddRange(["sleep", Text(pause)]);
         }
 
-        // Each run ends in a window: a game that starts in fullscreen on a display without a window manager
-        // takes no key at all (see the note of this harness), which is no window event of this test's.
-        if (fullscreen)
-        {
-            seconds += 1.50;
-            args.AddRange(["keydown", "--window", "%1", "F11", "sleep", "0.50", "keyup", "--window", "%1", "F11", "sleep", "1.00"]);
-            expected.Add("window: back to a window");
-            said.Append("F11 back to a window; ");
-            fullscreen = false;
-        }
-
-        return new Plan(args, expected, seconds, said.ToString(), new WindowState(fullscreen, size.W, size.H));
+        return (steps, said.ToString());
     }
 
-    /// <summary>Starts the script against the game's process; the caller reads its exit code once it ends.</summary>
-    public static Process Start(List<string> script, int pid)
+    /// <summary>The game's window: waits until it is shown, then names it. Fails when xdotool does.</summary>
+    public static string FindWindow(int pid)
+    {
+        var (code, output) = Run(["search", "--sync", "--onlyvisible", "--all", "--pid", Text(pid), "--name", "^Sightline$"]);
+        var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+        if (code != 0 || id is null) throw new Xunit.Sdk.XunitException($"xdotool found no window of process {pid} named Sightline (exit code {code})");
+        return id;
+    }
+
+    /// <summary>Sends one event; fails when xdotool does.</summary>
+    public static void Send(Step step, string window)
+    {
+        var (code, output) = Run(step.Args.Select(a => a == "{window}" ? window : a));
+        if (code != 0) throw new Xunit.Sdk.XunitException($"xdotool {string.Join(' ', step.Args)} exited with code {code}: {output}");
+    }
+
+    private static (int Code, string Output) Run(IEnumerable<string> args)
     {
         var start = new ProcessStartInfo(Find()!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in script) start.ArgumentList.Add(a == "{pid}" ? pid.ToString(CultureInfo.InvariantCulture) : a);
-        var process = Process.Start(start)!;
-        process.BeginErrorReadLine();
-        process.BeginOutputReadLine();
-        return process;
-    }
-
-    /// <summary>Where the expected lines stop appearing in order in the log, or null when all of them do.</summary>
-    public static string? Missed(IReadOnlyList<string> expected, IEnumerable<string> log)
-    {
-        var next = 0;
-        foreach (var line in log)
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(CommandTimeout))
         {
-            if (next < expected.Count && line.Contains(expected[next], StringComparison.Ordinal)) next++;
+            process.Kill();
+            return (-1, "timed out");
         }
 
-        return next == expected.Count ? null : $"event {next + 1} of {expected.Count} never showed in the log: '{expected[next]}'";
+        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static double Seconds(Random random, double min, double max) => Math.Round(min + (random.NextDouble() * (max - min)), 2);
-
-    private static string Text(double seconds) => seconds.ToString("0.00", CultureInfo.InvariantCulture);
+    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private static string? Find() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)

@@ -6,10 +6,11 @@ using Xunit.Abstractions;
 namespace Sightline.Desktop.Tests.Smoke;
 
 /// <summary>
-/// The real game, launched again and again on one data folder, while its window is resized, hidden and
-/// shown again, and switched to fullscreen and back, then quits at a random moment: every event lands (the
-/// game logs it, in order), the window script succeeds, every run exits with code 0 and no error, and the
-/// saves read back with the launch counter kept.
+/// The real game, launched again and again on one data folder, while its window is resized and hidden and
+/// shown again (and switched to fullscreen and back, with SIGHTLINE_WINDOW_F11=1), then ends by SIGTERM or by
+/// its own clock at a random moment: every xdotool command succeeds, every event lands (the game logs it
+/// before the next is sent), every run exits with code 0 and no error, and the saves read back with the
+/// launch counter kept.
 /// </summary>
 public sealed class WindowEventTests(ITestOutputHelper output)
 {
@@ -31,35 +32,47 @@ public sealed class WindowEventTests(ITestOutputHelper output)
         var data = Path.Combine(folder.Path, "data");
         var events = 0;
 
-        var window = WindowDriver.WindowState.FirstRun;
         for (var run = 1; run <= cycles; run++)
         {
-            var plan = WindowDriver.Script(random, random.Next(1, 8), window);
-            window = plan.End;
-            events += plan.Expected.Count(e => e != "window: back in front");
-            // The game quits on its own at a random moment after the script has played out.
-            var quitAfter = plan.Seconds + 2.5 + (random.NextDouble() * 2.0);
+            var (steps, description) = WindowDriver.Script(random, random.Next(1, 8));
+            events += steps.Count(e => e.Expected != "window: back in front");
+            // Quit through the same clean shutdown as closing the window, right after the last event has landed,
+            // or by the game's own clock at a random moment of its start-up or menu, events or not.
+            var bySignal = random.Next(3) > 0;
+            var quitAfter = bySignal ? 120.0 : 0.5 + (random.NextDouble() * 5.5);
             var args = new List<string> { "--data-dir", data, "--exit-after", quitAfter.ToString("0.00", CultureInfo.InvariantCulture) };
-            var what = $"run {run} (seed {seed}), quits after {quitAfter:0.00} s: {plan.Description}";
+            var what = $"run {run} (seed {seed}), {(bySignal ? "SIGTERM after the events" : $"quits after {quitAfter:0.00} s")}: {description}";
             int exitCode;
             string stderr;
             using (var game = new RunningGame(args))
             {
                 // Events sent before the game reads its input would be lost on the way, not by the game.
                 game.WaitForLine("host: first frame drawn");
-                using var driver = WindowDriver.Start(plan.Args, game.Id);
+                try
+                {
+                    var window = WindowDriver.FindWindow(game.Id);
+                    foreach (var step in steps)
+                    {
+                        WindowDriver.Send(step, window);
+                        game.WaitForLine(step.Expected);
+                    }
+                }
+                catch (Exception ex) when (!bySignal && game.HasExited)
+                {
+                    // The game's own clock ended it in the middle of the events: the rest have nothing to land on.
+                    output.WriteLine($"{what}: quit during the events ({ex.Message.Split('\n')[0]})");
+                }
+
+                if (bySignal) game.Signal("TERM");
+
                 exitCode = game.WaitForExit();
                 stderr = game.StdErr;
-                if (!driver.HasExited) driver.Kill();
-                driver.WaitForExit();
-                Assert.True(exitCode == 0, $"{what}\nexit code {exitCode}; stderr:\n{stderr}");
-                Assert.True(driver.ExitCode == 0, $"{what}\nxdotool exited with code {driver.ExitCode} (killed if the script outlived the game)");
             }
 
+            Assert.True(exitCode == 0, $"{what}\nexit code {exitCode}; stderr:\n{stderr}");
             var log = File.ReadAllText(Path.Combine(data, "sightline.log"));
             var errors = Lines(stderr).Concat(Lines(log)).Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
             Assert.True(errors.Count == 0, $"{what}\n{string.Join('\n', errors)}");
-            Assert.True(WindowDriver.Missed(plan.Expected, Lines(log)) is not { } missed, $"{what}\n{WindowDriver.Missed(plan.Expected, Lines(log))}\nlog:\n{log}");
             Assert.Contains("host: closed cleanly", log, StringComparison.Ordinal);
 
             var prefs = new FilePrefsStore(Path.Combine(data, "prefs.json"), new Log());
