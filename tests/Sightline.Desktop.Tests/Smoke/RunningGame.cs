@@ -46,6 +46,20 @@ internal sealed class RunningGame : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>Which of the fragments the game logged last, or null when it logged none of them.</summary>
+    public string? LastOf(params string[] fragments)
+    {
+        lock (_all)
+        {
+            for (var i = _all.Count - 1; i >= 0; i--)
+            {
+                if (fragments.FirstOrDefault(f => _all[i].Contains(f, StringComparison.Ordinal)) is { } found) return found;
+            }
+        }
+
+        return null;
+    }
+
     public string StdErr
     {
         get { lock (_all) return string.Join('\n', _all); }

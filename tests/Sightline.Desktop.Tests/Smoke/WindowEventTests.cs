@@ -53,6 +53,14 @@ public sealed class WindowEventTests(ITestOutputHelper output)
                     var window = WindowDriver.FindWindow(game.Id);
                     foreach (var step in steps)
                     {
+                        // A window that lost the focus on its own (a busy desktop) is brought to the front first,
+                        // or hiding it would change nothing the game could tell.
+                        if (step.Expected == "window: in the background" && game.LastOf("window: in the background", "window: back in front") == "window: in the background")
+                        {
+                            WindowDriver.Send(new(["windowfocus", "--sync", "{window}"], "window: back in front"), window);
+                            game.WaitForLine("window: back in front");
+                        }
+
                         WindowDriver.Send(step, window);
                         game.WaitForLine(step.Expected);
                     }
