@@ -12,6 +12,7 @@ namespace Sightline.Desktop.Tests.Smoke;
 /// before the next is sent), every run exits with code 0 and no error, and the saves read back with the
 /// launch counter kept.
 /// </summary>
+// Its window would take the focus from another test's game and pause it: one window at a time.
 [Collection(Layout.TimedWindowCollection.Name)]
 public sealed class WindowEventTests(ITestOutputHelper output)
 {
