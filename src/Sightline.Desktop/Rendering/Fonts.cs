@@ -32,6 +32,8 @@ internal sealed class Fonts : IDisposable
             try
             {
                 var bytes = File.ReadAllBytes(path);
+                // The library trusts every offset in a font file: a damaged one would crash the game.
+                if (FontCheck.Problem(bytes) is { } problem) throw new InvalidDataException(problem);
                 faces[weight * 2] = FontFace.Rasterise(bytes, SmallSize);
                 faces[(weight * 2) + 1] = FontFace.Rasterise(bytes, LargeSize);
             }
@@ -62,6 +64,8 @@ internal sealed class Fonts : IDisposable
             catch (InvalidDataException ex)
             {
                 log.Error(prepared.Errors[weight] ?? $"fonts: cannot load the {(weight == 0 ? "regular" : "bold")} face ({ex.Message}); text falls back to the built-in font, which lacks accents");
+                faces[weight * 2]?.Unload();
+                faces[weight * 2] = null!;
                 faces[weight * 2] ??= FontFace.BuiltIn();
                 faces[(weight * 2) + 1] ??= FontFace.BuiltIn();
             }
