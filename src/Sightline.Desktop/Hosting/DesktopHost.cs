@@ -35,6 +35,8 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     private Fonts? _fonts;
     private UiRenderer? _ui;
     private WorldRenderer? _world;
+    private SceneTarget? _scene;
+    private (int W, int H, int Width, int Height, int Samples, bool Edge) _drawnAs;
     private GuiRenderer? _gui;
     private string? _fatal;
     private bool _inBackground;
@@ -71,6 +73,8 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             var textures = new TextureCache();
             _ui = new UiRenderer(_fonts, textures);
             _world = new WorldRenderer(textures.Get);
+            _scene = new SceneTarget(log);
+            ReportRenderer();
             _gui = new GuiRenderer(_ui.Text);
             log.Info($"window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(app.Fullscreen ? ", fullscreen" : "")}");
             Loop();
@@ -206,7 +210,16 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: first frame drawn {ms:0} ms after the process started"));
     }
 
-    private void DrawFrame(int width, int height)
+    /// <summary>Names the renderer to the game, whose graphics settings choose by it on a first start.</summary>
+    private void ReportRenderer()
+    {
+        var renderer = GlExtras.GetString(GlExtras.Renderer) ?? "unknown";
+        var maxSamples = GlExtras.CanMultisample ? GlExtras.GetInteger(GlExtras.MaxSamples) : 0;
+        log.Info($"graphics: OpenGL {GlExtras.GetString(GlExtras.Version) ?? "(version unknown)"}, renderer '{renderer}', multisampling up to {maxSamples}x");
+        runtime.Graphics.ReportRenderer(renderer, maxSamples);
+    }
+
+    private void DrawFrame(int width, int height, RenderTexture2D? outer = null)
     {
         Raylib.ClearBackground(Color.Black);
         if (_fatal is not null)
@@ -215,9 +228,42 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             return;
         }
 
-        _world!.Draw(runtime, width, height);
+        if (_world!.HasCameras(runtime)) DrawWorld(width, height, outer);
         _ui!.Draw(runtime, width, height);
         _gui!.Draw(runtime);
+    }
+
+    /// <summary>The 3D world at the graphics settings of this frame: straight into the window when it needs
+    /// neither scaling nor anti-aliasing, else through its own picture.</summary>
+    private void DrawWorld(int width, int height, RenderTexture2D? outer)
+    {
+        var graphics = runtime.Graphics;
+        var samples = graphics.Samples;
+        var edgeFilter = graphics.AntiAliasing == Engine.Rendering.AntiAliasing.EdgeFilter;
+        var w = Math.Max(1, (int)MathF.Round(width * graphics.RenderScale));
+        var h = Math.Max(1, (int)MathF.Round(height * graphics.RenderScale));
+        if (samples == 0 && !edgeFilter && w == width && h == height)
+        {
+            FollowDrawing((w, h, width, height, 0, false));
+            _world!.Draw(runtime, width, height);
+            return;
+        }
+
+        _scene!.Begin(w, h, samples);
+        _world!.Draw(runtime, w, h);
+        _scene.End(outer, width, height, edgeFilter);
+        FollowDrawing((w, h, width, height, _scene.Samples, edgeFilter));
+    }
+
+    // One log line each time the way the world is drawn changes (a new setting, a resize), none per frame.
+    private void FollowDrawing((int W, int H, int Width, int Height, int Samples, bool Edge) way)
+    {
+        if (way == _drawnAs) return;
+        _drawnAs = way;
+        var how = way.Samples > 0 ? $"{way.Samples}x multisampling" : way.Edge ? "the edge filter" : "no anti-aliasing";
+        log.Info(way.W == way.Width && way.H == way.Height
+            ? $"graphics: the world is drawn at {way.W}x{way.H} with {how}"
+            : $"graphics: the world is drawn at {way.W}x{way.H}, scaled up to {way.Width}x{way.Height}, with {how}");
     }
 
     private void TakeScreenshot(int width, int height, string file)
@@ -231,7 +277,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
 
         try
         {
-            if (_screenshot.Capture(width, height, () => DrawFrame(width, height), path)) log.Info($"screenshot: saved {path} ({width}x{height})");
+            if (_screenshot.Capture(width, height, frame => DrawFrame(width, height, frame), path)) log.Info($"screenshot: saved {path} ({width}x{height})");
             else log.Error($"screenshot: could not write {path}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -308,6 +354,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
 
         _sound.Stop();
         _world?.Dispose();
+        _scene?.Dispose();
         _ui?.Dispose();
         _fonts?.Dispose();
         _screenshot.Dispose();

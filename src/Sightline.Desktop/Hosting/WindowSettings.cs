@@ -6,7 +6,7 @@ namespace Sightline.Desktop.Hosting;
 /// exactly the same way: the frame-time ratio it reports is only fair with the same flags.</summary>
 public static class WindowSettings
 {
-    /// <summary>Resizable, with 4x multisampling: edges of buildings, cars and people stay smooth, and the
-    /// software renderer's cost for it is paid once per pixel, not once per triangle.</summary>
-    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+    /// <summary>Resizable, and never multisampled: the menus and the interface are drawn without it, and the
+    /// 3D world gets its anti-aliasing from the graphics settings, in a picture of its own.</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow;
 }
