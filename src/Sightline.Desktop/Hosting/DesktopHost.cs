@@ -216,6 +216,9 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         var renderer = GlExtras.GetString(GlExtras.Renderer) ?? "unknown";
         var maxSamples = GlExtras.CanMultisample ? GlExtras.GetInteger(GlExtras.MaxSamples) : 0;
         log.Info($"graphics: OpenGL {GlExtras.GetString(GlExtras.Version) ?? "(version unknown)"}, renderer '{renderer}', multisampling up to {maxSamples}x");
+        // The window's own pixels, which the menus and the interface are drawn into, have one sample each.
+        var windowSamples = GlExtras.GetInteger(GlExtras.Samples);
+        log.Info(windowSamples > 1 ? $"graphics: the window is multisampled ({windowSamples}x)" : "graphics: the window is not multisampled");
         runtime.Graphics.ReportRenderer(renderer, maxSamples);
     }
 

@@ -14,6 +14,7 @@ internal static unsafe class GlExtras
     public const uint Renderer = 0x1F01;
     public const uint Version = 0x1F02;
     public const uint MaxSamples = 0x8D57;
+    public const uint Samples = 0x80A9;
     public const uint Renderbuffer = 0x8D41;
     public const uint Framebuffer = 0x8D40;
     public const uint ReadFramebuffer = 0x8CA8;
