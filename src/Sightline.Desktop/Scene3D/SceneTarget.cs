@@ -61,11 +61,15 @@ internal sealed class SceneTarget : IDisposable
         }
 
         if (outer is { } frame) Raylib.BeginTextureMode(frame);
-        if (edgeFilter) _edgeFilter.Begin(_width, _height);
+        // The picture covers the whole window and is opaque: blending would only read back what it replaces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (edgeFilter) _edgeFilter.Begin(_width, _height, scaled: _width != windowWidth || _height != windowHeight);
         // Render textures are stored bottom row first: the source rectangle's negative height turns it up.
         Raylib.DrawTexturePro(_resolved.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Color.White);
         if (edgeFilter) _edgeFilter.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
