@@ -148,6 +148,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             FollowCursor();
 
             if (actions.TakeScreenshot) TakeScreenshot(width, height, options.ScreenshotPath!);
+            if (actions.TakeScreenshot && options.ScreenshotEachGraphics) TakeGraphicsScreenshots(width, height);
             benchPhase = _bench?.FramePhase;
             if (_bench?.TakeScreenshotRequest() is { } pictured && options.PhaseScreenshotPath(pictured) is { } picture)
             {
@@ -267,6 +268,30 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         log.Info(way.W == way.Width && way.H == way.Height
             ? $"graphics: the world is drawn at {way.W}x{way.H} with {how}"
             : $"graphics: the world is drawn at {way.W}x{way.H}, scaled up to {way.Width}x{way.Height}, with {how}");
+    }
+
+    /// <summary>The frame just pictured, drawn again at each graphics setting: nothing moves in between.</summary>
+    private void TakeGraphicsScreenshots(int width, int height)
+    {
+        var graphics = runtime.Graphics;
+        var (kept, keptScale) = (graphics.AntiAliasing, graphics.RenderScale);
+        (string Name, Engine.Rendering.AntiAliasing AntiAliasing, float Scale)[] looks =
+        [
+            ("off", Engine.Rendering.AntiAliasing.Off, 1f),
+            ("edge", Engine.Rendering.AntiAliasing.EdgeFilter, 1f),
+            ("msaa2x", Engine.Rendering.AntiAliasing.Multisample2x, 1f),
+            ("msaa4x", Engine.Rendering.AntiAliasing.Multisample4x, 1f),
+            ("edge-75", Engine.Rendering.AntiAliasing.EdgeFilter, 0.75f),
+            ("edge-50", Engine.Rendering.AntiAliasing.EdgeFilter, 0.5f),
+        ];
+        foreach (var (name, antiAliasing, scale) in looks)
+        {
+            graphics.AntiAliasing = antiAliasing;
+            graphics.RenderScale = scale;
+            TakeScreenshot(width, height, options.PhaseScreenshotPath(name)!);
+        }
+
+        (graphics.AntiAliasing, graphics.RenderScale) = (kept, keptScale);
     }
 
     private void TakeScreenshot(int width, int height, string file)
