@@ -32,6 +32,9 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     private readonly ScreenshotTarget _screenshot = new();
     private readonly PlayBench? _bench = SightlineGame.PlayBenchOf(runtime);
     private readonly Dictionary<string, FrameStats> _phasePeriods = [];
+    private readonly Dictionary<string, TimeSpan> _phaseCpu = [];
+    private string? _cpuPhase;
+    private TimeSpan _cpuPhaseStart;
     private Fonts? _fonts;
     private UiRenderer? _ui;
     private WorldRenderer? _world;
@@ -122,6 +125,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             if (!first && _stats.Frames > 30) _periods.Add(delta * 1000.0); // past the first frames' one-off work
             // The time since the last frame's start is the last frame's: it counts for that frame's phase.
             if (benchPhase is not null) _phasePeriods[benchPhase].Add(delta * 1000.0);
+            FollowPhaseCpu(benchPhase);
             if (_stats.Frames == 30) _cpuAtFirstPeriod = ProcessCpu();
             last = now;
             first = false;
@@ -187,12 +191,25 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: peak memory {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
     }
 
+    /// <summary>Adds the process CPU time spent since the last phase change to the phase that just ended; the
+    /// frames of a phase run from its first frame's start to the next phase's first frame's start.</summary>
+    private void FollowPhaseCpu(string? phase)
+    {
+        if (_bench is null || phase == _cpuPhase) return;
+        var now = ProcessCpu();
+        if (_cpuPhase is not null) _phaseCpu[_cpuPhase] = _phaseCpu.GetValueOrDefault(_cpuPhase) + (now - _cpuPhaseStart);
+        _cpuPhase = phase;
+        _cpuPhaseStart = now;
+    }
+
     /// <summary>One frame period line per phase of a play bench run, and whether the run got them all.</summary>
     private void LogPlayBench()
     {
+        FollowPhaseCpu(null);
         foreach (var (phase, periods) in _phasePeriods)
         {
-            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"play bench {phase}: {periods.Describe("frame period")}, {periods.Frames} frames"));
+            var cpu = periods.Frames > 0 && _phaseCpu.TryGetValue(phase, out var spent) ? spent.TotalMilliseconds / periods.Frames : double.NaN;
+            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"play bench {phase}: {periods.Describe("frame period")}, {periods.Frames} frames, process CPU {cpu:0.0} ms a frame"));
         }
 
         if (!_bench!.Succeeded && _bench.Failure is null) log.Error("play bench: the run ended before every phase was measured");
