@@ -7,6 +7,8 @@ namespace Sightline.Desktop.Hosting;
 public static class WindowSettings
 {
     /// <summary>Resizable, and never multisampled: the menus and the interface are drawn without it, and the
-    /// 3D world gets its anti-aliasing from the graphics settings, in a picture of its own.</summary>
-    public const ConfigFlags Flags = ConfigFlags.ResizableWindow;
+    /// 3D world gets its anti-aliasing from the graphics settings, in a picture of its own. It keeps running
+    /// while minimised (the library would otherwise stop the loop inside its event poll, so the game never
+    /// heard of it and a mission went on unpaused); the host then draws nothing and slows down.</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
 }

@@ -31,6 +31,7 @@ public static class EnergyPopupBuilder
         var watch = WidgetKit.WordButton(video, "EnergyVideoButton", WordIds.FreeEnergy, Palette.Video);
         watch.GetComponent<RectTransform>()!.Place(UiKit.Bottom, 0, 30, 360, 96, UiKit.Bottom);
         watch.OnClick.AddListener(controller.WatchVideoClicked);
+        root.GetComponent<Modal>()!.FirstFocus = buy;
         return root;
     }
 

@@ -45,7 +45,7 @@ public static class MapTemplateBuilder
         for (var s = 0; s < SlotCount; s++)
         {
             var pins = s < plan.Slots.Count ? plan.Slots[s] : [];
-            map.SlotLocks[s] = SlotLock(root.transform, plan, s, pins);
+            map.SlotLocks[s] = SlotLock(root.transform, plan, s, pins, map.GroupPins);
             map.SlotPlays[s] = SlotPlay(root.transform, plan, s, pins);
         }
 
@@ -97,18 +97,32 @@ public static class MapTemplateBuilder
         return pin;
     }
 
-    // A slot's lock covers its pins and takes their presses, so a district opens only with its slot.
-    private static GameObject SlotLock(Transform map, CityMapPlan plan, int slot, int[] pins)
+    // A slot's lock covers its pins, and while it is on them they cannot be pressed or focused, so a
+    // district opens only with its slot; a press on a locked pin says what opens it.
+    private static GameObject SlotLock(Transform map, CityMapPlan plan, int slot, int[] pins, MapGroupButton[] groupPins)
     {
         var node = UiKit.Node(map, $"SlotLock{slot}").Fill();
+        var district = node.gameObject.AddComponent<LockedDistrict>();
+        district.Slot = slot;
+        var locked = new List<Button>();
         foreach (var id in pins.Where(id => id >= 0 && id < plan.Pins.Count))
         {
             var cover = UiKit.Panel(node.transform, $"SlotLock{slot}Pin{id}", Color.Hex("#070A12E0"), (PinSize + 12) / 2f);
             cover.OutlineColor = Palette.TextDim.WithAlpha(0.6f);
             cover.OutlineWidth = 3f;
+            cover.RaycastTarget = false;
             cover.Rect.At(plan.Pins[id], PinSize + 12, PinSize + 12);
-            UiKit.Picture(cover.transform, "Icon", MapIcons.Padlock, Palette.TextDim).Rect.Place(UiKit.Center, 0, 0, 50, 50);
+            var padlock = UiKit.Picture(cover.transform, "Icon", MapIcons.Padlock, Palette.TextDim);
+            padlock.RaycastTarget = false;
+            padlock.Rect.Place(UiKit.Center, 0, 0, 50, 50);
+            if (id < groupPins.Length && groupPins[id].gameObject.GetComponent<Button>() is { } pin)
+            {
+                pin.OnRefused.AddListener(district.Explain);
+                locked.Add(pin);
+            }
         }
+
+        district.Pins = locked.ToArray();
 
         node.gameObject.SetActive(slot != 0);
         return node.gameObject;

@@ -61,6 +61,9 @@ public static class PlayHudBuilder
 
         Panels(canvas, controller);
         controller.PauseCanvas = PauseScreen(canvas, controller);
+        // Every way out of the mission acts once: a second press before the scene changes does nothing.
+        foreach (var way in new[] { "InfoMainMenuButton", "SuccessMissionsButton", "SuccessWeaponsButton", "SuccessMainMenuButton", "RetryButton", "FailWeaponsButton", "FailMissionsButton", "PauseMainMenuButton" })
+            Guards.Guard(controller, canvas.FindDeep(way)?.gameObject.GetComponent<Button>());
         controller.EnergyBuyPopup = rt.Resources.LoadTemplate(PopupTemplates.Energy);
 
         var keys = canvas.gameObject.AddComponent<PlayKeys>();
@@ -114,7 +117,8 @@ public static class PlayHudBuilder
         frame.Rect.AnchoredPosition = Vector2.Zero;
         var tag = UiKit.Panel(frame.transform, "TargetTag", Palette.Accent, 10f);
         tag.RaycastTarget = false;
-        tag.Rect.Place(UiKit.TopLeft, 0, 0, 200, 46, UiKit.BottomLeft);
+        // Inside the picture's top corner, where nothing of the HUD reaches (above it sits the pause button).
+        tag.Rect.Place(UiKit.TopLeft, 10, -10, 170, 42, UiKit.TopLeft);
         var label = WidgetKit.WordLabel(tag.transform, "TargetTagText", WordIds.Target, TypeScale.Caption, Palette.Panel, bold: true);
         label.Rect.Fill(8, 2, 8, 2);
         frame.gameObject.SetActive(false);
@@ -241,6 +245,11 @@ public static class PlayHudBuilder
         var menu = WidgetKit.IconWordButton(card.transform, "PauseMainMenuButton", UiTextures.BackIcon, WordIds.MainMenu, Palette.Neutral);
         menu.GetComponent<RectTransform>()!.Place(UiKit.Bottom, 0, 50, 520, 100, UiKit.Bottom);
         menu.OnClick.AddListener(controller.VelkMainmenu);
+        // The pause screen holds the keyboard and the pad while it is up: the focus starts on RESUME and
+        // Esc resumes.
+        var modal = sheet.gameObject.AddComponent<Modal>();
+        modal.FirstFocus = resume;
+        modal.OnEscape.AddListener(controller.VelkResume);
         sheet.gameObject.SetActive(false);
         return sheet.gameObject;
     }

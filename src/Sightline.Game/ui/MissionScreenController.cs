@@ -89,18 +89,24 @@ public sealed class MissionScreenController : Component
 
     public void DamageRecommendedBtnClicked() => Popups.Open(this, DamageAlertPopup);
 
-    public void BackClicked() => Runtime.Scenes.LoadScene(WeaponScreenScene);
+    public void BackClicked()
+    {
+        if (Guards.Of(this).Hold("the way back to the arsenal")) Runtime.Scenes.LoadScene(WeaponScreenScene);
+    }
 
     public void StartGame()
     {
+        if (!ActionGuard.Allows(Guards.Of(this))) return;
         AdManager.InsterstitialGoster();
         if (EnergyMngr is null) return;
         if (EnergyMngr.Energy <= 0)
         {
+            SoundManager.Instance?.PlayRefuse();
             Popups.Open(this, EnergyBuyPopup);
             return;
         }
 
+        Guards.Of(this).Hold("the start of the mission");
         // A start always costs one energy, whatever the mission's shown cost.
         using (Runtime.Prefs.Batch())
         {
@@ -108,6 +114,7 @@ public sealed class MissionScreenController : Component
             EnergyMngr.CheckEnergyAddByTime();
         }
 
+        SoundManager.Instance?.PlayConfirm();
         Runtime.Scenes.LoadScene(PlayScene);
     }
 
@@ -209,13 +216,30 @@ public sealed class MissionScreenController : Component
         LevelsMngr.CityChanged -= UpdateCity;
     }
 
+    /// <summary>Whether a mission may be started: the first of its group, or one whose predecessor in the
+    /// group is won. The lock of a whole group does not enter it.</summary>
+    public static bool IsPlayable(MissionGroup? group, Mission mission) =>
+        mission.Id == 0 || Predecessor(group, mission) is { Completed: true };
+
+    /// <summary>The mission before this one in its group, or null.</summary>
+    public static Mission? Predecessor(MissionGroup? group, Mission mission)
+    {
+        var missions = group?.Missions;
+        var previous = mission.Id - 1;
+        return missions is not null && previous >= 0 && previous < missions.Count ? missions[previous] : null;
+    }
+
+    /// <summary>A press on the locked start button says what to win first.</summary>
+    public void StartRefused()
+    {
+        if (ActiveMission is null) return;
+        Notices.Show(Runtime, WordIds.MissionLocked, Predecessor(ActiveMissionGroup, ActiveMission)?.Name ?? "");
+    }
+
     private void UpdateStartRule()
     {
         if (ActiveMission is null || StartBtn is null) return;
-        var missions = ActiveMissionGroup?.Missions;
-        var previous = ActiveMission.Id - 1;
-        StartBtn.Interactable = ActiveMission.Id == 0
-            || (missions is not null && previous >= 0 && previous < missions.Count && missions[previous].Completed);
+        StartBtn.Interactable = IsPlayable(ActiveMissionGroup, ActiveMission);
         if (Startbtnbg is null) return;
         Startbtnbg.enabled = !StartBtn.Interactable;
         // The lock's own icon and caption sit on the same object and come and go with it.
