@@ -13,6 +13,8 @@ public sealed class GraphicsSettingsTests
 
     private static string ButtonCaption(TestGame game) => game.Find("GraphicsButton").transform.Find("Text")!.GetComponent<Text>()!.Content;
 
+    private static string? Selected(TestGame game) => (game.Runtime.Ui.Selected as Sightline.Engine.World.Component)?.name;
+
     private static (AntiAliasing, float) Drawn(TestGame game) => (game.Runtime.Graphics.AntiAliasing, game.Runtime.Graphics.RenderScale);
 
     [Theory]
@@ -129,19 +131,22 @@ public sealed class GraphicsSettingsTests
         game.Press("SettingsButton");
         Assert.Equal("MEDIUM", ButtonCaption(game));
         game.Press("GraphicsButton");
+        game.RunSeconds(0.3); // until it has faded in and owns the keys
         Assert.True(game.IsOpen("GraphicsPopup"));
         Assert.NotNull(game.Runtime.Find("SoftwareRendererHint")); // found only while shown
         Assert.Equal(("MEDIUM", "EDGE FILTER", "100%"), (game.TextOf("QualityValue"), game.TextOf("AntiAliasingValue"), game.TextOf("RenderScaleValue")));
 
-        // The keyboard: after the mouse's press, the first key shows the focus ring, on the preset.
+        // The keyboard: the preset has the focus and takes its arrows, and sets both of the others.
         game.Key(Key.Right);
-        Assert.Equal("QualitySlider", game.Runtime.Ui.VisibleFocus?.name);
-        Assert.Equal(AntiAliasing.EdgeFilter, game.Runtime.Graphics.AntiAliasing);
-        // Then the preset takes its arrows and sets both of the others.
-        game.Key(Key.Right);
+        Assert.Equal("QualitySlider", Selected(game));
+        Assert.Equal((AntiAliasing.Multisample2x, 1f), Drawn(game));
+        Assert.Equal(("HIGH", "2× MSAA"), (game.TextOf("QualityValue"), game.TextOf("AntiAliasingValue")));
         game.Key(Key.Right);
         Assert.Equal((AntiAliasing.Multisample4x, 1f), Drawn(game));
         Assert.Equal(("ULTRA", "4× MSAA"), (game.TextOf("QualityValue"), game.TextOf("AntiAliasingValue")));
+        // The popup opened under the pointer: the first move shows the focus ring, the next one moves it.
+        game.Key(Key.Down);
+        Assert.Equal("QualitySlider", game.Runtime.Ui.VisibleFocus?.name);
         game.Key(Key.Down);
         Assert.Equal("AntiAliasingSlider", game.Runtime.Ui.VisibleFocus?.name);
         game.Key(Key.Left);
