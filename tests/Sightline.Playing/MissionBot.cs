@@ -44,6 +44,9 @@ public sealed class MissionBot(HeadlessGame game)
     /// <summary>Where on a body to aim: the head's middle or the chest.</summary>
     public bool AimForHead { get; set; } = true;
 
+    /// <summary>Aims at the bystanders instead of the targets and fires at them: a mission failed on purpose.</summary>
+    public bool ShootBystanders { get; set; }
+
     /// <summary>The zoom slider value to play at.</summary>
     public float Zoom { get; set; } = 50f;
 
@@ -142,7 +145,7 @@ public sealed class MissionBot(HeadlessGame game)
         var eye = Look.transform.position;
         GameObject? best = null;
         var bestScore = float.MaxValue;
-        foreach (var t in Candidates())
+        foreach (var t in ShootBystanders ? _rt.FindGameObjectsWithTag(Citizen.CitizenTag) : Candidates())
         {
             if (t.GetComponent<Citizen>() is not { IsDead: false } || !InView(AimPoint(t))) continue;
             // The one nearest to getting away first: the one already running, then the nearest.
@@ -204,9 +207,12 @@ public sealed class MissionBot(HeadlessGame game)
         var forward = shooting.transform.forward;
         var range = Vector3.Distance(origin, aimPoint);
         // No bystander on the line, in front of the target or behind it, and nothing solid in front of it.
-        foreach (var hit in _rt.Physics.RaycastAll(origin, forward, range + 60f, _rt.Layers.GetMask("PossibleTarget")))
+        if (!ShootBystanders)
         {
-            if (hit.gameObject.GetComponent<Citizen>() is { IsDead: false } c && c.CompareTag(Citizen.CitizenTag)) return false;
+            foreach (var hit in _rt.Physics.RaycastAll(origin, forward, range + 60f, _rt.Layers.GetMask("PossibleTarget")))
+            {
+                if (hit.gameObject.GetComponent<Citizen>() is { IsDead: false } c && c.CompareTag(Citizen.CitizenTag)) return false;
+            }
         }
 
         return !_rt.Physics.Raycast(origin, forward, range - 0.6f, _rt.Layers.GetMask("Shootable"), out _);

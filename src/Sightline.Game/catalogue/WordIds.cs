@@ -21,6 +21,18 @@ public static class WordIds
     public const string Energy = "Energy";
     public const string Loading = "Loading";
 
+    // The saves and the data folder ("{0}" is a path; "{1}" in DataFolderUnusable the system's reason), and content that cannot be used.
+    public const string SaveKeptAside = "SaveKeptAside";
+    public const string SaveOff = "SaveOff";
+    public const string SaveFailing = "SaveFailing";
+    public const string FolderInUseTitle = "FolderInUseTitle";
+    public const string FolderInUse = "FolderInUse";
+    public const string StartErrorTitle = "StartErrorTitle";
+    public const string DataFolderUnusable = "DataFolderUnusable";
+    public const string QuitHint = "QuitHint";
+    public const string MissionUnavailable = "MissionUnavailable";
+    public const string MissionUnavailableInfo = "MissionUnavailableInfo";
+
     // Main menu.
     public const string Tagline = "Tagline";
     public const string Play = "Play";
@@ -227,6 +239,16 @@ public static class WordIds
         Diamonds,
         Energy,
         Loading,
+        SaveKeptAside,
+        SaveOff,
+        SaveFailing,
+        FolderInUseTitle,
+        FolderInUse,
+        StartErrorTitle,
+        DataFolderUnusable,
+        QuitHint,
+        MissionUnavailable,
+        MissionUnavailableInfo,
         Tagline,
         Play,
         Settings,

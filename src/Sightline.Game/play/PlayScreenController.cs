@@ -247,7 +247,7 @@ public sealed class PlayScreenController : Component
         // The reward and the won mission are kept in one write: a crash never pays without keeping the win.
         using (Runtime.Prefs.Batch())
         {
-            if (CoinMngr is not null && hud is not null) CoinMngr.Coin += hud.GetTotalReward();
+            if (CoinMngr is not null && hud is not null) CoinMngr.Coin = Balance.Add(CoinMngr.Coin, hud.GetTotalReward());
             if (LevelMngr?.ActiveMission is { } mission)
             {
                 mission.Completed = true;
