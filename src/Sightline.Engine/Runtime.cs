@@ -126,6 +126,9 @@ public sealed class Runtime
 
     /// <summary>Sun, sky, ambient light and fog of the world being shown; scenes set it when they build.</summary>
     public RenderSettings RenderSettings { get; set; }
+
+    /// <summary>How the world is drawn on this machine (anti-aliasing, render scale) and which renderer draws it.</summary>
+    public GraphicsOptions Graphics { get; } = new();
     public AudioSystem Audio { get; }
 
     /// <summary>The work still being done behind the splash (sounds, shaders), which it shows and waits for.</summary>
