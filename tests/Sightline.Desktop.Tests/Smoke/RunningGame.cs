@@ -15,13 +15,23 @@ internal sealed class RunningGame : IDisposable
 
     public RunningGame(IEnumerable<string> args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // A runner started as a background job ignores Ctrl+C, and an ignored signal stays ignored across exec;
+        // the game is then started with the signals a player's terminal gives it, so the signal tests mean the same
+        // wherever the suite runs.
+        var resetSignals = InheritsIgnoredInterrupt() && File.Exists("/usr/bin/env");
+        var start = new ProcessStartInfo(resetSignals ? "/usr/bin/env" : "dotnet")
         {
             WorkingDirectory = Path.GetDirectoryName(GameProcess.ExecutablePath)!,
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        if (resetSignals)
+        {
+            start.ArgumentList.Add("--default-signal=INT,QUIT");
+            start.ArgumentList.Add("dotnet");
+        }
+
         start.ArgumentList.Add(GameProcess.ExecutablePath);
         foreach (var a in args) start.ArgumentList.Add(a);
         _process = new Process { StartInfo = start };
@@ -40,6 +50,18 @@ internal sealed class RunningGame : IDisposable
         _process.Start();
         _process.BeginErrorReadLine();
         _process.BeginOutputReadLine();
+    }
+
+    /// <summary>Whether this process ignores SIGINT (bit 2 of the kernel's ignored-signal mask), as a
+    /// background job of a non-interactive shell does; its children then inherit that.</summary>
+    private static bool InheritsIgnoredInterrupt()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return false;
+        var line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null
+            && ulong.TryParse(line.AsSpan("SigIgn:".Length).Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var mask)
+            && (mask & (1UL << 1)) != 0;
     }
 
     public int Id => _process.Id;
