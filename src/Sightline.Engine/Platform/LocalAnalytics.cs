@@ -134,7 +134,7 @@ public sealed class LocalAnalytics : IAnalyticsSdk
         using (var json = new Utf8JsonWriter(buffer, WriterOptions))
         {
             json.WriteStartObject();
-            json.WriteString("time", _clock.Now.ToString("o", CultureInfo.InvariantCulture));
+            json.WriteString("time", new DateTimeOffset(DateTime.SpecifyKind(_clock.UtcNow + _clock.LocalOffset, DateTimeKind.Unspecified), _clock.LocalOffset).ToString("o", CultureInfo.InvariantCulture));
             json.WriteString("name", name);
             json.WriteStartObject("parameters");
             foreach (var p in parameters)

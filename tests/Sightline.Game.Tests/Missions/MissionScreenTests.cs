@@ -107,7 +107,7 @@ public sealed class MissionScreenTests
         Assert.Equal(0, game.Prefs.GetInt(EnergyManager.EnergyKey, -1));
         game.RunUntilScene("PlayScene", 5);
         Assert.False(game.IsOpen("EnergyPopup"));
-        Assert.True(EnergyManager.RemainingTime > 0); // the refill clock runs
+        Assert.True(game.Manager<EnergyManager>().RemainingTime > 0); // the refill clock runs
     }
 
     [Theory]
