@@ -40,16 +40,19 @@ public static class MapTemplateBuilder
         map.CityName = plan.City;
 
         map.GroupPins = plan.Pins.Select((at, id) => Pin(root.transform, map, id, at)).ToArray();
-        map.SlotLocks = new GameObject[SlotCount];
-        map.SlotPlays = new GameObject[SlotCount];
-        for (var s = 0; s < SlotCount; s++)
+        var slots = Math.Max(SlotCount, plan.Slots.Count);
+        map.SlotLocks = new GameObject[slots];
+        map.SlotPlays = new GameObject[slots];
+        map.PinLockHints = new Text?[plan.Pins.Count];
+        for (var s = 0; s < slots; s++)
         {
             var pins = s < plan.Slots.Count ? plan.Slots[s] : [];
-            map.SlotLocks[s] = SlotLock(root.transform, plan, s, pins);
+            map.SlotLocks[s] = SlotLock(root.transform, plan, s, pins, map.PinLockHints);
             map.SlotPlays[s] = SlotPlay(root.transform, plan, s, pins);
         }
 
         map.Soon = Plaque(root.transform, plan);
+        (map.CityLock, map.CityLockReason) = CityLock(root.transform);
         if (plan.MissionCard) MapMissionCardBuilder.Build(root.transform, plan.City);
         return root;
     }
@@ -97,7 +100,7 @@ public static class MapTemplateBuilder
     }
 
     // A slot's lock covers its pins and takes their presses, so a district opens only with its slot.
-    private static GameObject SlotLock(Transform map, CityMapPlan plan, int slot, int[] pins)
+    private static GameObject SlotLock(Transform map, CityMapPlan plan, int slot, int[] pins, Text?[] hints)
     {
         var node = UiKit.Node(map, $"SlotLock{slot}").Fill();
         foreach (var id in pins.Where(id => id >= 0 && id < plan.Pins.Count))
@@ -107,6 +110,14 @@ public static class MapTemplateBuilder
             cover.OutlineWidth = 3f;
             cover.Rect.At(plan.Pins[id], PinSize + 12, PinSize + 12);
             UiKit.Picture(cover.transform, "Icon", MapIcons.Padlock, Palette.TextDim).Rect.Place(UiKit.Center, 0, 0, 50, 50);
+
+            // Above the locked pin: what opens it.
+            var tag = UiKit.Panel(node.transform, $"SlotLock{slot}Pin{id}Tag", Color.Hex("#070A12D0"), 12f);
+            tag.RaycastTarget = false;
+            tag.Rect.At(plan.Pins[id] + new Vector2(0, -74), 250, 40);
+            var hint = UiKit.Label(tag.transform, $"PinLockHint{id}", "", TypeScale.Caption - 8, Palette.TextDim, bold: true);
+            hint.Rect.Fill(8, 2, 8, 2);
+            hints[id] = hint;
         }
 
         node.gameObject.SetActive(slot != 0);
@@ -148,6 +159,25 @@ public static class MapTemplateBuilder
         UiKit.Picture(stamp.transform, "Icon", MapIcons.Check, Palette.Success).Rect.Place(UiKit.Left, 14, 0, 44, 44, UiKit.Left);
         var label = WidgetKit.WordLabel(stamp.transform, "CityClearedText", WordIds.CityCleared, TypeScale.Caption, Palette.Success, bold: true);
         label.Rect.Fill(64, 4, 12, 4);
+    }
+
+    // Over the whole map of a city not yet open: a veil that takes every press, and what opens the city.
+    private static (GameObject, Text) CityLock(Transform map)
+    {
+        var veil = UiKit.Panel(map, "CityLock", Color.Hex("#05080FB0"), 22f);
+        veil.Rect.Fill();
+        var card = UiKit.Panel(veil.transform, "CityLockCard", Palette.SkyTop.WithAlpha(0.95f), 22f);
+        card.OutlineColor = Palette.TextDim.WithAlpha(0.7f);
+        card.OutlineWidth = 3f;
+        card.RaycastTarget = false;
+        card.Rect.Place(UiKit.Center, 0, 0, 640, 230);
+        UiKit.Picture(card.transform, "Icon", MapIcons.Padlock, Palette.TextDim).Rect.Place(UiKit.Top, 0, -22, 70, 70, UiKit.Top);
+        WidgetKit.WordLabel(card.transform, "CityLockTitle", WordIds.CityLocked, TypeScale.Heading, Palette.Text, bold: true)
+            .Rect.Place(UiKit.Top, 0, -96, 600, 56, UiKit.Top);
+        var reason = UiKit.Label(card.transform, "CityLockReason", "", TypeScale.Caption, Palette.Accent, bold: true);
+        reason.Rect.Place(UiKit.Bottom, 0, 18, 600, 56, UiKit.Bottom);
+        veil.gameObject.SetActive(false);
+        return (veil.gameObject, reason);
     }
 
     private static Text Plaque(Transform map, CityMapPlan plan)

@@ -52,6 +52,9 @@ public sealed class MissionScreenController : Component
     public GameObject? DamageAlertPopup;
     public GameObject? MissionDetail;
     public Image? Startbtnbg;
+
+    /// <summary>On the start button's lock: what opens the mission.</summary>
+    public Text? StartLockReason;
     public GameObject[] LevelSelectionGreenBg = [];
 
     /// <summary>Per-slot lock markers of the map; a map that carries its own replaces them.</summary>
@@ -95,6 +98,13 @@ public sealed class MissionScreenController : Component
     {
         AdManager.InsterstitialGoster();
         if (EnergyMngr is null) return;
+        // A locked mission never starts and never costs energy, however the press arrived.
+        if (CurrentLock() is { IsOpen: false } shut)
+        {
+            Runtime.Log.Info($"gplay: start refused, the mission is locked ({shut.Kind})");
+            return;
+        }
+
         if (EnergyMngr.Energy <= 0)
         {
             Popups.Open(this, EnergyBuyPopup);
@@ -162,16 +172,26 @@ public sealed class MissionScreenController : Component
         Runtime.Log.Info("gplay: updatebuttons");
     }
 
-    /// <summary>The map slot that a finished group <paramref name="group"/> opens, or -1 for none.</summary>
-    public static int SlotOfGroup(int group) => group switch
+    /// <summary>The map slot that a finished group <paramref name="group"/> opens: the next district's
+    /// slot, and after the last district the city's cleared stamp (slot k covers district k's pin).</summary>
+    public static int SlotOfGroup(int group) => group < 0 ? -1 : group + 1;
+
+    /// <summary>What keeps the mission shown from being played, with what opens it.</summary>
+    public Progression.Lock CurrentLock() =>
+        LevelsMngr is null || ActiveCity is null || ActiveMissionGroup is null || ActiveMission is null
+            ? new Progression.Lock(Progression.LockKind.Open)
+            : Progression.MissionLock(LevelsMngr.Cities, ActiveCity, ActiveMissionGroup, ActiveMission);
+
+    /// <summary>The player's words for what opens a locked mission, district or city.</summary>
+    public static string LockReason(Progression.Lock shut, City? shown) => shut.Kind switch
     {
-        0 => 3,
-        1 => 4,
-        2 => 3,
-        3 => 2,
-        4 => 1,
-        _ => -1,
+        Progression.LockKind.PreviousMission => WordText.Format(WordIds.UnlockByMission, shut.Mission?.Name ?? ""),
+        Progression.LockKind.PreviousDistrict => WordText.Format(WordIds.UnlockByDistrict, shut.Group?.Name ?? "", LastMissionName(shut.Group)),
+        Progression.LockKind.PreviousCity => WordText.Format(WordIds.UnlockByCity, shut.City?.Name ?? "", shown?.Name ?? ""),
+        _ => "",
     };
+
+    private static string LastMissionName(MissionGroup? group) => group is { Missions.Count: > 0 } ? group.Missions[^1].Name : "";
 
     protected override void Start()
     {
@@ -208,13 +228,19 @@ public sealed class MissionScreenController : Component
         LevelsMngr.CityChanged -= UpdateCity;
     }
 
+    // A mission opens when the one before it is won, its district when the district before it is won,
+    // its city when the city before it is won.
     private void UpdateStartRule()
     {
         if (ActiveMission is null || StartBtn is null) return;
-        var missions = ActiveMissionGroup?.Missions;
-        var previous = ActiveMission.Id - 1;
-        StartBtn.Interactable = ActiveMission.Id == 0
-            || (missions is not null && previous >= 0 && previous < missions.Count && missions[previous].Completed);
+        var shut = CurrentLock();
+        StartBtn.Interactable = shut.IsOpen;
+        if (StartLockReason is not null)
+        {
+            var reason = LockReason(shut, ActiveCity);
+            if (StartLockReason.Content != reason) StartLockReason.Content = reason;
+        }
+
         if (Startbtnbg is null) return;
         Startbtnbg.enabled = !StartBtn.Interactable;
         // The lock's own icon and caption sit on the same object and come and go with it.
@@ -252,6 +278,14 @@ public sealed class MissionScreenController : Component
 
     private void MarkUnlockedSlots(City city)
     {
+        // A city not yet open shows every district locked, its first one too.
+        if (LevelsMngr is not null && !Progression.CityLock(LevelsMngr.Cities, city).IsOpen)
+        {
+            if (MissionScreenUnlocked.Length > 0) MissionScreenUnlocked[0].SetActive(true);
+            if (PlayButtonImage.Length > 0) PlayButtonImage[0].SetActive(false);
+            return;
+        }
+
         for (var g = 0; g < city.MissionGroups.Count; g++)
         {
             var missions = city.MissionGroups[g].Missions;
