@@ -17,6 +17,10 @@ public sealed class SuccessHud : Component
     public Text? HeadShotRewardText;
     public Text? TotalRewardText;
 
+    /// <summary>The diamonds this win earned, and what earned them.</summary>
+    public Text? DiamondRewardText;
+    public Text? DiamondReasonText;
+
     public int reward;
     public int headshot;
 
@@ -39,6 +43,13 @@ public sealed class SuccessHud : Component
         if (TotalRewardText is not null) TotalRewardText.Content = Number(reward + point);
     }
 
+    /// <summary>Shows the diamonds the win earned and what earned them.</summary>
+    public void ShowDiamonds(Core.DiamondRewards.Award award)
+    {
+        if (DiamondRewardText is not null) DiamondRewardText.Content = "+" + Number(award.Total);
+        if (DiamondReasonText is not null) DiamondReasonText.Content = Core.DiamondRewards.Describe(award);
+    }
+
     // At creation, so the reward is known before any headshot is reported.
     protected override void Awake()
     {
@@ -54,6 +65,7 @@ public sealed class SuccessHud : Component
         if (RewardText is not null) RewardText.Content = Number(reward);
         if (HeadShotRewardText is not null) HeadShotRewardText.Content = "0";
         if (TotalRewardText is not null) TotalRewardText.Content = Number(reward);
+        if (DiamondRewardText is not null) DiamondRewardText.Content = "+0";
     }
 
     protected override void OnDestroy()
