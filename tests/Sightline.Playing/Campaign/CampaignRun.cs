@@ -17,7 +17,7 @@ namespace Sightline.Playing.Campaign;
 public sealed record CampaignRow(string Mission, string Name, int Health, int Attempts, int Gold, int Diamonds, string Rifle, int Damage, string Parts, double WaitedHours);
 
 /// <summary>How a campaign run ended.</summary>
-public sealed record CampaignResult(bool Finished, IReadOnlyList<CampaignRow> Rows, int Missions, int Attempts, double WaitedHours, int Refills, string? StuckAt, string? Reason, IReadOnlyList<string> Errors)
+public sealed record CampaignResult(bool Finished, IReadOnlyList<CampaignRow> Rows, int Missions, int Attempts, double WaitedHours, int Refills, string? StuckAt, string? Reason, IReadOnlyList<string> Errors, IReadOnlyList<string> RiflesOwned)
 {
     /// <summary>The run's last line.</summary>
     public string Summary => Finished
@@ -32,7 +32,7 @@ public sealed record CampaignResult(bool Finished, IReadOnlyList<CampaignRow> Ro
         text.AppendLine("| --- | --- | ---: | ---: | ---: | ---: | --- | --- | ---: |");
         foreach (var r in Rows)
             text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"| {r.Mission} | {r.Name} | {r.Health} | {r.Attempts} | {r.Gold} | {r.Diamonds} | {r.Rifle} ({r.Damage}) | {r.Parts} | {r.WaitedHours:0.0} |"));
-        text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"energy refilled with diamonds {Refills} times"));
+        text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"energy refilled with diamonds {Refills} times; rifles owned at the end: {string.Join(", ", RiflesOwned)}"));
         text.Append(Summary);
         return text.ToString();
     }
@@ -363,8 +363,8 @@ public sealed class CampaignRun
 
     private CampaignResult Result(bool finished, string? at, string? reason)
     {
-        var result = new CampaignResult(finished, _rows, _rows.Count, _attempts, _clock.Waited.TotalHours, _refills, at, reason, [.. _log.Errors]);
-        _print(string.Create(CultureInfo.InvariantCulture, $"energy refilled with diamonds {_refills} times"));
+        var result = new CampaignResult(finished, _rows, _rows.Count, _attempts, _clock.Waited.TotalHours, _refills, at, reason, [.. _log.Errors], [.. Owned().Select(w => w.Name)]);
+        _print(string.Create(CultureInfo.InvariantCulture, $"energy refilled with diamonds {_refills} times; rifles owned at the end: {string.Join(", ", result.RiflesOwned)}"));
         _print(result.Summary);
         return result;
     }
