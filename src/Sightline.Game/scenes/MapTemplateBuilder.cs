@@ -52,7 +52,7 @@ public static class MapTemplateBuilder
         }
 
         map.Soon = Plaque(root.transform, plan);
-        (map.CityLock, map.CityLockReason) = CityLock(root.transform);
+        (map.CityLock, map.CityLockReason) = CityLock(root.transform, plan.MissionCard);
         if (plan.MissionCard) MapMissionCardBuilder.Build(root.transform, plan.City);
         return root;
     }
@@ -161,21 +161,23 @@ public static class MapTemplateBuilder
         label.Rect.Fill(64, 4, 12, 4);
     }
 
-    // Over the whole map of a city not yet open: a veil that takes every press, and what opens the city.
-    private static (GameObject, Text) CityLock(Transform map)
+    // Over the whole map of a city not yet open: a veil that takes every press, and what opens the city,
+    // left of the mission file on a map that carries one (the file stays readable above the veil).
+    private static (GameObject, Text) CityLock(Transform map, bool besideMissionFile)
     {
+        var (x, width) = besideMissionFile ? (-190f, 560f) : (0f, 640f);
         var veil = UiKit.Panel(map, "CityLock", Color.Hex("#05080FB0"), 22f);
         veil.Rect.Fill();
         var card = UiKit.Panel(veil.transform, "CityLockCard", Palette.SkyTop.WithAlpha(0.95f), 22f);
         card.OutlineColor = Palette.TextDim.WithAlpha(0.7f);
         card.OutlineWidth = 3f;
         card.RaycastTarget = false;
-        card.Rect.Place(UiKit.Center, 0, 0, 640, 230);
+        card.Rect.Place(UiKit.Center, x, 0, width, 230);
         UiKit.Picture(card.transform, "Icon", MapIcons.Padlock, Palette.TextDim).Rect.Place(UiKit.Top, 0, -22, 70, 70, UiKit.Top);
         WidgetKit.WordLabel(card.transform, "CityLockTitle", WordIds.CityLocked, TypeScale.Heading, Palette.Text, bold: true)
-            .Rect.Place(UiKit.Top, 0, -96, 600, 56, UiKit.Top);
+            .Rect.Place(UiKit.Top, 0, -96, width - 40, 56, UiKit.Top);
         var reason = UiKit.Label(card.transform, "CityLockReason", "", TypeScale.Caption, Palette.Accent, bold: true);
-        reason.Rect.Place(UiKit.Bottom, 0, 18, 600, 56, UiKit.Bottom);
+        reason.Rect.Place(UiKit.Bottom, 0, 18, width - 40, 56, UiKit.Bottom);
         veil.gameObject.SetActive(false);
         return (veil.gameObject, reason);
     }
