@@ -65,8 +65,12 @@ internal static class Program
                 var prefs = new FilePrefsStore(Path.Combine(dataDir, "prefs.json"), log);
                 var settings = BuildSettings.Parse(ReadBuildSettings(log), log);
                 var services = new PlatformServices { Urls = new SystemUrlOpener(log, allowed: [settings.GamePage, settings.MakerPage]) };
+                // Logged so that any run, a player's included, can be replayed with --seed.
+                var seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
+                log.Info($"sightline: seed {seed}");
                 var runtime = SightlineGame.Boot(new GameOptions
                 {
+                    Seed = seed,
                     Prefs = prefs,
                     Log = log,
                     WallClock = new SystemWallClock(),

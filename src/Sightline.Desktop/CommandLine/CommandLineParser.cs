@@ -40,6 +40,8 @@ public static class CommandLineParser
           --phase-seconds S      real seconds of each --play-bench phase (default 5)
           --no-frame-cap         draw as fast as possible (for measuring frame times)
           --no-ads               show no ads this run
+          --seed N               seed the run's random source with N (0 to 2147483647) to replay a
+                                 run; the seed of every run is written to the log
           --help                 print this text and exit
         """;
 
@@ -101,10 +103,10 @@ public static class CommandLineParser
 
     private static bool IsKnown(string flag) =>
         flag is "--width" or "--height" or "--fullscreen" or "--data-dir" or "--screenshot" or "--exit-after" or "--dev" or "--help" or "--preview-city" or "--no-frame-cap" or "--no-ads"
-            or "--play-bench" or "--phase-seconds";
+            or "--play-bench" or "--phase-seconds" or "--seed";
 
     private static bool TakesValue(string flag) =>
-        flag is "--width" or "--height" or "--data-dir" or "--screenshot" or "--exit-after" or "--preview-city" or "--play-bench" or "--phase-seconds";
+        flag is "--width" or "--height" or "--data-dir" or "--screenshot" or "--exit-after" or "--preview-city" or "--play-bench" or "--phase-seconds" or "--seed";
 
     private static string? Apply(string flag, string value, ref LaunchOptions options)
     {
@@ -136,6 +138,11 @@ public static class CommandLineParser
                 if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var phase) || !double.IsFinite(phase) || phase <= 0 || phase > MaximumPhaseSeconds)
                     return $"--phase-seconds must be a number of seconds greater than 0 and at most {MaximumPhaseSeconds} (like 5 or 2.5), not '{value}'";
                 options = options with { PhaseSeconds = phase };
+                return null;
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    return $"--seed must be a whole number from 0 to {int.MaxValue}, not '{value}'";
+                options = options with { Seed = seed };
                 return null;
             case "--screenshot":
                 if (string.IsNullOrWhiteSpace(value)) return "--screenshot needs a file name";

@@ -33,6 +33,9 @@ public sealed record LaunchOptions
 
     public bool Dev { get; init; }
 
+    /// <summary>The seed of the run's random source (--seed), so a run can be replayed; null picks one.</summary>
+    public int? Seed { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>No ads this run.</summary>

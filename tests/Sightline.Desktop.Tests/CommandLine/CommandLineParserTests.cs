@@ -54,6 +54,10 @@ public sealed class CommandLineParserTests
     [InlineData("--play-bench 2/0/1 --phase-seconds 0", "--phase-seconds must be a number of seconds greater than 0")]
     [InlineData("--play-bench 2/0/1 --phase-seconds 601", "at most 600")]
     [InlineData("--phase-seconds 3", "--phase-seconds needs --play-bench")]
+    [InlineData("--seed -1", "--seed must be a whole number from 0 to 2147483647, not '-1'")]
+    [InlineData("--seed 2147483648", "--seed must be a whole number")]
+    [InlineData("--seed 1e3", "not '1e3'")]
+    [InlineData("--seed", "--seed needs a value")]
     [InlineData("--play-bench 2/0/1 --preview-city 2", "--play-bench and --preview-city cannot be given together")]
     public void Refuses_bad_command_lines_with_a_message_naming_the_problem(string line, string expected)
     {
@@ -85,6 +89,18 @@ public sealed class CommandLineParserTests
         Assert.True(result.Ok, result.Error);
         Assert.Equal((city, group, mission), result.Options!.PlayBench);
         Assert.Equal(seconds, result.Options.PhaseSeconds);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--seed", "0" }, 0)]
+    [InlineData(new[] { "--seed=2147483647" }, int.MaxValue)]
+    public void Reads_the_seed_to_replay(string[] args, int? seed)
+    {
+        var result = CommandLineParser.Parse(args);
+
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(seed, result.Options!.Seed);
     }
 
     [Theory]

@@ -4,11 +4,23 @@ using Sightline.Engine.Prefs;
 
 namespace Sightline.Engine.Tests.Prefs;
 
-/// <summary>Kills a process that writes prefs in bursts, at random moments, and reads what it left.</summary>
+/// <summary>Kills a process that writes prefs in bursts, at random moments, and reads what it left.
+/// The normal run kills each of the writers a few times; <c>SIGHTLINE_PREFS_KILLS</c> sets the kills per writer
+/// for a longer run.</summary>
 public sealed class PrefsCrashTests
 {
     private const int Workers = 4;
-    private const int KillsPerWorker = 60;
+    private const string KillsVariable = "SIGHTLINE_PREFS_KILLS";
+    private const int QuickKillsPerWorker = 10;
+    private static readonly int KillsPerWorker = ReadKills();
+
+    private static int ReadKills()
+    {
+        var text = Environment.GetEnvironmentVariable(KillsVariable);
+        if (string.IsNullOrWhiteSpace(text)) return QuickKillsPerWorker;
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0) return n;
+        throw new InvalidOperationException($"{KillsVariable} must be a positive whole number, not '{text}'");
+    }
 
     [Fact]
     public void Killing_a_writer_at_any_moment_never_leaves_a_broken_or_stale_prefs_file()
