@@ -23,6 +23,11 @@ public sealed class FairShooter(HeadlessGame game, Random random)
     private const int AimFinger = 5;
     private const float Lead = 0.32f;
 
+    // A target on the move is taken at the chest: a player who goes for the head of a walking target
+    // stalls at Barge Run (two targets of 380 health against the best rifle the campaign has bought by
+    // then, which needs two hits on each).
+    private const float RunningSpeed = 0.5f;
+
     private readonly HeadlessHost _host = game.Host;
     private readonly Runtime _rt = game.Runtime;
     private Vector2 _finger;
@@ -97,8 +102,8 @@ public sealed class FairShooter(HeadlessGame game, Random random)
         var barrel = Barrel.transform;
         var agent = target.GetComponent<NavMeshAgent>();
         var velocity = agent is { enabled: true } ? agent.velocity : Vector3.Zero;
-        // A standing target is taken at the head; a running one at the chest, the bigger mark.
-        _running = velocity.Length() > 0.5f;
+        // A standing target is taken at the head; a moving one at the chest, the bigger mark.
+        _running = velocity.Length() > RunningSpeed;
         var aimPoint = AimPoint(target, _running) + Error(target);
         var (yaw, pitch) = Angles(look.transform.position, aimPoint + (velocity * Lead));
         var player = Rotations.ToEuler(look.transform.rotation);
