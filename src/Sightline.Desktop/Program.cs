@@ -19,6 +19,11 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
+        // The game shows numbers in the player's chosen language, not the machine's; whatever else
+        // formats or reads a number (the command line, the files) does so in the invariant form.
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+
         var parsed = CommandLineParser.Parse(args);
         if (parsed.Options is not { } options)
         {

@@ -97,12 +97,12 @@ public sealed class BootTests
         using var game = new TestGame();
         game.RunUntilScene("MainMenu");
         game.RunFrames(1);
-        Assert.Equal("1000", game.TextOf("CoinText"));
+        Assert.Equal("1,000", game.TextOf("CoinText"));
         Assert.Equal("10", game.TextOf("DiamondText"));
 
         game.Manager<CoinManager>().Coin = 1250;
         game.Manager<DiamondManager>().Diamond = 3;
-        Assert.Equal("1250", game.TextOf("CoinText"));
+        Assert.Equal("1,250", game.TextOf("CoinText"));
         Assert.Equal("3", game.TextOf("DiamondText"));
     }
 }

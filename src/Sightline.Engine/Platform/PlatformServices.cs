@@ -88,7 +88,9 @@ public sealed class LocalGameServicesClient : IGameServicesClient
 /// <summary>Opens a web address in the player's browser.</summary>
 public interface IUrlOpener
 {
-    void Open(string url);
+    /// <summary>Hands the address to the system's opener; false when it was refused or no opener
+    /// could be started, so the game can show the address to the player instead.</summary>
+    bool Open(string url);
 }
 
 /// <summary>Opens nothing; records what was asked for.</summary>
@@ -96,5 +98,9 @@ public sealed class NullUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = [];
 
-    public void Open(string url) => Opened.Add(url);
+    public bool Open(string url)
+    {
+        Opened.Add(url);
+        return true;
+    }
 }

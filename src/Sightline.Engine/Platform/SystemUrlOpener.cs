@@ -33,29 +33,32 @@ public sealed class SystemUrlOpener : IUrlOpener
         }
     }
 
-    public void Open(string url)
+    public bool Open(string url)
     {
         if (!TryNormalise(url, out var address))
         {
             _log.Warning($"url: '{url}' is not an absolute https address; not opened.");
-            return;
+            return false;
         }
 
         if (_allowed is not null && !_allowed.Contains(address))
         {
             _log.Warning($"url: '{address}' is not one of the game's addresses; not opened.");
-            return;
+            return false;
         }
 
         var info = StartInfoFor(address);
         try
         {
-            if (!_launch(info)) _log.Warning($"url: the system opener '{info.FileName}' did not start for '{address}'.");
+            if (_launch(info)) return true;
+            _log.Warning($"url: the system opener '{info.FileName}' did not start for '{address}'.");
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException)
         {
             _log.Warning($"url: cannot open '{address}' with '{info.FileName}': {ex.Message}");
         }
+
+        return false;
     }
 
     /// <summary>True for an absolute https address with a host and no user name or password in it; gives

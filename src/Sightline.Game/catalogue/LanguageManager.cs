@@ -43,7 +43,9 @@ public sealed class LanguageManager : Component
         try
         {
             var text = ContentText.Load(Runtime.Resources, LanguagesFileReader.FileName);
-            Languages.AddRange(LanguagesFileReader.Read(LanguagesFileReader.FileName, text, Runtime.Log.Warning));
+            var languages = LanguagesFileReader.Read(LanguagesFileReader.FileName, text, Runtime.Log.Warning);
+            foreach (var language in languages) language.Format = LocalFormat.For(language, w => Runtime.Log.Warning($"{LanguagesFileReader.FileName}: {w}."));
+            Languages.AddRange(languages);
         }
         catch (ContentFileException ex)
         {

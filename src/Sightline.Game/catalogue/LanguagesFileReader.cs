@@ -5,9 +5,10 @@ namespace Sightline.Game.Catalogue;
 
 /// <summary>
 /// Reads the languages file: a root object whose "Languages" array holds each language's "Name", "Id",
-/// "LevelJsonName" and "Words". Values are taken as text; an "Id" that is not a decimal integer reads as
-/// 0; a word id given twice keeps the later word. A file that is not JSON, has no "Languages" array or
-/// lists no language is refused with a <see cref="ContentFileException"/>.
+/// "LevelJsonName", "Culture" (how its numbers are shown) and "Words". Values are taken as text; an "Id"
+/// that is not a decimal integer reads as 0; a word id given twice keeps the later word. A file that is
+/// not JSON, has no "Languages" array or lists no language is refused with a
+/// <see cref="ContentFileException"/>.
 /// </summary>
 public static class LanguagesFileReader
 {
@@ -60,6 +61,9 @@ public static class LanguagesFileReader
                     break;
                 case "LevelJsonName":
                     language.LevelJsonName = AsText(member.Value);
+                    break;
+                case "Culture":
+                    language.Culture = AsText(member.Value).Trim();
                     break;
                 case "Id":
                     var idText = AsText(member.Value).Trim();

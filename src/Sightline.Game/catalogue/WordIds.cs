@@ -156,6 +156,45 @@ public static class WordIds
     public const string Fullscreen = "Fullscreen";
     public const string UiScale = "UiScale";
 
+    // The game's name, the same in every language.
+    public const string GameTitle = "GameTitle";
+
+    // How numbers are shown: templates whose {0} is a number in the language's own digits and separators.
+    public const string FormatSeconds = "FormatSeconds";
+    public const string FormatMultiplier = "FormatMultiplier";
+    public const string FormatPercent = "FormatPercent";
+    public const string FormatMetres = "FormatMetres";
+    public const string FormatFeet = "FormatFeet";
+
+    // Mission screen: the map's tag of the chosen district ({0} its number).
+    public const string MissionTag = "MissionTag";
+
+    // House ads: the badge, the card's texts and the promotions.
+    public const string AdBadge = "AdBadge";
+    public const string AdFromTheMakers = "AdFromTheMakers";
+    public const string AdRewardedVideo = "AdRewardedVideo";
+    public const string AdRewardHint = "AdRewardHint";
+    public const string AdGameBody = "AdGameBody";
+    public const string AdGameStrap = "AdGameStrap";
+    public const string AdWeaponHeadline = "AdWeaponHeadline";
+    public const string AdWeaponStats = "AdWeaponStats";
+    public const string AdWeaponOwned = "AdWeaponOwned";
+    public const string AdWeaponFree = "AdWeaponFree";
+    public const string AdWeaponForGold = "AdWeaponForGold";
+    public const string AdWeaponForDiamonds = "AdWeaponForDiamonds";
+    public const string AdWeaponStrap = "AdWeaponStrap";
+
+    // Review prompt.
+    public const string RateTapAStar = "RateTapAStar";
+    public const string RateThanksTitle = "RateThanksTitle";
+    public const string RateThanksHigh = "RateThanksHigh";
+    public const string RateThanksLow = "RateThanksLow";
+    public const string Done = "Done";
+
+    // A link that no browser could open.
+    public const string OpenLinkTitle = "OpenLinkTitle";
+    public const string OpenLinkMessage = "OpenLinkMessage";
+
     /// <summary>All of them, in the order above.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -284,5 +323,32 @@ public static class WordIds
         MouseAim,
         Fullscreen,
         UiScale,
+        GameTitle,
+        FormatSeconds,
+        FormatMultiplier,
+        FormatPercent,
+        FormatMetres,
+        FormatFeet,
+        MissionTag,
+        AdBadge,
+        AdFromTheMakers,
+        AdRewardedVideo,
+        AdRewardHint,
+        AdGameBody,
+        AdGameStrap,
+        AdWeaponHeadline,
+        AdWeaponStats,
+        AdWeaponOwned,
+        AdWeaponFree,
+        AdWeaponForGold,
+        AdWeaponForDiamonds,
+        AdWeaponStrap,
+        RateTapAStar,
+        RateThanksTitle,
+        RateThanksHigh,
+        RateThanksLow,
+        Done,
+        OpenLinkTitle,
+        OpenLinkMessage,
     ];
 }

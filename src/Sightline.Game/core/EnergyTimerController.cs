@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 
 namespace Sightline.Game.Core;
 
@@ -32,6 +33,7 @@ public sealed class EnergyTimerController : Component
         var seconds = _energy?.RemainingTime ?? 0;
         if (seconds == _shown || _label is null) return;
         _shown = seconds;
-        _label.Content = seconds <= 0 ? "" : GetTimeText(seconds);
+        // In the language's own form of a clock, made again after a language change.
+        LocalText.Show(_label, f => seconds <= 0 ? "" : f.Clock(seconds));
     }
 }

@@ -25,7 +25,7 @@ public static class MainMenuSceneBuilder
         Backdrop.Build(canvas, withReticle: true);
         var (_, back) = TopBarBuilder.Build(canvas);
 
-        var title = UiKit.Label(canvas, "Title", "SIGHTLINE", TypeScale.Display, Palette.Text, bold: true);
+        var title = WidgetKit.WordLabel(canvas, "Title", WordIds.GameTitle, TypeScale.Display, Palette.Text, bold: true);
         title.Shadow = true;
         title.Rect.Place(UiKit.Top, 0, -170, 1400, 170);
         var tagline = WidgetKit.WordLabel(canvas, "Tagline", WordIds.Tagline, TypeScale.Body, Palette.Accent, bold: true);
@@ -53,6 +53,9 @@ public static class MainMenuSceneBuilder
         controller.MoreGamesUrl = settings.MakerPage;
         controller.RateUrl = settings.GamePage;
 
+        // RATE US asks for the in-game review prompt, whose rate button then opens the store page.
+        var review = ServicesSceneHooks.AddToMainMenu(rt).GetComponent<Review>()!;
+
         var play = WidgetKit.IconWordButton(menu.transform, "PlayButton", UiTextures.PlayIcon, WordIds.Play, Palette.Accent, TypeScale.Hero);
         play.GetComponent<RectTransform>()!.Place(UiKit.Top, 0, -36, 620, 130, UiKit.Top);
         play.OnClick.AddListener(controller.WeaponScreenBtnClicked);
@@ -62,7 +65,7 @@ public static class MainMenuSceneBuilder
             ("SettingsButton", UiTextures.GearIcon, WordIds.Settings, Palette.Neutral, controller.OpenSettingsPopup),
             ("StoreButton", UiTextures.CartIcon, WordIds.Store, Palette.AccentDark, controller.OpenStorePopup),
             ("WatchVideoButton", UiTextures.VideoIcon, WordIds.FreeEnergy, Palette.Video, controller.WatchVideoClicked),
-            ("RateButton", UiTextures.StarIcon, WordIds.Rate, Palette.Success, controller.RateURL),
+            ("RateButton", UiTextures.StarIcon, WordIds.Rate, Palette.Success, review.RateGame),
             ("MoreGamesButton", UiTextures.GridIcon, WordIds.MoreGames, Palette.Neutral, controller.MoreGame),
         };
         for (var i = 0; i < tiles.Length; i++)
@@ -78,7 +81,5 @@ public static class MainMenuSceneBuilder
             test.GetComponent<RectTransform>()!.Place(UiKit.TopLeft, 40, -160, 340, 72, UiKit.TopLeft);
             test.OnClick.AddListener(controller.RemoveCoinTest);
         }
-
-        ServicesSceneHooks.AddToMainMenu(rt);
     }
 }

@@ -1,6 +1,7 @@
 using Sightline.Engine;
 using Sightline.Engine.UI;
 using Sightline.Game.Art;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 
 namespace Sightline.Game.Scenes;
@@ -20,10 +21,10 @@ public static class SplashSceneBuilder
         var canvas = UiKit.Canvas(rt, "SplashCanvas").transform;
         Backdrop.Build(canvas, withReticle: true);
 
-        var title = UiKit.Label(canvas, "Title", "SIGHTLINE", 168, Palette.Text, bold: true);
+        var title = WidgetKit.WordLabel(canvas, "Title", WordIds.GameTitle, 168, Palette.Text, bold: true);
         title.Shadow = true;
         title.Rect.Place(UiKit.Center, 0, 170, 1400, 220);
-        var tagline = UiKit.Label(canvas, "Tagline", "ONE SHOT  ·  ONE TARGET  ·  NO WITNESSES", 34, Palette.Accent);
+        var tagline = WidgetKit.WordLabel(canvas, "Tagline", WordIds.Tagline, 34, Palette.Accent);
         tagline.Rect.Place(UiKit.Center, 0, 40, 1400, 60);
 
         var track = UiKit.Panel(canvas, "ProgressTrack", Palette.Track.WithAlpha(0.85f), 14f);
@@ -40,7 +41,7 @@ public static class SplashSceneBuilder
         bar.RaycastTarget = false;
         bar.Rect.Fill(3, 3, 3, 3);
 
-        var loading = UiKit.Label(canvas, "LoadingText", "Loading the city…", 30, Palette.TextDim);
+        var loading = WidgetKit.WordLabel(canvas, "LoadingText", WordIds.Loading, 30, Palette.TextDim);
         loading.Shadow = true;
         loading.Rect.Place(UiKit.Bottom, 0, 200, 900, 50);
 

@@ -1,9 +1,9 @@
-using System.Globalization;
 using Sightline.Engine;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Services;
@@ -29,6 +29,8 @@ public sealed class HouseAdOverlay : Component
 
     internal HouseFullScreenAd? Ad;
 
+    private int _shownSeconds = -1;
+
     // Opaque, so the screen underneath does not show through the card.
     private static readonly Color CardTop = Palette.PanelLight.WithAlpha(1f);
     private static readonly Color CardBottom = Palette.Panel.WithAlpha(1f);
@@ -38,8 +40,14 @@ public sealed class HouseAdOverlay : Component
 
     internal void ShowCountdown(double secondsLeft, double total)
     {
+        var whole = (int)Math.Ceiling(Math.Max(0d, secondsLeft) - 1e-9);
+        if (Countdown is not null && whole != _shownSeconds)
+        {
+            _shownSeconds = whole;
+            LocalText.Show(Countdown, f => f.Word(WordIds.RewardIn) + " " + f.Seconds(whole));
+        }
+
         var left = Math.Max(0d, secondsLeft);
-        if (Countdown is not null) Countdown.Content = string.Create(CultureInfo.InvariantCulture, $"Reward in {Math.Ceiling(left - 1e-9):0} s");
         if (Progress is not null) Progress.FillAmount = total > 0 ? (float)(1d - (left / total)) : 1f;
     }
 
@@ -47,12 +55,16 @@ public sealed class HouseAdOverlay : Component
     {
         if (Countdown is not null)
         {
-            Countdown.Content = "Reward earned!";
+            LocalText.Show(Countdown, f => f.Word(WordIds.RewardEarned));
             Countdown.Color = Palette.Success;
         }
 
         if (Progress is not null) Progress.FillAmount = 1f;
-        if (CloseCaption is not null) CloseCaption.Content = "CLOSE";
+        if (CloseCaption?.GetComponent<LanguageItem>() is { } caption)
+        {
+            caption.Id = WordIds.Close;
+            caption.UpdateText();
+        }
     }
 
     internal static HouseAdOverlay Build(Runtime rt, HouseFullScreenAd ad, HousePromotion promotion, bool rewarded)
@@ -75,13 +87,15 @@ public sealed class HouseAdOverlay : Component
         card.Rect.Place(UiKit.Center, 0, 0, 1180, 700);
         var c = card.transform;
 
+        // Wide enough for the longest badge word ("ANZEIGE"); the sponsor line starts after it.
         var badge = UiKit.Panel(c, "AdBadge", Palette.Accent, 10f);
-        badge.Rect.Place(UiKit.TopLeft, 40, -40, 86, 46, UiKit.TopLeft);
-        UiKit.Label(badge.transform, "Text", "AD", 28, Palette.SkyTop, bold: true).Rect.Fill();
-        var sponsor = UiKit.Label(c, "AdSponsor", rewarded ? "REWARDED VIDEO  ·  FROM THE MAKERS OF SIGHTLINE" : "FROM THE MAKERS OF SIGHTLINE", 26, Palette.TextDim, TextAlign.Left, bold: true);
-        sponsor.Rect.Place(UiKit.TopLeft, 150, -40, 720, 46, UiKit.TopLeft);
+        badge.Rect.Place(UiKit.TopLeft, 40, -40, 150, 46, UiKit.TopLeft);
+        WidgetKit.WordLabel(badge.transform, "Text", WordIds.AdBadge, 26, Palette.SkyTop, bold: true).Rect.Fill(6, 0, 6, 0);
+        var sponsor = UiKit.Label(c, "AdSponsor", "", 26, Palette.TextDim, TextAlign.Left, bold: true);
+        sponsor.Rect.Place(UiKit.TopLeft, 210, -40, 680, 46, UiKit.TopLeft);
+        LocalText.Show(sponsor, f => rewarded ? f.Word(WordIds.AdRewardedVideo) + "  ·  " + f.Word(WordIds.AdFromTheMakers) : f.Word(WordIds.AdFromTheMakers));
 
-        var close = UiKit.Button(c, CloseButtonName, rewarded ? "SKIP" : "CLOSE", rewarded ? Palette.Track : Palette.Accent, 32f);
+        var close = WidgetKit.WordButton(c, CloseButtonName, rewarded ? WordIds.Skip : WordIds.Close, rewarded ? Palette.Track : Palette.Accent, 32f);
         close.gameObject.GetComponent<RectTransform>()!.Place(UiKit.TopRight, -36, -32, 220, 72, UiKit.TopRight);
         close.OnClick.AddListener(overlay.Close);
         overlay.CloseCaption = close.transform.Find("Text")?.gameObject.GetComponent<Text>();
@@ -89,19 +103,24 @@ public sealed class HouseAdOverlay : Component
         var glow = UiKit.Picture(c, "AdArt", UiTextures.ScopeReticle, Palette.Accent.WithAlpha(0.85f));
         glow.Rect.Place(UiKit.Left, 60, 10, 330, 330, UiKit.Left);
 
-        var headline = UiKit.Label(c, HeadlineName, promotion.Headline, 72, Palette.Text, TextAlign.Left, bold: true);
+        var headline = UiKit.Label(c, HeadlineName, "", 72, Palette.Text, TextAlign.Left, bold: true);
         headline.Shadow = true;
         headline.Rect.Place(UiKit.Left, 440, 90, 680, 110, UiKit.Left);
-        var body = UiKit.Label(c, "AdBody", promotion.Body, 34, Palette.TextDim, TextAlign.TopLeft);
-        body.Rect.Place(UiKit.Left, 440, -40, 680, 150, UiKit.Left);
+        LocalText.Show(headline, promotion.Headline);
+        // Room for the longest stats line (German) on one line.
+        var body = UiKit.Label(c, "AdBody", "", 30, Palette.TextDim, TextAlign.TopLeft);
+        body.Rect.Place(UiKit.Left, 440, -40, 710, 150, UiKit.Left);
+        LocalText.Show(body, promotion.Body);
 
         if (rewarded)
         {
-            var hint = UiKit.Label(c, "AdRewardHint", RewardHint(), 30, Palette.Accent, TextAlign.Left);
+            var hint = UiKit.Label(c, "AdRewardHint", "", 30, Palette.Accent, TextAlign.Left);
+            LocalText.Show(hint, f => f.Fill(WordIds.AdRewardHint, f.Number(HouseAdsSdk.GrantedReward.Amount)));
             hint.Rect.Place(UiKit.BottomLeft, 60, 150, 800, 50, UiKit.BottomLeft);
             var track = UiKit.Panel(c, "AdProgressTrack", Palette.Track, 12f);
             track.RaycastTarget = false;
-            track.Rect.Place(UiKit.Bottom, -120, 70, 940, 26);
+            // Left of the countdown, which needs room for the longest "reward earned" line.
+            track.Rect.Place(UiKit.Bottom, -150, 70, 760, 26);
             var fill = UiKit.Panel(track.transform, "AdProgress", Palette.Accent, 12f);
             fill.GradientBottom = Palette.AccentDark;
             fill.Type = ImageType.Filled;
@@ -111,22 +130,17 @@ public sealed class HouseAdOverlay : Component
             fill.Rect.Fill(3, 3, 3, 3);
             overlay.Progress = fill;
             var countdown = UiKit.Label(c, CountdownName, "", 34, Palette.Text, TextAlign.Right, bold: true);
-            countdown.Rect.Place(UiKit.BottomRight, -50, 52, 260, 60, UiKit.BottomRight);
+            countdown.Rect.Place(UiKit.BottomRight, -40, 52, 300, 60, UiKit.BottomRight);
             overlay.Countdown = countdown;
             overlay.ShowCountdown(HouseAdsSdk.RewardedSeconds, HouseAdsSdk.RewardedSeconds);
         }
         else
         {
-            var strap = UiKit.Label(c, "AdStrap", promotion.Strapline, 32, Palette.Accent, TextAlign.Left, bold: true);
+            var strap = UiKit.Label(c, "AdStrap", "", 32, Palette.Accent, TextAlign.Left, bold: true);
+            LocalText.Show(strap, promotion.Strapline);
             strap.Rect.Place(UiKit.BottomLeft, 60, 60, 1000, 60, UiKit.BottomLeft);
         }
 
         return overlay;
-    }
-
-    private static string RewardHint()
-    {
-        var r = HouseAdsSdk.GrantedReward;
-        return string.Create(CultureInfo.InvariantCulture, $"Watch to the end to earn {r.Amount:0.##} {r.Type.ToLowerInvariant()}. Skipping earns nothing.");
     }
 }

@@ -3,6 +3,7 @@ using Sightline.Engine.Platform;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Services;
@@ -28,15 +29,17 @@ internal static class HouseBannerStrip
         strip.OutlineWidth = 2f;
         strip.Rect.Place(anchor, 0, 0, size.Width * Scale, size.Height * Scale);
 
+        // The badge sits above the art so its word ("ANZEIGE") has room.
         var badge = UiKit.Panel(strip.transform, "AdBadge", Palette.Accent, 8f);
         badge.RaycastTarget = false;
-        badge.Rect.Place(UiKit.Left, 24, 0, 70, 40, UiKit.Left);
-        UiKit.Label(badge.transform, "Text", "AD", 24, Palette.SkyTop, bold: true).Rect.Fill();
-        UiKit.Picture(strip.transform, "AdArt", UiTextures.ScopeReticle, Palette.Accent).Rect.Place(UiKit.Left, 110, 0, 110, 110, UiKit.Left);
-        var title = UiKit.Label(strip.transform, "AdTitle", "SIGHTLINE", 34, Palette.Text, TextAlign.Left, bold: true);
-        title.Rect.Place(UiKit.Left, 240, 26, 680, 50, UiKit.Left);
-        var line = UiKit.Label(strip.transform, "AdLine", promotion.Strapline, 30, Palette.Accent, TextAlign.Left);
-        line.Rect.Place(UiKit.Left, 240, -26, 680, 50, UiKit.Left);
+        badge.Rect.Place(UiKit.Left, 24, 0, 190, 40, UiKit.Left);
+        WidgetKit.WordLabel(badge.transform, "Text", WordIds.AdBadge, 24, Palette.SkyTop, bold: true).Rect.Fill(6, 0, 6, 0);
+        UiKit.Picture(strip.transform, "AdArt", UiTextures.ScopeReticle, Palette.Accent).Rect.Place(UiKit.Left, 230, 0, 110, 110, UiKit.Left);
+        var title = WidgetKit.WordLabel(strip.transform, "AdTitle", WordIds.GameTitle, 34, Palette.Text, TextAlign.Left, bold: true);
+        title.Rect.Place(UiKit.Left, 360, 26, 580, 50, UiKit.Left);
+        var line = UiKit.Label(strip.transform, "AdLine", "", 30, Palette.Accent, TextAlign.Left);
+        line.Rect.Place(UiKit.Left, 360, -26, 580, 50, UiKit.Left);
+        LocalText.Show(line, promotion.Strapline);
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
     }

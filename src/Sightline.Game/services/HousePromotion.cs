@@ -1,35 +1,40 @@
-using System.Globalization;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Services;
 
 /// <summary>What a house ad promotes: one of the game's weapons, the ones the player does not own yet
-/// first, taken in turn; the game itself when the armoury is empty.</summary>
-internal readonly record struct HousePromotion(string Headline, string Body, string Strapline)
+/// first, taken in turn; the game itself when the armoury is empty. Its texts are made in a language
+/// when shown, so a banner that stays up follows a language change.</summary>
+internal sealed record HousePromotion(Weapon? Weapon)
 {
     public static HousePromotion For(int turn)
     {
         var weapons = WeaponsManager.Instance?.AllWeapons;
-        if (weapons is not { Count: > 0 })
-        {
-            return new HousePromotion(
-                "SIGHTLINE",
-                "One shot. One target. No witnesses. New contracts are waiting in every city.",
-                "New contracts in every city");
-        }
-
+        if (weapons is not { Count: > 0 }) return new HousePromotion((Weapon?)null);
         var unowned = weapons.Where(w => !w.Purchased).ToList();
         var pool = unowned.Count > 0 ? unowned : weapons;
-        var weapon = pool[(int)((uint)turn % (uint)pool.Count)];
-        var stats = string.Create(CultureInfo.InvariantCulture, $"{weapon.BaseDamage} damage  ·  {weapon.BaseRange} ft range  ·  {weapon.BaseClipSize}-round clip");
-        return new HousePromotion($"THE {weapon.Name.ToUpperInvariant()}", stats + "\n" + Offer(weapon), $"The {weapon.Name} is in the armoury");
+        return new HousePromotion(pool[(int)((uint)turn % (uint)pool.Count)]);
     }
 
-    private static string Offer(Weapon weapon)
+    public string Headline(LocalFormat f) =>
+        Weapon is null ? f.Word(WordIds.GameTitle) : f.Fill(WordIds.AdWeaponHeadline, f.Upper(Weapon.Name));
+
+    public string Body(LocalFormat f)
     {
-        if (weapon.Purchased) return "Already yours: upgrade it part by part in the armoury.";
-        if (weapon.Price <= 0) return "Free to take in the armoury.";
-        var currency = weapon.PriceType == Enums.CoinType.Diamond ? "diamonds" : "gold";
-        return string.Create(CultureInfo.InvariantCulture, $"Yours for {weapon.Price:N0} {currency} in the armoury.");
+        if (Weapon is not { } w) return f.Word(WordIds.AdGameBody);
+        var stats = f.Fill(WordIds.AdWeaponStats, f.Whole(w.BaseDamage), f.Distance(w.BaseRange * LocalFormat.MetresPerFoot), f.Whole(w.BaseClipSize));
+        return stats + "\n" + Offer(w, f);
+    }
+
+    public string Strapline(LocalFormat f) =>
+        Weapon is null ? f.Word(WordIds.AdGameStrap) : f.Fill(WordIds.AdWeaponStrap, Weapon.Name);
+
+    private static string Offer(Weapon weapon, LocalFormat f)
+    {
+        if (weapon.Purchased) return f.Word(WordIds.AdWeaponOwned);
+        if (weapon.Price <= 0) return f.Word(WordIds.AdWeaponFree);
+        var offer = weapon.PriceType == Enums.CoinType.Diamond ? WordIds.AdWeaponForDiamonds : WordIds.AdWeaponForGold;
+        return f.Fill(offer, f.Whole(weapon.Price));
     }
 }

@@ -5,13 +5,15 @@ using Sightline.Engine.Rendering;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Services;
 
 /// <summary>
-/// The "Enjoying Sightline?" card: five stars to pick a rating, "Not now" and "Submit"; after a rating
-/// it thanks the player. Closing it any way (a button, Esc, leaving the scene) ends the review flow.
+/// The "Enjoying Sightline?" card: five stars to pick a rating, "Later" and "Rate now"; rating opens this
+/// game's store page for the review and thanks the player. Closing it any way (a button, Esc, leaving the
+/// scene) ends the review flow.
 /// </summary>
 public sealed class ReviewDialog : Component
 {
@@ -52,8 +54,17 @@ public sealed class ReviewDialog : Component
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"review: the player rated the game {Rating} of {Stars} stars"));
         Choosing?.SetActive(false);
         Thanks?.SetActive(true);
-        if (Title is not null) Title.Content = "Thank you!";
-        if (Message is not null) Message.Content = Rating >= 4 ? "Glad you are enjoying the hunt. See you on the rooftops." : "Thanks for telling us. We read every rating to make the game better.";
+        ShowWords();
+        StoreLinks.OpenGamePage(Runtime);
+    }
+
+    // The card's title and line for where the player is: choosing stars, or thanked for a rating.
+    private void ShowWords()
+    {
+        var thanked = Thanks is { activeSelf: true };
+        var message = !thanked ? WordIds.RateTapAStar : Rating >= 4 ? WordIds.RateThanksHigh : WordIds.RateThanksLow;
+        LocalText.Show(Title, f => f.Word(thanked ? WordIds.RateThanksTitle : WordIds.RateTitle));
+        LocalText.Show(Message, f => f.Word(message));
     }
 
     public void Close() => Runtime.Destroy(gameObject);
@@ -76,10 +87,10 @@ public sealed class ReviewDialog : Component
         card.Rect.Place(UiKit.Center, 0, 0, 960, 600);
         var c = card.transform;
 
-        dialog.Title = UiKit.Label(c, TitleName, "Enjoying Sightline?", 64, Palette.Text, bold: true);
+        dialog.Title = UiKit.Label(c, TitleName, "", 64, Palette.Text, bold: true);
         dialog.Title.Shadow = true;
         dialog.Title.Rect.Place(UiKit.Top, 0, -70, 860, 90);
-        dialog.Message = UiKit.Label(c, "ReviewMessage", "Tap a star to rate the game.", 34, Palette.TextDim);
+        dialog.Message = UiKit.Label(c, "ReviewMessage", "", 34, Palette.TextDim);
         dialog.Message.Rect.Place(UiKit.Top, 0, -160, 860, 60);
 
         var choosing = UiKit.Node(c, "ReviewChoosing").Fill();
@@ -97,21 +108,22 @@ public sealed class ReviewDialog : Component
         }
 
         dialog.StarImages = stars;
-        var notNow = UiKit.Button(choosing.transform, NotNowName, "NOT NOW", Palette.Track, 34f);
-        notNow.gameObject.GetComponent<RectTransform>()!.Place(UiKit.Bottom, -200, 60, 340, 96, UiKit.Bottom);
+        var notNow = WidgetKit.WordButton(choosing.transform, NotNowName, WordIds.Later, Palette.Track, 34f);
+        notNow.gameObject.GetComponent<RectTransform>()!.Place(UiKit.Bottom, -210, 60, 380, 96, UiKit.Bottom);
         notNow.OnClick.AddListener(dialog.Close);
-        var submit = UiKit.Button(choosing.transform, SubmitName, "SUBMIT", Palette.Accent, 34f);
-        submit.gameObject.GetComponent<RectTransform>()!.Place(UiKit.Bottom, 200, 60, 340, 96, UiKit.Bottom);
+        var submit = WidgetKit.WordButton(choosing.transform, SubmitName, WordIds.RateNow, Palette.Accent, 34f);
+        submit.gameObject.GetComponent<RectTransform>()!.Place(UiKit.Bottom, 210, 60, 380, 96, UiKit.Bottom);
         submit.Interactable = false;
         submit.OnClick.AddListener(dialog.SubmitRating);
         dialog.Submit = submit;
 
         var thanks = UiKit.Node(c, "ReviewThanks").Fill();
         dialog.Thanks = thanks.gameObject;
-        var doneButton = UiKit.Button(thanks.transform, DoneName, "DONE", Palette.Accent, 34f);
+        var doneButton = WidgetKit.WordButton(thanks.transform, DoneName, WordIds.Done, Palette.Accent, 34f);
         doneButton.gameObject.GetComponent<RectTransform>()!.Place(UiKit.Bottom, 0, 60, 340, 96, UiKit.Bottom);
         doneButton.OnClick.AddListener(dialog.Close);
         thanks.gameObject.SetActive(false);
+        dialog.ShowWords();
         return dialog;
     }
 }

@@ -3,7 +3,8 @@ using Sightline.Engine;
 namespace Sightline.Game.Services;
 
 /// <summary>Opens the two store pages of the build settings through the platform's URL opener; the main
-/// menu's "more games" and "rate" buttons call these. No other address is ever opened.</summary>
+/// menu's "more games" button and the review prompt's "rate" button call these. No other address is ever
+/// opened. Where no opener can take the address, the player is shown it to copy.</summary>
 public static class StoreLinks
 {
     /// <summary>This game's page in the store.</summary>
@@ -12,7 +13,8 @@ public static class StoreLinks
     /// <summary>The maker's page in the store.</summary>
     public static void OpenMakerPage(Runtime rt) => Open(rt, BuildSettings.Load(rt).MakerPage, "maker page");
 
-    private static void Open(Runtime rt, string address, string what)
+    /// <summary>Opens the address, or shows it to the player when the system cannot.</summary>
+    public static void Open(Runtime rt, string address, string what)
     {
         if (address.Length == 0)
         {
@@ -20,6 +22,8 @@ public static class StoreLinks
             return;
         }
 
-        rt.Services.Urls.Open(address);
+        if (rt.Services.Urls.Open(address)) return;
+        rt.Log.Info($"store: no browser took the {what}; the address is shown to copy.");
+        LinkNotice.Show(rt, address);
     }
 }

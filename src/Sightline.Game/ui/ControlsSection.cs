@@ -1,6 +1,6 @@
-using System.Globalization;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 
 namespace Sightline.Game.UI;
@@ -99,10 +99,16 @@ public sealed class ControlsSection : Component
 
     private void ShowValues()
     {
-        var culture = CultureInfo.InvariantCulture;
-        if (SensitivityText is not null && SensitivitySlider is not null)
-            SensitivityText.Content = (SensitivitySlider.Value * SensitivityStep).ToString("0.0", culture) + "×";
-        if (UiScaleText is not null && UiScaleSlider is not null)
-            UiScaleText.Content = MathF.Round((ControlSettings.MinUiScale + (UiScaleSlider.Value * UiScaleStep)) * 100f).ToString("0", culture) + "%";
+        if (SensitivitySlider is not null)
+        {
+            var sensitivity = SensitivitySlider.Value * SensitivityStep;
+            LocalText.Show(SensitivityText, f => f.Multiplier(sensitivity, 1));
+        }
+
+        if (UiScaleSlider is not null)
+        {
+            var percent = MathF.Round((ControlSettings.MinUiScale + (UiScaleSlider.Value * UiScaleStep)) * 100f);
+            LocalText.Show(UiScaleText, f => f.Percent(percent));
+        }
     }
 }

@@ -1,6 +1,6 @@
-using System.Globalization;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 
 using Sightline.Game.Services;
@@ -69,6 +69,6 @@ public sealed class EnergyBuyPopupController : Component
     private void ShowEnergy(int energy)
     {
         var max = EnergyMngr?.MaxEnergy ?? energy;
-        if (EnergyText is not null) EnergyText.Content = energy.ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
+        LocalText.Show(EnergyText, f => f.Whole(energy) + " / " + f.Whole(max));
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 
 namespace Sightline.Game.UI;
@@ -47,7 +48,8 @@ public sealed class ExchangePopup : Component
         }
 
         ShowInvalid(false);
-        if (CoinText is not null) CoinText.Content = ((long)amount * GoldPerDiamond).ToString(CultureInfo.InvariantCulture);
+        var gold = (long)amount * GoldPerDiamond;
+        LocalText.Show(CoinText, f => f.Whole(gold));
     }
 
     public void Exchange()
@@ -87,7 +89,7 @@ public sealed class ExchangePopup : Component
 
     private void ShowInvalid(bool invalid)
     {
-        if (invalid && CoinText is not null) CoinText.Content = "";
+        if (invalid) LocalText.Show(CoinText, static _ => "");
         if (DiamondIF?.TextComponent is { } shown) shown.Color = invalid ? Palette.Danger : Palette.Text;
     }
 }

@@ -51,6 +51,8 @@ public sealed class MainMenuController : Component
 
     public void MoreGame() => OpenUrl(MoreGamesUrl);
 
+    /// <summary>Opens this game's store page at once. The menu's rate button asks for the review prompt
+    /// instead, whose own rate button opens the same page.</summary>
     public void RateURL() => OpenUrl(RateUrl);
 
     public void WatchVideoClicked()
@@ -79,6 +81,6 @@ public sealed class MainMenuController : Component
             return;
         }
 
-        Runtime.Services.Urls.Open(url);
+        StoreLinks.Open(Runtime, url, "store page");
     }
 }

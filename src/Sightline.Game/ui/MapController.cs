@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
@@ -12,8 +11,6 @@ namespace Sightline.Game.UI;
 /// </summary>
 public sealed class MapController : Component
 {
-    public const string SoonPrefix = "MISSION ";
-
     /// <summary>The label naming the chosen group.</summary>
     public Text? Soon;
 
@@ -41,7 +38,7 @@ public sealed class MapController : Component
     public void ChangeMissionGroup(int id)
     {
         LevelsMngr?.ChangeMissionGroup(id);
-        if (Soon is not null) Soon.Content = SoonPrefix + (id + 1).ToString(CultureInfo.InvariantCulture);
+        ShowTag(id);
     }
 
     protected override void Start()
@@ -56,8 +53,7 @@ public sealed class MapController : Component
         }
 
         if (city is not null) ShowLocks(LevelsMngr.Cities, city);
-        if (IsShown() && LevelsMngr.ActiveMissionGroup is { } active && Soon is not null)
-            Soon.Content = SoonPrefix + (active.Id + 1).ToString(CultureInfo.InvariantCulture);
+        if (IsShown() && LevelsMngr.ActiveMissionGroup is { } active) ShowTag(active.Id);
         Highlight(LevelsMngr.ActiveMissionGroup);
         LevelsMngr.MissionGroupChanged += Highlight;
     }
@@ -82,6 +78,9 @@ public sealed class MapController : Component
     {
         if (LevelsMngr is not null) LevelsMngr.MissionGroupChanged -= Highlight;
     }
+
+    // "MISSION 2": the chosen group's number, in the active language.
+    private void ShowTag(int groupId) => LocalText.Show(Soon, f => f.Fill(WordIds.MissionTag, f.Whole(groupId + 1)));
 
     // A map sliding out belongs to the city left behind; it shows no choice of the new city's groups.
     private bool IsShown() => LevelsMngr?.ActiveCity?.Name == CityName;

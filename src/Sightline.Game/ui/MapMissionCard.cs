@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
@@ -28,12 +27,12 @@ public sealed class MapMissionCard : Component
         if (_levels?.ActiveCity?.Name != CityName) return;
         var groupSize = _levels.ActiveMissionGroup?.Missions.Count ?? 0;
         if (Header is not null) Header.Content = mission.Name;
-        if (Number is not null) Number.Content = MissionScreenController.MissionNumber(mission, groupSize);
+        LocalText.Show(Number, f => MissionScreenController.MissionNumber(mission, groupSize, f));
         if (Description is not null) Description.Content = mission.Description;
         if (Goal is not null) Goal.Content = mission.Goal;
-        if (EnergyText is not null) EnergyText.Content = mission.EnergyConsume.ToString(CultureInfo.InvariantCulture);
+        LocalText.Show(EnergyText, f => f.Whole(mission.EnergyConsume));
         var reward = mission.Completed ? mission.ReplayReward : mission.FirstReward;
-        if (RewardText is not null) RewardText.Content = reward.Coin.ToString(CultureInfo.InvariantCulture);
+        LocalText.Show(RewardText, f => f.Whole(reward.Coin));
         CompletedMark?.SetActive(mission.Completed);
     }
 

@@ -138,10 +138,10 @@ public sealed class MissionScreenController : Component
         if (MissionDescription is not null) MissionDescription.Content = mission.Description;
         if (MissionGoal is not null) MissionGoal.Content = mission.Goal;
         var count = ActiveMissionGroup?.Missions.Count ?? 0;
-        if (LevelNumberText is not null) LevelNumberText.Content = MissionNumber(mission, count);
-        if (EnergyConsumeText is not null) EnergyConsumeText.Content = mission.EnergyConsume.ToString(CultureInfo.InvariantCulture);
+        LocalText.Show(LevelNumberText, f => MissionNumber(mission, count, f));
+        LocalText.Show(EnergyConsumeText, f => f.Whole(mission.EnergyConsume));
         var reward = mission.Completed ? mission.ReplayReward : mission.FirstReward;
-        if (RewardCoinText is not null) RewardCoinText.Content = reward.Coin.ToString(CultureInfo.InvariantCulture);
+        LocalText.Show(RewardCoinText, f => f.Whole(reward.Coin));
         CompletedText?.gameObject.SetActive(mission.Completed);
         UpdateButtons();
         foreach (var highlight in LevelSelectionGreenBg) highlight.SetActive(false);
@@ -150,8 +150,9 @@ public sealed class MissionScreenController : Component
     }
 
     /// <summary>The mission's number in its group and the group's size, as "3/8".</summary>
-    public static string MissionNumber(Mission mission, int groupSize) =>
-        (mission.Id + 1).ToString(CultureInfo.InvariantCulture) + "/" + groupSize.ToString(CultureInfo.InvariantCulture);
+    /// <summary>"2/3": the mission's place in its group, in the language's digits.</summary>
+    public static string MissionNumber(Mission mission, int groupSize, LocalFormat? format = null) =>
+        (format ?? LocalText.Current).Fraction(mission.Id + 1, groupSize);
 
     public void UpdateButtons()
     {

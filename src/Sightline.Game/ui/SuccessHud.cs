@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
@@ -39,15 +38,15 @@ public sealed class SuccessHud : Component
     public void UpdateHeadshot(int point)
     {
         headshot = point;
-        if (HeadShotRewardText is not null) HeadShotRewardText.Content = Number(point);
-        if (TotalRewardText is not null) TotalRewardText.Content = Number(reward + point);
+        Number(HeadShotRewardText, point);
+        Number(TotalRewardText, reward + point);
     }
 
     /// <summary>Shows the diamonds the win earned and what earned them.</summary>
     public void ShowDiamonds(Core.DiamondRewards.Award award)
     {
-        if (DiamondRewardText is not null) DiamondRewardText.Content = "+" + Number(award.Total);
-        if (DiamondReasonText is not null) DiamondReasonText.Content = Core.DiamondRewards.Describe(award);
+        LocalText.Show(DiamondRewardText, f => "+" + f.Whole(award.Total));
+        LocalText.Show(DiamondReasonText, _ => Core.DiamondRewards.Describe(award));
     }
 
     // At creation, so the reward is known before any headshot is reported.
@@ -62,10 +61,10 @@ public sealed class SuccessHud : Component
         var mission = LevelsMngr?.ActiveMission;
         var record = mission is null ? null : mission.Completed ? mission.ReplayReward : mission.FirstReward;
         reward = record?.Coin ?? 0;
-        if (RewardText is not null) RewardText.Content = Number(reward);
-        if (HeadShotRewardText is not null) HeadShotRewardText.Content = "0";
-        if (TotalRewardText is not null) TotalRewardText.Content = Number(reward);
-        if (DiamondRewardText is not null) DiamondRewardText.Content = "+0";
+        Number(RewardText, reward);
+        Number(HeadShotRewardText, 0);
+        Number(TotalRewardText, reward);
+        if (DiamondRewardText is not null) LocalText.Show(DiamondRewardText, f => "+" + f.Whole(0));
     }
 
     protected override void OnDestroy()
@@ -73,5 +72,5 @@ public sealed class SuccessHud : Component
         if (_language is not null) _language.LanguageChanged -= UpdateText;
     }
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static void Number(Text? label, int value) => LocalText.Show(label, f => f.Whole(value));
 }

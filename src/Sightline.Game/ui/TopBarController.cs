@@ -1,6 +1,6 @@
-using System.Globalization;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 
 namespace Sightline.Game.UI;
@@ -34,12 +34,12 @@ public sealed class TopBarController : Component
 
     public void CoinChanged(int coin)
     {
-        if (CoinText is not null) CoinText.Content = coin.ToString(CultureInfo.InvariantCulture);
+        LocalText.Show(CoinText, f => f.Whole(coin));
     }
 
     public void DiamondChanged(int diamond)
     {
-        if (DiamondText is not null) DiamondText.Content = diamond.ToString(CultureInfo.InvariantCulture);
+        LocalText.Show(DiamondText, f => f.Whole(diamond));
     }
 
     public void EnergyChanged(int energy)

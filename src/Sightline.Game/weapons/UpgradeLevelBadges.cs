@@ -1,6 +1,6 @@
-using System.Globalization;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 
 namespace Sightline.Game.Weapons;
 
@@ -25,7 +25,7 @@ public sealed class UpgradeLevelBadges : Component
             if (!changed && level == _shown[i]) continue;
             _shown[i] = level;
             var last = w.WeaponUpgrades.TryGetValue(part, out var steps) && steps.Count > 0 ? steps.Keys.Max() : 0;
-            if (Labels[i] is { } label) label.Content = string.Create(CultureInfo.InvariantCulture, $"{level}/{last}");
+            LocalText.Show(Labels[i], f => f.Fraction(level, last));
         }
     }
 }

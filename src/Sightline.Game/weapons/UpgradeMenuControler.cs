@@ -1,7 +1,7 @@
-using System.Globalization;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.UI;
 
@@ -151,6 +151,6 @@ public sealed class UpgradeMenuControler : Component
 
     private void SetPrice(int price)
     {
-        if (BuyBtn?.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } text) text.Content = price.ToString(CultureInfo.InvariantCulture);
+        if (BuyBtn?.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } text) LocalText.Show(text, f => f.Whole(price));
     }
 }

@@ -1,6 +1,6 @@
-using System.Globalization;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.UI;
 
@@ -49,7 +49,7 @@ public sealed class WeaponListController : Component
         else
         {
             if (BuyBtn?.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } price)
-                price.Content = selected.Price.ToString(CultureInfo.InvariantCulture);
+                LocalText.Show(price, f => f.Whole(selected.Price));
             Show(BuyBtn, true);
             Show(SelectBtn, false);
         }

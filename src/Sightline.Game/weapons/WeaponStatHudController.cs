@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 using Sightline.Game.UI;
 
 namespace Sightline.Game.Weapons;
@@ -78,14 +78,14 @@ public sealed class WeaponStatHudController : Component
         SetValue(ClipSizeSlider, w.ClipSize);
         SetValue(ReloadSlider, w.ReloadTime);
 
-        SetText(DamageText, Whole(w.Damage));
-        SetText(RangeText, Whole(w.Range) + "ft");
-        SetText(StabilityText, Whole(w.Stability) + "%");
-        SetText(MaxZoomText, Whole(w.MaxZoom) + "x");
-        SetText(ClipSizeText, Whole(w.ClipSize));
-        SetText(ReloadText, Seconds(w.ReloadTime) + "s");
+        SetText(DamageText, f => f.Whole(w.Damage));
+        SetText(RangeText, f => Range(f, w.Range));
+        SetText(StabilityText, f => f.Percent(w.Stability));
+        SetText(MaxZoomText, f => f.Multiplier(w.MaxZoom));
+        SetText(ClipSizeText, f => f.Whole(w.ClipSize));
+        SetText(ReloadText, f => Seconds(f, w.ReloadTime));
 
-        foreach (var t in ChangeTexts) SetText(t, "");
+        foreach (var t in ChangeTexts) SetText(t, static _ => "");
         foreach (var bar in Bars) SetBar(bar, 0f, RestingBarHeight);
     }
 
@@ -101,12 +101,12 @@ public sealed class WeaponStatHudController : Component
         // For the reload the roles swap: the fill moves to the new time and the bar keeps the present one.
         if (ReloadSlider is not null) SetBar(ReloadUpgrade, CalculateUpgradeSize(ReloadSlider, w.ReloadTime + upgrade.ReloadTime, false), PreviewBarHeight);
 
-        SetText(DamageUpgradeText, upgrade.Damage > 0 ? "+" + Whole(upgrade.Damage) : "");
-        SetText(RangeUpgradeText, upgrade.Range > 0 ? "+" + Whole(upgrade.Range) + "ft" : "");
-        SetText(StabilityUpgradeText, upgrade.Stability > 0 ? "+" + Whole(upgrade.Stability) + "%" : "");
-        SetText(MaxZoomUpgradeText, upgrade.MaxZoom > 0 ? "+" + Whole(upgrade.MaxZoom) + "x" : "");
-        SetText(ClipSizeUpgradeText, upgrade.ClipSize > 0 ? "+" + Whole(upgrade.ClipSize) : "");
-        SetText(ReloadUpgradeText, upgrade.ReloadTime < 0f ? "-" + Seconds(-upgrade.ReloadTime) + "s" : "");
+        SetText(DamageUpgradeText, f => upgrade.Damage > 0 ? "+" + f.Whole(upgrade.Damage) : "");
+        SetText(RangeUpgradeText, f => upgrade.Range > 0 ? "+" + Range(f, upgrade.Range) : "");
+        SetText(StabilityUpgradeText, f => upgrade.Stability > 0 ? "+" + f.Percent(upgrade.Stability) : "");
+        SetText(MaxZoomUpgradeText, f => upgrade.MaxZoom > 0 ? "+" + f.Multiplier(upgrade.MaxZoom) : "");
+        SetText(ClipSizeUpgradeText, f => upgrade.ClipSize > 0 ? "+" + f.Whole(upgrade.ClipSize) : "");
+        SetText(ReloadUpgradeText, f => upgrade.ReloadTime < 0f ? "-" + Seconds(f, -upgrade.ReloadTime) : "");
     }
 
     protected override void Start()
@@ -131,19 +131,20 @@ public sealed class WeaponStatHudController : Component
     private static float Width(Slider? slider, float value) =>
         slider is null || slider.MaxValue == 0f ? 0f : value / slider.MaxValue * BarWidth;
 
-    private static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
+    // The catalogue gives ranges in feet; they are shown in the language's own unit.
+    private static string Range(LocalFormat f, int feet) => f.Distance(feet * LocalFormat.MetresPerFoot);
 
-    // The general form with up to seven significant digits: 2.5, 0.25, 3.
-    private static string Seconds(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+    // Reload times are authored to the hundredth: 2.5 s, 0.25 s, 3 s.
+    private static string Seconds(LocalFormat f, float value) => f.Seconds(value, 2);
 
     private static void SetValue(Slider? slider, float value)
     {
         if (slider is not null) slider.Value = value;
     }
 
-    private static void SetText(Text? text, string content)
+    private static void SetText(Text? text, Func<LocalFormat, string> make)
     {
-        if (text is not null) text.Content = content;
+        if (text is not null) LocalText.Show(text, make);
     }
 
     private static void SetBar(RectTransform? bar, float width, float height)

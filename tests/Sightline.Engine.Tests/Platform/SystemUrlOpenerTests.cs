@@ -26,7 +26,7 @@ public sealed class SystemUrlOpenerTests
     [InlineData("")]
     public void Anything_but_an_absolute_https_address_is_refused_and_nothing_starts(string url)
     {
-        new SystemUrlOpener(_log, launch: Record).Open(url);
+        Assert.False(new SystemUrlOpener(_log, launch: Record).Open(url));
 
         Assert.Empty(_launched);
         Assert.Contains(_sink.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("not opened", StringComparison.Ordinal));
@@ -35,7 +35,7 @@ public sealed class SystemUrlOpenerTests
     [Fact]
     public void An_https_address_goes_to_the_system_opener_as_its_only_argument_without_a_shell()
     {
-        new SystemUrlOpener(_log, launch: Record).Open("https://sightline.example/store/sightline?ref=menu&x=$(reboot)");
+        Assert.True(new SystemUrlOpener(_log, launch: Record).Open("https://sightline.example/store/sightline?ref=menu&x=$(reboot)"));
 
         var info = Assert.Single(_launched);
         Assert.False(info.UseShellExecute);
@@ -49,8 +49,8 @@ public sealed class SystemUrlOpenerTests
     {
         var opener = new SystemUrlOpener(_log, allowed: ["https://sightline.example/store/sightline"], launch: Record);
 
-        opener.Open("https://elsewhere.example/");
-        opener.Open("https://sightline.example/store/sightline");
+        Assert.False(opener.Open("https://elsewhere.example/"));
+        Assert.True(opener.Open("https://sightline.example/store/sightline"));
 
         Assert.Equal("https://sightline.example/store/sightline", Assert.Single(_launched).ArgumentList.Single());
         Assert.Contains(_sink.Lines, l => l.Line.Contains("not one of the game's addresses", StringComparison.Ordinal));
@@ -59,7 +59,7 @@ public sealed class SystemUrlOpenerTests
     [Fact]
     public void A_missing_opener_is_reported_not_thrown()
     {
-        new SystemUrlOpener(_log, launch: _ => throw new System.ComponentModel.Win32Exception("No such file or directory")).Open("https://sightline.example/");
+        Assert.False(new SystemUrlOpener(_log, launch: _ => throw new System.ComponentModel.Win32Exception("No such file or directory")).Open("https://sightline.example/"));
 
         Assert.Contains(_sink.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("No such file", StringComparison.Ordinal));
     }

@@ -40,7 +40,7 @@ public sealed class MainMenuLanguageTests
                 Assert.Equal("Dil", game.TextOf("LanguageCaption"));
                 Assert.Equal("AYARLAR", game.TextOf("SettingsButtonCaption"));
                 Assert.Equal("TEK ATIŞ · TEK HEDEF · TANIK YOK", game.TextOf("Tagline"));
-                Assert.Equal("1000", game.TextOf("CoinText"));
+                Assert.Equal("1.000", game.TextOf("CoinText")); // the top bar follows the language's digits
                 Assert.Equal("levels-tr", game.Manager<LevelsManager>().LoadedLevelFile);
                 Assert.Equal(1, game.Prefs.GetInt("Language"));
 

@@ -95,6 +95,27 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
+    public void Every_language_names_a_culture_and_fills_each_template_word_with_the_same_values_as_english()
+    {
+        var languages = Languages();
+        var english = languages[0];
+        foreach (var language in languages)
+        {
+            var warnings = new List<string>();
+            var format = LocalFormat.For(language, warnings.Add);
+            Assert.Empty(warnings);
+            Assert.NotSame(System.Globalization.CultureInfo.InvariantCulture, format.Culture);
+            foreach (var (id, word) in english.Words)
+            {
+                var holes = Holes(word);
+                Assert.True(holes == Holes(language.Words[id]), $"{language.Name}: \"{id}\" fills {Holes(language.Words[id])} where English fills {holes}");
+            }
+        }
+
+        static string Holes(string word) => string.Join(",", System.Text.RegularExpressions.Regex.Matches(word, @"\{\d+\}").Select(m => m.Value).Order());
+    }
+
+    [Fact]
     public void Every_language_holds_every_word_the_game_asks_for_and_every_word_a_scene_shows()
     {
         var asked = new HashSet<string>(WordIds.All) { "Resume", "Escaped", "Timing", "CitizenDead" };

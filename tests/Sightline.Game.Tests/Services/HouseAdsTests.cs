@@ -29,7 +29,7 @@ public sealed class HouseAdsTests
         Assert.True(game.Runtime.Ui.IsPointerOverUi(new Vector2(100, 100))); // the blocker covers the screen
 
         game.RunSeconds(watch ? 5.1 : 4.5);
-        Assert.Equal(watch ? "Reward earned!" : "Reward in 1 s", game.TextOf(HouseAdOverlay.CountdownName));
+        Assert.Equal(watch ? "+1 energy earned" : "Reward in 1 s", game.TextOf(HouseAdOverlay.CountdownName));
         Assert.Equal(expected, game.Energy().Energy);
 
         game.Click(HouseAdOverlay.CloseButtonName);

@@ -56,6 +56,55 @@ public sealed class ReviewTests
         game.AssertNoErrors();
     }
 
+    [Fact]
+    public void With_no_browser_to_open_a_link_the_player_is_shown_the_address_to_copy()
+    {
+        var urls = new NoBrowser();
+        using var game = ServicesGame.Start(services: new PlatformServices { Urls = urls }, noAds: true);
+        game.RunUntilScene("MainMenu");
+        game.RunSeconds(0.6);
+        var settings = BuildSettings.Load(game.Runtime);
+
+        // From the review prompt: the card shows over it, and closing the card leaves the thanks behind.
+        game.Click("RateButton");
+        game.RunFrames(2);
+        game.Click("Star2");
+        game.Click(ReviewDialog.SubmitName);
+        game.RunFrames(1);
+        Assert.Equal([settings.GamePage], urls.Asked);
+        Assert.Equal(settings.GamePage, game.TextOf(LinkNotice.AddressName));
+        Assert.Equal("No web browser could be opened here. Copy this address into one:", game.TextOf("LinkMessage"));
+        Assert.True(game.Runtime.Ui.IsPointerOverUi(new System.Numerics.Vector2(10, 10)));
+        game.Click(LinkNotice.CloseName);
+        game.RunFrames(1);
+        Assert.Null(game.Runtime.Find(LinkNotice.RootName));
+        Assert.Equal("Thank you!", game.TextOf(ReviewDialog.TitleName));
+        game.Click(ReviewDialog.DoneName);
+        game.RunFrames(1);
+
+        // From MORE GAMES; Esc closes the card and does not quit the game.
+        game.Click("MoreGamesButton");
+        game.RunFrames(1);
+        Assert.Equal(settings.MakerPage, game.TextOf(LinkNotice.AddressName));
+        game.Key(Key.Escape);
+        game.RunFrames(1);
+        Assert.Null(game.Runtime.Find(LinkNotice.RootName));
+        Assert.False(game.Runtime.Application.QuitRequested);
+        game.AssertNoErrors();
+    }
+
+    /// <summary>A system without a browser: every address is refused.</summary>
+    private sealed class NoBrowser : IUrlOpener
+    {
+        public List<string> Asked { get; } = [];
+
+        public bool Open(string url)
+        {
+            Asked.Add(url);
+            return false;
+        }
+    }
+
     private sealed class FakeReview : IReviewService
     {
         public bool Fails { get; set; } = true;

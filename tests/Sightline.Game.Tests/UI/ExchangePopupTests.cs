@@ -29,7 +29,7 @@ public sealed class ExchangePopupTests
         Assert.Equal(7, game.Manager<DiamondManager>().Diamond);
         Assert.Equal(1060, game.Manager<CoinManager>().Coin);
         Assert.Equal("7", game.TextOf("DiamondText"));
-        Assert.Equal("1060", game.TextOf("CoinText"));
+        Assert.Equal("1,060", game.TextOf("CoinText"));
         Assert.False(game.IsOpen("ExchangePopup"));
         game.AssertNoErrors();
     }

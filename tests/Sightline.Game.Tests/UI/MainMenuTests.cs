@@ -57,11 +57,22 @@ public sealed class MainMenuTests
         Assert.True(game.IsOpen("StorePopup"));
         game.Press("StorePopupClose");
 
-        game.Press("RateButton");
-        game.Press("MoreGamesButton");
+        // RATE US asks for the review prompt; only its own rate button opens the store page.
         var opened = ((NullUrlOpener)game.Runtime.Services.Urls).Opened;
         var settings = Sightline.Game.Services.BuildSettings.Load(game.Runtime);
+        game.Press("RateButton");
+        game.RunFrames(1);
+        Assert.NotNull(game.Runtime.Find(Sightline.Game.Services.ReviewDialog.RootName));
+        Assert.Empty(opened);
+        game.Press("Star5");
+        game.Press(Sightline.Game.Services.ReviewDialog.SubmitName);
+        Assert.Equal([settings.GamePage], opened);
+        game.Press(Sightline.Game.Services.ReviewDialog.DoneName);
+        Assert.Null(game.Runtime.Find(Sightline.Game.Services.ReviewDialog.RootName));
+
+        game.Press("MoreGamesButton");
         Assert.Equal([settings.GamePage, settings.MakerPage], opened);
+        Assert.DoesNotContain(".example", string.Concat(opened), StringComparison.Ordinal);
 
         game.Press("WatchVideoButton");
         Assert.True(game.LogLines.Contains("gplay: WatchVideoClicked"));

@@ -9,14 +9,14 @@ public sealed class TopBarTests
     public void A_wallet_or_energy_change_made_anywhere_shows_in_the_top_bar_at_once()
     {
         using var game = Screens.AtMainMenu();
-        Assert.Equal("1000", game.TextOf("CoinText"));
+        Assert.Equal("1,000", game.TextOf("CoinText"));
         Assert.Equal("10", game.TextOf("DiamondText"));
         Assert.Equal(5f, game.Component<Slider>("EnergyBar").Value);
 
         game.Manager<CoinManager>().Coin = 1250;
         game.Manager<DiamondManager>().Diamond = 3;
         game.Manager<EnergyManager>().PlayGame();
-        Assert.Equal("1250", game.TextOf("CoinText"));
+        Assert.Equal("1,250", game.TextOf("CoinText"));
         Assert.Equal("3", game.TextOf("DiamondText"));
         Assert.Equal(4f, game.Component<Slider>("EnergyBar").Value);
 

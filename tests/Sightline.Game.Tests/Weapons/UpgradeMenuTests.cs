@@ -37,7 +37,7 @@ public sealed class UpgradeMenuTests
         game.OpenPanel("UpgradeButton");
 
         game.Press("ClipButton");
-        Assert.Equal("1200", game.ChildText("UpgradeBuyButton", "Text"));
+        Assert.Equal("1,200", game.ChildText("UpgradeBuyButton", "Text"));
         Assert.Equal("+2", game.Stats().ClipSizeUpgradeText!.Content);
         game.Press("UpgradeBuyButton");
 

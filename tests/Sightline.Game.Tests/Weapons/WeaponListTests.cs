@@ -48,7 +48,7 @@ public sealed class WeaponListTests
         game.Press("WeaponEntry" + weapon);
         Assert.True(game.Shown("WeaponBuyButton"));
         Assert.False(game.Shown("WeaponSelectButton"));
-        Assert.Equal(game.Weapon(weapon).Price.ToString(System.Globalization.CultureInfo.InvariantCulture), game.ChildText("WeaponBuyButton", "Text"));
+        Assert.Equal(game.Weapon(weapon).Price.ToString("#,0", System.Globalization.CultureInfo.GetCultureInfo("en-US")), game.ChildText("WeaponBuyButton", "Text"));
         game.Press("WeaponBuyButton");
 
         Assert.Equal(goldAfter, game.Manager<CoinManager>().Coin);

@@ -16,8 +16,8 @@ public sealed class WeaponStatPanelTests
 
         Assert.Equal(95f, stats.RangeUpgrade!.SizeDelta.X, 0.001f);
         Assert.Equal(20f, stats.RangeUpgrade.SizeDelta.Y);
-        Assert.Equal("+100ft", stats.RangeUpgradeText!.Content);
-        Assert.Equal("900ft", stats.RangeText!.Content);
+        Assert.Equal("+100 ft", stats.RangeUpgradeText!.Content);
+        Assert.Equal("900 ft", stats.RangeText!.Content);
         // Unchanged stats keep empty texts but draw their bar at the present value.
         Assert.Equal("", stats.DamageUpgradeText!.Content);
         Assert.Equal(150f / stats.DamageSlider!.MaxValue * 190f, stats.DamageUpgrade!.SizeDelta.X, 0.001f);
@@ -36,8 +36,8 @@ public sealed class WeaponStatPanelTests
 
         Assert.Equal(2.5f, stats.ReloadSlider.Value);
         Assert.Equal(114f, stats.ReloadUpgrade!.SizeDelta.X, 0.001f);
-        Assert.Equal("3s", stats.ReloadText!.Content);
-        Assert.Equal("-0.5s", stats.ReloadUpgradeText!.Content);
+        Assert.Equal("3 s", stats.ReloadText!.Content);
+        Assert.Equal("-0.5 s", stats.ReloadUpgradeText!.Content);
 
         stats.ResetWeaponData();
         Assert.Equal(3f, stats.ReloadSlider.Value);
@@ -55,7 +55,7 @@ public sealed class WeaponStatPanelTests
         game.Press("ClipButton");
 
         Assert.Equal("+1", stats.ClipSizeUpgradeText!.Content);
-        Assert.Equal("-0.1s", stats.ReloadUpgradeText!.Content);
+        Assert.Equal("-0.1 s", stats.ReloadUpgradeText!.Content);
         Assert.Equal(3.4f, stats.ReloadSlider!.Value, 0.0001f);
         Assert.Equal(6f / 20f * 190f, stats.ClipSizeUpgrade!.SizeDelta.X, 0.001f);
         Assert.Equal("250", game.ChildText("UpgradeBuyButton", "Text"));

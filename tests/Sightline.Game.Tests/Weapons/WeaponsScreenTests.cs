@@ -19,8 +19,8 @@ public sealed class WeaponsScreenTests
         Assert.Equal(WeaponsScreenController.HomePosition, game.Camera().transform.position);
         Assert.Equal(Quaternion.Identity, game.Camera().transform.rotation);
         Assert.Equal("AWM", game.TextOf("WeaponName"));
-        Assert.Equal("800ft", game.Stats().RangeText!.Content);
-        Assert.Equal("3.5s", game.Stats().ReloadText!.Content);
+        Assert.Equal("800 ft", game.Stats().RangeText!.Content);
+        Assert.Equal("3.5 s", game.Stats().ReloadText!.Content);
         Assert.True(game.Component<SlidingPanel>("BottomMenu").IsFullyOpen);
         Assert.True(game.Component<SlidingPanel>("UpgradeMenu").IsFullyClosed);
         Assert.True(game.Component<SlidingPanel>("WeaponList").IsFullyClosed);
