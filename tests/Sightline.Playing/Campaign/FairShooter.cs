@@ -35,6 +35,8 @@ public sealed class FairShooter(HeadlessGame game, Random random)
     private Vector3 _error;
     private double _settledFor;
     private double _lookingFor;
+    private double _reaction = 0.3;
+    private bool _running;
 
     /// <summary>Seconds it takes, after play starts, to find the target in the street.</summary>
     public (double Min, double Max) SearchTime { get; init; } = (0.8, 1.6);
@@ -136,9 +138,6 @@ public sealed class FairShooter(HeadlessGame game, Random random)
 
         _host.RunFrame();
     }
-
-    private double _reaction = 0.3;
-    private bool _running;
 
     private GameObject? ChooseTarget()
     {
