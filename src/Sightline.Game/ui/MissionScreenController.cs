@@ -75,6 +75,8 @@ public sealed class MissionScreenController : Component
     private GameObject? LastMap;
     private bool TweenMap;
     private bool _started;
+    private Progression.Lock? _shownLock;
+    private City? _shownLockCity;
 
     public bool IsSliding => TweenMap;
 
@@ -236,10 +238,12 @@ public sealed class MissionScreenController : Component
         if (ActiveMission is null || StartBtn is null) return;
         var shut = CurrentLock();
         StartBtn.Interactable = shut.IsOpen;
-        if (StartLockReason is not null)
+        // The words are made again only when the lock changes (and after a language change).
+        if (StartLockReason is not null && (shut != _shownLock || ActiveCity != _shownLockCity))
         {
-            var reason = LockReason(shut, ActiveCity);
-            if (StartLockReason.Content != reason) StartLockReason.Content = reason;
+            (_shownLock, _shownLockCity) = (shut, ActiveCity);
+            var city = ActiveCity;
+            LocalText.Show(StartLockReason, _ => LockReason(shut, city));
         }
 
         if (Startbtnbg is null) return;

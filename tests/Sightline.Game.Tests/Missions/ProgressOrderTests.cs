@@ -125,6 +125,20 @@ public sealed class ProgressOrderTests
         game.AssertNoErrors();
     }
 
+    [Fact]
+    public void The_lock_says_what_opens_it_in_the_language_chosen()
+    {
+        using var game = MissionScreens.Open();
+        game.Press("CityNext");
+        game.SettleMaps();
+        var languages = game.Manager<LanguageManager>();
+        languages.ChangeLanguage(languages.Languages.Find(l => l.LevelJsonName == "levels-de")!.Id);
+        game.RunFrames(2);
+
+        Assert.Equal("Säubere Ashford, um Calder zu öffnen", game.TextOf("StartLockReason"));
+        game.AssertNoErrors();
+    }
+
     public static TheoryData<string, string, string> Openings => new()
     {
         // what is won, the city and the mission the screen opens on
