@@ -24,13 +24,14 @@ public sealed class RefillClockTests
         return game;
     }
 
-    /// <summary>Runs frames of a second each for the given wall-clock minutes, the clock moving with them.</summary>
+    /// <summary>Runs frames of five seconds each (slow frames: the game's own clock moves a third of a
+    /// second a frame) for the given wall-clock minutes, the clock moving with them.</summary>
     private static void Live(TestGame game, double minutes)
     {
-        game.Host.FrameTime = 1.0;
-        for (var s = 0; s < (int)Math.Round(minutes * 60); s++)
+        game.Host.FrameTime = 5.0;
+        for (var s = 0; s < (int)Math.Round(minutes * 12); s++)
         {
-            game.Clock.Advance(TimeSpan.FromSeconds(1));
+            game.Clock.Advance(TimeSpan.FromSeconds(5));
             game.RunFrames(1);
         }
 
