@@ -100,6 +100,9 @@ public sealed class Runtime
     public ResourceLoader Resources { get; }
     public InputState Input { get; }
     public EventSystem Ui { get; }
+
+    /// <summary>The part of the window the screens lay out in, less strips such as an ad banner's.</summary>
+    public SafeArea SafeArea { get; } = new();
     public PlatformServices Services { get; }
 
     /// <summary>The folder for the game's own files (analytics), or null when they stay in memory.</summary>

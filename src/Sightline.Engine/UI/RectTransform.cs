@@ -50,13 +50,9 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle in canvas units, walking up to the canvas.</summary>
     public UiRect CanvasRect(int screenWidth, int screenHeight)
     {
-        // A canvas spans the whole screen whatever its own rectangle says, as the layout draws it; a
+        // A canvas spans its area of the screen whatever its own rectangle says, as the layout draws it; a
         // canvas nested in another one (a dropdown's open list) therefore does not follow its parent.
-        if (gameObject.GetComponent<Canvas>() is { } canvas)
-        {
-            var scale = canvas.ScaleFactor(screenWidth, screenHeight);
-            return new UiRect(0, 0, screenWidth / scale, screenHeight / scale);
-        }
+        if (gameObject.GetComponent<Canvas>() is { } canvas) return canvas.RootRect(screenWidth, screenHeight);
 
         var parentRect = ParentRect(screenWidth, screenHeight);
         return Layout(parentRect);
@@ -75,8 +71,6 @@ public sealed class RectTransform : Component
         var parent = transform.parent;
         if (parent is not null && parent.gameObject.GetComponent<RectTransform>() is { } pr)
             return pr.CanvasRect(screenWidth, screenHeight);
-        var canvas = gameObject.GetComponentInParent<Canvas>();
-        var scale = canvas?.ScaleFactor(screenWidth, screenHeight) ?? 1f;
-        return new UiRect(0, 0, screenWidth / scale, screenHeight / scale);
+        return gameObject.GetComponentInParent<Canvas>() is { } canvas ? canvas.RootRect(screenWidth, screenHeight) : new UiRect(0, 0, screenWidth, screenHeight);
     }
 }

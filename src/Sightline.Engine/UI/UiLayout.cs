@@ -22,7 +22,7 @@ public static class UiLayout
         {
             var canvas = ordered[i].Canvas;
             var scale = canvas.ScaleFactor(w, h);
-            var rootRect = new UiRect(0, 0, w / scale, h / scale);
+            var rootRect = canvas.RootRect(w, h);
             Visit(canvas.gameObject, rootRect, scale, 1f, true, 0, into, isCanvasRoot: true);
         }
     }
@@ -40,7 +40,7 @@ public static class UiLayout
         {
             var canvas = ordered[i].Canvas;
             var scale = canvas.ScaleFactor(w, h);
-            var rootRect = new UiRect(0, 0, w / scale, h / scale);
+            var rootRect = canvas.RootRect(w, h);
             var hit = VisitFromTop(canvas.gameObject, rootRect, scale, 1f, true, screenPoint, isCanvasRoot: true);
             if (hit is not null) return hit;
         }

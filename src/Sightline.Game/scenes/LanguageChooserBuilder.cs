@@ -23,7 +23,7 @@ public static class LanguageChooserBuilder
         dropdown.FontSize = 36f;
         dropdown.ItemHeight = 58f;
         dropdown.CornerRadius = 18f;
-        dropdown.ListColor = Palette.PanelLight;
+        dropdown.ListColor = Palette.PanelLight.WithAlpha(1f); // opaque, so nothing under the open list shows through
         dropdown.ListOutline = Palette.PanelEdge;
         dropdown.HighlightColor = Palette.Accent;
         dropdown.TextColor = Palette.Text;

@@ -88,6 +88,7 @@ public static class MapTemplateBuilder
         plate.RaycastTarget = false;
         plate.Rect.Place(UiKit.Bottom, 0, 0, 236, 48, UiKit.Bottom);
         var name = UiKit.Label(plate.transform, $"GroupPin{id}Name", "", TypeScale.Caption - 4, Palette.Text, bold: true);
+        name.Wrap = false;
         name.Rect.Fill(10, 2, 10, 2);
 
         var pin = disc.gameObject.AddComponent<MapGroupButton>();

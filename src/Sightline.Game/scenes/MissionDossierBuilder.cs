@@ -60,6 +60,16 @@ public static class MissionDossierBuilder
         rect.SizeDelta = new Vector2(-2 * Inset, height);
     }
 
+    // A dead arrow fades, so it is not taken for a live one.
+    private static Button Dimmed(Button arrow)
+    {
+        var look = arrow.gameObject.AddComponent<DisabledLook>();
+        look.Button = arrow;
+        look.Icon = arrow.transform.Find("Icon")?.gameObject.GetComponent<Image>();
+        arrow.DisabledTint = new Color(0.45f, 0.45f, 0.5f, 0.6f);
+        return arrow;
+    }
+
     private static void CityRow(Transform pane, MissionScreenController screen)
     {
         var row = UiKit.Node(pane, "CityRow");
@@ -73,8 +83,8 @@ public static class MissionDossierBuilder
         var name = UiKit.Label(row.transform, "CitySelect", "", TypeScale.Title, Palette.Text, bold: true);
         name.Shadow = true;
         name.Rect.Fill(100, 0, 100, 0);
-        screen.CityBack = back;
-        screen.CityNext = next;
+        screen.CityBack = Dimmed(back);
+        screen.CityNext = Dimmed(next);
         screen.CitySelect = name;
     }
 
@@ -87,14 +97,16 @@ public static class MissionDossierBuilder
         return panel;
     }
 
-    // Stands where the detail would be, in a city whose mission file is on the map instead.
+    // Stands at the top of where the detail would be, in a city whose mission file is on the map instead:
+    // a short note, not an empty card as large as the detail.
     private static GameObject MapNote(Transform pane)
     {
         var note = DetailFrame(pane, "MapBriefingNote", Palette.Track);
         note.OutlineColor = Palette.Accent.WithAlpha(0.3f);
         note.RaycastTarget = false;
-        UiKit.Picture(note.transform, "Icon", MapIcons.Target, Palette.Accent.WithAlpha(0.8f)).Rect.Place(UiKit.Center, 0, 60, 96, 96);
-        WidgetKit.WordLabel(note.transform, "MapBriefingText", WordIds.BriefingOnMap, TypeScale.Body, Palette.TextDim).Rect.Fill(40, 20, 40, 170);
+        Strip(note.Rect, top: 146, height: 140);
+        UiKit.Picture(note.transform, "Icon", MapIcons.Target, Palette.Accent.WithAlpha(0.8f)).Rect.Place(UiKit.Left, 32, 0, 80, 80, UiKit.Left);
+        WidgetKit.WordLabel(note.transform, "MapBriefingText", WordIds.BriefingOnMap, TypeScale.Body, Palette.TextDim, TextAlign.Left).Rect.Fill(136, 12, 32, 12);
         note.gameObject.SetActive(false);
         return note.gameObject;
     }
@@ -194,8 +206,8 @@ public static class MissionDossierBuilder
         var next = WidgetKit.RoundIconButton(strip.transform, "LevelNext", MapIcons.Forward, 72, Palette.Neutral);
         next.GetComponent<RectTransform>()!.Place(UiKit.Right, 0, 0, 72, 72, UiKit.Right);
         next.OnClick.AddListener(screen.NextMission);
-        screen.LevelBack = back;
-        screen.LevelNext = next;
+        screen.LevelBack = Dimmed(back);
+        screen.LevelNext = Dimmed(next);
 
         // The numbered choosers keep to the middle whatever the size of the group.
         var row = UiKit.Node(strip.transform, "MissionSlots").Fill(100, 0, 100, 0);
@@ -255,6 +267,7 @@ public static class MissionDossierBuilder
         // What opens the mission: the mission, district or city to win first.
         screen.StartLockReason = UiKit.Label(lockPlate.transform, "StartLockReason", "", TypeScale.Caption - 4, Palette.Text, TextAlign.Left);
         screen.StartLockReason.Rect.Fill(108, 6, 16, 44);
+        lockPlate.gameObject.AddComponent<CoverHides>().Covered = [start.transform.Find("Text")!.gameObject, start.transform.Find("Icon")!.gameObject];
         lockPlate.enabled = false;
         lockPlate.gameObject.SetActive(false);
         screen.Startbtnbg = lockPlate;

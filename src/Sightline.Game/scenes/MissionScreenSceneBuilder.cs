@@ -51,7 +51,7 @@ public static class MissionScreenSceneBuilder
         frame.RaycastTarget = false;
         frame.Rect.Place(UiKit.Right, -Margin, mapY, MapWidth, MapHeight, UiKit.Right);
 
-        var (_, back) = TopBarBuilder.Build(canvas);
+        var (_, back) = TopBarBuilder.Build(canvas, WordIds.Missions);
         back.OnClick.AddListener(screen.BackClicked);
     }
 

@@ -126,11 +126,18 @@ public static class PlayHudBuilder
         var slider = WidgetKit.Slider(canvas, "ZoomSlider", 1f, ZoomMax);
         slider.Direction = SliderDirection.BottomToTop;
         slider.FillImage!.Fill = FillMethod.Vertical;
-        slider.GetComponent<RectTransform>()!.Place(UiKit.Left, 96, -40, 64, 620, UiKit.Left);
+        slider.GetComponent<RectTransform>()!.Place(UiKit.Left, 96, -60, 64, 560, UiKit.Left);
         slider.SetValueWithoutNotify(1f);
         var caption = WidgetKit.WordLabel(slider.transform, "ZoomCaption", WordIds.Zoom, TypeScale.Caption, Palette.Text, bold: true);
         caption.Shadow = true;
         caption.Rect.Place(UiKit.Top, 0, 56, 220, 44, UiKit.Bottom);
+        var value = UiKit.Label(slider.transform, "ZoomValue", "", TypeScale.Caption, Palette.Accent, bold: true);
+        value.Shadow = true;
+        value.Wrap = false;
+        value.Rect.Place(UiKit.Bottom, 0, -20, 160, 44, UiKit.Top);
+        var readout = slider.gameObject.AddComponent<ZoomReadout>();
+        readout.Slider = slider;
+        readout.Label = value;
         return slider;
     }
 
@@ -171,8 +178,9 @@ public static class PlayHudBuilder
         fill.Fill = FillMethod.Vertical;
         fill.FillAmount = 1f;
         fill.Rect.Place(UiKit.Center, 0, 10, 96, 96);
-        WidgetKit.WordLabel(heartBack.transform, "HeartCaption", WordIds.HoldBreath, 22f, Palette.Text, bold: true)
-            .Rect.Place(UiKit.Bottom, 0, 8, 150, 30, UiKit.Bottom);
+        var heartCaption = WidgetKit.WordLabel(heartBack.transform, "HeartCaption", WordIds.HoldBreath, 22f, Palette.Text, bold: true);
+        heartCaption.Wrap = false;
+        heartCaption.Rect.Place(UiKit.Bottom, 0, 8, 150, 30, UiKit.Bottom);
         var heart = heartBack.gameObject.AddComponent<PressButton>();
         rig.Stability.fillslider = fill;
         rig.Stability.Heart = heart;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sightline.Engine;
 using Sightline.Engine.Rendering;
+using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art.City;
 using Sightline.Game.Art.People;
@@ -70,6 +71,7 @@ public static class PlaySceneBuilder
         mainCam.FieldOfView = NormalFieldOfView;
         mainCam.NearClip = 0.05f;
         mainCam.FarClip = 600f;
+        main.AddComponent<SafeAreaCamera>(); // the street stays clear of the banner's strip
 
         var zoom = new GameObject(rt, "ZoomCam", mount.transform) { tag = "ZoomCam" };
         var zoomCam = zoom.AddComponent<Camera>();
@@ -107,6 +109,8 @@ public static class PlaySceneBuilder
         targetCam.FieldOfView = 34f;
         targetCam.Depth = 2f;
         targetCam.Viewport = TargetCamViewport;
+        // Under the frame the interface draws for it, which lays out in the safe area.
+        target.AddComponent<SafeAreaCamera>().Within = TargetCamViewport;
         targetCam.CullingMask = ~(1 << rt.Layers.NameToLayer(FirstPersonLayer));
         target.AddComponent<TargetCamScript>();
 
@@ -117,6 +121,7 @@ public static class PlaySceneBuilder
         bulletCam.Depth = 3f;
         bulletCam.CullingMask = targetCam.CullingMask;
         bulletCam.enabled = false;
+        bullet.AddComponent<SafeAreaCamera>();
         return new Cameras(targetCam, bulletCam);
     }
 }

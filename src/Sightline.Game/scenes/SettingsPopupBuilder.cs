@@ -15,6 +15,14 @@ public static class SettingsPopupBuilder
 {
     private const float ColumnX = 430f;
     private const float RowWidth = 800f;
+
+    // A caption, then the slider with its knob, then the value, each clear of the next in every language
+    // ("100 %" too). The sliders end over the switches' column, so Down from a slider goes to the switch below.
+    private const float CaptionWidth = 310f;
+    private const float SliderWidth = 220f;
+    private const float SliderRight = 160f;
+    private const float ValueWidth = 140f;
+    private const float ValueSize = TypeScale.Caption + 2f;
     private const float RowHeight = 92f;
     private static readonly float[] RowY = [180f, 76f, -28f, -132f, -236f];
 
@@ -26,12 +34,12 @@ public static class SettingsPopupBuilder
 
         Heading(card, "GeneralHeading", WordIds.General, -ColumnX);
         var music = Row(card, "Music", WordIds.Music, -ColumnX, RowY[0]);
-        var musicSlider = RangeSlider(music, "MusicSlider", 0f, 1f);
+        var musicSlider = RangeSlider(music, "MusicSlider", 0f, 1f, "MusicValue");
         musicSlider.OnValueChanged.AddListener(controller.MusicVolumeChanged);
         controller.MusicVolumeObject = musicSlider.gameObject;
 
         var sound = Row(card, "Sound", WordIds.Sound, -ColumnX, RowY[1]);
-        var soundSlider = RangeSlider(sound, "SoundSlider", 0f, 1f);
+        var soundSlider = RangeSlider(sound, "SoundSlider", 0f, 1f, "SoundValue");
         soundSlider.OnValueChanged.AddListener(controller.SoundVolumeChanged);
         controller.SoundVolumeObject = soundSlider.gameObject;
 
@@ -93,14 +101,21 @@ public static class SettingsPopupBuilder
         var box = PopupKit.Inset(row.transform, key + "RowBack", 0, 0, RowWidth, RowHeight);
         box.Color = Palette.Track.WithAlpha(0.3f);
         WidgetKit.WordLabel(row.transform, key + "Caption", word, TypeScale.Body, Palette.Text, TextAlign.Left, bold: true)
-            .Rect.Place(UiKit.Left, 28, 0, 330, 76, UiKit.Left);
+            .Rect.Place(UiKit.Left, 28, 0, CaptionWidth, 76, UiKit.Left);
         return row.transform;
     }
 
-    private static Slider RangeSlider(Transform row, string name, float min, float max)
+    /// <summary>A slider over a range with its position shown to its right as a percentage.</summary>
+    private static Slider RangeSlider(Transform row, string name, float min, float max, string valueName)
     {
         var slider = WidgetKit.Slider(row, name, min, max);
-        slider.GetComponent<RectTransform>()!.Place(UiKit.Right, -36, 0, 400, 32, UiKit.Right);
+        slider.GetComponent<RectTransform>()!.Place(UiKit.Right, -SliderRight, 0, SliderWidth, 32, UiKit.Right);
+        var value = UiKit.Label(row, valueName, "", ValueSize, Palette.Accent, TextAlign.Right, bold: true);
+        value.Wrap = false;
+        value.Rect.Place(UiKit.Right, -16, 0, ValueWidth, 64, UiKit.Right);
+        var percent = slider.gameObject.AddComponent<SliderPercent>();
+        percent.Slider = slider;
+        percent.Label = value;
         return slider;
     }
 
@@ -108,9 +123,10 @@ public static class SettingsPopupBuilder
     private static Slider ValueSlider(Transform row, string name, float min, float max, string valueName, out Text value)
     {
         var slider = WidgetKit.Slider(row, name, min, max, wholeNumbers: true);
-        slider.GetComponent<RectTransform>()!.Place(UiKit.Right, -150, 0, 286, 32, UiKit.Right);
-        value = UiKit.Label(row, valueName, "", TypeScale.Body, Palette.Accent, TextAlign.Right, bold: true);
-        value.Rect.Place(UiKit.Right, -20, 0, 110, 64, UiKit.Right);
+        slider.GetComponent<RectTransform>()!.Place(UiKit.Right, -SliderRight, 0, SliderWidth, 32, UiKit.Right);
+        value = UiKit.Label(row, valueName, "", ValueSize, Palette.Accent, TextAlign.Right, bold: true);
+        value.Wrap = false;
+        value.Rect.Place(UiKit.Right, -16, 0, ValueWidth, 64, UiKit.Right);
         return slider;
     }
 

@@ -77,7 +77,7 @@ public static class UiKit
         return text;
     }
 
-    /// <summary>A rounded button with a centred label; the label object is named "Text".</summary>
+    /// <summary>A rounded button with a centred one-line label; the label object is named "Text".</summary>
     public static Button Button(Transform parent, string name, string caption, Color? color = null, float fontSize = 40f)
     {
         var img = Panel(parent, name, color ?? Palette.Accent, 18f);
@@ -85,6 +85,7 @@ public static class UiKit
         var button = img.gameObject.AddComponent<Engine.UI.Button>();
         var label = Label(img.transform, "Text", caption, fontSize, Palette.Text, TextAlign.Center, bold: true);
         label.Shadow = true;
+        label.Wrap = false; // a caption reads on one line, shrunk to the button when a language's word is long
         label.gameObject.GetComponent<RectTransform>()!.Fill(12, 6, 12, 6);
         return button;
     }

@@ -137,12 +137,13 @@ public static class WeaponPanelsBuilder
             var icon = UiKit.Picture(price.transform, "Icon", WeaponListView.CurrencyIcon(currency));
             icon.Rect.Place(UiKit.Left, 10, 0, 40, 40, UiKit.Left);
             var priceText = UiKit.Label(price.transform, "Text", "", TypeScale.Caption, Palette.Gold, TextAlign.Left, bold: true);
+            priceText.Wrap = false;
             priceText.Rect.Place(UiKit.Left, 58, 0, 134, 46, UiKit.Left);
             var owned = WidgetKit.WordLabel(card.transform, "Owned", WordIds.Owned, TypeScale.Caption, Palette.TextDim, bold: true);
             owned.Rect.Place(UiKit.Bottom, 0, 14, 196, 46, UiKit.Bottom);
             var equipped = WidgetKit.WordLabel(card.transform, "Equipped", WordIds.Equipped, TypeScale.Caption, Palette.Success, bold: true);
             equipped.Rect.Place(UiKit.Bottom, 0, 14, 196, 46, UiKit.Bottom);
-            view.Entries.Add(new WeaponListEntry { WeaponName = name, Card = card, Price = price.gameObject, PriceIcon = icon, Owned = owned.gameObject, Equipped = equipped.gameObject });
+            view.Entries.Add(new WeaponListEntry { WeaponName = name, Card = card, Price = price.gameObject, PriceIcon = icon, PriceText = priceText, Owned = owned.gameObject, Equipped = equipped.gameObject });
             i++;
         }
 

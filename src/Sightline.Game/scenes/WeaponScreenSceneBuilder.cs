@@ -1,8 +1,10 @@
 using Sightline.Engine;
 using Sightline.Engine.Rendering;
+using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art.Weapons;
 using Sightline.Game.Catalogue;
+using Sightline.Game.UI;
 using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Scenes;
@@ -26,6 +28,9 @@ public static class WeaponScreenSceneBuilder
         camera.FieldOfView = 40f;
         camera.NearClip = 5f;
         camera.FarClip = 6000f;
+        // Clear of the banner's strip, and as wide a view as at 16:9 on narrower windows, so the rifle
+        // and its turntable are never cut.
+        eye.AddComponent<SafeAreaCamera>().WidestFieldOfView = camera.FieldOfView;
         eye.transform.position = WeaponsScreenController.HomePosition;
 
         var canvas = UiKit.Canvas(rt, "WeaponScreenCanvas").transform;
@@ -70,6 +75,13 @@ public static class WeaponScreenSceneBuilder
         screen.UpgradeMenuAC = WeaponPanelsBuilder.UpgradeMenu(canvas, upgrades);
         screen.WeaponListAC = WeaponPanelsBuilder.WeaponList(canvas, list, ListedWeapons(rt));
         screen.BuyUpgradeBtn = upgrades.BuyBtn;
+        var look = stats.GetComponent<UpgradePreviewLook>()!;
+        look.Menu = upgrades;
+        foreach (var (part, button) in new[] { (Enums.Upgrade.Muzzle, upgrades.MuzzleBtn), (Enums.Upgrade.Ammo, upgrades.AmmoBtn), (Enums.Upgrade.Body, upgrades.BodyBtn), (Enums.Upgrade.Grip, upgrades.GripBtn), (Enums.Upgrade.Scope, upgrades.ScopeBtn), (Enums.Upgrade.Clip, upgrades.ClipBtn) })
+        {
+            if (button?.GetComponent<Image>() is { } partBack) look.Parts.Add((part, partBack));
+        }
+
         screen.BuyWeaponBtn = list.BuyBtn;
         screen.ChangeWeaponBtn = list.SelectBtn;
     }

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art;
 using Sightline.Game.Catalogue;
+using Sightline.Game.UI;
 using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Scenes;
@@ -25,35 +27,76 @@ public static class WeaponStatPanelBuilder
         ("Reload", WordIds.ReloadTime, 5f),
     ];
 
-    private const float RowHeight = 74f;
+    /// <summary>The panel's width; the rows inside it are 64 units narrower.</summary>
+    public const float Width = 720f;
+
+    /// <summary>Room kept above the arsenal's sliding panels, from the bottom of the screen.</summary>
+    public const float BottomClearance = 28f + 250f + 18f;
+
+    private const float HeaderHeight = 124f;
 
     public static WeaponStatHudController Build(Transform canvas)
     {
+        // Between the top bar and the sliding panels, so the rows share whatever height the window gives.
         var panel = UiKit.Panel(canvas, "StatPanel", Palette.Panel, 28f);
         panel.GradientBottom = Palette.PanelLight;
         panel.OutlineColor = Palette.PanelEdge;
         panel.OutlineWidth = 2f;
-        panel.Rect.Place(UiKit.TopLeft, 36, -(TopBarBuilder.Height + 24), 640, 150 + (Rows.Length * RowHeight), UiKit.TopLeft);
+        panel.Rect.AnchorMin = new Vector2(0f, 0f);
+        panel.Rect.AnchorMax = new Vector2(0f, 1f);
+        panel.Rect.Pivot = new Vector2(0f, 1f);
+        panel.Rect.AnchoredPosition = new Vector2(36f, -(TopBarBuilder.Height + 24f));
+        panel.Rect.SizeDelta = new Vector2(Width, -(TopBarBuilder.Height + 24f + BottomClearance));
 
         var stats = panel.gameObject.AddComponent<WeaponStatHudController>();
         var name = UiKit.Label(panel.transform, "WeaponName", "", TypeScale.Title, Palette.Accent, TextAlign.Left, bold: true);
         name.Shadow = true;
-        name.Rect.Place(UiKit.TopLeft, 32, -18, 576, 80, UiKit.TopLeft);
+        name.Rect.Place(UiKit.TopLeft, 32, -16, Width - 64, 80, UiKit.TopLeft);
         stats.Name = name;
         var rule = UiKit.Panel(panel.transform, "NameRule", Palette.Accent.WithAlpha(0.45f));
         rule.RaycastTarget = false;
-        rule.Rect.Place(UiKit.TopLeft, 32, -104, 576, 3, UiKit.TopLeft);
+        rule.Rect.Place(UiKit.TopLeft, 32, -102, Width - 64, 3, UiKit.TopLeft);
 
+        var rows = UiKit.Node(panel.transform, "StatRows").Fill(32, 12, 32, HeaderHeight);
+        var look = panel.gameObject.AddComponent<UpgradePreviewLook>();
         for (var i = 0; i < Rows.Length; i++)
         {
             var (stat, word, max) = Rows[i];
-            var row = UiKit.Node(panel.transform, stat + "Row").Place(UiKit.TopLeft, 32, -128 - (i * RowHeight), 576, RowHeight - 8, UiKit.TopLeft);
-            WidgetKit.WordLabel(row.transform, stat + "Label", word, TypeScale.Caption, Palette.TextDim, TextAlign.Left, bold: true)
-                .Rect.Place(UiKit.Left, 0, 0, 170, 50, UiKit.Left);
+            var row = UiKit.Node(rows.transform, stat + "Row");
+            row.AnchorMin = new Vector2(0f, 1f - ((i + 1) / (float)Rows.Length));
+            row.AnchorMax = new Vector2(1f, 1f - (i / (float)Rows.Length));
+            row.Pivot = new Vector2(0.5f, 0.5f);
+            row.AnchoredPosition = Vector2.Zero;
+            row.SizeDelta = new Vector2(0f, -8f);
+            var lit = UiKit.Panel(row.transform, stat + "Lit", Color.Clear, 12f);
+            lit.RaycastTarget = false;
+            lit.Rect.Fill(-12, -2, -12, -2);
+            // One line, shrunk to its box when a language's word is long.
+            var label = WidgetKit.WordLabel(row.transform, stat + "Label", word, TypeScale.Caption, Palette.TextDim, TextAlign.Left, bold: true);
+            label.Wrap = false;
+            label.Rect.Place(UiKit.Left, 0, 0, 236, 50, UiKit.Left);
             var slider = StatSlider(row.transform, stat + "Slider", max);
-            slider.GetComponent<RectTransform>()!.Place(UiKit.Left, 176, 0, WeaponStatHudController.BarWidth, 20, UiKit.Left);
-            UiKit.Label(row.transform, "Value", "", TypeScale.Caption, Palette.Text, TextAlign.Right, bold: true).Rect.Place(UiKit.Left, 376, 0, 104, 50, UiKit.Left);
-            UiKit.Label(row.transform, "UpgradeValue", "", TypeScale.Caption, Palette.Success, TextAlign.Left, bold: true).Rect.Place(UiKit.Left, 492, 0, 90, 50, UiKit.Left);
+            slider.GetComponent<RectTransform>()!.Place(UiKit.Left, 252, 0, WeaponStatHudController.BarWidth, 20, UiKit.Left);
+            var value = UiKit.Label(row.transform, "Value", "", TypeScale.Caption, Palette.Text, TextAlign.Right, bold: true);
+            value.Wrap = false;
+            value.Rect.Place(UiKit.Left, 452, 0, 104, 50, UiKit.Left);
+            var change = UiKit.Label(row.transform, "UpgradeValue", "", TypeScale.Caption, Palette.Success, TextAlign.Left, bold: true);
+            change.Wrap = false;
+            change.Rect.Place(UiKit.Left, 566, 0, 90, 50, UiKit.Left);
+            // A marker at the new value, over the fill, so a step of a few units still shows.
+            var bar = slider.transform.Find("Fill Area")!.Find("Upgrade")!.gameObject.GetComponent<RectTransform>()!;
+            var marker = UiKit.Panel(slider.transform, "UpgradeMarker", Palette.Success, 3f);
+            marker.OutlineColor = Palette.Text;
+            marker.OutlineWidth = 1.5f;
+            marker.RaycastTarget = false;
+            marker.Rect.AnchorMin = marker.Rect.AnchorMax = new Vector2(0f, 0.5f);
+            marker.Rect.Pivot = new Vector2(0.5f, 0.5f);
+            marker.Rect.SizeDelta = new Vector2(8f, 34f);
+            var at = marker.gameObject.AddComponent<PreviewMarker>();
+            at.Bar = bar;
+            if (stat == "Reload") at.AtFillOf = slider;
+            marker.gameObject.SetActive(false);
+            look.Rows.Add(new UpgradePreviewLook.Row { Bar = bar, Marker = marker.gameObject, Change = change, Back = lit });
             switch (stat)
             {
                 case "Damage": stats.DamageSlider = slider; break;

@@ -61,6 +61,7 @@ public static class WidgetKit
         button.GetComponent<RectTransform>()!.Place(UiKit.Top, 0, 0, 132, 132, UiKit.Top);
         var caption = WordLabel(tile.transform, name + "Caption", wordId, TypeScale.Caption, Palette.Text, bold: true);
         caption.Shadow = true;
+        caption.Wrap = false; // in line with its neighbours' captions, shrunk when a word is long
         caption.Rect.Place(UiKit.Bottom, 0, 0, 220, 56, UiKit.Bottom);
         return button;
     }

@@ -71,6 +71,7 @@ public sealed class HouseAdOverlay : Component
     {
         using var _ = rt.DeferWake();
         var canvas = UiKit.Canvas(rt, RootName, SortOrder);
+        canvas.UsesSafeArea = false; // the ad covers the banner's strip too
         rt.DontDestroyOnLoad(canvas.gameObject);
         var root = canvas.transform;
         var overlay = canvas.gameObject.AddComponent<HouseAdOverlay>();
@@ -130,6 +131,8 @@ public sealed class HouseAdOverlay : Component
             fill.Rect.Fill(3, 3, 3, 3);
             overlay.Progress = fill;
             var countdown = UiKit.Label(c, CountdownName, "", 34, Palette.Text, TextAlign.Right, bold: true);
+            // One line, shrunk to its box in a language whose words are long.
+            countdown.Wrap = false;
             countdown.Rect.Place(UiKit.BottomRight, -40, 52, 300, 60, UiKit.BottomRight);
             overlay.Countdown = countdown;
             overlay.ShowCountdown(HouseAdsSdk.RewardedSeconds, HouseAdsSdk.RewardedSeconds);

@@ -8,11 +8,16 @@ using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Services;
 
-/// <summary>The strip of a house banner, on its own canvas above the screens and below full-screen ads.</summary>
+/// <summary>
+/// The strip of a house banner, on its own canvas above the screens and below full-screen ads. A banner
+/// along the top or bottom edge sits on a band across the whole width that the window's safe area keeps
+/// for it while it is shown, so every screen, the play view included, lays out beside it, never under it.
+/// </summary>
 internal static class HouseBannerStrip
 {
     public const string RootName = "HouseBanner";
     public const string StripName = "HouseBannerStrip";
+    public const string BandName = "HouseBannerBand";
 
     /// <summary>Canvas units per banner unit: the 320×50 banner is 960×150 on the 1920×1080 canvas.</summary>
     private const float Scale = 3f;
@@ -21,9 +26,25 @@ internal static class HouseBannerStrip
     {
         using var _ = rt.DeferWake();
         var canvas = UiKit.Canvas(rt, RootName, HouseAdOverlay.SortOrder - 1);
+        canvas.UsesSafeArea = false;
         rt.DontDestroyOnLoad(canvas.gameObject);
         var anchor = Anchor(position);
-        var strip = UiKit.Panel(canvas.transform, StripName, Palette.PanelLight, 0f);
+        var parent = canvas.transform;
+        if (anchor.Y is 0f or 1f)
+        {
+            var band = UiKit.Panel(canvas.transform, BandName, Palette.SkyTop);
+            band.OutlineColor = Palette.PanelEdge;
+            band.OutlineWidth = 2f;
+            band.Rect.AnchorMin = new System.Numerics.Vector2(0f, anchor.Y);
+            band.Rect.AnchorMax = new System.Numerics.Vector2(1f, anchor.Y);
+            band.Rect.Pivot = new System.Numerics.Vector2(0.5f, anchor.Y);
+            band.Rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+            band.Rect.SizeDelta = new System.Numerics.Vector2(0f, size.Height * Scale);
+            rt.SafeArea.Reserve(band.Rect);
+            parent = band.transform;
+        }
+
+        var strip = UiKit.Panel(parent, StripName, Palette.PanelLight, 0f);
         strip.GradientBottom = Palette.Panel;
         strip.OutlineColor = Palette.PanelEdge;
         strip.OutlineWidth = 2f;

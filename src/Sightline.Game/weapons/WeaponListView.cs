@@ -12,6 +12,7 @@ public sealed class WeaponListEntry
     public Image? Card;
     public GameObject? Price;
     public Image? PriceIcon;
+    public Text? PriceText;
     public GameObject? Owned;
     public GameObject? Equipped;
 }
@@ -39,6 +40,11 @@ public sealed class WeaponListView : Component
             e.Owned?.SetActive(w is { Purchased: true } && !inUse);
             e.Equipped?.SetActive(inUse);
             if (e.PriceIcon is not null && w is not null) e.PriceIcon.Texture = CurrencyIcon(w.PriceType);
+            if (e.PriceText is not null && w is not null)
+            {
+                var price = w.Price;
+                Catalogue.LocalText.Show(e.PriceText, f => f.Whole(price));
+            }
             if (e.Card is not null)
             {
                 var picked = List?.selected?.Name == e.WeaponName;

@@ -1,6 +1,7 @@
 namespace Sightline.Desktop.Tests.Smoke;
 
 /// <summary>The real game in a real window: it boots, draws the splash, reaches the menu and saves a picture.</summary>
+[Collection(Layout.TimedWindowCollection.Name)]
 public sealed class GameWindowTests
 {
     private static (GameRun Run, string Log, PngImage Image) Shoot(TempFolder folder, double seconds)

@@ -118,3 +118,98 @@ public sealed class CanvasLayoutTests
         Assert.Equal(["Corner", "InNested", "Left", "Panel", "Strip"], names.Order());
     }
 }
+
+public sealed class SafeAreaTests
+{
+    // A banner's strip on a whole-window canvas at the bottom or the top, and a screen on a canvas that keeps
+    // to the safe area: the screen's corners stay out of the strip, what is drawn is where the pointer finds
+    // it, and a camera that follows the safe area draws exactly there.
+    [Theory]
+    [InlineData(1920, 1080, 0f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1024, 768, 0f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(960, 540, 0f)]
+    public void Screens_and_cameras_lay_out_beside_a_reserved_strip(int width, int height, float edge)
+    {
+        var rt = new Runtime();
+        var bannerCanvas = new GameObject(rt, "BannerCanvas");
+        bannerCanvas.AddComponent<RectTransform>();
+        bannerCanvas.AddComponent<Canvas>().UsesSafeArea = false;
+        var band = new GameObject(rt, "Band", bannerCanvas.transform);
+        var bandRect = band.AddComponent<RectTransform>();
+        bandRect.AnchorMin = new Vector2(0f, edge);
+        bandRect.AnchorMax = new Vector2(1f, edge);
+        bandRect.Pivot = new Vector2(0.5f, edge);
+        bandRect.SizeDelta = new Vector2(0f, 150f);
+        band.AddComponent<Image>();
+        rt.SafeArea.Reserve(bandRect);
+
+        var screen = new GameObject(rt, "Screen");
+        screen.AddComponent<RectTransform>();
+        screen.AddComponent<Canvas>();
+        var corners = new List<GameObject>();
+        foreach (var anchor in new[] { Vector2.Zero, Vector2.One, new Vector2(0f, 1f), new Vector2(1f, 0f) })
+        {
+            var corner = new GameObject(rt, "Corner", screen.transform);
+            corner.AddComponent<RectTransform>().Place(anchor, Vector2.Zero, new Vector2(200f, 120f));
+            corner.AddComponent<Image>();
+            corners.Add(corner);
+        }
+
+        var eye = new GameObject(rt, "Eye");
+        var camera = eye.AddComponent<Sightline.Engine.Rendering.Camera>();
+        eye.AddComponent<SafeAreaCamera>();
+        rt.Tick(1 / 60.0, new Sightline.Engine.Input.InputFrame { ScreenWidth = width, ScreenHeight = height });
+
+        var strip = bandRect.ScreenRect(width, height);
+        var fit = MathF.Min(width / 1920f, height / 1080f);
+        Assert.Equal(150f * fit, strip.Height, 2);
+        var safe = rt.SafeArea.Rect(width, height);
+        Assert.Equal(height - strip.Height, safe.Height, 2);
+        Assert.Equal(edge == 0f ? strip.YMax : 0f, safe.Y, 2);
+
+        foreach (var corner in corners)
+        {
+            var r = corner.GetComponent<RectTransform>()!.ScreenRect(width, height);
+            Assert.True(r.Y >= safe.Y - 0.01f && r.YMax <= safe.YMax + 0.01f, $"a corner at {r} lies outside the safe area {safe}");
+            Assert.Same(corner.GetComponent<Image>(), UiLayout.Topmost(rt, r.Center));
+        }
+
+        Assert.Same(band.GetComponent<Image>(), UiLayout.Topmost(rt, strip.Center));
+        Assert.Equal(safe.Y / height, camera.Viewport.Y, 4);
+        Assert.Equal(safe.Height / height, camera.Viewport.W, 4);
+
+        // Hidden, the strip gives its room back.
+        band.SetActive(false);
+        Assert.Equal(new UiRect(0, 0, width, height), rt.SafeArea.Rect(width, height));
+    }
+
+    [Fact]
+    public void A_strip_on_a_canvas_that_keeps_to_the_safe_area_reserves_nothing()
+    {
+        var rt = new Runtime();
+        var canvas = new GameObject(rt, "Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var band = new GameObject(rt, "Band", canvas.transform);
+        var rect = band.AddComponent<RectTransform>();
+        rect.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(960f, 150f), new Vector2(0.5f, 0f));
+        rt.SafeArea.Reserve(rect);
+        Assert.Equal(new UiRect(0, 0, 1920, 1080), rt.SafeArea.Rect(1920, 1080));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 40f)]
+    [InlineData(2560, 1080, 40f)]
+    [InlineData(1024, 768, 51.8f)]
+    public void A_camera_framed_for_16_by_9_opens_its_view_on_narrower_windows(int width, int height, float expected)
+    {
+        var rt = new Runtime();
+        var eye = new GameObject(rt, "Eye");
+        var camera = eye.AddComponent<Sightline.Engine.Rendering.Camera>();
+        eye.AddComponent<SafeAreaCamera>().WidestFieldOfView = 40f;
+        rt.Tick(1 / 60.0, new Sightline.Engine.Input.InputFrame { ScreenWidth = width, ScreenHeight = height });
+        Assert.Equal(expected, camera.FieldOfView, 1);
+    }
+}

@@ -23,7 +23,7 @@ public static class WeaponModels
 
     /// <summary>Where a showcase model stands: right of the stat panel, above the menus, in view of the
     /// weapons screen's camera at (0, 0, -1000).</summary>
-    public static readonly Vector3 ShowcasePosition = new(190f, 30f, 0f);
+    public static readonly Vector3 ShowcasePosition = new(210f, 30f, 0f);
 
     private static readonly ConditionalWeakTable<Runtime, WeaponArt> Arts = [];
 
