@@ -115,8 +115,9 @@ public static class MapTemplateBuilder
             // Above the locked pin: what opens it.
             var tag = UiKit.Panel(node.transform, $"SlotLock{slot}Pin{id}Tag", Color.Hex("#070A12D0"), 12f);
             tag.RaycastTarget = false;
-            tag.Rect.At(plan.Pins[id] + new Vector2(0, -74), 250, 40);
-            var hint = UiKit.Label(tag.transform, $"PinLockHint{id}", "", TypeScale.Caption - 8, Palette.TextDim, bold: true);
+            // Narrow and two lines high, so a long district name wraps instead of reaching the next pin.
+            tag.Rect.At(plan.Pins[id] + new Vector2(0, -80), 220, 52);
+            var hint = UiKit.Label(tag.transform, $"PinLockHint{id}", "", TypeScale.Caption - 10, Palette.TextDim, bold: true);
             hint.Rect.Fill(8, 2, 8, 2);
             hints[id] = hint;
         }
@@ -173,12 +174,13 @@ public static class MapTemplateBuilder
         card.OutlineColor = Palette.TextDim.WithAlpha(0.7f);
         card.OutlineWidth = 3f;
         card.RaycastTarget = false;
-        card.Rect.Place(UiKit.Center, x, 0, width, 230);
+        card.Rect.Place(UiKit.Center, x, 0, width, 270);
         UiKit.Picture(card.transform, "Icon", MapIcons.Padlock, Palette.TextDim).Rect.Place(UiKit.Top, 0, -22, 70, 70, UiKit.Top);
         WidgetKit.WordLabel(card.transform, "CityLockTitle", WordIds.CityLocked, TypeScale.Heading, Palette.Text, bold: true)
             .Rect.Place(UiKit.Top, 0, -96, width - 40, 56, UiKit.Top);
         var reason = UiKit.Label(card.transform, "CityLockReason", "", TypeScale.Caption, Palette.Accent, bold: true);
-        reason.Rect.Place(UiKit.Bottom, 0, 18, width - 40, 56, UiKit.Bottom);
+        // Two lines high: some languages need them on the narrower card.
+        reason.Rect.Place(UiKit.Bottom, 0, 14, width - 40, 84, UiKit.Bottom);
         veil.gameObject.SetActive(false);
         return (veil.gameObject, reason);
     }

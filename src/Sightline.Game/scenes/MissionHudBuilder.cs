@@ -36,9 +36,10 @@ public static class MissionHudBuilder
         WidgetKit.WordLabel(card, "SuccessTitle", WordIds.MissionComplete, TypeScale.Title, Palette.Success, bold: true)
             .Rect.Place(UiKit.Top, 0, -36, 900, 80, UiKit.Top);
         hud.SuccessMessage = Text(card, "SuccessMessage", TypeScale.Body, Palette.Text, 0, -126, 110);
-        hud.RewardText = RewardRow(card, "Reward", WordIds.Reward, 10);
-        hud.HeadShotRewardText = RewardRow(card, "HeadshotReward", WordIds.Headshot, -60);
-        hud.TotalRewardText = RewardRow(card, "TotalReward", WordIds.Total, -150, total: true);
+        // The gold rows sit a little higher than they did, to leave the diamond row room above the buttons.
+        hud.RewardText = RewardRow(card, "Reward", WordIds.Reward, 50);
+        hud.HeadShotRewardText = RewardRow(card, "HeadshotReward", WordIds.Headshot, -20);
+        hud.TotalRewardText = RewardRow(card, "TotalReward", WordIds.Total, -110, total: true);
         (hud.DiamondRewardText, hud.DiamondReasonText) = DiamondRow(card);
         return hud;
     }
@@ -74,7 +75,7 @@ public static class MissionHudBuilder
     // The diamonds this win earned, with what earned them, under the gold.
     private static (Text, Text) DiamondRow(Transform card)
     {
-        var row = PopupKit.Inset(card, "DiamondRewardRow", 0, -220, 760, 46, Palette.Diamond.WithAlpha(0.12f));
+        var row = PopupKit.Inset(card, "DiamondRewardRow", 0, -196, 760, 50, Palette.Diamond.WithAlpha(0.12f));
         WidgetKit.WordLabel(row.transform, "DiamondRewardCaption", WordIds.DiamondsEarned, TypeScale.Caption, Palette.Text, TextAlign.Left, bold: true)
             .Rect.Place(UiKit.Left, 30, 0, 200, 44, UiKit.Left);
         var reasons = UiKit.Label(row.transform, "DiamondRewardReasons", "", TypeScale.Caption - 8, Palette.TextDim, TextAlign.Center);

@@ -64,6 +64,10 @@ public sealed class MapController : Component
     {
         var cityLock = Progression.CityLock(cities, city);
         CityLock?.SetActive(!cityLock.IsOpen);
+        // Under the veil of a city not yet open only the padlocks show (no pin to press, no name, no tag);
+        // the card says what opens the city.
+        foreach (var pin in GroupPins) pin.transform.parent?.gameObject.SetActive(cityLock.IsOpen);
+        foreach (var hint in PinLockHints) hint?.transform.parent?.gameObject.SetActive(cityLock.IsOpen);
         if (CityLockReason is not null) CityLockReason.Content = cityLock.IsOpen ? "" : MissionScreenController.LockReason(cityLock, city);
         for (var id = 0; id < PinLockHints.Length; id++)
         {
