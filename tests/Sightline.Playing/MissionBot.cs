@@ -29,6 +29,18 @@ public sealed class MissionBot(HeadlessGame game)
 
     public int Shots { get; private set; }
 
+    /// <summary>When set, the bot picks its targets as a fair player does: only the people in view that
+    /// the briefing describes alone, never by what the game knows of them; and it keeps to the
+    /// briefing's timing rule. Without it the bot knows the targets by their tag.</summary>
+    public BriefingTargetFinder? Finder { get; init; }
+
+    /// <summary>Why the briefing did not pick out the target (two people in view matched one description);
+    /// the bot gives the mission up at that moment.</summary>
+    public string? Ambiguity { get; private set; }
+
+    private TargetDescription? _described;
+    private Sighting? _sighting;
+
     /// <summary>Where on a body to aim: the head's middle or the chest.</summary>
     public bool AimForHead { get; set; } = true;
 
@@ -64,7 +76,7 @@ public sealed class MissionBot(HeadlessGame game)
     /// <summary>Plays until the mission is decided (or the frame budget runs out); true when it is won.</summary>
     public bool PlayToTheEnd(int maxFrames = 60 * 240)
     {
-        for (var i = 0; i < maxFrames && !Controller.IsMissionDecided; i++) Step();
+        for (var i = 0; i < maxFrames && !Controller.IsMissionDecided && Ambiguity is null; i++) Step();
         Release();
         return Controller.IsMissionWon;
     }
@@ -95,7 +107,7 @@ public sealed class MissionBot(HeadlessGame game)
         var wantX = Rotations.Wrap180(pitch - swayPitch - look.OffsetX);
         DragBy(wantY - look.PlayerYTargetAngle, wantX - look.PlayerXTargetAngle);
 
-        if (ShotIsGood(target, aimPoint))
+        if (ShotIsGood(target, aimPoint) && TimingAllows(target))
         {
             Fire();
             return;
@@ -113,12 +125,24 @@ public sealed class MissionBot(HeadlessGame game)
 
     private WeaponStability Stability => field ??= _rt.FindObjectOfType<WeaponStability>()!;
 
+    // The briefing's rule "kill him while he walks": no shot while he stands.
+    private bool TimingAllows(GameObject target) =>
+        _described is not { KillWhileWalking: true } || target.GetComponent<NavMeshAgent>() is { enabled: true } agent && agent.velocity.Length() > 0.3f;
+
+    private IEnumerable<GameObject> Candidates()
+    {
+        if (Finder is null) return _rt.FindGameObjectsWithTag(Citizen.TargetTag);
+        var sighting = _sighting = Finder.Look();
+        Ambiguity ??= sighting.Ambiguity;
+        return Ambiguity is null ? sighting.Clear.Select(c => c.Person) : [];
+    }
+
     private GameObject? ChooseTarget()
     {
         var eye = Look.transform.position;
         GameObject? best = null;
         var bestScore = float.MaxValue;
-        foreach (var t in _rt.FindGameObjectsWithTag(Citizen.TargetTag))
+        foreach (var t in Candidates())
         {
             if (t.GetComponent<Citizen>() is not { IsDead: false } || !InView(AimPoint(t))) continue;
             // The one nearest to getting away first: the one already running, then the nearest.
@@ -132,6 +156,7 @@ public sealed class MissionBot(HeadlessGame game)
             }
         }
 
+        _described = best is null || _sighting is null ? null : _sighting.Clear.FirstOrDefault(c => ReferenceEquals(c.Person, best)).Description;
         return best;
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sightline.Engine.Navigation;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.World;
+using Sightline.Game.Art.People;
 using Sightline.Game.Catalogue;
 using Sightline.Game.UI;
 
@@ -35,9 +36,11 @@ public sealed class GameController : Component
     public static string LevelPath(int city, int group, int mission) =>
         string.Create(CultureInfo.InvariantCulture, $"Levels/{city}/{group}/{mission}");
 
-    /// <summary>The own body of a mission-group-0 target.</summary>
-    public static string TargetBodyPath(int group, int mission, int index) =>
-        string.Create(CultureInfo.InvariantCulture, $"Citizen/Mission-{group}/Level-{mission}/ManA{index}");
+    /// <summary>The own body of a target, dressed as its level declares; every city has its own.</summary>
+    public static string TargetBodyPath(int city, int group, int mission, int index) => PeopleTemplates.TargetPath(city, group, mission, index);
+
+    /// <summary>The city of the mission being played.</summary>
+    public int CityId;
 
     public void CreateCitizen(Vector3 pos)
     {
@@ -58,7 +61,7 @@ public sealed class GameController : Component
     protected override void Awake()
     {
         var levels = Managers.Find<LevelsManager>(Runtime, nameof(GameController));
-        var city = levels?.ActiveCity?.Id ?? 0;
+        var city = CityId = levels?.ActiveCity?.Id ?? 0;
         GroupId = levels?.ActiveMissionGroup?.Id ?? 0;
         LevelId = levels?.ActiveMission?.Id ?? 0;
         Level = Runtime.Instantiate(Runtime.Resources.LoadTemplate(LevelPath(city, GroupId, LevelId)));
@@ -85,41 +88,39 @@ public sealed class GameController : Component
     protected override void Start()
     {
         Targets = Runtime.FindGameObjectsWithTag(TargetScript.DataTag);
-        var cleared = 0;
+        var descriptions = new List<string[]>();
         for (var i = 0; i < Targets.Length; i++)
         {
             var script = Targets[i].GetComponent<TargetScript>();
             if (script is null) continue;
-            GameObject body;
-            if (GroupId != 0)
-            {
-                body = Runtime.Instantiate(Runtime.Resources.LoadTemplate(CitizenTemplate));
-                var index = script.MaterialIndex;
-                if (index >= 0 && index < Materials.Length && Materials[index] is { } look)
-                {
-                    body.GetComponentInChildren<BodyRenderer>(true)!.Material = look;
-                    Materials[index] = null;
-                    cleared++;
-                }
-                else
-                {
-                    Runtime.Log.Error($"GameController: target {i} of {LevelPath(0, GroupId, LevelId)} has no free look at index {index}.");
-                }
-            }
-            else
-            {
-                body = Runtime.Instantiate(Runtime.Resources.LoadTemplate(TargetBodyPath(GroupId, LevelId, i)));
-            }
-
+            // Every target wears the look its level declares, on a body of its own.
+            var body = Runtime.Instantiate(Runtime.Resources.LoadTemplate(TargetBodyPath(CityId, GroupId, LevelId, script.Index)));
             body.tag = Citizen.TargetTag;
-            body.name = "Target" + i.ToString(CultureInfo.InvariantCulture);
+            body.name = "Target" + script.Index.ToString(CultureInfo.InvariantCulture);
             script.SetTargetObject(body);
+            descriptions.Add(script.Described);
         }
 
-        // Group 0 clears nothing: its bystanders wear the first (looks − targets) looks.
-        var keep = Math.Max(0, Materials.Length - Targets.Length);
-        CitizenMaterials = Materials.Where(m => m is not null).Take(cleared > 0 ? Materials.Length : keep).Select(m => m!).ToArray();
+        CitizenMaterials = BystanderLooks(descriptions);
         foreach (var point in InitialSpawnPoints) CreateCitizen(point.transform.position);
         InvokeRepeating(nameof(Spawn), SpawnInterval, SpawnInterval);
+    }
+
+    /// <summary>The looks the bystanders may wear: every look of <see cref="Materials"/> that does not show
+    /// all the described features of a target, so the briefing picks out the target alone.</summary>
+    private Material[] BystanderLooks(List<string[]> descriptions)
+    {
+        var model = Runtime.Resources.LoadTemplate(CitizenTemplate).GetComponentInChildren<BodyRenderer>(true)?.Model;
+        var kept = new List<Material>();
+        foreach (var look in Materials)
+        {
+            if (look is null) continue;
+            var features = model is null ? new HashSet<string>() : LookFeatures.Of(model, look);
+            var like = descriptions.FirstOrDefault(d => LookFeatures.Matches(features, d));
+            if (like is null) kept.Add(look);
+            else Runtime.Log.Warning($"GameController: {LevelPath(CityId, GroupId, LevelId)} keeps the look {look.Name} off its bystanders: it shows {string.Join(", ", like)} like a target.");
+        }
+
+        return kept.ToArray();
     }
 }

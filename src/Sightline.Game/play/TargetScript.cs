@@ -27,6 +27,14 @@ public sealed class TargetScript : Component
     public PlayScreenController? PlayScrnCtrl;
     public bool TargetFireNotRun;
     public int MaterialIndex;
+
+    /// <summary>The features of the target's look that the briefing names (see <c>LookFeatures</c>): no
+    /// bystander of the mission shows them all.</summary>
+    public string[] Described = [];
+
+    /// <summary>Which target of its level this is (its place in the level file): its body and its
+    /// briefing's description go by it.</summary>
+    public int Index;
     public TargetActionData? actionData;
 
     private bool _timingReported;

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Sightline.Engine;
 using Sightline.Engine.World;
+using Sightline.Game.Art.People;
 using Sightline.Game.Play;
 
 namespace Sightline.Game.Scenes;
@@ -17,14 +18,16 @@ namespace Sightline.Game.Scenes;
 /// <code>
 /// { "Vantage": { "At": [x, y, z], "Yaw": 0, "Pitch": 12, "Left": 30, "Right": 30, "Up": 10, "Down": 25 },
 ///   "Spawns": [[x, z], ...], "InitialSpawns": [[x, z], ...],
-///   "Targets": [ { "Material": 3, "IgnoresShots": false,
+///   "Targets": [ { "IgnoresShots": false, "Look": { ... }, "Described": ["coat:yellow", "bareheaded"],
 ///                  "Route": [ { "Action": "Spawn", "At": [x, z], "Facing": 180 },
 ///                             { "Action": "Walk", "At": [x, z] },
 ///                             { "Action": "Wait", "Time": 4, "CanDie": false },
 ///                             { "Action": "Run", "At": [x, z] } ] } ] }
 /// </code>
 /// Places are [x, z] on the street's ground or [x, y, z]; a step without "At" stays where the one before
-/// it ended. A file that cannot be read gives no template, with a clear log line.
+/// it ended. "Look" is the target's look (<see cref="DeclaredLook"/>), "Described" the features of it that
+/// the briefing names (<see cref="LookFeatures"/>). A file that cannot be read gives no template, with a
+/// clear log line.
 /// </summary>
 public static class LevelTemplates
 {
@@ -87,6 +90,10 @@ public static class LevelTemplates
         var script = obj.AddComponent<TargetScript>();
         script.MaterialIndex = Int(t["Material"], 0);
         script.TargetFireNotRun = Bool(t["IgnoresShots"]);
+        // The body is dressed from the look by its own template; read it here too, so a bad look is this level's fault.
+        _ = DeclaredLook.Parse(t["Look"] as JsonObject ?? throw new FormatException($"target {index} declares no \"Look\" object"));
+        script.Described = Described(t["Described"], index);
+        script.Index = index;
         var route = t["Route"] as JsonArray ?? throw new FormatException($"target {index} has no \"Route\"");
         if (route.Count == 0) throw new FormatException($"target {index} has an empty route");
         var steps = new GameObject[route.Count];
@@ -112,6 +119,14 @@ public static class LevelTemplates
 
         if (steps[0].GetComponent<TargetActionData>()!.Type != Enums.Action.Spawn) throw new FormatException($"the route of target {index} does not begin with a Spawn step");
         script.Route = steps;
+    }
+
+    private static string[] Described(JsonNode? node, int index)
+    {
+        var list = node as JsonArray ?? throw new FormatException($"target {index} has no \"Described\" list of the features its briefing names");
+        var features = list.Select(n => n?.GetValueKind() == JsonValueKind.String ? n.GetValue<string>().Trim() : "").ToArray();
+        if (features.Length == 0 || features.Any(f => f.Length == 0)) throw new FormatException($"the \"Described\" features of target {index} are not a list of texts");
+        return features;
     }
 
     private static void AddVantage(Runtime rt, GameObject root, JsonObject v)

@@ -20,13 +20,33 @@ public static class MissionHudBuilder
         WidgetKit.WordLabel(card, "InfoBriefing", WordIds.Briefing, TypeScale.Caption, Palette.Accent, bold: true)
             .Rect.Place(UiKit.Top, 0, -36, 900, 44, UiKit.Top);
         hud.MainHeader = Text(card, "MissionName", TypeScale.Title, Palette.Text, 0, -80, 90, bold: true);
-        hud.DescriptionText = Text(card, "MissionDescription", TypeScale.Body, Palette.TextDim, 0, -190, 170);
+        hud.DescriptionText = Text(card, "MissionDescription", TypeScale.Caption + 2, Palette.TextDim, 0, -176, 250);
+        hud.DescriptionText.Alignment = TextAlign.TopLeft;
+        Portraits(card, hud.DescriptionText);
         var goal = PopupKit.Inset(card, "GoalBox", 0, -110, 860, 120);
         WidgetKit.WordLabel(goal.transform, "GoalCaption", WordIds.Goal, TypeScale.Caption, Palette.Accent, TextAlign.Left, bold: true)
             .Rect.Place(UiKit.TopLeft, 28, -10, 300, 40, UiKit.TopLeft);
         hud.SumText = UiKit.Label(goal.transform, "MissionGoal", "", TypeScale.Body, Palette.Text, TextAlign.Left, bold: true);
         hud.SumText.Rect.Fill(28, 8, 28, 48);
         return hud;
+    }
+
+    /// <summary>The targets' file photos at the left of the description (laid out once painted).</summary>
+    private static void Portraits(Transform card, Text description)
+    {
+        var row = card.gameObject.AddComponent<BriefingPortraits>();
+        row.Description = description;
+        row.Frames = new Image[3];
+        for (var i = 0; i < row.Frames.Length; i++)
+        {
+            var frame = UiKit.Panel(card, "TargetPortrait" + i, Engine.Rendering.Color.White, 14f);
+            frame.OutlineColor = Palette.Accent.WithAlpha(0.8f);
+            frame.OutlineWidth = 3f;
+            frame.RaycastTarget = false;
+            frame.Rect.Place(UiKit.TopLeft, 50, -176, 215, 250, UiKit.TopLeft);
+            frame.gameObject.SetActive(false);
+            row.Frames[i] = frame;
+        }
     }
 
     public static SuccessHud BuildSuccessPanel(Transform canvas)

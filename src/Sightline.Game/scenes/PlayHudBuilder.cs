@@ -114,7 +114,8 @@ public static class PlayHudBuilder
         frame.Rect.AnchoredPosition = Vector2.Zero;
         var tag = UiKit.Panel(frame.transform, "TargetTag", Palette.Accent, 10f);
         tag.RaycastTarget = false;
-        tag.Rect.Place(UiKit.TopLeft, 0, 0, 200, 46, UiKit.BottomLeft);
+        // Inside the picture's top corner, where nothing of the HUD reaches (above it sits the pause button).
+        tag.Rect.Place(UiKit.TopLeft, 10, -10, 170, 42, UiKit.TopLeft);
         var label = WidgetKit.WordLabel(tag.transform, "TargetTagText", WordIds.Target, TypeScale.Caption, Palette.Panel, bold: true);
         label.Rect.Fill(8, 2, 8, 2);
         frame.gameObject.SetActive(false);

@@ -5,6 +5,8 @@ namespace Sightline.Desktop.Tests.Smoke;
 
 /// <summary>The play bench in a real window: the game plays a mission by script, logs a frame period line
 /// for each phase, saves a picture of each and quits cleanly by itself.</summary>
+// Its window would take the focus from another test's game and pause it: one window at a time.
+[Collection(Layout.TimedWindowCollection.Name)]
 public sealed partial class PlayBenchRunTests
 {
     [GeneratedRegex(@"play bench (\w+): frame period ([\d.]+) ms median, ([\d.]+) ms 99th percentile, (\d+) frames")]

@@ -10,6 +10,8 @@ namespace Sightline.Desktop.Tests.Smoke;
 /// restored and loses and regains the focus, and quits at a random moment of its start-up or menu: every
 /// run exits with code 0 and no error, and the saves read back with the launch counter kept.
 /// </summary>
+// Its window would take the focus from another test's game and pause it: one window at a time.
+[Collection(Layout.TimedWindowCollection.Name)]
 public sealed class WindowEventTests(ITestOutputHelper output)
 {
     /// <summary>Runs of the game; the full run sets it higher.</summary>

@@ -6,14 +6,16 @@ namespace Sightline.Game.Tests.Campaign;
 
 /// <summary>
 /// The balance's proof: a fair seeded player wins the whole campaign from a fresh start, through the
-/// real screens, with what it earns on the way, and by the end owns every rifle sold for diamonds.
+/// real screens, picking its targets by the briefings, with what it earns on the way, and by the end owns
+/// every rifle sold for diamonds.
 /// </summary>
 public sealed class CampaignRunTests(ITestOutputHelper output)
 {
     [Fact]
     public void A_fair_player_finishes_the_campaign_and_can_buy_the_diamond_rifles_by_its_end()
     {
-        var result = CampaignRun.Play(seed: 1);
+        // The player picks the targets by what the briefing says of them; it is never told which they are.
+        var result = CampaignRun.Play(seed: 1, targetFinder: CampaignRun.ByBriefing());
         output.WriteLine(result.Table());
 
         Assert.True(result.Finished, result.Table());

@@ -8,7 +8,8 @@ namespace Sightline.Game.Tests.People;
 
 public sealed class PersonBodyTests
 {
-    private const string ShortTarget = PeopleTemplates.TargetPrefix + "2/ManA1";
+    // The accountant of Night Ferry, a short man.
+    private const string ShortTarget = "Citizen/0/Mission-1/Level-1/ManA0";
 
     [Theory]
     [InlineData(PeopleTemplates.CitizenPath, 1.85f, 1.65f)]
@@ -228,27 +229,37 @@ public sealed class PersonBodyTests
     }
 
     [Fact]
-    public void The_wardrobe_and_the_special_targets_all_look_different()
+    public void The_wardrobe_and_every_missions_targets_all_look_different()
     {
-        using var game = new TestGame(boot: false);
+        using var game = new TestGame();
+        game.RunUntilScene("MainMenu");
         var citizens = PeopleTemplates.CitizenMaterials(game.Runtime);
         Assert.Equal(PeopleTemplates.CitizenLookCount, citizens.Distinct().Count());
         var signatures = new HashSet<string>();
         var parts = new HashSet<PersonParts>();
-        for (var level = 0; level < 5; level++)
+        foreach (var c in game.Manager<Sightline.Game.Catalogue.LevelsManager>().Cities)
         {
-            for (var i = 0; i < 4; i++)
+            foreach (var g in c.MissionGroups)
             {
-                var path = $"{PeopleTemplates.TargetPrefix}{level}/ManA{i}";
-                Assert.True(game.Runtime.Resources.TemplateExists(path), path);
-                var look = PeopleTemplates.TargetLook(level, i);
-                Assert.True(signatures.Add(look.Signature), $"{path} looks like another target");
-                parts.Add(look.Parts);
+                foreach (var m in g.Missions)
+                {
+                    var targets = Sightline.Playing.BriefingTargetFinder.ReadDescriptions(game.Runtime, c.Id, g.Id, m.Id).Count;
+                    for (var i = 0; i < targets; i++)
+                    {
+                        var path = PeopleTemplates.TargetPath(c.Id, g.Id, m.Id, i);
+                        Assert.True(game.Runtime.Resources.TemplateExists(path), path);
+                        var look = PeopleTemplates.TargetLook(game.Runtime, c.Id, g.Id, m.Id, i)!.Value.Look;
+                        Assert.True(signatures.Add(look.Signature), $"{path} looks like another target");
+                        parts.Add(look.Parts);
+                    }
+                }
             }
         }
 
-        Assert.True(parts.Count >= 5, "hair styles, hats and skirts vary");
-        Assert.False(game.Runtime.Resources.TemplateExists(PeopleTemplates.TargetPrefix + "x/ManA0"));
-        Assert.False(game.Runtime.Resources.TemplateExists(PeopleTemplates.TargetPrefix + "1/ManA-1"));
+        Assert.True(parts.Count >= 5, "hair styles, hats and coats vary");
+        // Each city has its own target bodies, and a path past the level's targets names none.
+        Assert.NotSame(game.Runtime.Resources.LoadTemplate(PeopleTemplates.TargetPath(0, 0, 0, 0)), game.Runtime.Resources.LoadTemplate(PeopleTemplates.TargetPath(1, 0, 0, 0)));
+        Assert.False(game.Runtime.Resources.TemplateExists("Citizen/x/Mission-0/Level-0/ManA0"));
+        Assert.False(game.Runtime.Resources.TemplateExists(PeopleTemplates.TargetPath(0, 0, 0, 5)));
     }
 }

@@ -43,10 +43,11 @@ public sealed class PersonPortraitTests
             if (i >= 3) raster.Draw(p.Bake(), p.Body.Material!.Texture, MeshRaster.View.Top, 1050 + ((i - 3) * 200), 230, scale * 0.9f);
         }
 
-        // Row 3: the short special targets, front and side.
+        // Row 3: targets of the three cities (Night Ferry's short accountant among them), front and side.
+        string[] targets = [PeopleTemplates.TargetPath(0, 0, 0, 0), PeopleTemplates.TargetPath(0, 1, 1, 0), PeopleTemplates.TargetPath(1, 0, 0, 0), PeopleTemplates.TargetPath(2, 0, 0, 0)];
         for (var i = 0; i < 4; i++)
         {
-            var p = new PersonRig(rt, $"{PeopleTemplates.TargetPrefix}{i}/ManA{i}");
+            var p = new PersonRig(rt, targets[i]);
             game.RunFrames(1);
             raster.Draw(p.Bake(), p.Body.Material!.Texture, MeshRaster.View.Front, 70 + (i * 250), groundC, scale);
             raster.Draw(p.Bake(), p.Body.Material!.Texture, MeshRaster.View.Side, 170 + (i * 250), groundC, scale);

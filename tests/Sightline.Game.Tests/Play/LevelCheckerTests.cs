@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Sightline.Engine.Rendering;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Weapons;
 using Xunit.Abstractions;
@@ -11,6 +12,9 @@ namespace Sightline.Game.Tests.Play;
 /// The level checker: a bot plays every mission of the catalogue through the real game, with the
 /// player's own controls, first with the default AWM and, where that is not enough, with the best weapon
 /// and parts the gold of every earlier mission buys. Every mission must be won one way or the other.
+/// The bot is not told who the target is: it picks the people the briefing describes among those in
+/// view (<see cref="BriefingTargetFinder"/>) and keeps to the briefing's timing rule; two people in view
+/// matching one description lose the mission.
 /// </summary>
 public sealed class LevelCheckerTests(ITestOutputHelper output)
 {
@@ -59,11 +63,50 @@ public sealed class LevelCheckerTests(ITestOutputHelper output)
     private static (bool Won, string Shots) Play(int city, int group, int mission, Action<WeaponsManager>? equip)
     {
         using var game = PlayGame.AtBriefing(city, group, mission, beforeLoad: g => equip?.Invoke(g.Manager<WeaponsManager>()));
-        var bot = new MissionBot(game);
+        var bot = new MissionBot(game) { Finder = BriefingTargetFinder.ForActiveMission(game.Runtime) };
         bot.Start();
         var frames = game.Host.Frames;
         var won = bot.PlayToTheEnd();
-        var why = won ? "" : " " + (game.Runtime.FindObjectOfType<Sightline.Game.UI.FailHud>(true)?.FailReasonText?.Content ?? "undecided");
+        var why = won ? "" : " " + (bot.Ambiguity ?? game.Runtime.FindObjectOfType<Sightline.Game.UI.FailHud>(true)?.FailReasonText?.Content ?? "undecided");
         return (won, string.Create(CultureInfo.InvariantCulture, $"{bot.Shots} shots{why}, {game.Time:0} s of game, {game.Host.Frames - frames} frames"));
+    }
+
+    [Fact]
+    public void The_checker_loses_a_mission_where_a_bystander_wears_the_targets_look()
+    {
+        using var game = PlayGame.AtBriefing(0, 0, 0);
+        var bot = new MissionBot(game) { Finder = BriefingTargetFinder.ForActiveMission(game.Runtime) };
+        bot.Start();
+        // A bystander in the very look of the target, standing beside it once it is in view.
+        var target = game.Runtime.FindGameObjectsWithTag(Sightline.Game.Play.Citizen.TargetTag).Single();
+        game.RunUntil(() => target.ActiveInHierarchy && bot.Finder!.PeopleInView().Contains(target), 600);
+        var twin = game.NewBystander();
+        var (twinBody, targetBody) = (twin.GetComponentInChildren<BodyRenderer>()!, target.GetComponentInChildren<BodyRenderer>()!);
+        twinBody.Material = targetBody.Material;
+        twinBody.VisibleGroups = targetBody.VisibleGroups; // the coat too
+        game.Stand(twin, target.transform.position + new System.Numerics.Vector3(1.2f, 0f, 0f), 180f);
+
+        Assert.False(bot.PlayToTheEnd(60 * 30));
+        Assert.Equal(0, bot.Shots);
+        Assert.Contains("2 people in view match \"coat:yellow\"", bot.Ambiguity);
+    }
+
+    // Press Day's traitor and The Chairman stop where a kill is bad timing; the briefing says to kill
+    // them while they walk. The bot waits for the stop as a patient player would, then keeps to the rule.
+    [Theory]
+    [InlineData(0, 4, 1)]
+    [InlineData(2, 1, 3)]
+    public void A_kill_made_as_the_briefing_says_wins_where_a_kill_at_the_wrong_moment_fails(int city, int group, int mission)
+    {
+        // The strongest rifle kills with one shot, so the kill comes while the target stands if the bot lets it.
+        using var game = PlayGame.AtBriefing(city, group, mission, beforeLoad: g => Loadout.Best(g.Manager<WeaponsManager>(), 1_000_000).Equip(g.Manager<WeaponsManager>()));
+        var bot = new MissionBot(game) { Finder = BriefingTargetFinder.ForActiveMission(game.Runtime) };
+        Assert.True(bot.Finder!.Descriptions.Single().KillWhileWalking);
+        bot.Start();
+        var route = game.Runtime.FindObjectOfType<Sightline.Game.Play.TargetScript>()!;
+        Assert.True(game.RunUntil(() => route.actionData is { CanDie: false }, 60 * 90), "the target never came to its stop");
+
+        Assert.True(bot.PlayToTheEnd(), bot.Ambiguity ?? game.Runtime.FindObjectOfType<Sightline.Game.UI.FailHud>(true)?.FailReasonText?.Content);
+        Assert.True(route.actionData is not { CanDie: false });
     }
 }

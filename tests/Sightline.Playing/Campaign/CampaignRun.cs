@@ -71,12 +71,34 @@ public sealed class CampaignRun
         _print = print ?? (_ => { });
     }
 
-    /// <summary>Who picks the target out of the street; null for the player who is told which it is.</summary>
+    /// <summary>Who picks the targets out of the street (<see cref="ByBriefing"/>); null for a player who is
+    /// told which they are.</summary>
     public Func<HeadlessGame, IEnumerable<Engine.World.GameObject>>? TargetFinder { get; init; }
 
     /// <summary>Plays the campaign with this seed; each won mission's row is printed as it comes.</summary>
     public static CampaignResult Play(int seed, Action<string>? print = null, Func<HeadlessGame, IEnumerable<Engine.World.GameObject>>? targetFinder = null) =>
         new CampaignRun(seed, print) { TargetFinder = targetFinder }.Run();
+
+    /// <summary>A target finder that picks the people the briefing describes, as a player reading it does
+    /// (<see cref="BriefingTargetFinder"/>), made afresh for every play of a mission; a description that
+    /// fits more than one person in view picks nobody.</summary>
+    public static Func<HeadlessGame, IEnumerable<Engine.World.GameObject>> ByBriefing()
+    {
+        BriefingTargetFinder? finder = null;
+        PlayScreenController? play = null;
+        return game =>
+        {
+            var controller = game.Runtime.FindObjectOfType<PlayScreenController>();
+            if (!ReferenceEquals(controller, play) || finder is null)
+            {
+                play = controller;
+                finder = BriefingTargetFinder.ForActiveMission(game.Runtime);
+            }
+
+            var sighting = finder.Look();
+            return sighting.Ambiguity is null ? sighting.Clear.Select(c => c.Person) : [];
+        };
+    }
 
     private Runtime Rt => _game.Runtime;
 

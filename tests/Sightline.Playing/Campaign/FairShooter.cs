@@ -63,9 +63,9 @@ public sealed class FairShooter(HeadlessGame game, Random random)
     private PressButton Heart => field ??= game.Find("Heart").GetComponent<PressButton>()!;
 
     /// <summary>
-    /// The person to shoot at, or null for none in sight. Until the targets match their briefings the
-    /// player is told which people are targets (their tag), and takes the one nearest to getting away.
-    /// This is the one place the choice is made, so a player that reads the briefing can take its place.
+    /// Who the player takes for the targets: by default it is told (the people tagged as targets);
+    /// <see cref="CampaignRun.ByBriefing"/> picks them by the briefing instead. Of those, <see cref="ChooseTarget"/>,
+    /// the one place the choice is made, takes the one nearest to getting away.
     /// </summary>
     public Func<HeadlessGame, IEnumerable<GameObject>>? TargetFinder { get; init; }
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Sightline.Engine;
 using Sightline.Engine.Animation;
 using Sightline.Engine.Navigation;
@@ -13,8 +15,8 @@ namespace Sightline.Game.Art.People;
 
 /// <summary>
 /// The people templates: "Citizen/tall-l", the standard person with its wardrobe of looks, and the
-/// shorter special targets "Citizen/Mission-0/Level-&lt;k&gt;/ManA&lt;i&gt;", each with a look of its own;
-/// also the "Blood" effect. A person template is stored inactive: a root with a capsule around the body
+/// target bodies "Citizen/&lt;city&gt;/Mission-&lt;group&gt;/Level-&lt;mission&gt;/ManA&lt;i&gt;", each built and
+/// dressed as its level declares (<see cref="DeclaredLook"/>); also the "Blood" effect. A person template is stored inactive: a root with a capsule around the body
 /// and an animator, and a child "Body" with the body renderer, its mesh collider (off) and the
 /// <see cref="MeshColliderUpdate"/> (off) that bakes the pose into it for a shot. The root is tagged
 /// "Citizen" on the layer "PossibleTarget" and carries the person's <see cref="Citizen"/> and navigation
@@ -23,45 +25,77 @@ namespace Sightline.Game.Art.People;
 public static class PeopleTemplates
 {
     public const string CitizenPath = "Citizen/tall-l";
-    public const string TargetPrefix = "Citizen/Mission-0/Level-";
+    /// <summary>The target bodies: "Citizen/&lt;city&gt;/Mission-&lt;group&gt;/Level-&lt;mission&gt;/ManA&lt;index&gt;",
+    /// each dressed in the look its level declares.</summary>
+    public const string TargetPrefix = "Citizen/";
 
     /// <summary>How many looks the standard person's wardrobe has.</summary>
     public const int CitizenLookCount = 24;
 
-    /// <summary>Missions and targets per mission the special targets are made for.</summary>
-    public const int TargetLevels = 100;
-    public const int TargetsPerLevel = 10;
+    // Every fourth look of the wardrobe wears a long coat over its clothes, in a sober colour.
+    private static readonly string[] WardrobeCoats = ["beige", "grey", "navy", "brown", "black", "green"];
 
     public static void Register(Runtime runtime)
     {
         // One rig, one controller and one wardrobe per runtime, built when first asked for.
         var controller = new PersonAnimatorController();
         var tall = new Lazy<BodyModel>(() => BuildWardrobe(PersonModel.Build(PersonBuild.Standard)));
-        var shortBuild = new Lazy<BodyModel>(() => PersonModel.Build(PersonBuild.Short));
+        var builds = new Dictionary<string, Lazy<BodyModel>>
+        {
+            [PersonBuild.Standard.Name] = new(() => PersonModel.Build(PersonBuild.Standard)),
+            [PersonBuild.Short.Name] = new(() => PersonModel.Build(PersonBuild.Short)),
+            [PersonBuild.Heavy.Name] = new(() => PersonModel.Build(PersonBuild.Heavy)),
+        };
         runtime.Resources.RegisterTemplate(CitizenPath, rt => BuildPerson(rt, "tall-l", PersonBuild.Standard, tall.Value, tall.Value.Looks[0], controller));
         runtime.Resources.RegisterTemplateFamily(TargetPrefix, (rt, rest) =>
         {
-            if (!TryParseTarget(rest, out var level, out var index)) return null;
-            var look = TargetLook(level, index);
-            shortBuild.Value.AddLook(look.Material, (uint)look.Parts);
-            return BuildPerson(rt, "ManA" + index.ToString(CultureInfo.InvariantCulture), PersonBuild.Short, shortBuild.Value, look.Material, controller);
+            if (!TryParseTarget(rest, out var city, out var group, out var mission, out var index)) return null;
+            var look = TargetLook(rt, city, group, mission, index);
+            if (look is null) return null;
+            var model = builds[look.Value.Build.Name].Value;
+            model.AddLook(look.Value.Look.Material, (uint)look.Value.Look.Parts);
+            return BuildPerson(rt, "ManA" + index.ToString(CultureInfo.InvariantCulture), look.Value.Build, model, look.Value.Look.Material, controller);
         });
         runtime.Resources.RegisterTemplate(BloodEffect.TemplatePath, BloodEffect.Build);
     }
+
+    /// <summary>The path of a target's body.</summary>
+    public static string TargetPath(int city, int group, int mission, int index) =>
+        string.Create(CultureInfo.InvariantCulture, $"{TargetPrefix}{city}/Mission-{group}/Level-{mission}/ManA{index}");
 
     /// <summary>The looks a standard person can wear (what a mission hands out to its bystanders).</summary>
     public static IReadOnlyList<Material> CitizenMaterials(Runtime runtime) =>
         runtime.Resources.LoadTemplate(CitizenPath).GetComponentInChildren<BodyRenderer>(true)!.Model!.Looks;
 
-    /// <summary>The look of a special target; every mission and index has its own.</summary>
-    public static PersonLook TargetLook(int level, int index) =>
-        PersonLook.Generate(7919 + (level * 131) + (index * 17), $"ManA-{level}-{index}");
+    /// <summary>The look a level declares for one of its targets, made up; null (with a log line naming
+    /// the fault) when the level or its target has no readable look.</summary>
+    public static (PersonBuild Build, PersonLook Look)? TargetLook(Runtime rt, int city, int group, int mission, int index)
+    {
+        var file = string.Create(CultureInfo.InvariantCulture, $"Levels/{city}/{group}/{mission}");
+        try
+        {
+            if (!rt.Resources.TextExists(file)) throw new FormatException("there is no such level file");
+            var targets = (JsonNode.Parse(rt.Resources.LoadText(file)) as JsonObject)?["Targets"] as JsonArray ?? throw new FormatException("it has no \"Targets\" list");
+            if (index >= targets.Count) throw new FormatException($"it has no target {index}");
+            var look = (targets[index] as JsonObject)?["Look"] as JsonObject ?? throw new FormatException($"target {index} declares no \"Look\"");
+            var declared = DeclaredLook.Parse(look);
+            var name = string.Create(CultureInfo.InvariantCulture, $"Target-{city}-{group}-{mission}-{index}");
+            return (declared.Build, PersonLook.Declared(declared, 7919 + (city * 10007) + (group * 131) + (mission * 17) + index, name));
+        }
+        catch (Exception ex) when (ex is FormatException or JsonException or InvalidOperationException)
+        {
+            rt.Log.Error($"target body: Content/{file}.json cannot dress target {index}: {ex.Message}");
+            return null;
+        }
+    }
 
     private static BodyModel BuildWardrobe(BodyModel model)
     {
         for (var i = 0; i < CitizenLookCount; i++)
         {
-            var look = PersonLook.Generate(1009 + (i * 37), "Citizen-" + i.ToString(CultureInfo.InvariantCulture));
+            var name = "Citizen-" + i.ToString(CultureInfo.InvariantCulture);
+            var look = PersonLook.Generate(1009 + (i * 37), name);
+            if (i % 4 == 3) look = look.WithCoat(LookColours.Garment(WardrobeCoats[(i / 4) % WardrobeCoats.Length])!.Value, name);
             model.AddLook(look.Material, (uint)look.Parts);
         }
 
@@ -98,13 +132,12 @@ public static class PeopleTemplates
         return root;
     }
 
-    private static bool TryParseTarget(string rest, out int level, out int index)
+    private static bool TryParseTarget(string rest, out int city, out int group, out int mission, out int index)
     {
-        level = index = -1;
-        var slash = rest.IndexOf("/ManA", StringComparison.Ordinal);
-        if (slash <= 0) return false;
-        return int.TryParse(rest.AsSpan(0, slash), NumberStyles.None, CultureInfo.InvariantCulture, out level)
-               && int.TryParse(rest.AsSpan(slash + 5), NumberStyles.None, CultureInfo.InvariantCulture, out index)
-               && level < TargetLevels && index < TargetsPerLevel;
+        city = group = mission = index = -1;
+        var parts = rest.Split('/');
+        if (parts.Length != 4 || !parts[1].StartsWith("Mission-", StringComparison.Ordinal) || !parts[2].StartsWith("Level-", StringComparison.Ordinal) || !parts[3].StartsWith("ManA", StringComparison.Ordinal)) return false;
+        static bool Number(ReadOnlySpan<char> s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v < 1000;
+        return Number(parts[0], out city) && Number(parts[1].AsSpan(8), out group) && Number(parts[2].AsSpan(6), out mission) && Number(parts[3].AsSpan(4), out index);
     }
 }

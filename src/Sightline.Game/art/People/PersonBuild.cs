@@ -9,4 +9,16 @@ public sealed record PersonBuild(string Name, float Height, float Girth, float H
 
     /// <summary>The shorter, stockier build of the special targets, about 1.5 m, the head above 1.35 m.</summary>
     public static readonly PersonBuild Short = new("short", 1.52f, 1.12f, 1f);
+
+    /// <summary>A heavy-set adult of about 1.8 m, broad in the chest and the waist.</summary>
+    public static readonly PersonBuild Heavy = new("heavy", 1.8f, 1.3f, 1.04f);
+
+    /// <summary>The builds a level may give its targets, by name.</summary>
+    public static PersonBuild? Named(string name) => name switch
+    {
+        "tall" => Standard,
+        "short" => Short,
+        "heavy" => Heavy,
+        _ => null,
+    };
 }

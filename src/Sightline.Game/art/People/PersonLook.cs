@@ -94,6 +94,51 @@ public sealed class PersonLook
         };
     }
 
+    /// <summary>A look made to a level's declaration: every garment and colour as declared, the skin and
+    /// shoes from the declaration or, where it names none, from the seed.</summary>
+    public static PersonLook Declared(DeclaredLook d, int seed, string name)
+    {
+        var r = new Random(Mix(seed));
+        var dress = d.Lower == PersonParts.Dress;
+        var jacket = d.Upper is UpperGarment.Jacket or UpperGarment.Coat;
+        return new PersonLook(name)
+        {
+            Skin = Color.Hex(SkinTones[d.SkinTone is { } tone ? Math.Clamp(tone, 0, SkinTones.Length - 1) : r.Next(SkinTones.Length)]),
+            Hair = d.HairColour,
+            TopColor = dress ? d.LowerColour : jacket ? d.ShirtColour : d.UpperColour,
+            Jacket = jacket ? d.UpperColour : Color.Hex(JacketColours[0]),
+            Lower = d.LowerColour,
+            Shoes = d.Shoes ?? Color.Hex(ShoeColours[r.Next(2)]),
+            HatColor = d.HeadwearColour,
+            Lips = Color.Hex(LipColours[r.Next(LipColours.Length)]),
+            HasJacket = jacket,
+            ShortSleeves = !jacket && d.ShortSleeves,
+            Beard = d.Beard,
+            Pattern = jacket ? TorsoPattern.OpenJacket : d.Upper == UpperGarment.Stripes ? TorsoPattern.Stripes : TorsoPattern.Plain,
+            Parts = d.Hair | d.Headwear | d.Lower | (d.Upper == UpperGarment.Coat ? PersonParts.Coat : PersonParts.None),
+        };
+    }
+
+    /// <summary>The same person in a long coat of the colour over what they wear (not over a dress).</summary>
+    public PersonLook WithCoat(Color coat, string name) => Parts.HasFlag(PersonParts.Dress)
+        ? this
+        : new PersonLook(name)
+        {
+            Skin = Skin,
+            Hair = Hair,
+            TopColor = TopColor,
+            Jacket = coat,
+            Lower = Lower,
+            Shoes = Shoes,
+            HatColor = HatColor,
+            Lips = Lips,
+            HasJacket = true,
+            ShortSleeves = false,
+            Beard = Beard,
+            Pattern = TorsoPattern.OpenJacket,
+            Parts = Parts | PersonParts.Coat,
+        };
+
     private static int Mix(int seed)
     {
         unchecked

@@ -7,7 +7,7 @@ namespace Sightline.Game.Art.People;
 /// <summary>
 /// Builds the rig and the low-poly parts of a person for a <see cref="PersonBuild"/>: hips, torso, neck,
 /// a head with a nose and a painted face, arms with hands, legs with feet, and the optional hair styles,
-/// caps, hats, skirts and dresses that looks switch on. Measurements are those of a 1.85 m adult, scaled.
+/// caps, hats, skirts, dresses and coats that looks switch on. Measurements are those of a 1.85 m adult, scaled.
 /// The body stands on y = 0 facing +Z.
 /// </summary>
 public static class PersonModel
@@ -52,6 +52,9 @@ public static class PersonModel
         m.Flush(b, Hips, (uint)PersonParts.Skirt);
         m.Prism(P(0, waist + 0.02f, 0), P(0, 0.3f, 0.01f), new Vector2(0.165f * g, 0.115f * g), new Vector2(0.27f * g, 0.23f * g), 8, LookCells.Skirt);
         m.Flush(b, Hips, (uint)PersonParts.Dress);
+        // A coat's hem over the trousers, from the waist to the knees, in the jacket's colour.
+        m.Prism(P(0, waist + 0.03f, 0), P(0, 0.5f, 0.005f), new Vector2(0.172f * g, 0.118f * g), new Vector2(0.215f * g, 0.16f * g), 8, LookCells.Top);
+        m.Flush(b, Hips, (uint)PersonParts.Coat);
 
         // Torso: a waist box and a wider chest with the shirt front painted on.
         m.Box(P(0, waist - 0.02f, 0), new Vector2(0.155f * g, 0.1f * g), P(0, 1.27f, 0.005f), new Vector2(0.165f * g, 0.105f * g), LookCells.Top, LookCells.TorsoFront);
@@ -113,6 +116,8 @@ public static class PersonModel
         m.Flush(b, Hips, (uint)PersonParts.Skirt, coarse: true);
         m.Box(P(0, 0.3f, 0.01f), new Vector2(0.25f * g, 0.21f * g), P(0, waist + 0.02f, 0), new Vector2(0.155f * g, 0.105f * g), LookCells.Skirt, capTop: false);
         m.Flush(b, Hips, (uint)PersonParts.Dress, coarse: true);
+        m.Box(P(0, 0.5f, 0.005f), new Vector2(0.205f * g, 0.15f * g), P(0, waist + 0.03f, 0), new Vector2(0.165f * g, 0.11f * g), LookCells.Top, capTop: false);
+        m.Flush(b, Hips, (uint)PersonParts.Coat, coarse: true);
         m.Box(P(0, waist - 0.02f, 0), new Vector2(0.155f * g, 0.1f * g), P(0, shoulder, 0), new Vector2(0.2f * g, 0.1f * g), LookCells.Top, LookCells.TorsoFront, capBottom: false);
         m.Flush(b, Spine, coarse: true);
         m.Box(P(0, neckBase - 0.03f, 0), new Vector2(0.045f * g, 0.045f * g), new Vector3(0, chin + (0.03f * h), 0), new Vector2(0.042f * g, 0.042f * g), LookCells.Skin, capTop: false, capBottom: false);

@@ -12,6 +12,9 @@ public enum PersonParts : uint
     Hat = 16,
     Skirt = 32,
     Dress = 64,
+
+    /// <summary>A long coat: the jacket with a hem down to the knees.</summary>
+    Coat = 128,
 }
 
 /// <summary>How the front of the upper body is patterned.</summary>
