@@ -6,8 +6,9 @@ using Sightline.Game.Art.Sounds;
 namespace Sightline.Sounds;
 
 /// <summary>
-/// Times the synthesis of the game's three clips and prints their levels; with --write-sounds DIR it also
-/// writes them as WAV files to listen to. Run it in Release: that is how the game ships.
+/// Times the synthesis of every clip of the game and prints their lengths and levels, and what start-up
+/// waits for; with --write-sounds DIR it also writes them as WAV files to listen to. Run it in Release:
+/// that is how the game ships.
 /// </summary>
 public static class Program
 {
@@ -27,19 +28,32 @@ public static class Program
             }
         }
 
-        var makers = new (string Name, Func<AudioClip> Render)[]
+        // What start-up waits for, timed first while the code is cold; then the rest, made behind it.
+        var boot = Stopwatch.StartNew();
+        GameSounds.Prepare();
+        var bootMs = boot.Elapsed.TotalMilliseconds;
+        GameSounds.PrepareForPlay();
+        GameSounds.Rest.Wait();
+        var restMs = boot.Elapsed.TotalMilliseconds - bootMs;
+
+        var makers = new List<(string Name, string Group, Func<AudioClip> Render)>
         {
-            ("Theme", ThemeMusic.Render), ("City", StreetAmbience.Render), ("Shoot", RifleShot.Render),
+            ("Theme", "music", ThemeMusic.Render), ("City", "sound", StreetAmbience.Render), ("Shoot", "sound", RifleShot.Render),
         };
+        foreach (var sound in GameSounds.All)
+        {
+            var render = Renderer(sound);
+            makers.Add((sound.ToString(), GameSounds.GroupOf(sound) == SoundGroup.Music ? "music" : "sound", render));
+        }
 
         // The first round is what the game pays at start-up (cold code); later rounds show the steady cost.
         var rounds = new List<double[]>();
         AudioClip[] clips = [];
         for (var round = 0; round < 6; round++)
         {
-            var times = new double[makers.Length];
-            clips = new AudioClip[makers.Length];
-            for (var k = 0; k < makers.Length; k++)
+            var times = new double[makers.Count];
+            clips = new AudioClip[makers.Count];
+            for (var k = 0; k < makers.Count; k++)
             {
                 var watch = Stopwatch.StartNew();
                 clips[k] = makers[k].Render();
@@ -50,19 +64,20 @@ public static class Program
         }
 
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine("clip    length   rate   peak   rms    first ms  warm ms");
-        for (var k = 0; k < makers.Length; k++)
+        Console.WriteLine("clip          volume  length    rate   peak   rms    alone ms  warm ms");
+        for (var k = 0; k < makers.Count; k++)
         {
             var clip = clips[k];
             var peak = clip.Samples.Max(MathF.Abs);
             var rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s));
             var warm = rounds.Skip(1).Select(r => r[k]).Order().ElementAt(2);
-            Console.WriteLine(string.Format(c, "{0,-7} {1,6:0.00} s {2,6} {3,6:0.000} {4,6:0.000} {5,9:0.0} {6,8:0.0}", clip.Name, clip.Length, clip.SampleRate, peak, rms, rounds[0][k], warm));
+            Console.WriteLine(string.Format(c, "{0,-13} {1,-6} {2,6:0.00} s {3,6} {4,6:0.000} {5,6:0.000} {6,9:0.0} {7,8:0.0}", clip.Name, makers[k].Group, clip.Length, clip.SampleRate, peak, rms, rounds[0][k], warm));
         }
 
         var first = rounds[0].Sum();
         var steady = rounds.Skip(1).Select(r => r.Sum()).Order().ElementAt(2);
-        Console.WriteLine(string.Format(c, "all three: {0:0.0} ms at start-up (first run), {1:0.0} ms warm (median)", first, steady));
+        Console.WriteLine(string.Format(c, "start-up waits {0:0.0} ms for the theme, the street, the shot and the interface's sounds (cold); the other {1} clips take {2:0.0} ms more on one thread behind the first briefing", bootMs, clips.Length - 6, restMs));
+        Console.WriteLine(string.Format(c, "all {0} clips one after another: {1:0.0} ms (first round), {2:0.0} ms warm (median)", clips.Length, first, steady));
 
         if (dir is not null)
         {
@@ -77,4 +92,27 @@ public static class Program
 
         return 0;
     }
+
+    /// <summary>A fresh rendering of a sound, not the shared clip, so every round times the synthesis.</summary>
+    private static Func<AudioClip> Renderer(GameSound sound) => sound switch
+    {
+        GameSound.Bolt => RifleHandling.RenderBolt,
+        GameSound.Reload => RifleHandling.RenderReload,
+        GameSound.BreathIn => Breathing.RenderIn,
+        GameSound.Heartbeat => Breathing.RenderHeartbeat,
+        GameSound.BreathOut => Breathing.RenderOut,
+        GameSound.Whoosh => BulletWhoosh.Render,
+        GameSound.ImpactFlesh => Impacts.RenderFlesh,
+        GameSound.ImpactStone => Impacts.RenderStone,
+        GameSound.ImpactMetal => Impacts.RenderMetal,
+        GameSound.ImpactWater => Impacts.RenderWater,
+        GameSound.ImpactLeaves => Impacts.RenderLeaves,
+        GameSound.Panic => CrowdPanic.Render,
+        GameSound.UiPress => InterfaceSounds.RenderPress,
+        GameSound.UiConfirm => InterfaceSounds.RenderConfirm,
+        GameSound.UiRefuse => InterfaceSounds.RenderRefuse,
+        GameSound.WinSting => Stings.RenderWin,
+        GameSound.LossSting => Stings.RenderLoss,
+        _ => () => GameSounds.Clip(sound),
+    };
 }

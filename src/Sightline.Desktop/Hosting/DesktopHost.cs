@@ -22,6 +22,9 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
 {
     private const int DefaultFrameRate = 60;
 
+    /// <summary>Frames a second while the window is minimised: enough to hear of the way back, little work.</summary>
+    private const int MinimisedFrameRate = 10;
+
     private readonly RaylibInput _input = new();
     private readonly RunSchedule _schedule = new(options);
     private readonly FrameStats _stats = new();
@@ -61,6 +64,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             FitToMonitor(startWidth, startHeight);
             // Esc belongs to the game (back, pause); F12 stays unbound because the library takes it for screenshots.
             Raylib.SetExitKey(KeyboardKey.Null);
+            _input.OpenQuickClicks(log);
 
             // --fullscreen holds for this run only; the remembered choice is the game's (its settings, F11).
             if (options.Fullscreen) app.Fullscreen = true;
@@ -106,7 +110,8 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             }
 
             // The game may change its frame rate at any time; software renderers ignore vsync, so pace here.
-            var rate = options.NoFrameCap ? 0 : runtime.Application.TargetFrameRate > 0 ? runtime.Application.TargetFrameRate : DefaultFrameRate;
+            var minimised = Raylib.IsWindowMinimized();
+            var rate = minimised ? MinimisedFrameRate : options.NoFrameCap ? 0 : runtime.Application.TargetFrameRate > 0 ? runtime.Application.TargetFrameRate : DefaultFrameRate;
             if (rate != appliedRate)
             {
                 Raylib.SetTargetFPS(rate);
@@ -152,7 +157,8 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             }
 
             Raylib.BeginDrawing();
-            DrawFrame(width, height);
+            // A minimised window shows nothing: its frames only keep the game and the events going.
+            if (!minimised) DrawFrame(width, height);
             _stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
             Raylib.EndDrawing();
             _ui!.EndFrame();
@@ -261,10 +267,19 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     }
 
     // Only a window's own size is worth remembering: fullscreen is the screen's, a minimised one has none.
+    // A size below the smallest the screens are laid out for is refused: the window is set back to it.
     private void ReportWindowSize()
     {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return;
-        runtime.Application.ReportWindowedSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (WindowPlacement.RefuseTooSmall(w, h) is { } allowed)
+        {
+            log.Info($"window: {w}x{h} is smaller than {LaunchOptions.MinimumWidth}x{LaunchOptions.MinimumHeight}; set back to {allowed.Width}x{allowed.Height}");
+            Raylib.SetWindowSize(allowed.Width, allowed.Height);
+            return;
+        }
+
+        runtime.Application.ReportWindowedSize(w, h);
     }
 
     /// <summary>A minimised or unfocused window is the desktop's "in the background": the game hears of it.</summary>
@@ -307,6 +322,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         }
 
         _sound.Stop();
+        _input.Dispose();
         _world?.Dispose();
         _ui?.Dispose();
         _fonts?.Dispose();

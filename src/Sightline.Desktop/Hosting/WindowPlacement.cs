@@ -30,6 +30,16 @@ public static class WindowPlacement
         return (Math.Min(w, screenWidth), Math.Min(h, screenHeight));
     }
 
+    /// <summary>The size a window of the given size must be brought back to, or null when it is allowed:
+    /// a window never gets smaller than the screens are laid out for, whatever the desktop lets it do
+    /// (a desktop without a window manager enforces no minimum). An empty size (minimised) is left alone.</summary>
+    public static (int Width, int Height)? RefuseTooSmall(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return null;
+        if (width >= LaunchOptions.MinimumWidth && height >= LaunchOptions.MinimumHeight) return null;
+        return (Math.Max(width, LaunchOptions.MinimumWidth), Math.Max(height, LaunchOptions.MinimumHeight));
+    }
+
     /// <summary>True when F11, or Enter with Alt held, was pressed this frame. The Enter of Alt+Enter is taken
     /// out of the frame's presses, so it does not also press the focused button.</summary>
     public static bool TakeFullscreenKeys(ISet<Key> pressed, IReadOnlySet<Key> held)

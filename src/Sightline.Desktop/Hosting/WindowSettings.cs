@@ -7,6 +7,8 @@ namespace Sightline.Desktop.Hosting;
 public static class WindowSettings
 {
     /// <summary>Resizable, with 4x multisampling: edges of buildings, cars and people stay smooth, and the
-    /// software renderer's cost for it is paid once per pixel, not once per triangle.</summary>
-    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+    /// software renderer's cost for it is paid once per pixel, not once per triangle. It keeps running
+    /// while minimised (the library would otherwise stop the loop inside its event poll, so the game never
+    /// heard of it and a mission went on unpaused); the host then draws nothing and slows down.</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
 }

@@ -17,7 +17,7 @@ namespace Sightline.Desktop.Input;
 /// presses no widget and drags nothing.
 /// The sets are reused from frame to frame: the runtime only reads the frame it was last given.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IDisposable
 {
     private const int MaxGamepads = 4;
     private static readonly KeyboardKey[] Repeating = [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Tab, KeyboardKey.Backspace];
@@ -33,6 +33,17 @@ internal sealed class RaylibInput
     private readonly Touch[] _touch = new Touch[1];
     private readonly MouseTouchTracker _tracker = new();
     private readonly StringBuilder _typed = new();
+    private readonly QuickClickJudge _quickJudge = new();
+    private QuickClickWatcher? _quick;
+
+    /// <summary>Starts hearing clicks too quick for one frame from the X server, where there is one.</summary>
+    public void OpenQuickClicks(Sightline.Engine.Diagnostics.Log log) => _quick ??= QuickClickWatcher.TryOpen(log);
+
+    public void Dispose()
+    {
+        _quick?.Dispose();
+        _quick = null;
+    }
 
     /// <summary>F11 or Alt+Enter was pressed in the last frame captured.</summary>
     public bool FullscreenKeyPressed { get; private set; }
@@ -47,6 +58,12 @@ internal sealed class RaylibInput
         {
             if (Raylib.IsKeyDown(raylib)) _held.Add(key);
             if (Raylib.IsKeyPressed(raylib) || (Array.IndexOf(Repeating, raylib) >= 0 && Raylib.IsKeyPressedRepeat(raylib))) _pressed.Add(key);
+        }
+
+        // A key pressed and let go between two frames shows only in the library's queue of presses.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (KeyMap.ByRaylib.TryGetValue((KeyboardKey)k, out var key)) _pressed.Add(key);
         }
 
         var pad = ReadGamepad();
@@ -65,12 +82,26 @@ internal sealed class RaylibInput
         ReadButton(RaylibMouseButton.Right, EngineMouseButton.Right);
         ReadButton(RaylibMouseButton.Middle, EngineMouseButton.Middle);
 
+        // A click whose press and release fell between two frames: the library saw nothing of it.
+        var leftPressed = Raylib.IsMouseButtonPressed(RaylibMouseButton.Left);
+        var leftDown = Raylib.IsMouseButtonDown(RaylibMouseButton.Left);
+        var leftReleased = Raylib.IsMouseButtonReleased(RaylibMouseButton.Left);
+        var (presses, releases) = _quick?.Drain() ?? (0, 0);
+        // Like any click, it is the window's when the pointer is over it (a held cursor: when it has the focus).
+        var meantForUs = cursorCaptured ? Raylib.IsWindowFocused() : Raylib.IsCursorOnScreen();
+        if (_quickJudge.Next(presses, releases, leftPressed || leftDown || leftReleased, meantForUs))
+        {
+            leftPressed = true;
+            leftReleased = true;
+            _mousePressed.Add(EngineMouseButton.Left);
+        }
+
         var pointer = PointerYUp(width, height);
         // A held cursor ends any touch it began and starts none.
         var touch = _tracker.Next(
-            !cursorCaptured && Raylib.IsMouseButtonPressed(RaylibMouseButton.Left),
-            !cursorCaptured && Raylib.IsMouseButtonDown(RaylibMouseButton.Left),
-            cursorCaptured || Raylib.IsMouseButtonReleased(RaylibMouseButton.Left),
+            !cursorCaptured && leftPressed,
+            !cursorCaptured && leftDown,
+            cursorCaptured || leftReleased,
             pointer);
         IReadOnlyList<Touch> touches = [];
         if (touch is { } t)

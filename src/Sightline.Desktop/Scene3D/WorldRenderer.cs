@@ -42,8 +42,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = [];
     private readonly List<BodyRenderer> _bodies = [];
     private readonly List<ParticleEffect> _particles = [];
-    private readonly EngineMesh _particleCube = UnitCube();
-    private readonly EngineMaterial _particleMaterial = new("particle") { Shading = Shading.Unlit };
+    private readonly EngineMesh _particleQuad = FacingQuad();
+    private readonly EngineMaterial _particleMaterial = new("particle") { Shading = Shading.Transparent, Texture = SoftDisc };
     private readonly Comparison<Camera> _byDepth = (a, b) => a.Depth.CompareTo(b.Depth);
     private readonly Comparison<(float Distance, StaticBatch Batch)> _nearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly Comparison<(float Distance, MeshRenderer Renderer)> _farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
@@ -239,6 +239,8 @@ internal sealed class WorldRenderer : IDisposable
 
         if (camera.ClearToSky && !fullWindow) DrawSky(settings, viewProjection, x, y, w, h, clearedToHorizon: false);
 
+        // Particles are soft round sprites turned to face the camera.
+        var facing = Matrix4x4.CreateFromQuaternion(t.rotation);
         foreach (var effect in _particles)
         {
             var positions = effect.Positions;
@@ -247,9 +249,8 @@ internal sealed class WorldRenderer : IDisposable
             for (var i = 0; i < positions.Length; i++)
             {
                 if (!frustum.Sees(positions[i], sizes[i])) continue;
-                _particleMaterial.Color = colors[i];
-                _particleMaterial.Shading = colors[i].A < 0.99f ? Shading.Transparent : Shading.Unlit;
-                DrawMesh(_particleCube, effect.Material ?? _particleMaterial, Matrix4x4.CreateScale(sizes[i]) * Matrix4x4.CreateTranslation(positions[i]));
+                DressParticle(_particleMaterial, effect.Material, colors[i]);
+                DrawMesh(_particleQuad, _particleMaterial, Matrix4x4.CreateScale(sizes[i]) * facing * Matrix4x4.CreateTranslation(positions[i]));
             }
         }
 
@@ -291,6 +292,28 @@ internal sealed class WorldRenderer : IDisposable
         if (triangles != 0 && _meshes.Get(batch.Mesh) is { } gpu) _drawer.Draw(gpu, batch.Material, Matrix4x4.Identity, identity: true, triangles);
     }
 
+    /// <summary>A round spot, opaque in the middle and fading to nothing at its rim: what every particle is
+    /// drawn with, so dust billows and drops are round rather than square.</summary>
+    internal static readonly EngineTexture SoftDisc = EngineTexture.Generate("particle/disc", 32, 32, (x, y) =>
+    {
+        var dx = (x + 0.5f - 16f) / 16f;
+        var dy = (y + 0.5f - 16f) / 16f;
+        var edge = Math.Clamp(1f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+        return EngineColor.White.WithAlpha(MathF.Min(1f, edge * 2.2f));
+    });
+
+    /// <summary>Sets the shared particle material for one particle: the particle keeps its own colour, which
+    /// the effect's material (if it has one) tints and may make glow; it is always blended, through the
+    /// soft disc.</summary>
+    internal static void DressParticle(EngineMaterial particle, EngineMaterial? effect, EngineColor color)
+    {
+        var tinted = color * (effect?.Color ?? EngineColor.White);
+        particle.Color = tinted;
+        particle.Emission = effect is null ? EngineColor.Black : effect.Emission * tinted;
+        particle.Shading = Shading.Transparent;
+        particle.Texture = SoftDisc;
+    }
+
     /// <summary>An opaque moving mesh the camera sees within arm's length.</summary>
     private static bool IsHeld(MeshRenderer r, Vector3 eye, int mask, in Frustum frustum, out Matrix4x4 world)
     {
@@ -305,29 +328,13 @@ internal sealed class WorldRenderer : IDisposable
         if (_meshes.Get(mesh) is { } gpu) _drawer.Draw(gpu, material, world, identity);
     }
 
-    private static EngineMesh UnitCube()
+    /// <summary>A unit square in the XY plane, seen from both sides, with uvs across it.</summary>
+    private static EngineMesh FacingQuad()
     {
-        var v = new List<Vector3>();
-        var idx = new List<int>();
-        void Face(Vector3 n, Vector3 u, Vector3 w)
-        {
-            var o = v.Count;
-            var c = n * 0.5f;
-            v.Add(c - (u * 0.5f) - (w * 0.5f));
-            v.Add(c + (u * 0.5f) - (w * 0.5f));
-            v.Add(c + (u * 0.5f) + (w * 0.5f));
-            v.Add(c - (u * 0.5f) + (w * 0.5f));
-            idx.AddRange([o, o + 1, o + 2, o, o + 2, o + 3]);
-        }
-
-        Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
-        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
-        var mesh = new EngineMesh("particle cube");
-        mesh.Set(v.ToArray(), idx.ToArray());
+        Vector3[] v = [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)];
+        Vector2[] uv = [new(0f, 1f), new(1f, 1f), new(1f, 0f), new(0f, 0f)];
+        var mesh = new EngineMesh("particle quad");
+        mesh.Set([.. v, .. v], [0, 1, 2, 0, 2, 3, 4, 6, 5, 4, 7, 6], [.. Enumerable.Repeat(Vector3.UnitZ, 4), .. Enumerable.Repeat(-Vector3.UnitZ, 4)], null, [.. uv, .. uv]);
         return mesh;
     }
 

@@ -39,6 +39,9 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => _frame.KeysPressed.Contains(key);
 
+    /// <summary>Whether any key or pad button went down this frame.</summary>
+    public bool AnyKeyDown => _frame.KeysPressed.Count > 0 || _frame.PadPressed.Count > 0;
+
     public bool GetMouseButton(MouseButton button) => _frame.MouseHeld.Contains(button);
 
     public bool GetMouseButtonDown(MouseButton button) => _frame.MousePressed.Contains(button);

@@ -13,10 +13,16 @@ public sealed class Button : Component, IPointerHandler, IFocusable
 {
     public bool Interactable = true;
     public UiEvent OnClick = new();
+
+    /// <summary>Heard when the player clicks the button while it cannot be pressed, to say why.</summary>
+    public UiEvent OnRefused = new();
     public Color NormalTint = Color.White;
     public Color HoverTint = new(1.1f, 1.1f, 1.1f);
     public Color PressedTint = new(0.78f, 0.78f, 0.78f);
     public Color DisabledTint = new(0.55f, 0.55f, 0.55f, 0.75f);
+
+    /// <summary>While this guard holds an action under way, the button takes no press.</summary>
+    public ActionGuard? Guard;
 
     public bool IsHovered { get; internal set; }
 
@@ -45,7 +51,20 @@ public sealed class Button : Component, IPointerHandler, IFocusable
     public void Press()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
+        if (!ActionGuard.Allows(Guard))
+        {
+            Runtime.Log.Info($"gplay: '{name}' pressed while {Guard!.HeldFor} is under way; nothing more happens");
+            return;
+        }
+
         OnClick.Invoke(Runtime);
+        Runtime.Ui.NotifyPressed(this);
+    }
+
+    /// <summary>A click landed while the button could not be pressed: tells those who say why.</summary>
+    internal void Refuse()
+    {
+        if (IsActiveAndEnabled && !Interactable) OnRefused.Invoke(Runtime);
     }
 
     protected internal override void OnDisable()

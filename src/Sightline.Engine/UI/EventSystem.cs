@@ -11,6 +11,9 @@ namespace Sightline.Engine.UI;
 /// that way, Tab and Shift+Tab through the widgets in reading order, Enter or Space press the focused
 /// one, all among the widgets of the topmost popup, or of the screen when no popup is open. The focus
 /// shows once the keyboard or the pad moves it, and hides again at the next pointer press.
+/// One thing owns the keyboard and the pad at a time: the topmost popup as drawn (a full-screen ad over
+/// everything, then popups by their canvas and place in the scene), else the screen. Esc closes that one,
+/// and the focus starts on its main button and stays inside it.
 /// </summary>
 public sealed class EventSystem
 {
@@ -25,12 +28,22 @@ public sealed class EventSystem
     private Modal? _scope;
     private float _userScale = 1f;
     private readonly Dictionary<int, IPointerHandler> _pressed = [];
+    private readonly Dictionary<int, Button> _refused = [];
     private readonly List<Modal> _modals = [];
     private Button? _hovered;
     private bool _layoutFresh;
     private long _modalSequence;
+    private bool _placedHidden;
+    private bool _keysLast;
+    private readonly Dictionary<Modal, int> _drawIndex = [];
 
     internal EventSystem(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Raised after a button's handlers have run for a press (a click, a submit): the game's
+    /// interface sounds hang on it.</summary>
+    public event Action<Button>? ButtonPressed;
+
+    internal void NotifyPressed(Button button) => ButtonPressed?.Invoke(button);
 
     /// <summary>The widget last pressed by each finger, while held.</summary>
     public IReadOnlyDictionary<int, IPointerHandler> Pressed => _pressed;
@@ -38,8 +51,14 @@ public sealed class EventSystem
     /// <summary>The widget with the keyboard focus, if any.</summary>
     public IKeyboardHandler? Selected { get; private set; }
 
-    /// <summary>Open popups, the topmost last.</summary>
+    /// <summary>Open popups in the order they are drawn, the topmost last.</summary>
     public IReadOnlyList<Modal> Modals => _modals;
+
+    /// <summary>The popup that owns the keyboard and the pad: the topmost one drawn, or null for the screen.</summary>
+    public Modal? TopModal => _modals.Count > 0 ? _modals[^1] : null;
+
+    /// <summary>Whether an overlay (a full-screen ad) is open; popups asked for meanwhile wait for it.</summary>
+    public bool OverlayOpen => _modals.Exists(m => m.IsOverlay);
 
     /// <summary>True in a frame where Esc went to the UI (a popup closed, an edit ended), so the game's
     /// own use of Esc (back, pause, quit) should leave it alone.</summary>
@@ -53,9 +72,10 @@ public sealed class EventSystem
     public Component? VisibleFocus =>
         FocusVisible && Selected is Component { IsActiveAndEnabled: true } c && c is not Dropdown { IsExpanded: true } ? c : null;
 
-    /// <summary>Whether the arrows and Tab move the focus among the screen's own widgets when no popup is
-    /// open. A screen that uses the arrows itself (aiming) turns it off; every scene load turns it back on.
-    /// Inside popups the keys always move the focus.</summary>
+    /// <summary>Whether the keyboard and the pad reach the screen's own widgets when no popup is open: the
+    /// arrows and Tab move the focus, Enter and Space press. A screen that uses those keys itself (a mission
+    /// being played: aim, fire) turns it off, which also takes the focus off its widgets; every scene load
+    /// turns it back on. Inside popups the keys always move the focus.</summary>
     public bool ScreenNavigation { get; set; } = true;
 
     /// <summary>The player's interface size, multiplying every canvas's scale (see <see cref="Canvas"/>);
@@ -72,6 +92,7 @@ public sealed class EventSystem
     /// <summary>Gives the keyboard focus to a widget, or to none.</summary>
     public void Select(IKeyboardHandler? handler)
     {
+        _placedHidden = false;
         if (ReferenceEquals(handler, Selected)) return;
         var old = Selected;
         Selected = handler;
@@ -100,12 +121,43 @@ public sealed class EventSystem
         modal.FocusBefore = Selected ?? _lastFocus;
         _modals.Remove(modal);
         _modals.Add(modal);
+        // Until the next frame sorts them, the newest is taken to be on top unless an overlay is.
+        if (!modal.IsOverlay && _modals.FindIndex(m => m.IsOverlay) is var overlay and >= 0 && overlay < _modals.Count - 1)
+        {
+            var top = _modals[overlay];
+            _modals.RemoveAt(overlay);
+            _modals.Add(top);
+        }
     }
 
     internal void RemoveModal(Modal modal)
     {
         if (_modals.Count > 0 && ReferenceEquals(_modals[^1], modal)) _restore = modal.FocusBefore;
         _modals.Remove(modal);
+    }
+
+    // Puts the open popups in the order they are drawn: by the place of the first graphic of each in this
+    // frame's draw list, popups that draw nothing by the order they opened in. An overlay is always on top.
+    private void SortModals()
+    {
+        if (_modals.Count < 2) return;
+        Refresh();
+        _drawIndex.Clear();
+        foreach (var m in _modals) _drawIndex[m] = int.MaxValue;
+        for (var i = 0; i < _elements.Count; i++)
+        {
+            for (var t = _elements[i].Graphic.transform; t is not null; t = t.parent)
+            {
+                if (t.gameObject.GetComponent<Modal>() is { } m && _drawIndex.TryGetValue(m, out var at) && at == int.MaxValue) _drawIndex[m] = i;
+            }
+        }
+
+        _modals.Sort((a, b) =>
+        {
+            if (a.IsOverlay != b.IsOverlay) return a.IsOverlay ? 1 : -1;
+            var byDraw = _drawIndex[a].CompareTo(_drawIndex[b]);
+            return byDraw != 0 ? byDraw : a.OpenedAt.CompareTo(b.OpenedAt);
+        });
     }
 
     /// <summary>A new scene starts with its own widgets and the arrows free for navigation.</summary>
@@ -135,7 +187,11 @@ public sealed class EventSystem
         _layoutFresh = false;
         EscapeConsumed = false;
         var input = _runtime.Input;
+        if (input.AnyKeyDown) _keysLast = true;
+        SortModals();
         FollowScope();
+        // While the screen keeps its keys for itself (a mission being played), none of its widgets holds the focus.
+        if (_scope is null && !ScreenNavigation && Selected is not null) Select(null);
         var focused = Selected;
 
         // The keys the focused widget uses itself are decided before it acts, since acting may end its focus.
@@ -160,9 +216,13 @@ public sealed class EventSystem
                 case TouchPhase.Began:
                 {
                     Refresh();
-                    var handler = HandlerOf(TopmostGraphic(touch.Position));
+                    var graphic = TopmostGraphic(touch.Position);
+                    var handler = HandlerOf(graphic);
                     FocusVisible = false;
+                    _keysLast = false;
                     if (!ReferenceEquals(handler, Selected)) Select(null);
+                    _refused.Remove(touch.FingerId);
+                    if (handler is null && RefusingButton(graphic) is { } refusing) _refused[touch.FingerId] = refusing;
                     if (handler is null) break;
                     _pressed[touch.FingerId] = handler;
                     handler.OnPointerDown(e);
@@ -176,6 +236,13 @@ public sealed class EventSystem
                 case TouchPhase.Ended:
                 case TouchPhase.Canceled:
                 {
+                    if (_refused.Remove(touch.FingerId, out var refused) && touch.Phase == TouchPhase.Ended)
+                    {
+                        _layoutFresh = false;
+                        Refresh();
+                        if (ReferenceEquals(RefusingButton(TopmostGraphic(touch.Position)), refused)) refused.Refuse();
+                    }
+
                     if (!_pressed.Remove(touch.FingerId, out var pressed)) break;
                     if (!Alive(pressed)) break;
                     pressed.OnPointerUp(e);
@@ -236,11 +303,37 @@ public sealed class EventSystem
 
         var restore = _restore;
         _restore = null;
-        if (!FocusVisible || Selected is not null) return;
         Refresh();
         CollectCandidates();
+        if (top is not null)
+        {
+            // A popup that opens takes the focus onto its main button at once, shown or not, so the
+            // keyboard and the pad never act on what is behind it.
+            if (Selected is not null && InScope(Selected)) return;
+            if (DefaultFocus() is { } main) Place(main);
+            return;
+        }
+
+        if (Selected is not null) return;
+        if (!FocusVisible)
+        {
+            // Back on the screen with the pointer in use: the next key shows the focus where it was.
+            if (restore is not null) _lastFocus = restore;
+            return;
+        }
+
         if (restore is IFocusable back && IsCandidate(back)) Select(back);
         else if (DefaultFocus() is { } first) Select(first);
+    }
+
+    // Gives the focus to a widget, shown when the keyboard or the pad was used last; without showing it
+    // when the pointer was, so the next key then shows it there instead of moving it on.
+    private void Place(IFocusable widget)
+    {
+        if (_keysLast) FocusVisible = true;
+        var hidden = !FocusVisible;
+        Select(widget);
+        _placedHidden = hidden;
     }
 
     private void Navigate(InputState input, KeyUse uses)
@@ -255,6 +348,14 @@ public sealed class EventSystem
 
         if (!tab && !submit && direction < 0) return;
         if (_scope is null && !ScreenNavigation) return;
+
+        if (_placedHidden && Selected is IFocusable placed && IsUsable(placed))
+        {
+            // The first key after a popup opened under the pointer shows the focus on its main button.
+            _placedHidden = false;
+            FocusVisible = true;
+            return;
+        }
 
         if (submit)
         {
@@ -310,8 +411,19 @@ public sealed class EventSystem
 
     private bool InScope(IKeyboardHandler handler)
     {
-        if (handler is not Component c || !c.IsActiveAndEnabled) return false;
+        if (handler is not Component c || !c.IsActiveAndEnabled || !GroupsInteractable(c.transform)) return false;
         return _scope is null || IsUnder(c.transform, _scope.transform);
+    }
+
+    // A widget under a group that is not interactable (a popup on its way out) takes no keys.
+    private static bool GroupsInteractable(Transform t)
+    {
+        for (var p = t; p is not null; p = p.parent)
+        {
+            if (p.gameObject.GetComponent<CanvasGroup>() is { enabled: true, Interactable: false }) return false;
+        }
+
+        return true;
     }
 
     private static bool IsUnder(Transform t, Transform root)
@@ -377,6 +489,24 @@ public sealed class EventSystem
             var e = _elements[i];
             if (!e.Blocks || !e.Graphic.RaycastTarget || !e.Graphic.IsActiveAndEnabled) continue;
             if (e.ScreenRect.Contains(p)) return e.Graphic;
+        }
+
+        return null;
+    }
+
+    // The button that cannot be pressed now and has something to say about it, under a graphic.
+    private static Button? RefusingButton(Graphic? graphic)
+    {
+        if (graphic is null) return null;
+        for (var t = graphic.transform; t is not null; t = t.parent)
+        {
+            foreach (var c in t.gameObject.Components)
+            {
+                if (c is IPointerHandler && c.IsActiveAndEnabled)
+                    return c is Button { Interactable: false } b && b.OnRefused.Count > 0 ? b : null;
+            }
+
+            if (t.gameObject.GetComponent<Canvas>() is not null) break;
         }
 
         return null;

@@ -15,6 +15,10 @@ public sealed class Modal : Component
     /// <summary>Whether Esc closes it.</summary>
     public bool ClosesOnEscape = true;
 
+    /// <summary>An overlay (a full-screen ad) stands over every popup and owns the keyboard and the pad
+    /// while it is open, whatever opened after it; popups asked for meanwhile wait until it closes.</summary>
+    public bool IsOverlay;
+
     /// <summary>The widget the focus lands on when the popup opens from the keyboard or the pad; the
     /// first one in reading order when unset.</summary>
     public Component? FirstFocus;

@@ -14,7 +14,7 @@ public enum SliderDirection
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, set by pressing or dragging on its
 /// track or, while it has the keyboard focus, by the arrow keys. It shows the value by the fill amount of
 /// <see cref="FillImage"/> and the position of <see cref="Handle"/>. Handlers hear only real changes. A
-/// whole-number slider with two positions is a switch: Enter flips it.
+/// whole-number slider with two positions is a switch: a click anywhere on it, or Enter, flips it.
 /// </summary>
 public sealed class Slider : Component, IPointerHandler, IFocusable
 {
@@ -54,10 +54,19 @@ public sealed class Slider : Component, IPointerHandler, IFocusable
     void IPointerHandler.OnPointerDown(PointerEvent e)
     {
         Runtime.Ui.Select(this);
-        FromPointer(e.Position);
+        // A switch flips on a click anywhere on it, not by where the press lands.
+        if (!IsSwitch) FromPointer(e.Position);
     }
 
-    void IPointerHandler.OnDrag(PointerEvent e) => FromPointer(e.Position);
+    void IPointerHandler.OnDrag(PointerEvent e)
+    {
+        if (!IsSwitch) FromPointer(e.Position);
+    }
+
+    void IPointerHandler.OnPointerClick(PointerEvent e)
+    {
+        if (Interactable && IsSwitch) Flip();
+    }
 
     void IKeyboardHandler.OnKeyboard(InputState input)
     {
@@ -72,8 +81,10 @@ public sealed class Slider : Component, IPointerHandler, IFocusable
 
     void IFocusable.OnSubmit()
     {
-        if (Interactable && IsSwitch) Value = _value == MaxValue ? MinValue : MaxValue;
+        if (Interactable && IsSwitch) Flip();
     }
+
+    private void Flip() => Value = _value == MaxValue ? MinValue : MaxValue;
 
     private (Key Less, Key More) Keys => Direction == SliderDirection.LeftToRight ? (Key.Left, Key.Right) : (Key.Down, Key.Up);
 

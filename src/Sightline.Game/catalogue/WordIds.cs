@@ -195,6 +195,23 @@ public static class WordIds
     public const string OpenLinkTitle = "OpenLinkTitle";
     public const string OpenLinkMessage = "OpenLinkMessage";
 
+    // Refusals, the quit question.
+    public const string QuitTitle = "QuitTitle";
+    public const string QuitMessage = "QuitMessage";
+    public const string Stay = "Stay";
+    public const string Quit = "Quit";
+    public const string NotEnoughGold = "NotEnoughGold";
+    public const string NotEnoughDiamonds = "NotEnoughDiamonds";
+    public const string EnergyAlreadyFull = "EnergyAlreadyFull";
+    public const string DistrictLocked = "DistrictLocked";
+    public const string DistrictNotOpen = "DistrictNotOpen";
+    public const string ExchangeInvalid = "ExchangeInvalid";
+    public const string NoDiamonds = "NoDiamonds";
+    public const string MissionLocked = "MissionLocked";
+    public const string VideoEnergyLocked = "VideoEnergyLocked";
+    public const string VideoNotReady = "VideoNotReady";
+    public const string VideosOff = "VideosOff";
+
     /// <summary>All of them, in the order above.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -350,5 +367,20 @@ public static class WordIds
         Done,
         OpenLinkTitle,
         OpenLinkMessage,
+        QuitTitle,
+        QuitMessage,
+        Stay,
+        Quit,
+        NotEnoughGold,
+        NotEnoughDiamonds,
+        EnergyAlreadyFull,
+        DistrictLocked,
+        DistrictNotOpen,
+        ExchangeInvalid,
+        NoDiamonds,
+        MissionLocked,
+        VideoEnergyLocked,
+        VideoNotReady,
+        VideosOff,
     ];
 }

@@ -1,13 +1,17 @@
 using Sightline.Engine.Audio;
+using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Art.Sounds;
 
 namespace Sightline.Game.Core;
 
 /// <summary>
 /// The game's three long-lived sounds, the menu music <see cref="Theme"/>, the street ambience
-/// <see cref="City"/> and the shot <see cref="Shoot"/>, and the two volumes the player sets: music for
-/// the theme, the other volume for ambience and shot together. Volumes are stored at every change and
-/// applied at once, also to a sound that is playing.
+/// <see cref="City"/> and the shot <see cref="Shoot"/>, every other sound of the game in
+/// <see cref="Effects"/>, and the two volumes the player sets: music for the theme and the win and loss
+/// stings, the other volume for everything else. Volumes are stored at every change and applied at once,
+/// also to a sound that is playing. Every button pressed anywhere clicks, unless what it did already
+/// answered with a confirm or a refusal.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -19,8 +23,13 @@ public sealed class SoundManager : Component
     public AudioSource? City;
     public AudioSource? Shoot;
 
+    /// <summary>The sources of the other sounds, one each.</summary>
+    public Dictionary<GameSound, AudioSource> Effects = [];
+
+    private readonly Dictionary<GameSound, float> _levels = [];
     private float musicVolume = DefaultVolume;
     private float otherVolume = DefaultVolume;
+    private long _answeredFrame = -1;
 
     /// <summary>The one manager, published at its start step; use it from your own start step on.</summary>
     public static SoundManager? Instance { get; private set; }
@@ -52,6 +61,41 @@ public sealed class SoundManager : Component
         if (Theme is not null) Theme.Volume = musicVolume;
         if (City is not null) City.Volume = otherVolume;
         if (Shoot is not null) Shoot.Volume = otherVolume;
+        foreach (var (sound, source) in Effects) source.Volume = VolumeOf(sound);
+    }
+
+    /// <summary>Plays a sound from its start at a share of its volume (0 to 1; a distant impact is quieter).</summary>
+    public void Play(GameSound sound, float level = 1f)
+    {
+        if (!Effects.TryGetValue(sound, out var source)) return;
+        source.Clip ??= GameSounds.Clip(sound);
+        _levels[sound] = float.IsFinite(level) ? Math.Clamp(level, 0f, 1f) : 1f;
+        source.Volume = VolumeOf(sound);
+        source.Play();
+    }
+
+    public void Stop(GameSound sound)
+    {
+        if (Effects.TryGetValue(sound, out var source)) source.Stop();
+    }
+
+    public bool IsPlaying(GameSound sound) => Effects.TryGetValue(sound, out var source) && source.IsPlaying;
+
+    /// <summary>The click of a button.</summary>
+    public void PlayPress() => Play(GameSound.UiPress);
+
+    /// <summary>What the press did went through: a purchase, a start.</summary>
+    public void PlayConfirm()
+    {
+        _answeredFrame = Runtime.Clock.FrameCount;
+        Play(GameSound.UiConfirm);
+    }
+
+    /// <summary>What the press asked for cannot be done: not enough gold, diamonds or energy; locked.</summary>
+    public void PlayRefuse()
+    {
+        _answeredFrame = Runtime.Clock.FrameCount;
+        Play(GameSound.UiRefuse);
     }
 
     internal static void ResetStatics() => Instance = null;
@@ -59,6 +103,7 @@ public sealed class SoundManager : Component
     protected override void Start()
     {
         Instance = this;
+        Runtime.Ui.ButtonPressed += OnButtonPressed;
         MusicVolume = Runtime.Prefs.GetFloat(MusicVolumeKey, DefaultVolume);
         OtherVolume = Runtime.Prefs.GetFloat(OtherVolumeKey, DefaultVolume);
         UpdateVolumes();
@@ -66,8 +111,18 @@ public sealed class SoundManager : Component
 
     protected override void OnDestroy()
     {
+        Runtime.Ui.ButtonPressed -= OnButtonPressed;
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
+
+    private void OnButtonPressed(Button button)
+    {
+        // A confirm or a refusal played by the press's own handlers already answers it.
+        if (_answeredFrame != Runtime.Clock.FrameCount) PlayPress();
+    }
+
+    private float VolumeOf(GameSound sound) =>
+        (GameSounds.GroupOf(sound) == SoundGroup.Music ? musicVolume : otherVolume) * _levels.GetValueOrDefault(sound, 1f);
 
     /// <summary>A volume is 0 to 1 as the sliders give it; a broken stored value falls back to full.</summary>
     private float Sanitize(float value, string what)

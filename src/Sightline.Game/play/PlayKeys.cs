@@ -26,18 +26,27 @@ public sealed class PlayKeys : Component
     {
         if (Controller is null) return;
         var input = Runtime.Input;
-        var pause = (input.GetKeyDown(Key.Escape) && !Runtime.Ui.EscapeConsumed) || input.GetButtonDown(GamepadButton.Start);
-        if (pause && Runtime.Ui.Modals.Count == 0)
-        {
-            if (PauseCanvas is { activeSelf: true }) Controller.VelkResume();
-            else if (CanPause) Controller.VelkPause();
-        }
+        var escape = input.GetKeyDown(Key.Escape) && !Runtime.Ui.EscapeConsumed;
+        var start = input.GetButtonDown(GamepadButton.Start);
+        var paused = PauseCanvas is { activeSelf: true };
+        // Esc on the pause screen is the pause screen's own (it resumes); Start resumes only while nothing
+        // is open over the pause screen.
+        if (start && paused && ReferenceEquals(Runtime.Ui.TopModal?.gameObject, PauseCanvas)) Controller.VelkResume();
+        else if ((escape || start) && !paused && Runtime.Ui.Modals.Count == 0 && CanPause) Controller.VelkPause();
 
+        FollowFocus();
         if (!Controller.IsGameStarted || PauseCanvas is { activeSelf: true }) return;
         if (input.GetKeyDown(Key.Space)) FireButton?.Press();
         if (input.GetKeyDown(Key.LeftShift) || input.GetKeyDown(Key.RightShift)) Heart?.Press();
         var wheel = input.WheelDelta;
         if (wheel != 0f && ZoomSlider is { IsActiveAndEnabled: true } slider) slider.Value = Step(slider.Value, wheel > 0f);
+    }
+
+    /// <summary>While the mission is being played the play keys come first: the HUD's buttons take no
+    /// keyboard or pad focus, only the briefing, the end panels, the pause screen and popups do.</summary>
+    public void FollowFocus()
+    {
+        if (Controller is not null) Runtime.Ui.ScreenNavigation = !Controller.IsGameStarted;
     }
 
     // The pause screen waits for the player on return: a mission never resumes behind their back.

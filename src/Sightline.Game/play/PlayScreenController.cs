@@ -78,6 +78,7 @@ public sealed class PlayScreenController : Component
     public void StartGame()
     {
         IsGameStarted = true;
+        Runtime.Ui.ScreenNavigation = false;
         InfoPanel?.SetActive(false);
         ShowPlayHud(true);
         Runtime.Clock.TimeScale = 1f;
@@ -105,12 +106,14 @@ public sealed class PlayScreenController : Component
     public void VelkResume()
     {
         IsGameStarted = true;
+        Runtime.Ui.ScreenNavigation = false;
         Runtime.Clock.TimeScale = 1f;
         PauseCanvas?.SetActive(false);
     }
 
     public void VelkMainmenu()
     {
+        if (!Guards.Of(this).Hold("the way to the main menu")) return;
         Runtime.Clock.TimeScale = 1f;
         IsGameStarted = true;
         BackToMenuMusic();
@@ -119,12 +122,14 @@ public sealed class PlayScreenController : Component
 
     public void GoToWeaponsScreen()
     {
+        if (!Guards.Of(this).Hold("the way to the arsenal")) return;
         BackToMenuMusic();
         Runtime.Scenes.LoadScene("WeaponScreen");
     }
 
     public void GoToMissionsScreen()
     {
+        if (!Guards.Of(this).Hold("the way to the missions")) return;
         Runtime.Clock.TimeScale = 1f;
         BackToMenuMusic();
         Runtime.Scenes.LoadScene("MissionScreen");
@@ -133,6 +138,7 @@ public sealed class PlayScreenController : Component
     /// <summary>Plays the mission again for one energy; without energy the energy popup opens instead.</summary>
     public void RestartMissions()
     {
+        if (!ActionGuard.Allows(Guards.Of(this))) return;
         if (EnergyMngr is null || EnergyMngr.Energy <= 0)
         {
             var popup = Popups.Open(this, EnergyBuyPopup);
@@ -141,6 +147,7 @@ public sealed class PlayScreenController : Component
             return;
         }
 
+        Guards.Of(this).Hold("the restart");
         EnergyMngr.PlayGame();
         StartCoroutine(iPlayScene(0.5f));
         AdManager.InsterstitialGoster();

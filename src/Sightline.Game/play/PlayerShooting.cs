@@ -16,7 +16,8 @@ namespace Sightline.Game.Play;
 /// resolves a shot: every person on the line gets the exact pose of this frame tested, only the nearest
 /// one hit is hurt, from behind or not, above the head line or not. A shot that leaves no target alive
 /// starts the bullet camera towards the point where it met the killed target. Every shot makes the
-/// bystanders run and the targets flee.
+/// bystanders run and the targets flee, and is reported through <see cref="Fired"/> for its flash, kick,
+/// impact and sounds; the blood of a shot that starts the bullet camera waits there for the bullet to arrive.
 /// </summary>
 public sealed class PlayerShooting : Component
 {
@@ -43,6 +44,11 @@ public sealed class PlayerShooting : Component
     public LevelsManager? levelMngr;
 
     private readonly List<HitData> _hits = [];
+    private readonly List<GameObject> _blood = [];
+
+    /// <summary>Raised after every shot that fired, with what it did: the flash, the kick, the impact
+    /// and the sounds of a shot hang on it.</summary>
+    public event Action<ShotReport>? Fired;
 
     public int BulletCount
     {
@@ -77,6 +83,7 @@ public sealed class PlayerShooting : Component
         SoundMngr?.Shoot?.Play();
         timer = 0f;
         _hits.Clear();
+        _blood.Clear();
         shootRay = new Ray(transform.position, transform.forward);
         Runtime.Log.Info("Shoot");
         shootHits = Runtime.Physics.RaycastAll(shootRay, range, possibleTargetMask);
@@ -115,10 +122,13 @@ public sealed class PlayerShooting : Component
         }
 
         var delay = 0f;
+        HitData? hurt = null;
+        var ride = false;
         if (_hits.Count > 0)
         {
             // A stable sort: equal distances keep the order of the cast.
             var nearest = _hits.OrderBy(h => h.Distance).First();
+            hurt = nearest;
             var wasAlive = nearest.Cit is { IsDead: false };
             nearest.Cit!.Hit(nearest.IsBack, nearest.IsHeadShot);
             var killed = wasAlive && nearest.Cit.IsDead;
@@ -126,9 +136,18 @@ public sealed class PlayerShooting : Component
             {
                 var bullet = Runtime.FindWithTag(CreateBullet.ScriptTag)?.GetComponent<CreateBullet>();
                 bullet?.FireBullet(transform.position, nearest.Point, transform.rotation);
+                ride = bullet is not null;
                 delay = 0.1f;
             }
         }
+
+        // Blood shows when the bullet arrives: at once in play, at the end of the bullet's ride.
+        if (!ride || Fired is null)
+        {
+            foreach (var b in _blood) b.SetActive(true);
+        }
+
+        Fired?.Invoke(new ShotReport(shootRay, range, hurt, ride, [.. _blood]));
 
         foreach (var c in Runtime.FindGameObjectsWithTag(Citizen.CitizenTag)) c.GetComponent<Citizen>()?.RunForestRun();
         foreach (var t in Runtime.FindGameObjectsWithTag(TargetScript.DataTag)) t.GetComponent<TargetScript>()?.Escape();
@@ -180,6 +199,7 @@ public sealed class PlayerShooting : Component
         blood.transform.localPosition = person.transform.InverseTransformPoint(hit.Point);
         // The spray leaves the wound along the surface's normal, towards the shooter.
         blood.transform.rotation = Rotations.LookRotation(hit.Normal, Vector3.UnitY);
-        blood.SetActive(true);
+        blood.SetActive(false);
+        _blood.Add(blood);
     }
 }

@@ -27,6 +27,8 @@ public static class DamageAlertPopupBuilder
         var arsenal = WidgetKit.WordButton(card, "GoToArsenalButton", WordIds.GoToArsenal, Palette.Danger);
         arsenal.GetComponent<RectTransform>()!.Place(UiKit.Bottom, 190, 44, 420, 96, UiKit.Bottom);
         arsenal.OnClick.AddListener(script.GoToArsenal);
+        Guards.Guard(script, arsenal);
+        root.GetComponent<Modal>()!.FirstFocus = arsenal;
         return root;
     }
 }

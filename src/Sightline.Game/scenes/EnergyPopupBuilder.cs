@@ -36,6 +36,7 @@ public static class EnergyPopupBuilder
         var earn = UiKit.Label(card, "EnergyEarnDiamonds", "", TypeScale.Caption - 4, Palette.Diamond, bold: true);
         earn.Rect.Place(UiKit.Bottom, 0, 18, 980, 76, UiKit.Bottom);
         earn.gameObject.AddComponent<DiamondEarningNote>();
+        root.GetComponent<Modal>()!.FirstFocus = buy;
         return root;
     }
 

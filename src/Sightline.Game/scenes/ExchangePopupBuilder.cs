@@ -41,6 +41,7 @@ public static class ExchangePopupBuilder
         var exchange = WidgetKit.IconWordButton(card, "ExchangeButton", UiTextures.CoinIcon, WordIds.GetGold, Palette.Accent);
         exchange.GetComponent<RectTransform>()!.Place(UiKit.Bottom, 0, 44, 420, 100, UiKit.Bottom);
         exchange.OnClick.AddListener(popup.Exchange);
+        root.GetComponent<Modal>()!.FirstFocus = field;
         return root;
     }
 }

@@ -47,7 +47,7 @@ public static class MapTemplateBuilder
         for (var s = 0; s < slots; s++)
         {
             var pins = s < plan.Slots.Count ? plan.Slots[s] : [];
-            map.SlotLocks[s] = SlotLock(root.transform, plan, s, pins, map.PinLockHints);
+            map.SlotLocks[s] = SlotLock(root.transform, plan, s, pins, map.GroupPins, map.PinLockHints);
             map.SlotPlays[s] = SlotPlay(root.transform, plan, s, pins);
         }
 
@@ -100,17 +100,30 @@ public static class MapTemplateBuilder
         return pin;
     }
 
-    // A slot's lock covers its pins and takes their presses, so a district opens only with its slot.
-    private static GameObject SlotLock(Transform map, CityMapPlan plan, int slot, int[] pins, Text?[] hints)
+    // A slot's lock covers its pins, and while it is on them they cannot be pressed or focused, so a
+    // district opens only with its slot; a press on a locked pin says what opens it, and a tag above it
+    // says so too.
+    private static GameObject SlotLock(Transform map, CityMapPlan plan, int slot, int[] pins, MapGroupButton[] groupPins, Text?[] hints)
     {
         var node = UiKit.Node(map, $"SlotLock{slot}").Fill();
+        var district = node.gameObject.AddComponent<LockedDistrict>();
+        district.Slot = slot;
+        var locked = new List<Button>();
         foreach (var id in pins.Where(id => id >= 0 && id < plan.Pins.Count))
         {
             var cover = UiKit.Panel(node.transform, $"SlotLock{slot}Pin{id}", Color.Hex("#070A12E0"), (PinSize + 12) / 2f);
             cover.OutlineColor = Palette.TextDim.WithAlpha(0.6f);
             cover.OutlineWidth = 3f;
+            cover.RaycastTarget = false;
             cover.Rect.At(plan.Pins[id], PinSize + 12, PinSize + 12);
-            UiKit.Picture(cover.transform, "Icon", MapIcons.Padlock, Palette.TextDim).Rect.Place(UiKit.Center, 0, 0, 50, 50);
+            var padlock = UiKit.Picture(cover.transform, "Icon", MapIcons.Padlock, Palette.TextDim);
+            padlock.RaycastTarget = false;
+            padlock.Rect.Place(UiKit.Center, 0, 0, 50, 50);
+            if (id < groupPins.Length && groupPins[id].gameObject.GetComponent<Button>() is { } pin)
+            {
+                pin.OnRefused.AddListener(district.Explain);
+                locked.Add(pin);
+            }
 
             // Above the locked pin: what opens it.
             var tag = UiKit.Panel(node.transform, $"SlotLock{slot}Pin{id}Tag", Color.Hex("#070A12D0"), 12f);
@@ -121,6 +134,8 @@ public static class MapTemplateBuilder
             hint.Rect.Fill(8, 2, 8, 2);
             hints[id] = hint;
         }
+
+        district.Pins = locked.ToArray();
 
         node.gameObject.SetActive(slot != 0);
         return node.gameObject;

@@ -53,6 +53,7 @@ public static class MissionScreenSceneBuilder
 
         var (_, back) = TopBarBuilder.Build(canvas, WordIds.Missions);
         back.OnClick.AddListener(screen.BackClicked);
+        Guards.Guard(screen, back, screen.StartBtn);
     }
 
     // Opaque and reaching to just short of the map, so nothing of a passing map shows beside it.

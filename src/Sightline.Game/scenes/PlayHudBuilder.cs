@@ -61,6 +61,9 @@ public static class PlayHudBuilder
 
         Panels(canvas, controller);
         controller.PauseCanvas = PauseScreen(canvas, controller);
+        // Every way out of the mission acts once: a second press before the scene changes does nothing.
+        foreach (var way in new[] { "InfoMainMenuButton", "SuccessMissionsButton", "SuccessWeaponsButton", "SuccessMainMenuButton", "RetryButton", "FailWeaponsButton", "FailMissionsButton", "PauseMainMenuButton" })
+            Guards.Guard(controller, canvas.FindDeep(way)?.gameObject.GetComponent<Button>());
         controller.EnergyBuyPopup = rt.Resources.LoadTemplate(PopupTemplates.Energy);
 
         var keys = canvas.gameObject.AddComponent<PlayKeys>();
@@ -242,6 +245,11 @@ public static class PlayHudBuilder
         var menu = WidgetKit.IconWordButton(card.transform, "PauseMainMenuButton", UiTextures.BackIcon, WordIds.MainMenu, Palette.Neutral);
         menu.GetComponent<RectTransform>()!.Place(UiKit.Bottom, 0, 50, 520, 100, UiKit.Bottom);
         menu.OnClick.AddListener(controller.VelkMainmenu);
+        // The pause screen holds the keyboard and the pad while it is up: the focus starts on RESUME and
+        // Esc resumes.
+        var modal = sheet.gameObject.AddComponent<Modal>();
+        modal.FirstFocus = resume;
+        modal.OnEscape.AddListener(controller.VelkResume);
         sheet.gameObject.SetActive(false);
         return sheet.gameObject;
     }

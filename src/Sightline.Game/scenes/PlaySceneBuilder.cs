@@ -51,6 +51,7 @@ public static class PlaySceneBuilder
         game.Materials = [.. PeopleTemplates.CitizenMaterials(rt)];
 
         PlayHudBuilder.Build(rt, controller, rig, cams);
+        ShotFeedbackBuilder.Build(rt, controller, rig);
     }
 
     /// <summary>The parts of the player's rig the play screen binds to.</summary>

@@ -16,6 +16,7 @@ public static class PlayTemplates
     {
         LevelTemplates.Register(rt);
         rt.Resources.RegisterTemplate(BulletModel.TemplatePath, BulletModel.Build);
+        ImpactEffects.Register(rt);
         rt.Resources.RegisterTemplate(BulletIcon, BuildBulletIcon);
     }
 

@@ -33,6 +33,7 @@ public static class StorePopupBuilder
         var go = WidgetKit.IconWordButton(card, "GoExchangeButton", UiTextures.CoinIcon, WordIds.Exchange, Palette.Accent);
         go.GetComponent<Engine.UI.RectTransform>()!.Place(UiKit.Bottom, 0, 44, 440, 100, UiKit.Bottom);
         go.OnClick.AddListener(controller.GoExchange);
+        root.GetComponent<Engine.UI.Modal>()!.FirstFocus = go;
         return root;
     }
 }

@@ -41,6 +41,7 @@ public static class WeaponScreenSceneBuilder
         screen.SettingsPopup = rt.Resources.LoadTemplate(PopupTemplates.Settings);
         screen.StorePopup = rt.Resources.LoadTemplate(PopupTemplates.Store);
         back.OnClick.AddListener(screen.BackClicked);
+        UI.Guards.Guard(screen, back);
 
         var table = ShowcaseStudio.Build(rt, WeaponModels.Showcase(rt, WeaponsManager.DefaultWeaponName).transform.position);
         table.AddComponent<ShowcaseTurntable>().Screen = screen;

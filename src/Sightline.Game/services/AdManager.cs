@@ -1,7 +1,9 @@
 using System.Globalization;
 using Sightline.Engine.Platform;
 using Sightline.Engine.World;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
+using Sightline.Game.UI;
 
 namespace Sightline.Game.Services;
 
@@ -31,6 +33,7 @@ public sealed class AdManager : Component
     private IInterstitialAd? interstitialReklam;
     private IRewardedAd? rewardedReklam;
     private RewardedVideoOdul? _odul;
+    private bool _earned;
 
     /// <summary>The live service, if any (tests and diagnostics).</summary>
     internal static AdManager? Instance => instance;
@@ -83,6 +86,7 @@ public sealed class AdManager : Component
         if (m.rewardedReklam is { } ad && ad.IsLoaded())
         {
             m._odul = odulFonksiyonu;
+            m._earned = false;
             ad.Show();
             return;
         }
@@ -91,6 +95,9 @@ public sealed class AdManager : Component
     }
 
     public static bool RewardedReklamHazirMi() => instance?.rewardedReklam?.IsLoaded() == true;
+
+    /// <summary>Whether rewarded videos are on in this run: a service exists and has a rewarded ad unit.</summary>
+    public static bool RewardedEnabled => instance is { } m && !string.IsNullOrEmpty(m.rewardedVideoID);
 
     /// <summary>Requests a rewarded video unless one is ready.</summary>
     public static void RewardedReklamAl()
@@ -165,6 +172,7 @@ public sealed class AdManager : Component
             energy.Energy = energy.Energy + 1;
         }
 
+        _earned = true;
         Log("HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
         var odul = _odul;
         _odul = null;
@@ -174,6 +182,16 @@ public sealed class AdManager : Component
     public void HandleRewardedAdClosed()
     {
         Log("HandleRewardedAdClosed event received");
+        // A video never opens a locked mission: the player keeps the energy it earned and stays here.
+        var levels = Runtime.FindWithTag(MainScriptsController.HolderTag)?.GetComponent<LevelsManager>();
+        if (levels?.ActiveMission is { } mission && !MissionScreenController.IsPlayable(levels))
+        {
+            Log($"gplay: the video does not start the locked mission '{mission.Name}'");
+            var shut = Progression.MissionLock(levels.Cities, levels.ActiveCity!, levels.ActiveMissionGroup!, mission);
+            MissionScreenController.ShowLockNotice(Runtime, shut, levels.ActiveCity, _earned ? WordIds.VideoEnergyLocked : WordIds.MissionLocked);
+            return;
+        }
+
         Runtime.Scenes.LoadScene(PlaySceneName);
     }
 

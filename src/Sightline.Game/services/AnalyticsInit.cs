@@ -121,7 +121,9 @@ public sealed class AnalyticsInit : Component, IGuiDrawer
 
     protected override void Update()
     {
-        if (Runtime.Input.GetKeyDown(Key.Escape) && !Runtime.Ui.EscapeConsumed) Runtime.Application.Quit();
+        // Esc on the main menu asks first; with the question up, Esc is the question's own (stay).
+        if (Runtime.Input.GetKeyDown(Key.Escape) && !Runtime.Ui.EscapeConsumed && Runtime.Ui.Modals.Count == 0)
+            UI.Popups.Open(this, Runtime.Resources.LoadTemplate(Scenes.PopupTemplates.Quit));
     }
 
     private IEnumerator CheckDependencies()

@@ -77,6 +77,7 @@ public sealed class HouseAdOverlay : Component
         var overlay = canvas.gameObject.AddComponent<HouseAdOverlay>();
         overlay.Ad = ad;
         var modal = canvas.gameObject.AddComponent<Modal>();
+        modal.IsOverlay = true;
         modal.OnEscape.AddListener(overlay.Close);
 
         UiKit.Panel(root, "AdBlocker", Color.Hex("#05080FE6")).Rect.Fill();
@@ -99,6 +100,7 @@ public sealed class HouseAdOverlay : Component
         var close = WidgetKit.WordButton(c, CloseButtonName, rewarded ? WordIds.Skip : WordIds.Close, rewarded ? Palette.Track : Palette.Accent, 32f);
         close.gameObject.GetComponent<RectTransform>()!.Place(UiKit.TopRight, -36, -32, 220, 72, UiKit.TopRight);
         close.OnClick.AddListener(overlay.Close);
+        modal.FirstFocus = close;
         overlay.CloseCaption = close.transform.Find("Text")?.gameObject.GetComponent<Text>();
 
         var glow = UiKit.Picture(c, "AdArt", UiTextures.ScopeReticle, Palette.Accent.WithAlpha(0.85f));

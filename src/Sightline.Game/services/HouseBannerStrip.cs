@@ -9,9 +9,10 @@ using Sightline.Game.Scenes;
 namespace Sightline.Game.Services;
 
 /// <summary>
-/// The strip of a house banner, on its own canvas above the screens and below full-screen ads. A banner
-/// along the top or bottom edge sits on a band across the whole width that the window's safe area keeps
-/// for it while it is shown, so every screen, the play view included, lays out beside it, never under it.
+/// The strip of a house banner, on its own canvas above the screens and below popups (whose sheets dim
+/// it) and full-screen ads. A banner along the top or bottom edge sits on a band across the whole width
+/// that the window's safe area keeps for it while it is shown, so every screen, the play view included,
+/// lays out beside it, never under it.
 /// </summary>
 internal static class HouseBannerStrip
 {
@@ -19,13 +20,15 @@ internal static class HouseBannerStrip
     public const string StripName = "HouseBannerStrip";
     public const string BandName = "HouseBannerBand";
 
+    public const int SortOrder = UI.Popups.LayerSortOrder - 10;
+
     /// <summary>Canvas units per banner unit: the 320×50 banner is 960×150 on the 1920×1080 canvas.</summary>
     private const float Scale = 3f;
 
     public static GameObject Build(Runtime rt, AdPosition position, AdSize size, HousePromotion promotion)
     {
         using var _ = rt.DeferWake();
-        var canvas = UiKit.Canvas(rt, RootName, HouseAdOverlay.SortOrder - 1);
+        var canvas = UiKit.Canvas(rt, RootName, SortOrder);
         canvas.UsesSafeArea = false;
         rt.DontDestroyOnLoad(canvas.gameObject);
         var anchor = Anchor(position);

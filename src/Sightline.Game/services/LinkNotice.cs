@@ -17,7 +17,7 @@ public sealed class LinkNotice : Component
     public const string RootName = "LinkNotice";
     public const string AddressName = "LinkAddress";
     public const string CloseName = "LinkNoticeClose";
-    public const int SortOrder = 950;
+    public const int SortOrder = ReviewDialog.SortOrder + 2; // over popups and the review prompt that opens it, under full-screen ads
 
     /// <summary>The address shown.</summary>
     public string Address { get; private set; } = "";

@@ -23,7 +23,7 @@ public sealed class ReviewDialog : Component
     public const string NotNowName = "ReviewNotNow";
     public const string DoneName = "ReviewDone";
     public const int Stars = 5;
-    public const int SortOrder = 900;
+    public const int SortOrder = UI.Popups.LayerSortOrder + 5; // over popups and the banner, under full-screen ads
 
     public Image[] StarImages = [];
     public Button? Submit;

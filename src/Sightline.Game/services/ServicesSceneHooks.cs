@@ -4,7 +4,7 @@ using Sightline.Engine.World;
 namespace Sightline.Game.Services;
 
 /// <summary>What the platform services put into scenes. The main menu's builder calls
-/// <see cref="AddToMainMenu"/>: the analytics start-up (and with it Esc quits the game there) and the
+/// <see cref="AddToMainMenu"/>: the analytics start-up (and with it Esc asks whether to quit the game there) and the
 /// review prompt that its rate button binds to.</summary>
 public static class ServicesSceneHooks
 {

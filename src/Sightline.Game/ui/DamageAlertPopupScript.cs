@@ -7,7 +7,10 @@ public sealed class DamageAlertPopupScript : Component
 {
     public const string WeaponScreenScene = "WeaponScreen";
 
-    public void GoToArsenal() => Runtime.Scenes.LoadScene(WeaponScreenScene);
+    public void GoToArsenal()
+    {
+        if (Guards.Of(this).Hold("the way to the arsenal")) Runtime.Scenes.LoadScene(WeaponScreenScene);
+    }
 
     public void DisposePopup() => Popups.Close(this);
 }

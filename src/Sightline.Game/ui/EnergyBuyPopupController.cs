@@ -28,17 +28,25 @@ public sealed class EnergyBuyPopupController : Component
         if (EnergyMngr is null || DiamondMngr is null) return;
         if (DiamondMngr.Diamond < RefillPrice)
         {
+            SoundManager.Instance?.PlayRefuse();
             Popups.Open(this, StorePopup);
+            Notices.Show(Runtime, Catalogue.WordIds.NotEnoughDiamonds, RefillPrice - DiamondMngr.Diamond);
             DisposePopup();
             return;
         }
 
-        if (EnergyMngr.Energy >= EnergyMngr.MaxEnergy) return;
+        if (EnergyMngr.Energy >= EnergyMngr.MaxEnergy)
+        {
+            Notices.Show(Runtime, Catalogue.WordIds.EnergyAlreadyFull);
+            return;
+        }
         using (Runtime.Prefs.Batch())
         {
             DiamondMngr.Diamond -= RefillPrice;
             EnergyMngr.Energy = EnergyMngr.MaxEnergy;
         }
+
+        SoundManager.Instance?.PlayConfirm();
 
         Runtime.Log.Info("gplay: energy refilled for diamonds");
         DisposePopup();
@@ -46,7 +54,7 @@ public sealed class EnergyBuyPopupController : Component
 
     public void WatchVideoClicked()
     {
-        AdManager.RewardedReklamGoster();
+        if (!RewardedVideo.Offer(Runtime)) return;
         DisposePopup();
     }
 

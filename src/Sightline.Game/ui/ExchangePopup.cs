@@ -59,12 +59,14 @@ public sealed class ExchangePopup : Component
         {
             Runtime.Log.Warning($"exchange: '{DiamondIF.Text}' is not a whole number of diamonds; nothing was exchanged.");
             ShowInvalid(true);
+            SayWhy();
             return;
         }
 
         if (diamonds > DiamondMngr.Diamond || (long)CoinMngr.Coin + gold > int.MaxValue)
         {
             Runtime.Log.Warning($"exchange: {diamonds} diamonds for {gold} gold does not fit the wallets; nothing was exchanged.");
+            SayWhy();
             return;
         }
 
@@ -79,6 +81,13 @@ public sealed class ExchangePopup : Component
     }
 
     public void DisposePopup() => Popups.Close(this);
+
+    private void SayWhy()
+    {
+        var held = DiamondMngr?.Diamond ?? 0;
+        if (held <= 0) Notices.Show(Runtime, Catalogue.WordIds.NoDiamonds);
+        else Notices.Show(Runtime, Catalogue.WordIds.ExchangeInvalid, held);
+    }
 
     protected override void Start()
     {

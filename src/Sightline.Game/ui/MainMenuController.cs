@@ -34,6 +34,7 @@ public sealed class MainMenuController : Component
 
     public void WeaponScreenBtnClicked()
     {
+        if (!Guards.Of(this).Hold("the way to the arsenal")) return;
         BottomMenuAC?.SetBool(PanelSlideController.IsOpen, false);
         Invoke(nameof(nexTWeaponScreen), WeaponScreenDelay);
         Runtime.Log.Info("gplay: WeaponScreenBtnClicked");
@@ -58,7 +59,7 @@ public sealed class MainMenuController : Component
     public void WatchVideoClicked()
     {
         Runtime.Log.Info("gplay: WatchVideoClicked");
-        AdManager.RewardedReklamGoster();
+        RewardedVideo.Offer(Runtime);
     }
 
     /// <summary>A test control: takes one energy (not gold).</summary>

@@ -94,10 +94,14 @@ public sealed class MissionScreenController : Component
 
     public void DamageRecommendedBtnClicked() => Popups.Open(this, DamageAlertPopup);
 
-    public void BackClicked() => Runtime.Scenes.LoadScene(WeaponScreenScene);
+    public void BackClicked()
+    {
+        if (Guards.Of(this).Hold("the way back to the arsenal")) Runtime.Scenes.LoadScene(WeaponScreenScene);
+    }
 
     public void StartGame()
     {
+        if (!ActionGuard.Allows(Guards.Of(this))) return;
         AdManager.InsterstitialGoster();
         if (EnergyMngr is null) return;
         // A locked mission never starts and never costs energy, however the press arrived.
@@ -109,10 +113,12 @@ public sealed class MissionScreenController : Component
 
         if (EnergyMngr.Energy <= 0)
         {
+            SoundManager.Instance?.PlayRefuse();
             Popups.Open(this, EnergyBuyPopup);
             return;
         }
 
+        Guards.Of(this).Hold("the start of the mission");
         // A start always costs one energy, whatever the mission's shown cost.
         using (Runtime.Prefs.Batch())
         {
@@ -120,6 +126,7 @@ public sealed class MissionScreenController : Component
             EnergyMngr.CheckEnergyAddByTime();
         }
 
+        SoundManager.Instance?.PlayConfirm();
         Runtime.Scenes.LoadScene(PlayScene);
     }
 
@@ -229,6 +236,49 @@ public sealed class MissionScreenController : Component
         LevelsMngr.MissionChanged -= UpdateMission;
         LevelsMngr.MissionGroupChanged -= UpdateMissionGroup;
         LevelsMngr.CityChanged -= UpdateCity;
+    }
+
+    /// <summary>Whether a mission may be started by the rule inside its group: the first of its group, or
+    /// one whose predecessor in the group is won. <see cref="CurrentLock"/> adds the district and the city.</summary>
+    public static bool IsPlayable(MissionGroup? group, Mission mission) =>
+        mission.Id == 0 || Predecessor(group, mission) is { Completed: true };
+
+    /// <summary>Whether the active mission may be started, by the whole campaign order.</summary>
+    public static bool IsPlayable(LevelsManager levels) =>
+        levels.ActiveCity is not { } city || levels.ActiveMissionGroup is not { } group || levels.ActiveMission is not { } mission
+        || Progression.MissionLock(levels.Cities, city, group, mission).IsOpen;
+
+    /// <summary>The mission before this one in its group, or null.</summary>
+    public static Mission? Predecessor(MissionGroup? group, Mission mission)
+    {
+        var missions = group?.Missions;
+        var previous = mission.Id - 1;
+        return missions is not null && previous >= 0 && previous < missions.Count ? missions[previous] : null;
+    }
+
+    /// <summary>A press on the locked start button says what to win first: the mission before it, the
+    /// district before it, or the city before it.</summary>
+    public void StartRefused()
+    {
+        if (ActiveMission is null) return;
+        ShowLockNotice(Runtime, CurrentLock(), ActiveCity);
+    }
+
+    /// <summary>The notice for what keeps a mission shut.</summary>
+    public static void ShowLockNotice(Sightline.Engine.Runtime runtime, Progression.Lock shut, City? shown, string? wordForMission = null)
+    {
+        switch (shut.Kind)
+        {
+            case Progression.LockKind.PreviousDistrict:
+                Notices.Show(runtime, WordIds.DistrictLocked, shut.Group?.Name ?? "");
+                break;
+            case Progression.LockKind.PreviousCity:
+                Notices.Show(runtime, WordIds.UnlockByCity, shut.City?.Name ?? "", shown?.Name ?? "");
+                break;
+            default:
+                Notices.Show(runtime, wordForMission ?? WordIds.MissionLocked, shut.Mission?.Name ?? "");
+                break;
+        }
     }
 
     // A mission opens when the one before it is won, its district when the district before it is won,

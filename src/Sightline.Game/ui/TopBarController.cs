@@ -26,7 +26,13 @@ public sealed class TopBarController : Component
 
     public void OpenEnergyBuyPopup()
     {
-        if (EnergyMngr is null || EnergyMngr.Energy >= EnergyMngr.MaxEnergy) return;
+        if (EnergyMngr is null) return;
+        if (EnergyMngr.Energy >= EnergyMngr.MaxEnergy)
+        {
+            Notices.Show(Runtime, Catalogue.WordIds.EnergyAlreadyFull);
+            return;
+        }
+
         Popups.Open(this, EnergyPopup);
     }
 

@@ -71,7 +71,9 @@ public sealed class UpgradeMenuControler : Component
         if (SelectedUpgrade is null || CoinMngr is null || WeaponMngr is null) return;
         if (CoinMngr.Coin < SelectedUpgrade.Price)
         {
+            SoundManager.Instance?.PlayRefuse();
             Popups.Open(this, StorePopup);
+            Notices.Show(Runtime, WordIds.NotEnoughGold, SelectedUpgrade.Price - CoinMngr.Coin);
             return;
         }
 
@@ -82,6 +84,7 @@ public sealed class UpgradeMenuControler : Component
             WeaponMngr.UpgradePurchased(SelectedUpgrade);
         }
 
+        SoundManager.Instance?.PlayConfirm();
         StatController?.ResetWeaponData();
         CheckAvailableUpdates();
         BuyBtn?.gameObject.SetActive(false);

@@ -72,11 +72,15 @@ public sealed class WeaponListController : Component
                 CoinMngr.Coin -= selected.Price;
                 break;
             default:
+                SoundManager.Instance?.PlayRefuse();
                 Popups.Open(this, StorePopup);
+                if (selected.PriceType == Enums.CoinType.Diamond) Notices.Show(Runtime, WordIds.NotEnoughDiamonds, selected.Price - (DiamondMngr?.Diamond ?? 0));
+                else Notices.Show(Runtime, WordIds.NotEnoughGold, selected.Price - (CoinMngr?.Coin ?? 0));
                 return;
         }
 
         WeaponsMngr.WeaponPurchased(selected.Name);
+        SoundManager.Instance?.PlayConfirm();
         Show(BuyBtn, false);
         Runtime.Log.Info($"gplay: weapon bought {selected.Name}");
         ListChanged?.Invoke();

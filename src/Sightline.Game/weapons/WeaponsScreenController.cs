@@ -69,7 +69,6 @@ public sealed class WeaponsScreenController : Component
     public Vector3 StartPos;
     public Quaternion StartRot = Quaternion.Identity;
 
-    private bool _leaving;
 
     public void OpenUpgradeScreen()
     {
@@ -248,8 +247,7 @@ public sealed class WeaponsScreenController : Component
     private void Leave(string scene)
     {
         // A second press during the half second must not queue a second load.
-        if (_leaving) return;
-        _leaving = true;
+        if (!Guards.Of(this).Hold("the way to " + scene)) return;
         StartCoroutine(LoadAfterDelay(scene));
     }
 

@@ -152,7 +152,13 @@ public sealed class FocusNavigationTests
         s.Press(Key.Escape);
         s.Host.RunFrame();
         Assert.Empty(s.Rt.Ui.Modals);
-        Assert.Equal("E", s.Focused); // back where it stood before the popup
+        // The screen keeps its keys to itself, so none of its widgets holds the focus, and Enter presses nothing.
+        Assert.Null(s.Focused);
+        s.Press(Key.Enter);
+        Assert.Null(s.Focused);
+
+        // Given back to the widgets, the first key shows the focus where it stood before the popup.
+        s.Rt.Ui.ScreenNavigation = true;
         s.Press(Key.Left);
         Assert.Equal("E", s.Focused);
         Assert.Equal(["E"], s.Clicks);

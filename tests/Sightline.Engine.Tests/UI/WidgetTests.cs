@@ -53,6 +53,31 @@ public sealed class WidgetTests
         Assert.Equal(0.9f, heard[^1], 3);
     }
 
+    [Theory]
+    [InlineData(0f, 0.5f, 1f)] // the centre of an OFF switch
+    [InlineData(0f, 0.05f, 1f)] // its knob, at the OFF end
+    [InlineData(1f, 0.5f, 0f)]
+    [InlineData(1f, 0.95f, 0f)] // the knob of an ON switch
+    public void A_switch_flips_on_a_click_anywhere_on_it(float before, float at, float after)
+    {
+        var (_, host, canvas) = Screen();
+        var toggle = Widget<Slider>(canvas, "Switch", Vector2.Zero, new Vector2(200, 80));
+        toggle.WholeNumbers = true;
+        toggle.Value = before;
+        var heard = new List<float>();
+        toggle.OnValueChanged.AddListener(heard.Add);
+        var r = toggle.gameObject.GetComponent<RectTransform>()!.ScreenRect(1920, 1080);
+
+        host.Tap(new Vector2(r.X + (r.Width * at), r.Center.Y));
+
+        Assert.Equal(after, toggle.Value);
+        Assert.Equal([after], heard);
+
+        // A press that slides off before the release is no click: the switch stays.
+        host.Drag(r.Center, r.Center + new Vector2(0, 300));
+        Assert.Equal(after, toggle.Value);
+    }
+
     [Fact]
     public void An_integer_field_takes_digits_and_a_leading_minus_and_reports_each_change()
     {

@@ -88,7 +88,14 @@ public sealed class MissionScreenTests
         game.Press("StartBtn");
 
         Assert.Equal(asked + 1, game.LogCount("gplay: i-null")); // logged once by every interstitial request
+        // The interstitial is on screen: the energy popup waits for it, then opens over the screen.
+        Assert.NotNull(game.Runtime.Find(Sightline.Game.Services.HouseAdOverlay.RootName));
+        Assert.False(game.IsOpen("EnergyPopup"));
+        game.DismissAd();
+        game.RunFrames(1);
         Assert.True(game.IsOpen("EnergyPopup"));
+        game.RunFrames(1);
+        Assert.Equal("BuyEnergyButton", (game.Runtime.Ui.Selected as Sightline.Engine.World.Component)?.name); // and it owns the keys
         Assert.Equal(0, game.Manager<EnergyManager>().Energy);
         game.RunFrames(3);
         Assert.Equal(MissionScreens.Scene, game.Scene);

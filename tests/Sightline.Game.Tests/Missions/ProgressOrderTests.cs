@@ -47,6 +47,10 @@ public sealed class ProgressOrderTests
             Assert.Equal($"Clear {opener} to open {city}", game.TextOf("CityLockReason"));
             Assert.True(game.Shown("SlotLock0"));
 
+            // A press on the locked button says the same.
+            game.Press("StartBtn");
+            Assert.Equal($"Clear {opener} to open {city}", Sightline.Game.UI.Notices.Current(game.Runtime));
+
             game.Screen().StartGame();
             game.RunFrames(2);
             game.DismissAd();
@@ -79,6 +83,8 @@ public sealed class ProgressOrderTests
         Assert.Equal("High Noon", game.TextOf("LevelHeader"));
         Assert.False(game.Interactable("StartBtn"));
         Assert.Equal("Clear Station Square first: win “Last Train”", game.TextOf("StartLockReason"));
+        game.Press("StartBtn");
+        Assert.Equal("Locked: win every mission of Station Square to open it.", Sightline.Game.UI.Notices.Current(game.Runtime));
 
         // Inside the open district a mission waits for the one before it.
         game.Screen().ChangeMissionGroup(1);

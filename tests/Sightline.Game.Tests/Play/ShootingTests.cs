@@ -123,12 +123,11 @@ public sealed class ShootingTests
         var near = game.Stand(game.NewBystander(), game.Ahead(30), 180f);
         var far = game.Stand(game.NewBystander(), game.Ahead(36), 180f);
         game.RunFrames(1);
-        // A line through both chests.
+        // A line through both chests: the far one stands a stride behind the near one on the line, above
+        // the ground (the street's ground stops a bullet, so a chest sunk below it would be out of reach).
         var a = near.transform.position + new Vector3(0, 1.25f, 0);
         var dir = Vector3.Normalize(a - eye);
-        var b = far.transform.position + new Vector3(0, 1.25f, 0);
-        var t = Vector3.Dot(b - eye, dir);
-        far.transform.position += (eye + (dir * t)) - b;
+        far.transform.position = a + (dir * 1.2f) - new Vector3(0, 1.25f, 0);
         game.RunFrames(1);
         game.AimAt(a);
         game.Fire();

@@ -112,16 +112,39 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public void Esc_quits_from_the_main_menu_but_not_from_the_splash()
+    public void Esc_on_the_main_menu_asks_whether_to_quit_with_the_focus_on_staying_and_not_on_the_splash()
     {
         using var game = ServicesGame.Start();
         game.RunFrames(5);
         game.Key(Key.Escape);
+        game.RunFrames(1);
         Assert.False(game.Runtime.Application.QuitRequested);
+        Assert.Null(game.Runtime.Find("QuitPopup(Clone)"));
 
         game.RunUntilScene("MainMenu");
         game.RunFrames(1);
         game.Key(Key.Escape);
+        game.RunFrames(1);
+        Assert.False(game.Runtime.Application.QuitRequested);
+        Assert.NotNull(game.Runtime.Find("QuitPopup(Clone)"));
+        Assert.Equal("QuitStayButton", (game.Runtime.Ui.Selected as Sightline.Engine.World.Component)?.name);
+
+        // Asked from the keyboard, the focus shows on STAY at once: Enter stays; so does Esc.
+        Assert.Equal("QuitStayButton", (game.Runtime.Ui.VisibleFocus as Sightline.Engine.World.Component)?.name);
+        game.Key(Key.Enter);
+        game.RunFrames(1);
+        Assert.Null(game.Runtime.Find("QuitPopup(Clone)"));
+        game.Key(Key.Escape);
+        game.RunFrames(1);
+        game.Key(Key.Escape);
+        game.RunFrames(1);
+        Assert.Null(game.Runtime.Find("QuitPopup(Clone)"));
+        Assert.False(game.Runtime.Application.QuitRequested);
+
+        // Asked again, QUIT quits.
+        game.Key(Key.Escape);
+        game.RunFrames(1);
+        game.Click("QuitLeaveButton");
         Assert.True(game.Runtime.Application.QuitRequested);
     }
 

@@ -118,6 +118,9 @@ public sealed class HarbourStreet : IStreetPlan
         var stone = b[c.Materials.Stone];
         stone.Box(new(edge - 0.6f, -1.6f, k.NearZ), new(edge + 0.4f, StreetCanvas.Kerb + 0.2f, k.FarZ + 20f), new Color(0.7f, 0.68f, 0.64f));
         c.Flat(b, c.Materials.Water, -420f, edge - 0.6f, -150f, 520f, -1.2f, 12f);
+        c.WaterEdgeX = edge - 0.6f;
+        c.Surface("Water", new(-600f, -4f, -300f), new(edge - 0.6f, -1.2f, 900f), Effects.SurfaceKind.Water);
+        c.Solid("QuayWall", new(edge - 0.6f, -1.6f, k.NearZ), new(edge + 0.4f, StreetCanvas.Kerb + 0.2f, k.FarZ + 20f));
 
         for (var z = 0f; z < k.FarZ; z += 10f) StreetFurniture.Bollard(c, b, edge + 0.8f, z, StreetCanvas.Kerb);
         for (var z = 8f; z < k.FarZ; z += 25f) StreetFurniture.Lamp(c, b, -k.RoadHalf - 0.8f, z, 0f);
@@ -127,6 +130,7 @@ public sealed class HarbourStreet : IStreetPlan
         // A wooden pier out into the basin.
         var deck = b[c.Materials.Wood];
         deck.Box(new(-60f, -0.2f, 108f), new(edge, 0.05f, 114f), Color.White);
+        c.Solid("Pier", new(-60f, -0.2f, 108f), new(edge, 0.05f, 114f));
         c.Walkable(-39f, 0.05f, 111f, 42f, 6f);
         for (var x = -58f; x < edge; x += 6f)
         {

@@ -79,6 +79,15 @@ public sealed class MeshBuilder
         _indices.AddRange([start, start + 1, start + 2]);
     }
 
+    /// <summary>A triangle with its own colour at each corner, blended across it (flames, trails).</summary>
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color colorA, Color colorB, Color colorC)
+    {
+        var start = _vertices.Count;
+        Triangle(a, b, c, colorA);
+        _colors[start + 1] = colorB;
+        _colors[start + 2] = colorC;
+    }
+
     /// <summary>An axis-aligned box (before <see cref="Transform"/>) from <paramref name="min"/> to
     /// <paramref name="max"/>; uvs in metres times <paramref name="uvPerMetre"/>. Faces left out with
     /// <paramref name="skip"/> are never seen (a bottom on the ground, a side against a neighbour).</summary>

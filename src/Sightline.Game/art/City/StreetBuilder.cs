@@ -49,6 +49,7 @@ public static class StreetBuilder
         var surface = cityId == 1 ? CityTextures.Cobbles : CityTextures.Asphalt;
         var canvas = new StreetCanvas(rt, "Street", new CityMaterials(surface), 7919 + (cityId * 104729));
         var vantage = plan.Lay(canvas);
+        canvas.Ground(-600f, 600f, -300f, 900f);
         // The street is only ever seen from its post, so the far sides of its blocks need not be drawn.
         rt.RenderSettings.Vantages = [vantage.Position];
         canvas.EmitBlocks();

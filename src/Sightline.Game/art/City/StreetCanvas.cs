@@ -4,6 +4,7 @@ using Sightline.Engine.Navigation;
 using Sightline.Engine.Physics;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.World;
+using Sightline.Game.Art.Effects;
 
 namespace Sightline.Game.Art.City;
 
@@ -137,6 +138,7 @@ public sealed class StreetCanvas
         if (kerbs.HasFlag(PavementEdges.South)) s.Box(new(x0, 0, z0), new(x1, Kerb + 0.01f, z0 + t), Color.White, Vector2.One, BoxFaces.Bottom);
         if (kerbs.HasFlag(PavementEdges.North)) s.Box(new(x0, 0, z1 - t), new(x1, Kerb + 0.01f, z1), Color.White, Vector2.One, BoxFaces.Bottom);
         if (walkable) Walkable((x0 + x1) / 2, Kerb, (z0 + z1) / 2, x1 - x0, z1 - z0);
+        Solid("Pavement", new(x0, -0.5f, z0), new(x1, Kerb, z1));
     }
 
     // ---- mission-play objects ----------------------------------------------------------------
@@ -169,6 +171,36 @@ public sealed class StreetCanvas
         box.Size = max - min;
         box.Center = new Vector3(0, (max.Y - min.Y) / 2, 0);
         return o;
+    }
+
+    /// <summary>A shootable box that stands for a surface other than stone (a bullet landing in it throws
+    /// up what that surface does).</summary>
+    public GameObject Surface(string name, Vector3 min, Vector3 max, SurfaceKind kind)
+    {
+        var o = Solid(name, min, max);
+        o.AddComponent<ImpactSurface>().Kind = kind;
+        return o;
+    }
+
+    /// <summary>West of this x the street ends in water (the ground is laid only east of it).</summary>
+    public float? WaterEdgeX { get; set; }
+
+    /// <summary>The ground under the whole street at road level, so a shot into the road lands somewhere.</summary>
+    public void Ground(float x0, float x1, float z0, float z1)
+    {
+        if (WaterEdgeX is { } edge) x0 = MathF.Max(x0, edge);
+        if (x1 > x0) Solid("Ground", new(x0, -2f, z0), new(x1, 0f, z1));
+    }
+
+    /// <summary>A tree's crown, drawn solid, stops bullets: a capsule as wide and tall as its ball of leaves.</summary>
+    public void Crown(Vector3 centre, Vector3 radii)
+    {
+        var o = new GameObject(Runtime, "TreeCrown", Colliders) { layer = _shootable };
+        o.transform.localPosition = centre;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = MathF.Max(radii.X, radii.Z);
+        capsule.Height = MathF.Max(2f * radii.Y, 2f * capsule.Radius);
+        o.AddComponent<ImpactSurface>().Kind = SurfaceKind.Foliage;
     }
 
     /// <summary>A point where bystanders appear and walk to ("Spawn"), or where one stands at the start

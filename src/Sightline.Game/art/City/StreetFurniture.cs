@@ -41,8 +41,13 @@ public static class StreetFurniture
         var shade = 0.85f + (0.3f * (float)c.Random.NextDouble());
         var leaves = new Color(0.28f * shade, 0.46f * shade, 0.2f * shade);
         var l = b[c.Materials.Leaves];
-        l.Ball(new(x, y + trunk + (1.5f * scale), z), new Vector3(1.8f, 1.7f, 1.8f) * scale, 8, leaves);
-        l.Ball(new(x + (0.6f * scale), y + trunk + (2.3f * scale), z - (0.3f * scale)), new Vector3(1.1f, 1.0f, 1.1f) * scale, 6, leaves * 1.1f);
+        var crown = new Vector3(x, y + trunk + (1.5f * scale), z);
+        var top = new Vector3(x + (0.6f * scale), y + trunk + (2.3f * scale), z - (0.3f * scale));
+        l.Ball(crown, new Vector3(1.8f, 1.7f, 1.8f) * scale, 8, leaves);
+        l.Ball(top, new Vector3(1.1f, 1.0f, 1.1f) * scale, 6, leaves * 1.1f);
+        // The crown is drawn solid, so it hides what is behind it and stops a bullet too. The capsule
+        // sits a little inside the ball's outline: a shot that grazes the silhouette passes.
+        c.Crown(crown, new Vector3(1.65f, 1.55f, 1.65f) * scale);
         // A grate around the trunk.
         b[c.Materials.Metal].Box(new(x - 0.6f, y, z - 0.6f), new(x + 0.6f, y + 0.02f, z + 0.6f), new Color(0.6f, 0.6f, 0.6f), Vector2.One, BoxFaces.Bottom);
         c.Obstacle("Tree", x, z, 0.6f, 0.6f);

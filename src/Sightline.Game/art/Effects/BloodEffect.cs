@@ -15,7 +15,7 @@ public static class BloodEffect
     {
         var root = new GameObject(runtime, "Blood");
         var fx = root.AddComponent<ParticleEffect>();
-        fx.Count = 36;
+        fx.Count = 48;
         // Mostly out of the wound and upwards, some every way.
         fx.Direction = new Vector3(0f, 0.6f, 1f);
         fx.SpreadAngle = 70f;
@@ -25,10 +25,11 @@ public static class BloodEffect
         fx.Drag = 0.8f;
         fx.MinLifetime = 0.45f;
         fx.MaxLifetime = 0.95f;
-        fx.StartSize = 0.045f;
-        fx.EndSize = 0.015f;
-        fx.StartColor = Color.Hex("#8E0B0B");
-        fx.EndColor = Color.Hex("#4A0404").WithAlpha(0f);
+        fx.StartSize = 0.05f;
+        fx.EndSize = 0.02f;
+        fx.StartColor = Color.Hex("#7A0808");
+        fx.EndColor = Color.Hex("#3A0303").WithAlpha(0f);
+        // White: the drops keep their own dark red; the material only makes them blend as they fade.
         fx.Material = new Material("Blood") { Color = Color.White, Shading = Shading.Transparent };
         return root;
     }
