@@ -5,6 +5,7 @@ using Sightline.Engine.Platform;
 using Sightline.Engine.Prefs;
 using Sightline.Engine.Timing;
 using Sightline.Game;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Play;
 using Sightline.Game.Services;
 
@@ -13,10 +14,15 @@ namespace Sightline.Desktop;
 /// <summary>
 /// Starts the game: reads the command line, makes sure a window can be opened, sets up the data folder,
 /// the log and the saved preferences, boots the game and hands it to the window. Exit codes: 0 after a
-/// normal run or --help, 1 when the game could not run, 2 for a bad command line or no display.
+/// normal run (closed, quit, or ended by SIGTERM or SIGINT) or --help, 1 when the game could not run (its
+/// data folder cannot be used, or its content is broken), 2 for a bad command line or no display, 3 when
+/// another game is using the data folder.
 /// </summary>
 internal static class Program
 {
+    /// <summary>The log file's name in the data folder, without ".log": sightline.log, then sightline.1.log, ….</summary>
+    public const string LogName = "sightline";
+
     public static int Main(string[] args)
     {
         // The game shows numbers in the player's chosen language, not the machine's; whatever else
@@ -45,25 +51,67 @@ internal static class Program
             return 2;
         }
 
+        using var signals = new QuitSignals();
+        var console = new Log();
+        console.AddSink(new StdErrLogSink());
         string dataDir;
-        FileLogSink logFile;
+        DataFolderLock? folderLock;
         try
         {
             dataDir = DataFolder.Resolve(options.DataDir);
-            Directory.CreateDirectory(dataDir);
-            logFile = new FileLogSink(Path.Combine(dataDir, "sightline.log"));
+            folderLock = DataFolderLock.TryAcquire(dataDir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Sightline cannot use its data folder: {ex.Message}");
+            var folder = options.DataDir ?? "";
+            try
+            {
+                folder = DataFolder.Resolve(options.DataDir);
+            }
+            catch (Exception again) when (again is ArgumentException or NotSupportedException or IOException)
+            {
+            }
+
+            Console.Error.WriteLine($"Sightline cannot use its data folder {folder}: {ex.Message}");
+            var words = StartupWords.Load(null);
+            StartupErrorWindow.Show(options, signals, console, words.Word(WordIds.StartErrorTitle), words.Word(WordIds.DataFolderUnusable, folder, ex.Message), words.Word(WordIds.QuitHint));
             return 1;
         }
 
-        using (logFile)
+        if (folderLock is null)
         {
-            var log = new Log();
-            log.AddSink(new StdErrLogSink());
+            // Another game plays on this folder: two would write over each other's saves. Write nothing here.
+            Console.Error.WriteLine($"Sightline: the data folder {dataDir} is in use by another Sightline game; close that one first, or start with another --data-dir.");
+            var words = StartupWords.Load(dataDir);
+            StartupErrorWindow.Show(options, signals, console, words.Word(WordIds.FolderInUseTitle), words.Word(WordIds.FolderInUse, dataDir), words.Word(WordIds.QuitHint));
+            return 3;
+        }
+
+        using (folderLock)
+        {
+            return RunGame(options, signals, dataDir);
+        }
+    }
+
+    private static int RunGame(LaunchOptions options, QuitSignals signals, string dataDir)
+    {
+        var log = new Log();
+        log.AddSink(new StdErrLogSink());
+        // The logs of the last runs are kept, so a run that crashed can still be read after the next start.
+        LogFiles.Rotate(dataDir, LogName);
+        FileLogSink? logFile = null;
+        try
+        {
+            logFile = new FileLogSink(LogFiles.PathOf(dataDir, LogName, 0));
             log.AddSink(logFile);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"sightline: cannot write the log file in {dataDir}: {ex.Message}; logging to the console only");
+        }
+
+        try
+        {
             log.Info($"sightline: data folder {dataDir}");
             try
             {
@@ -86,12 +134,20 @@ internal static class Program
                     PreviewCity = options.PreviewCity,
                     PlayBench = options.PlayBench is { } m ? new PlayBenchPlan(m.City, m.Group, m.Mission, options.PhaseSeconds) : null,
                 });
-                return new DesktopHost(options, runtime, log).Run();
+                return new DesktopHost(options, runtime, log, signals).Run();
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 log.Error($"sightline: the game could not start: {ex}");
                 return 1;
+            }
+        }
+        finally
+        {
+            if (logFile is not null)
+            {
+                log.RemoveSink(logFile);
+                logFile.Dispose();
             }
         }
     }

@@ -52,6 +52,8 @@ public static class SightlineGame
             Seed = options.Seed,
             DataDirectory = options.DataDirectory,
         });
+        // Before any manager reads them: a stored value out of its range or of the wrong kind is repaired.
+        Core.SavedValues.Check(rt.Prefs, rt.Log);
         // A measured run is not interrupted by ads.
         if (options.NoAds || options.PlayBench is not null) rt.Services.AdsDisabled = true;
         rt.Application.DevelopmentBuild = options.Dev;
@@ -64,8 +66,13 @@ public static class SightlineGame
         return rt;
     }
 
-    /// <summary>Builds the first scene; its components start on the first frame.</summary>
-    public static void Start(Runtime rt) => rt.Scenes.LoadImmediately(0);
+    /// <summary>Builds the first scene, and the strip that tells the player about their saves, above every
+    /// scene; their components start on the first frame.</summary>
+    public static void Start(Runtime rt)
+    {
+        rt.Scenes.LoadImmediately(0);
+        UI.SaveBanner.Build(rt);
+    }
 
     public static Runtime Boot(GameOptions options)
     {

@@ -14,8 +14,9 @@ namespace Sightline.Playing;
 /// Plays a mission as a player would, through the player's own controls only: it presses play, sets the
 /// zoom slider with a press on it, aims by dragging a finger across the screen (leading a moving target
 /// by what the view's easing lags), holds its breath for the shot, and presses the fire button when the
-/// reticle is on the target and no bystander, wall or car is in the way. It reads the world only to
-/// decide, as a player's eyes would.
+/// reticle is on the target and no bystander, wall or car is in the way. Beyond the rifle's range it aims
+/// high by the bullet's fall at the target's distance, as a player reading the scope's rangefinder and
+/// holding over does. It reads the world only to decide, as a player's eyes would.
 /// </summary>
 public sealed class MissionBot(HeadlessGame game)
 {
@@ -44,8 +45,11 @@ public sealed class MissionBot(HeadlessGame game)
     /// <summary>Where on a body to aim: the head's middle or the chest.</summary>
     public bool AimForHead { get; set; } = true;
 
-    /// <summary>The zoom slider value to play at.</summary>
-    public float Zoom { get; set; } = 50f;
+    /// <summary>Aims at the bystanders instead of the targets and fires at them: a mission failed on purpose.</summary>
+    public bool ShootBystanders { get; set; }
+
+    /// <summary>The magnification to play at (the zoom slider's value); past the rifle's top, its top.</summary>
+    public float Zoom { get; set; } = 2.5f;
 
     private PlayScreenController Controller => field ??= _rt.FindObjectOfType<PlayScreenController>()!;
 
@@ -94,7 +98,7 @@ public sealed class MissionBot(HeadlessGame game)
 
         var look = Look;
         var barrel = Barrel.transform;
-        var aimPoint = AimPoint(target);
+        var aimPoint = HeldOver(AimPoint(target));
         var agent = target.GetComponent<NavMeshAgent>();
         var velocity = agent is { enabled: true } ? agent.velocity : Vector3.Zero;
         var (yaw, pitch) = Angles(look.transform.position, aimPoint + (velocity * Lead));
@@ -142,7 +146,7 @@ public sealed class MissionBot(HeadlessGame game)
         var eye = Look.transform.position;
         GameObject? best = null;
         var bestScore = float.MaxValue;
-        foreach (var t in Candidates())
+        foreach (var t in ShootBystanders ? _rt.FindGameObjectsWithTag(Citizen.CitizenTag) : Candidates())
         {
             if (t.GetComponent<Citizen>() is not { IsDead: false } || !InView(AimPoint(t))) continue;
             // The one nearest to getting away first: the one already running, then the nearest.
@@ -178,6 +182,14 @@ public sealed class MissionBot(HeadlessGame game)
         return target.transform.TransformPoint(new Vector3(0f, y, 0.02f));
     }
 
+    /// <summary>The point to put the crosshair on so that the bullet falls onto the given one.</summary>
+    private Vector3 HeldOver(Vector3 point)
+    {
+        var range = Ballistics.RangeInMetres(_rt.FindWithTag("MainScripts")?.GetComponent<Sightline.Game.Weapons.WeaponsManager>()?.SelectedWeapon?.Range ?? 0);
+        var distance = Vector3.Distance(Barrel.transform.position, point);
+        return point + (Vector3.UnitY * Ballistics.Drop(distance, range));
+    }
+
     private static (float Yaw, float Pitch) Angles(Vector3 from, Vector3 to)
     {
         var d = to - from;
@@ -204,9 +216,12 @@ public sealed class MissionBot(HeadlessGame game)
         var forward = shooting.transform.forward;
         var range = Vector3.Distance(origin, aimPoint);
         // No bystander on the line, in front of the target or behind it, and nothing solid in front of it.
-        foreach (var hit in _rt.Physics.RaycastAll(origin, forward, range + 60f, _rt.Layers.GetMask("PossibleTarget")))
+        if (!ShootBystanders)
         {
-            if (hit.gameObject.GetComponent<Citizen>() is { IsDead: false } c && c.CompareTag(Citizen.CitizenTag)) return false;
+            foreach (var hit in _rt.Physics.RaycastAll(origin, forward, range + 60f, _rt.Layers.GetMask("PossibleTarget")))
+            {
+                if (hit.gameObject.GetComponent<Citizen>() is { IsDead: false } c && c.CompareTag(Citizen.CitizenTag)) return false;
+            }
         }
 
         return !_rt.Physics.Raycast(origin, forward, range - 0.6f, _rt.Layers.GetMask("Shootable"), out _);
@@ -230,10 +245,9 @@ public sealed class MissionBot(HeadlessGame game)
 
     private void DragBy(float yawDegrees, float pitchDegrees)
     {
-        var dt = (float)_host.FrameTime;
-        var z = Look.ZoomSlider?.Value ?? 1f;
-        var dx = yawDegrees * z / (PlayerLook.DragSpeed * dt);
-        var dy = -pitchDegrees * z / (PlayerLook.DragSpeed * dt);
+        var perPixel = Look.DegreesPerPixel;
+        var dx = yawDegrees / perPixel;
+        var dy = -pitchDegrees / perPixel;
         if (!_fingerDown)
         {
             // A finger down in the middle of the screen, away from the slider's fifth and every button.

@@ -8,6 +8,7 @@ using Sightline.Desktop.Scene3D;
 using Sightline.Engine;
 using Sightline.Engine.Diagnostics;
 using Sightline.Game;
+using Sightline.Game.Catalogue;
 using Sightline.Game.Play;
 
 namespace Sightline.Desktop.Hosting;
@@ -18,7 +19,7 @@ namespace Sightline.Desktop.Hosting;
 /// frame rate, quitting, pausing while in the background. It owns every window resource and frees each
 /// one explicitly before the window closes.
 /// </summary>
-internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log log)
+internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log log, QuitSignals signals)
 {
     private const int DefaultFrameRate = 60;
 
@@ -42,17 +43,16 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     private string? _fatal;
     private bool _inBackground;
     private bool _cursorCaptured;
+    private (int, int) _reportedSize;
 
     /// <summary>Runs until the player or the game ends it; the process exit code.</summary>
     public int Run()
     {
         // The library's own chatter goes to standard output; keep only its warnings and errors.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(WindowSettings.Flags);
         var app = runtime.Application;
         var (startWidth, startHeight) = WindowPlacement.StartSize(options, app.WindowedSize);
-        Raylib.InitWindow(startWidth, startHeight, "Sightline");
-        if (!Raylib.IsWindowReady())
+        if (!WindowOpener.Open(startWidth, startHeight, WindowSettings.Flags))
         {
             log.Error("window: the window could not be opened (no usable graphics driver?)");
             return 1;
@@ -61,7 +61,6 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         try
         {
             Raylib.SetWindowMinSize(LaunchOptions.MinimumWidth, LaunchOptions.MinimumHeight);
-            FitToMonitor(startWidth, startHeight);
             // Esc belongs to the game (back, pause); F12 stays unbound because the library takes it for screenshots.
             Raylib.SetExitKey(KeyboardKey.Null);
             _input.OpenQuickClicks(log);
@@ -106,6 +105,12 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             if (Raylib.WindowShouldClose())
             {
                 log.Info("window: closed");
+                break;
+            }
+
+            if (signals.Received is { } signal)
+            {
+                log.Info($"host: {signal} received; quitting");
                 break;
             }
 
@@ -217,7 +222,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         Raylib.ClearBackground(Color.Black);
         if (_fatal is not null)
         {
-            FatalErrorScreen.Draw(_ui!.Text, _fatal, width, height);
+            FatalErrorScreen.Draw(_ui!.Text, Word(WordIds.StartErrorTitle, "Sightline cannot start"), _fatal, Word(WordIds.QuitHint, "Press any key or close the window to quit."), width, height);
             return;
         }
 
@@ -246,17 +251,6 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         }
     }
 
-    // A remembered size too large for this screen (a smaller monitor than last time) is brought down to fit.
-    private static void FitToMonitor(int width, int height)
-    {
-        var monitor = Raylib.GetCurrentMonitor();
-        var (w, h) = WindowPlacement.FitToScreen((width, height), Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        if (w == width && h == height) return;
-        Raylib.SetWindowSize(w, h);
-        var position = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)position.X + ((Raylib.GetMonitorWidth(monitor) - w) / 2), (int)position.Y + ((Raylib.GetMonitorHeight(monitor) - h) / 2));
-    }
-
     /// <summary>The window fills the screen exactly while the game wants it to.</summary>
     private void FollowFullscreen()
     {
@@ -279,6 +273,9 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             return;
         }
 
+        // One line a change, so a run's window events can be followed (and checked) in the log.
+        if ((w, h) != _reportedSize && _reportedSize != (0, 0)) log.Info($"window: size {w}x{h}");
+        _reportedSize = (w, h);
         runtime.Application.ReportWindowedSize(w, h);
     }
 
@@ -302,6 +299,10 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         if (wanted) Raylib.DisableCursor();
         else Raylib.EnableCursor();
     }
+
+    // The game's words when its languages are loaded; a game that failed before that speaks English.
+    private static string Word(string id, string english) =>
+        LanguageManager.Instance is { } languages && languages.ActiveLanguage.Words.ContainsKey(id) ? languages.Word(id) : english;
 
     private void Fail(string message)
     {

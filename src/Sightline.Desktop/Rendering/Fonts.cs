@@ -27,12 +27,16 @@ internal sealed class Fonts : IDisposable
             try
             {
                 var bytes = File.ReadAllBytes(path);
+                // The library trusts every offset in a font file: a damaged one would crash the game.
+                if (FontCheck.Problem(bytes) is { } problem) throw new InvalidDataException(problem);
                 faces[weight * 2] = FontFace.Load(bytes, SmallSize);
                 faces[(weight * 2) + 1] = FontFace.Load(bytes, LargeSize);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 log.Error($"fonts: cannot load '{path}' ({ex.Message}); text falls back to the built-in font, which lacks accents");
+                faces[weight * 2]?.Unload();
+                faces[weight * 2] = null!;
                 faces[weight * 2] ??= FontFace.BuiltIn();
                 faces[(weight * 2) + 1] = FontFace.BuiltIn();
             }

@@ -63,26 +63,88 @@ public sealed class StdErrLogSink : ILogSink
     public void Write(LogLevel level, string line) => Console.Error.WriteLine(LogFormat.Format(level, line));
 }
 
-/// <summary>Appends lines to a file, flushed line by line so a crash keeps what was logged.</summary>
+/// <summary>Writes lines to a new file, each straight to the file so a crash keeps what was logged. A line that
+/// cannot be written (a full disk) is lost, never the game: nothing is held back in a buffer, so neither
+/// writing nor closing throws for it, and lines are written again once there is room.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private readonly FileStream _stream;
     private readonly object _gate = new();
+    private bool _closed;
 
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        _stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 
     public void Write(LogLevel level, string line)
     {
-        lock (_gate) _writer.WriteLine(LogFormat.Format(level, line));
+        var bytes = System.Text.Encoding.UTF8.GetBytes(LogFormat.Format(level, line) + Environment.NewLine);
+        lock (_gate)
+        {
+            if (_closed) return;
+            try
+            {
+                _stream.Write(bytes);
+            }
+            catch (IOException)
+            {
+                // A full disk: this line is lost; the next one is tried again.
+            }
+        }
     }
 
     public void Dispose()
     {
-        lock (_gate) _writer.Dispose();
+        lock (_gate)
+        {
+            if (_closed) return;
+            _closed = true;
+            try
+            {
+                _stream.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
+
+/// <summary>Keeps the logs of earlier runs: before a run opens its log, "name.log" becomes "name.1.log",
+/// "name.1.log" becomes "name.2.log", and so on, and the oldest beyond <see cref="Kept"/> goes.</summary>
+public static class LogFiles
+{
+    public const int Kept = 5;
+
+    /// <summary>The log file of run <paramref name="age"/> runs ago (0 is this run).</summary>
+    public static string PathOf(string folder, string name, int age) =>
+        Path.Combine(folder, age == 0 ? name + ".log" : name + "." + age.ToString(CultureInfo.InvariantCulture) + ".log");
+
+    /// <summary>Shifts the earlier logs along; a log that cannot be moved is left where it is.</summary>
+    public static void Rotate(string folder, string name)
+    {
+        for (var age = Kept; age >= 0; age--)
+        {
+            var from = PathOf(folder, name, age);
+            if (!File.Exists(from)) continue;
+            try
+            {
+                File.Move(from, PathOf(folder, name, age + 1), overwrite: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+
+        try
+        {
+            File.Delete(PathOf(folder, name, Kept + 1));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 }
 

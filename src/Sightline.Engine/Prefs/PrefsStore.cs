@@ -24,6 +24,9 @@ public abstract class PrefsStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>The kind of value stored under the key, or null when it is absent.</summary>
+    public PrefKind? KindOf(string key) => _values.TryGetValue(key, out var v) ? v.Kind : null;
+
     public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
 
     public void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
@@ -64,6 +67,16 @@ public abstract class PrefsStore
     public virtual void Save()
     {
     }
+
+    /// <summary>What the player has to be told about the saves; a store in memory is always fine.</summary>
+    public virtual SaveHealth Health => SaveHealth.Fine;
+
+    /// <summary>
+    /// Keeps the saves as they were read at start, unchanged, beside the new ones, because a value in them
+    /// could not be used and was replaced (<paramref name="reason"/> says which). Done once a run; later
+    /// calls return the same place. Null where there is nothing to keep.
+    /// </summary>
+    public virtual string? KeepOriginalAside(string reason) => null;
 
     internal IReadOnlyDictionary<string, PrefValue> Snapshot => _values;
 

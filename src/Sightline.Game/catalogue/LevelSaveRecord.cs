@@ -24,6 +24,45 @@ public static class LevelSaveRecord
     }
 
     /// <summary>
+    /// The record of the whole catalogue, keeping what <paramref name="earlier"/> (the record as last read or
+    /// saved) holds for missions the catalogue does not list: a shorter level file never erases progress,
+    /// and the missions come back won when a file lists them again.
+    /// </summary>
+    public static string Write(IReadOnlyList<City> cities, IReadOnlyList<List<List<bool>>> earlier)
+    {
+        var flags = new List<List<List<bool>>>();
+        for (var c = 0; c < Math.Max(cities.Count, earlier.Count); c++)
+        {
+            var groups = c < cities.Count ? cities[c].MissionGroups : [];
+            var earlierGroups = c < earlier.Count ? earlier[c] : [];
+            var cityFlags = new List<List<bool>>();
+            for (var g = 0; g < Math.Max(groups.Count, earlierGroups.Count); g++)
+            {
+                var missions = g < groups.Count ? groups[g].Missions : [];
+                var earlierMissions = g < earlierGroups.Count ? earlierGroups[g] : [];
+                var groupFlags = new List<bool>();
+                for (var m = 0; m < Math.Max(missions.Count, earlierMissions.Count); m++)
+                    groupFlags.Add(m < missions.Count ? missions[m].Completed : earlierMissions[m]);
+                cityFlags.Add(groupFlags);
+            }
+
+            flags.Add(cityFlags);
+        }
+
+        return Write(flags);
+    }
+
+    /// <summary>The record of these flags, by city, group and mission, in its exact text form.</summary>
+    public static string Write(IEnumerable<List<List<bool>>> flags)
+    {
+        var sb = new StringBuilder();
+        Array(sb, flags, "Cities", (sb1, city) =>
+            Array(sb1, city, "MissionGroups", (sb2, group) =>
+                Array(sb2, group, "Missions", (sb3, won) => sb3.Append(won ? "\"true\"" : "\"false\""))));
+        return sb.ToString();
+    }
+
+    /// <summary>
     /// Reads a record into flags by city, group and mission. Each flag is read from its text: "true" or
     /// "false" in any letter case and with white space around it; other text counts as won, empty text as
     /// not won. False, with the reason, for a text that is not a record of this shape.

@@ -36,6 +36,8 @@ public sealed class LevelsManager : Component
     private MissionGroupDelegate? _missionGroupChanged;
     private MissionDelegate? _missionChanged;
     private bool _loaded;
+    // Whether each mission's level template could be built, by its path; checked once a run.
+    private readonly Dictionary<string, bool> _levelReadable = new(StringComparer.Ordinal);
 
     /// <summary>The one manager of the run.</summary>
     public static LevelsManager? Instance { get; private set; }
@@ -121,6 +123,39 @@ public sealed class LevelsManager : Component
         Cities = cities;
         LoadedLevelFile = source;
         _loaded = true;
+        CheckLevelTemplates();
+    }
+
+    /// <summary>False for a mission whose level template is missing or broken: it cannot be played, and
+    /// starting it must take no energy.</summary>
+    public bool IsAvailable(City city, MissionGroup group, Mission mission) =>
+        !_levelReadable.TryGetValue(LevelPath(city, group, mission), out var readable) || readable;
+
+    /// <summary><see cref="IsAvailable(City, MissionGroup, Mission)"/> of the active selection.</summary>
+    public bool ActiveMissionAvailable =>
+        _activeCity is null || _missionGroup is null || _mission is null || IsAvailable(_activeCity, _missionGroup, _mission);
+
+    private static string LevelPath(City city, MissionGroup group, Mission mission) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Levels/{city.Id}/{group.Id}/{mission.Id}");
+
+    // Every mission's level is built at start-up (and kept for play), so a missing or broken one is known
+    // before the player picks it, not after the energy is spent.
+    private void CheckLevelTemplates()
+    {
+        foreach (var city in Cities)
+        {
+            foreach (var group in city.MissionGroups)
+            {
+                foreach (var mission in group.Missions)
+                {
+                    var path = LevelPath(city, group, mission);
+                    if (_levelReadable.ContainsKey(path)) continue;
+                    var readable = Runtime.Resources.TryLoadTemplate(path) is not null;
+                    _levelReadable[path] = readable;
+                    if (!readable) Runtime.Log.Error($"levels: the level of mission {path} (\"{mission.Name}\") is missing or broken; the mission shows as unavailable.");
+                }
+            }
+        }
     }
 
     /// <summary>Selects the first mission not yet won in campaign order, across every city (the last
@@ -248,7 +283,9 @@ public sealed class LevelsManager : Component
         // Without a catalogue (a start that failed) there is nothing to save, and writing an empty
         // record would wipe the player's progress.
         if (!_loaded) return;
-        var record = LevelSaveRecord.Write(Cities);
+        // Missions the catalogue does not list (a shorter level file) keep their place and flag in the record.
+        var earlier = LevelSaveRecord.TryRead(SavedLevelDataJson, out var flags, out _) ? flags : [];
+        var record = LevelSaveRecord.Write(Cities, earlier);
         Runtime.Prefs.SetString(LevelSaveRecord.PrefKey, record);
         SavedLevelDataJson = record;
     }
@@ -331,6 +368,6 @@ public sealed class LevelsManager : Component
             }
         }
 
-        if (beyond) Runtime.Log.Warning("levels: the progress record reaches beyond the catalogue; only the part inside it was merged.");
+        if (beyond) Runtime.Log.Warning("levels: the progress record reaches beyond the catalogue; the part inside it was merged, and the rest is kept in the record for when those missions are listed again.");
     }
 }

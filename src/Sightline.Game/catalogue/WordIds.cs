@@ -21,6 +21,18 @@ public static class WordIds
     public const string Energy = "Energy";
     public const string Loading = "Loading";
 
+    // The saves and the data folder ("{0}" is a path; "{1}" in DataFolderUnusable the system's reason), and content that cannot be used.
+    public const string SaveKeptAside = "SaveKeptAside";
+    public const string SaveOff = "SaveOff";
+    public const string SaveFailing = "SaveFailing";
+    public const string FolderInUseTitle = "FolderInUseTitle";
+    public const string FolderInUse = "FolderInUse";
+    public const string StartErrorTitle = "StartErrorTitle";
+    public const string DataFolderUnusable = "DataFolderUnusable";
+    public const string QuitHint = "QuitHint";
+    public const string MissionUnavailable = "MissionUnavailable";
+    public const string MissionUnavailableInfo = "MissionUnavailableInfo";
+
     // Main menu.
     public const string Tagline = "Tagline";
     public const string Play = "Play";
@@ -109,6 +121,11 @@ public static class WordIds
     public const string Info = "Info";
     public const string HoldBreath = "HoldBreath";
     public const string Target = "Target";
+
+    // The distance to the target: the briefing's line, the scope's rangefinder ("{0}" is the distance).
+    public const string TargetDistance = "TargetDistance";
+    public const string Rangefinder = "Rangefinder";
+    public const string BeyondRange = "BeyondRange";
 
     // Top bar and popups.
     public const string GetEnergy = "GetEnergy";
@@ -226,6 +243,16 @@ public static class WordIds
         Diamonds,
         Energy,
         Loading,
+        SaveKeptAside,
+        SaveOff,
+        SaveFailing,
+        FolderInUseTitle,
+        FolderInUse,
+        StartErrorTitle,
+        DataFolderUnusable,
+        QuitHint,
+        MissionUnavailable,
+        MissionUnavailableInfo,
         Tagline,
         Play,
         Settings,
@@ -304,6 +331,9 @@ public static class WordIds
         Info,
         HoldBreath,
         Target,
+        TargetDistance,
+        Rangefinder,
+        BeyondRange,
         GetEnergy,
         OutOfEnergy,
         RefillEnergy,

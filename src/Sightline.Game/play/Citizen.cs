@@ -78,10 +78,14 @@ public sealed class Citizen : Component
 
     /// <summary>One hit of a shot: the selected weapon's damage. The dead are not hurt again, so a second
     /// shot into a body neither kills it again nor ends the mission again.</summary>
-    public void Hit(bool isBack, bool isHeadshot)
+    public void Hit(bool isBack, bool isHeadshot) =>
+        Hit(isBack, isHeadshot, Runtime.FindWithTag(Core.MainScriptsController.HolderTag)?.GetComponent<WeaponsManager>()?.SelectedWeapon?.Damage ?? 0);
+
+    /// <summary>One hit that takes the given health: a shot from beyond the rifle's range does less than its
+    /// full damage.</summary>
+    public void Hit(bool isBack, bool isHeadshot, int damage)
     {
         if (IsDead) return;
-        var damage = Runtime.FindWithTag(Core.MainScriptsController.HolderTag)?.GetComponent<WeaponsManager>()?.SelectedWeapon?.Damage ?? 0;
         Health -= damage;
         if (Health <= 0) Death(isBack, isHeadshot);
     }

@@ -8,7 +8,9 @@ namespace Sightline.Game.Play;
 /// The bullet camera of the killing shot. The world stops; the bullet creeps out of the barrel for 2 s of
 /// real time, then flies to the hit at 10 units a second, spinning, with the camera riding beside it and
 /// drifting in; the camera holds still for the last 0.2 s while the bullet flies on into the target.
-/// Then game time runs again and the mission controller gets the screen back 0.5 s later.
+/// Then game time runs again and the mission controller gets the screen back 0.5 s later. Given the shot's
+/// path (<see cref="ShotResult.Path"/>), the bullet flies along it, turning with it where it falls beyond
+/// the rifle's range; the straight line to the hit otherwise.
 /// </summary>
 public sealed class CreateBullet : Component
 {
@@ -30,8 +32,44 @@ public sealed class CreateBullet : Component
     public float Distance;
     public float StartToTargetTime;
 
+    /// <summary>The points the flight passes, from <see cref="StartPos"/> to <see cref="TargetPos"/>, and
+    /// the distance flown at each.</summary>
+    private readonly List<Vector3> _path = [];
+    private readonly List<float> _flown = [];
+
+    /// <summary>Flies the bullet along the shot's path, from the muzzle to the hit at its end.</summary>
+    public void FireBullet(Vector3 StartPosition, Vector3 TargetPosition, Quaternion Rot, IReadOnlyList<Vector3>? path)
+    {
+        FireBullet(StartPosition, TargetPosition, Rot);
+        _path.Clear();
+        _flown.Clear();
+        _path.Add(StartPos);
+        if (path is not null)
+        {
+            // The path's first point is the muzzle, which the lead-in's start stands in for.
+            for (var i = 1; i < path.Count - 1; i++) _path.Add(path[i]);
+        }
+
+        _path.Add(TargetPosition);
+        var flown = 0f;
+        _flown.Add(0f);
+        for (var i = 1; i < _path.Count; i++)
+        {
+            flown += Vector3.Distance(_path[i - 1], _path[i]);
+            _flown.Add(flown);
+        }
+
+        if (_path.Count > 2)
+        {
+            Distance = Vector3.Distance(StartPosition, _path[1]) + flown - _flown[1];
+            StartToTargetTime = Distance / Speed;
+        }
+    }
+
     public void FireBullet(Vector3 StartPosition, Vector3 TargetPosition, Quaternion Rot)
     {
+        _path.Clear();
+        _flown.Clear();
         Runtime.Clock.TimeScale = 0f;
         if (BulletCam is not null) BulletCam.enabled = true;
         PlayScreenCtrl?.BulletCamActivated();
@@ -84,7 +122,9 @@ public sealed class CreateBullet : Component
         }
 
         var flight = StartToTargetTime;
-        t.position = StartPos + ((TargetPos - StartPos) * (flight > 0f ? Math.Clamp(e / flight, 0f, 1f) : 1f));
+        var share = flight > 0f ? Math.Clamp(e / flight, 0f, 1f) : 1f;
+        if (_path.Count > 2) FollowPath(t, share);
+        else t.position = StartPos + ((TargetPos - StartPos) * share);
         Spin();
         if (e < flight - 0.2f && BulletCam is not null)
         {
@@ -97,6 +137,19 @@ public sealed class CreateBullet : Component
             State = 3;
             Finished();
         }
+    }
+
+    /// <summary>Puts the bullet at the share of the path flown, nose along the piece it is on.</summary>
+    private void FollowPath(Transform t, float share)
+    {
+        var at = share * _flown[^1];
+        var i = 1;
+        while (i < _flown.Count - 1 && _flown[i] < at) i++;
+        var length = _flown[i] - _flown[i - 1];
+        var u = length > 0f ? Math.Clamp((at - _flown[i - 1]) / length, 0f, 1f) : 1f;
+        t.position = Vector3.Lerp(_path[i - 1], _path[i], u);
+        var along = _path[i] - _path[i - 1];
+        if (along.LengthSquared() > 1e-8f) t.rotation = Rotations.LookRotation(along, Vector3.UnitY);
     }
 
     private void Spin()

@@ -64,7 +64,17 @@ public sealed class GameController : Component
         var city = CityId = levels?.ActiveCity?.Id ?? 0;
         GroupId = levels?.ActiveMissionGroup?.Id ?? 0;
         LevelId = levels?.ActiveMission?.Id ?? 0;
-        Level = Runtime.Instantiate(Runtime.Resources.LoadTemplate(LevelPath(city, GroupId, LevelId)));
+        var template = Runtime.Resources.TryLoadTemplate(LevelPath(city, GroupId, LevelId));
+        if (template is null)
+        {
+            // Reached without the mission screen (a rewarded video's close): nothing to play, so back to the missions.
+            Runtime.Log.Error($"play: the level {LevelPath(city, GroupId, LevelId)} cannot be loaded; back to the mission screen.");
+            Runtime.Scenes.LoadScene("MissionScreen");
+            enabled = false;
+            return;
+        }
+
+        Level = Runtime.Instantiate(template);
 
         SpawnPoints = Runtime.FindGameObjectsWithTag("Spawn");
         Player = Runtime.FindWithTag("Player");

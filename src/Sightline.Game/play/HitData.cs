@@ -13,6 +13,10 @@ public sealed class HitData
     public float Distance;
     public Vector3 Point;
 
+    /// <summary>The body's surface normal where the bullet met it, and the body's collider.</summary>
+    public Vector3 Normal;
+    public Sightline.Engine.Physics.Collider? Collider;
+
     public HitData()
     {
     }

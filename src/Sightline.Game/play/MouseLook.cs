@@ -8,18 +8,14 @@ namespace Sightline.Game.Play;
 /// <summary>
 /// Aiming with the mouse in a mission: while the right button is held, or all the time with the "mouse
 /// aim" option on, the cursor is captured and the mouse's movement turns the wanted view as a drag of the
-/// same length does, divided by the zoom, times the player's sensitivity, with the vertical inverted if
+/// same length does (the same share of the field of view at every magnification), times the player's
+/// sensitivity, with the vertical inverted if
 /// the player asked. With mouse aim on, a left click fires. The cursor is let go whenever the mission is
 /// not being played: on pause, with a popup open, during the bullet camera, in the background, and when
 /// the scene goes.
 /// </summary>
 public sealed class MouseLook : Component
 {
-    /// <summary>Degrees of wanted view per pixel at zoom 1: what a drag's pixel turns in a frame of the
-    /// 60 a second the game runs at. A mouse counts whole movements, not per-frame ones, so it turns the
-    /// same at any frame rate.</summary>
-    public const float DegreesPerPixel = PlayerLook.DragSpeed / 60f;
-
     public PlayerLook? Look;
     public PressButton? FireButton;
     public ControlSettings? Controls;
@@ -40,7 +36,7 @@ public sealed class MouseLook : Component
         var delta = input.MouseDelta;
         if (delta != System.Numerics.Vector2.Zero && Look is not null)
         {
-            var scale = DegreesPerPixel * (Controls?.MouseSensitivity ?? 1f) / Look.Zoom;
+            var scale = Look.DegreesPerPixel * (Controls?.MouseSensitivity ?? 1f);
             var vertical = Controls?.InvertVertical == true ? 1f : -1f;
             Look.Turn(delta.X * scale, delta.Y * vertical * scale);
         }

@@ -7,8 +7,8 @@ using Sightline.Game.UI;
 namespace Sightline.Game.Play;
 
 /// <summary>
-/// A game pad in a mission: the right stick aims as the arrow keys do (100° a second at full tilt,
-/// divided by the zoom), times the player's sensitivity and with the vertical inverted if asked; a pull of
+/// A game pad in a mission: the right stick aims as the arrow keys do (the same share of the field of view
+/// a second at full tilt), times the player's sensitivity and with the vertical inverted if asked; a pull of
 /// the left trigger steps the scope to its next magnification, from the highest back to none; the right
 /// trigger fires, once a pull; X or Y holds the breath. The pad's B and Start pause (see <see cref="PlayKeys"/>).
 /// </summary>
@@ -42,15 +42,15 @@ public sealed class PadAim : Component
         var y = input.GetAxisRaw(GamepadAxes.RightStickY);
         if (x != 0f || y != 0f)
         {
-            var scale = PlayerLook.AxisSpeed * Runtime.Clock.UnscaledDeltaTime * (Controls?.MouseSensitivity ?? 1f) / Look.Zoom;
+            var scale = Look.DegreesPerSecond * Runtime.Clock.UnscaledDeltaTime * (Controls?.MouseSensitivity ?? 1f);
             var vertical = Controls?.InvertVertical == true ? 1f : -1f;
             Look.Turn(x * scale, y * vertical * scale);
         }
 
         if (zoom && ZoomSlider is { IsActiveAndEnabled: true } slider)
         {
-            var top = PlayKeys.ZoomSteps[^1];
-            slider.Value = slider.Value >= top - 0.01f ? PlayKeys.ZoomSteps[0] : PlayKeys.Step(slider.Value, up: true);
+            var top = slider.MaxValue;
+            slider.Value = slider.Value >= top * 0.999f ? 1f : ScopeOptics.Step(slider.Value, up: true, top);
         }
 
         if (fire) FireButton?.Press();

@@ -7,15 +7,13 @@ namespace Sightline.Game.Play;
 
 /// <summary>
 /// The desktop's shortcuts in a mission, pressing the same widgets the mouse would: Space fires, Shift
-/// holds the breath, the wheel steps the zoom slider through the scope's magnifications, Esc pauses and
+/// holds the breath, the wheel steps the zoom slider through the scope's magnifications (from none up to the
+/// rifle's top, see <see cref="ScopeOptics.Steps"/>), Esc pauses and
 /// resumes (so do the pad's B, which stands for Esc, and its Start). The arrow keys and WASD aim through
 /// the input axes. A mission being played pauses by itself when the window goes to the background.
 /// </summary>
 public sealed class PlayKeys : Component
 {
-    /// <summary>Zoom slider values the wheel steps through: off, then fields of view 40, 30, 20, 14 and 10.</summary>
-    public static readonly float[] ZoomSteps = [1f, 40f, 50f, 60f, 66f, 70f];
-
     public PlayScreenController? Controller;
     public PressButton? FireButton;
     public PressButton? Heart;
@@ -39,7 +37,7 @@ public sealed class PlayKeys : Component
         if (input.GetKeyDown(Key.Space)) FireButton?.Press();
         if (input.GetKeyDown(Key.LeftShift) || input.GetKeyDown(Key.RightShift)) Heart?.Press();
         var wheel = input.WheelDelta;
-        if (wheel != 0f && ZoomSlider is { IsActiveAndEnabled: true } slider) slider.Value = Step(slider.Value, wheel > 0f);
+        if (wheel != 0f && ZoomSlider is { IsActiveAndEnabled: true } slider) slider.Value = ScopeOptics.Step(slider.Value, wheel > 0f, slider.MaxValue);
     }
 
     /// <summary>While the mission is being played the play keys come first: the HUD's buttons take no
@@ -58,25 +56,4 @@ public sealed class PlayKeys : Component
     }
 
     private bool CanPause => Controller is { IsGameStarted: true, BulletCamActive: false };
-
-    /// <summary>The next zoom step above (or below) the value.</summary>
-    public static float Step(float value, bool up)
-    {
-        if (up)
-        {
-            foreach (var s in ZoomSteps)
-            {
-                if (s > value + 0.01f) return s;
-            }
-
-            return ZoomSteps[^1];
-        }
-
-        for (var i = ZoomSteps.Length - 1; i >= 0; i--)
-        {
-            if (ZoomSteps[i] < value - 0.01f) return ZoomSteps[i];
-        }
-
-        return ZoomSteps[0];
-    }
 }

@@ -23,7 +23,12 @@ public sealed class PlayScreenController : Component
     public const string ControllerTag = "PlayScreenController";
     public const float FreezeDelay = 2.5f;
     public const float PanelDelay = 3f;
-    public const float NoZoomFieldOfView = 80f;
+    /// <summary>The scope camera's field of view while the scope is down: the normal view's, so the scope
+    /// opens from what the player saw and eases in to its magnification.</summary>
+    public const float NoZoomFieldOfView = ScopeOptics.NormalFieldOfView;
+
+    /// <summary>How fast the scope eases to its magnification: the gap shrinks by e every tenth of a second.</summary>
+    public const float ZoomEasing = 10f;
 
     public GameObject? SucceedPanel;
     public GameObject? FailedPanel;
@@ -157,7 +162,8 @@ public sealed class PlayScreenController : Component
     public void AttemptShoot() => PlyrShooting?.Shoot();
 
     /// <summary>The view choice: the scope camera while the slider is above 1 and nothing takes the view
-    /// away (a reload, the bullet camera), else the normal camera.</summary>
+    /// away (a reload, the bullet camera), else the normal camera. The slider's value is the magnification
+    /// the scope eases to (see <see cref="ScopeOptics"/>).</summary>
     public void UpdateZoom()
     {
         var value = ZoomSlider?.Value ?? 1f;
@@ -177,7 +183,7 @@ public sealed class PlayScreenController : Component
         if (MainCam is not null) MainCam.enabled = false;
         if (ZoomCam is not null) ZoomCam.enabled = true;
         ZoomImage?.SetActive(true);
-        targetZoom = NoZoomFieldOfView - value;
+        targetZoom = ScopeOptics.FieldOfView(value);
     }
 
     public void ReloadStarted()
@@ -247,7 +253,7 @@ public sealed class PlayScreenController : Component
         // The reward and the won mission are kept in one write: a crash never pays without keeping the win.
         using (Runtime.Prefs.Batch())
         {
-            if (CoinMngr is not null && hud is not null) CoinMngr.Coin += hud.GetTotalReward();
+            if (CoinMngr is not null && hud is not null) CoinMngr.Coin = Balance.Add(CoinMngr.Coin, hud.GetTotalReward());
             if (LevelMngr?.ActiveMission is { } mission)
             {
                 // Diamonds first: what they pay depends on whether the mission was won before.
@@ -328,6 +334,14 @@ public sealed class PlayScreenController : Component
         BulletCam = Runtime.FindWithTag("BulletCam")?.GetComponent<Camera>();
         if (BulletCam is not null) BulletCam.enabled = false;
         PlyrShooting = Runtime.FindWithTag("WeaponBarrel")?.GetComponent<PlayerShooting>();
+        // The slider reaches the rifle's own top magnification: a Scope step raises it.
+        if (ZoomSlider is not null && WeaponsMngr?.SelectedWeapon is { } weapon)
+        {
+            ZoomSlider.MinValue = 1f;
+            ZoomSlider.MaxValue = ScopeOptics.TopMagnification(weapon.MaxZoom);
+            ZoomSlider.SetValueWithoutNotify(1f);
+        }
+
         if (InfoPanelPlayButtonText is not null && !IsGameStarted) InfoPanelPlayButtonText.Content = Word(WordIds.Play);
     }
 
@@ -336,7 +350,9 @@ public sealed class PlayScreenController : Component
         if (!DelayFade) Fade?.SetActive(!IsGameStarted);
         if (ZoomCam is { enabled: true } zoom)
         {
-            zoom.FieldOfView += (targetZoom - zoom.FieldOfView) * Runtime.Clock.UnscaledDeltaTime * 10f;
+            // Closes a share of the gap that depends on the time passed, not on the frames drawn: the same
+            // easing at any frame rate, and never past the target on a slow frame.
+            zoom.FieldOfView += (targetZoom - zoom.FieldOfView) * (1f - MathF.Exp(-ZoomEasing * Runtime.Clock.UnscaledDeltaTime));
         }
     }
 

@@ -5,16 +5,28 @@ using Sightline.Engine.World;
 namespace Sightline.Game.Play;
 
 /// <summary>
-/// Aiming from the vantage point: drags and the two axes turn the wanted view, z times slower at zoom
-/// value z, within the vantage point's limits, and the player object turns smoothly towards it. A touch
-/// that begins on the left fifth of the screen belongs to the zoom slider and never turns the view.
-/// Runs on real time, so aiming works whatever the time scale.
+/// Aiming from the vantage point: drags and the two axes turn the wanted view within the vantage point's
+/// limits, and the player object turns smoothly towards it. Every turn is measured in fields of view, the
+/// field of view the player sees at this moment, so aiming feels the same at every magnification: a pixel
+/// of drag turns the view by <see cref="FieldsOfViewPerPixel"/> of it, whatever the frame rate (a drag
+/// turns by its length, not by its length times the frame time), and the keys turn it by
+/// <see cref="FieldsOfViewPerSecond"/> of it a second. A touch that begins on the left fifth of the screen
+/// belongs to the zoom slider and never turns the view. Runs on real time, so aiming works whatever the
+/// time scale.
 /// </summary>
 public sealed class PlayerLook : Component
 {
     public const int NoTouch = int.MinValue;
-    public const float DragSpeed = 40f;
-    public const float AxisSpeed = 100f;
+    /// <summary>The share of the field of view one pixel of drag (or of mouse movement) turns the view:
+    /// on a screen 1080 pixels tall the street follows the finger.</summary>
+    public const float FieldsOfViewPerPixel = 1f / 1080f;
+
+    /// <summary>The share of the field of view the keys (and the pad's stick, fully tilted) turn the view
+    /// each second.</summary>
+    public const float FieldsOfViewPerSecond = 0.6f;
+
+    /// <summary>How fast the view closes on the wanted angles: the gap shrinks by e each third of a second,
+    /// at any frame rate.</summary>
     public const float TurnRate = 3f;
 
     public PlayScreenController? PlayScreenCtrl;
@@ -32,8 +44,23 @@ public sealed class PlayerLook : Component
     /// <summary>Whether the player is aiming now: the mission is on and nothing has taken the view away.</summary>
     public bool CanTurn => PlayScreenCtrl is { IsGameStarted: true } && !DontMove;
 
-    /// <summary>The zoom slider's value that divides every turn; 1 with no slider.</summary>
-    public float Zoom => ZoomSlider?.Value is float z && z > 0f ? z : 1f;
+    /// <summary>The vertical field of view the player sees now, in degrees: the scope's while it is up
+    /// (easing with it), else the normal view's.</summary>
+    public float FieldOfView
+    {
+        get
+        {
+            var fov = PlayScreenCtrl?.ZoomCam is { enabled: true } zoom ? zoom.FieldOfView
+                : PlayScreenCtrl?.MainCam?.FieldOfView ?? ScopeOptics.NormalFieldOfView;
+            return float.IsFinite(fov) && fov > 0f ? fov : ScopeOptics.NormalFieldOfView;
+        }
+    }
+
+    /// <summary>Degrees one pixel of drag turns the view at the present field of view.</summary>
+    public float DegreesPerPixel => FieldOfView * FieldsOfViewPerPixel;
+
+    /// <summary>Degrees the keys turn the view in a second at the present field of view.</summary>
+    public float DegreesPerSecond => FieldOfView * FieldsOfViewPerSecond;
 
     /// <summary>Turns the wanted view by degrees (yaw right, pitch down), within the vantage point's
     /// limits; the mouse and the pad aim through here, the drags and the keys in <see cref="Update"/>.</summary>
@@ -58,14 +85,14 @@ public sealed class PlayerLook : Component
         if (PlayScreenCtrl is null || !PlayScreenCtrl.IsGameStarted || DontMove) return;
         var input = Runtime.Input;
         var dt = Runtime.Clock.UnscaledDeltaTime;
-        var z = ZoomSlider?.Value ?? 1f;
-        if (!(z > 0f)) z = 1f;
+        var perPixel = DegreesPerPixel;
         var h = input.GetAxisRaw("Horizontal");
         var v = input.GetAxisRaw("Vertical");
         if (h != 0f || v != 0f)
         {
-            PlayerYTargetAngle += h * AxisSpeed * dt / z;
-            PlayerXTargetAngle += v * -AxisSpeed * dt / z;
+            var perFrame = DegreesPerSecond * dt;
+            PlayerYTargetAngle += h * perFrame;
+            PlayerXTargetAngle += v * -perFrame;
         }
 
         foreach (var touch in input.Touches)
@@ -73,8 +100,8 @@ public sealed class PlayerLook : Component
             if (touch.Phase == TouchPhase.Began && touch.Position.X < 0.2f * input.ScreenWidth) ZoomTouchId = touch.FingerId;
             if (touch.Phase == TouchPhase.Moved && touch.FingerId != ZoomTouchId)
             {
-                PlayerYTargetAngle += touch.DeltaPosition.X * DragSpeed * dt / z;
-                PlayerXTargetAngle += touch.DeltaPosition.Y * -DragSpeed * dt / z;
+                PlayerYTargetAngle += touch.DeltaPosition.X * perPixel;
+                PlayerXTargetAngle += touch.DeltaPosition.Y * -perPixel;
             }
 
             if (touch.Phase == TouchPhase.Ended && touch.FingerId == ZoomTouchId) ZoomTouchId = NoTouch;
@@ -82,7 +109,7 @@ public sealed class PlayerLook : Component
 
         Clamp();
         var wanted = Rotations.Euler(PlayerXTargetAngle + OffsetX, PlayerYTargetAngle + OffsetY, 0f);
-        transform.rotation = Rotations.Slerp(transform.rotation, wanted, Math.Min(1f, TurnRate * dt));
+        transform.rotation = Rotations.Slerp(transform.rotation, wanted, 1f - MathF.Exp(-TurnRate * dt));
     }
 
     private void Clamp()

@@ -13,8 +13,10 @@ namespace Sightline.Game.Play;
 /// <summary>
 /// The weapon's barrel (tagged "WeaponBarrel"): fires along its forward axis, keeps the clip as a row of
 /// bullet icons, holds 0.3 s of play between shots, reloads by itself when the clip is empty, and
-/// resolves a shot: every person on the line gets the exact pose of this frame tested, only the nearest
-/// one hit is hurt, from behind or not, above the head line or not. A shot that leaves no target alive
+/// resolves a shot: the bullet flies true up to the rifle's range and falls beyond it (see
+/// <see cref="Ballistics"/>); every person on its path gets the exact pose of this frame tested, only the
+/// nearest one hit is hurt, by the damage the distance leaves, from behind or not, above the head line or
+/// not; the result is kept in <see cref="LastShot"/>. A shot that leaves no target alive
 /// starts the bullet camera towards the point where it met the killed target. Every shot makes the
 /// bystanders run and the targets flee, and is reported through <see cref="Fired"/> for its flash, kick,
 /// impact and sounds; the blood of a shot that starts the bullet camera waits there for the bullet to arrive.
@@ -43,12 +45,28 @@ public sealed class PlayerShooting : Component
     public GameObject? Blood;
     public LevelsManager? levelMngr;
 
+    /// <summary>How far a bullet flies at most, in metres: well past the far end of every street.</summary>
+    public const float MaxFlight = 1500f;
+
+    /// <summary>Length of each piece of a falling bullet's path, in metres.</summary>
+    public const float FallingPiece = 5f;
+
+    /// <summary>How far each piece's casts reach past its end, in metres: more than a body or a car is thick.</summary>
+    public const float PieceOverlap = 1.5f;
+
+    /// <summary>Height of the street's ground, where a falling bullet lands.</summary>
+    public const float Ground = 0f;
+
     private readonly List<HitData> _hits = [];
     private readonly List<GameObject> _blood = [];
 
     /// <summary>Raised after every shot that fired, with what it did: the flash, the kick, the impact
     /// and the sounds of a shot hang on it.</summary>
     public event Action<ShotReport>? Fired;
+
+    /// <summary>What the last shot fired did, worked out along the bullet's path; none before the first.
+    /// The report of <see cref="Fired"/> carries it too.</summary>
+    public ShotResult? LastShot;
 
     public int BulletCount
     {
@@ -86,8 +104,83 @@ public sealed class PlayerShooting : Component
         _blood.Clear();
         shootRay = new Ray(transform.position, transform.forward);
         Runtime.Log.Info("Shoot");
-        shootHits = Runtime.Physics.RaycastAll(shootRay, range, possibleTargetMask);
+        var shot = Trace();
+        LastShot = shot;
+
+        var delay = 0f;
+        var ride = false;
+        if (_hits.Count > 0)
+        {
+            // A stable sort: equal distances keep the order of the cast.
+            var nearest = _hits.OrderBy(h => h.Distance).First();
+            var wasAlive = nearest.Cit is { IsDead: false };
+            var weaponDamage = WeaponsMngr?.SelectedWeapon?.Damage ?? 0;
+            shot.Hit = nearest;
+            shot.Damage = Ballistics.Damage(weaponDamage, nearest.Distance, shot.Range);
+            nearest.Cit!.Hit(nearest.IsBack, nearest.IsHeadShot, shot.Damage);
+            var killed = wasAlive && nearest.Cit.IsDead;
+            if (killed && !PlayScreenCtrl.IsMissionDecided && !PlayScreenCtrl.IsThereAnyTargetAlive())
+            {
+                var bullet = Runtime.FindWithTag(CreateBullet.ScriptTag)?.GetComponent<CreateBullet>();
+                bullet?.FireBullet(transform.position, nearest.Point, transform.rotation, shot.Path);
+                ride = bullet is not null;
+                delay = 0.1f;
+            }
+        }
+
+        // Blood shows when the bullet arrives: at once in play, at the end of the bullet's ride.
+        if (!ride || Fired is null)
+        {
+            foreach (var b in _blood) b.SetActive(true);
+        }
+
+        Fired?.Invoke(new ShotReport(shootRay, range, shot.Hit, ride, [.. _blood]) { Result = shot });
+
+        foreach (var c in Runtime.FindGameObjectsWithTag(Citizen.CitizenTag)) c.GetComponent<Citizen>()?.RunForestRun();
+        foreach (var t in Runtime.FindGameObjectsWithTag(TargetScript.DataTag)) t.GetComponent<TargetScript>()?.Escape();
+        Invoke(nameof(DecreaseBullet), delay);
+    }
+
+    /// <summary>
+    /// Follows the bullet from the muzzle along its path, piece by piece, and stops it at the first thing
+    /// it meets. On each piece every person on it gets the exact pose of this frame tested; the bodies it
+    /// reaches (nothing solid in front) become hits, and blood. A car or another solid thing, or the
+    /// ground, stops it too. Within the rifle's range the path is one straight piece, the line of sight.
+    /// </summary>
+    private ShotResult Trace()
+    {
+        var muzzle = shootRay.Origin;
+        var direction = shootRay.Direction;
+        var rangeMetres = Ballistics.RangeInMetres(WeaponsMngr?.SelectedWeapon?.Range ?? 0);
+        var shot = new ShotResult { Muzzle = muzzle, Direction = direction, Range = rangeMetres };
+        shot.Path.Add(muzzle);
+        var flight = Math.Min(range, MaxFlight);
         var groupId = levelMngr?.ActiveMissionGroup?.Id ?? 0;
+        var from = 0f;
+        while (from < flight)
+        {
+            var to = from < rangeMetres ? Math.Min(rangeMetres, flight) : Math.Min(from + FallingPiece, flight);
+            var a = Ballistics.PointAt(muzzle, direction, from, rangeMetres);
+            var b = Ballistics.PointAt(muzzle, direction, to, rangeMetres);
+            var piece = new Ray(a, b - a);
+            var length = Vector3.Distance(a, b);
+            from = to;
+            if (TracePiece(piece, length, groupId, shot)) return shot;
+            shot.Path.Add(b);
+        }
+
+        shot.Point = shot.Path[^1];
+        shot.Distance = Vector3.Distance(muzzle, shot.Point);
+        return shot;
+    }
+
+    /// <summary>One piece of the path; true when the bullet stopped on it, with the stop in the result.
+    /// The casts reach <see cref="PieceOverlap"/> past the piece's end: a body or a car that stands across
+    /// the joint of two pieces is met by the first, not lost because the second starts inside it.</summary>
+    private bool TracePiece(Ray piece, float length, int groupId, ShotResult shot)
+    {
+        var reach = length + PieceOverlap;
+        shootHits = Runtime.Physics.RaycastAll(piece, reach, possibleTargetMask);
         foreach (var entry in shootHits)
         {
             shootHit = entry;
@@ -107,12 +200,13 @@ public sealed class PlayerShooting : Component
 
             var isBack = person.transform.InverseTransformPoint(entry.Point).Z < 0f;
             // The bullet must reach this body: a wall or a car in front of it stops the shot.
-            if (citizen is not null && Runtime.Physics.Raycast(shootRay, range, shootableMask, out var precise) && precise.Collider.transform.IsChildOf(person.transform))
+            if (citizen is not null && Runtime.Physics.Raycast(piece, reach, shootableMask, out var precise) && precise.Collider.transform.IsChildOf(person.transform))
             {
                 shootHit = precise;
                 var height = person.transform.InverseTransformPoint(precise.Point).Y;
                 var isHead = height > (groupId == 0 ? GroupZeroHeadLine : HeadLine);
-                _hits.Add(new HitData(citizen, isBack, precise.Distance, isHead) { Point = precise.Point });
+                var distance = Vector3.Distance(shot.Muzzle, precise.Point);
+                _hits.Add(new HitData(citizen, isBack, distance, isHead) { Point = precise.Point, Normal = precise.Normal, Collider = precise.Collider });
                 if (SettingsManager.IS_BLOOD_ACTIVE && Blood is not null) SprayBlood(person, precise);
             }
 
@@ -121,37 +215,40 @@ public sealed class PlayerShooting : Component
             if (baker is not null) baker.enabled = false;
         }
 
-        var delay = 0f;
-        HitData? hurt = null;
-        var ride = false;
         if (_hits.Count > 0)
         {
-            // A stable sort: equal distances keep the order of the cast.
             var nearest = _hits.OrderBy(h => h.Distance).First();
-            hurt = nearest;
-            var wasAlive = nearest.Cit is { IsDead: false };
-            nearest.Cit!.Hit(nearest.IsBack, nearest.IsHeadShot);
-            var killed = wasAlive && nearest.Cit.IsDead;
-            if (killed && !PlayScreenCtrl.IsMissionDecided && !PlayScreenCtrl.IsThereAnyTargetAlive())
-            {
-                var bullet = Runtime.FindWithTag(CreateBullet.ScriptTag)?.GetComponent<CreateBullet>();
-                bullet?.FireBullet(transform.position, nearest.Point, transform.rotation);
-                ride = bullet is not null;
-                delay = 0.1f;
-            }
+            Stop(shot, nearest.Point, nearest.Normal, nearest.Collider);
+            return true;
         }
 
-        // Blood shows when the bullet arrives: at once in play, at the end of the bullet's ride.
-        if (!ride || Fired is null)
+        if (Runtime.Physics.Raycast(piece, reach, shootableMask, out var solid))
         {
-            foreach (var b in _blood) b.SetActive(true);
+            Stop(shot, solid.Point, solid.Normal, solid.Collider);
+            return true;
         }
 
-        Fired?.Invoke(new ShotReport(shootRay, range, hurt, ride, [.. _blood]));
+        // A falling bullet that reaches the street's ground stops there.
+        var end = piece.GetPoint(length);
+        if (end.Y < Ground && piece.Direction.Y < 0f)
+        {
+            var t = (piece.Origin.Y - Ground) / -piece.Direction.Y;
+            Stop(shot, piece.GetPoint(Math.Clamp(t, 0f, length)), Vector3.UnitY, null);
+            shot.HitGround = true;
+            return true;
+        }
 
-        foreach (var c in Runtime.FindGameObjectsWithTag(Citizen.CitizenTag)) c.GetComponent<Citizen>()?.RunForestRun();
-        foreach (var t in Runtime.FindGameObjectsWithTag(TargetScript.DataTag)) t.GetComponent<TargetScript>()?.Escape();
-        Invoke(nameof(DecreaseBullet), delay);
+        return false;
+    }
+
+    private static void Stop(ShotResult shot, Vector3 point, Vector3 normal, Collider? surface)
+    {
+        shot.Stopped = true;
+        shot.Point = point;
+        shot.Normal = normal;
+        shot.Surface = surface;
+        shot.Distance = Vector3.Distance(shot.Muzzle, point);
+        shot.Path.Add(point);
     }
 
     public void AddBullet()

@@ -105,10 +105,14 @@ public sealed class ShotImpacts : Component
         }
     }
 
-    /// <summary>Where a bullet that hurt nobody ends: the first solid thing on its line.</summary>
+    /// <summary>Where a bullet that hurt nobody ends: the first solid thing on its path (which falls
+    /// beyond the rifle's range), else on its line.</summary>
     private void Land(ShotReport shot)
     {
-        if (!Runtime.Physics.Raycast(shot.Ray, shot.Range, _shootable, out var hit)) return;
+        Engine.Physics.RaycastHit hit;
+        if (shot.Result is { Stopped: true, Surface: { } surface } stop)
+            hit = new Engine.Physics.RaycastHit { Point = stop.Point, Normal = stop.Normal, Distance = stop.Distance, Collider = surface };
+        else if (shot.Result is { Stopped: true } || !Runtime.Physics.Raycast(shot.Ray, shot.Range, _shootable, out hit)) return;
         var kind = ImpactSurface.Of(hit.Collider);
         if (kind == SurfaceKind.Flesh) return;
         var normal = kind == SurfaceKind.Water ? Vector3.UnitY : hit.Normal;

@@ -5,7 +5,8 @@ using Sightline.Game.Catalogue;
 namespace Sightline.Game.Play;
 
 /// <summary>Shows the zoom slider's magnification beside it: how much nearer the scope brings the street
-/// than its widest view (×1.0 with the slider at its foot), in the language's form.</summary>
+/// than the normal view (1× with the slider at its foot), in the language's form and as the stat panel
+/// writes a Max zoom: "4×" at a whole magnification, "2.5×" between.</summary>
 public sealed class ZoomReadout : Component
 {
     public Slider? Slider;
@@ -13,13 +14,9 @@ public sealed class ZoomReadout : Component
 
     private float _shown = float.NaN;
 
-    /// <summary>The magnification for a slider value: the scope's field of view narrows by one degree a step.</summary>
-    public static float Magnification(float value)
-    {
-        var widest = PlayScreenController.NoZoomFieldOfView;
-        var fov = Math.Clamp(widest - Math.Max(0f, value), 1f, widest);
-        return MathF.Tan(widest * MathF.PI / 360f) / MathF.Tan(fov * MathF.PI / 360f);
-    }
+    /// <summary>The magnification for a slider value: the slider's value is the magnification
+    /// (see <see cref="ScopeOptics"/>), never below 1.</summary>
+    public static float Magnification(float value) => float.IsFinite(value) ? Math.Max(1f, value) : 1f;
 
     protected override void Start() => Show();
 
@@ -31,6 +28,6 @@ public sealed class ZoomReadout : Component
         var magnification = MathF.Round(Magnification(Slider.Value <= Slider.MinValue ? 0f : Slider.Value) * 10f) / 10f;
         if (magnification == _shown) return;
         _shown = magnification;
-        LocalText.Show(Label, f => f.Multiplier(magnification, 1));
+        LocalText.Show(Label, f => f.Multiplier(magnification, magnification == MathF.Round(magnification) ? 0 : 1));
     }
 }

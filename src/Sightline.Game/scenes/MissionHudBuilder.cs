@@ -28,6 +28,7 @@ public static class MissionHudBuilder
             .Rect.Place(UiKit.TopLeft, 28, -10, 300, 40, UiKit.TopLeft);
         hud.SumText = UiKit.Label(goal.transform, "MissionGoal", "", TypeScale.Body, Palette.Text, TextAlign.Left, bold: true);
         hud.SumText.Rect.Fill(28, 8, 28, 48);
+        ScopeReadoutBuilder.DistanceLine(card, goal.transform);
         return hud;
     }
 

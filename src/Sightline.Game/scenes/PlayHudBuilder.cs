@@ -17,7 +17,8 @@ namespace Sightline.Game.Scenes;
 /// </summary>
 public static class PlayHudBuilder
 {
-    public const float ZoomMax = 70f;
+    /// <summary>The zoom slider's top until the mission controller sets the rifle's own top magnification.</summary>
+    public const float ZoomMax = 4f;
 
     public static void Build(Runtime rt, PlayScreenController controller, PlaySceneBuilder.PlayerRig rig, PlaySceneBuilder.Cameras cams)
     {
@@ -85,6 +86,7 @@ public static class PlayHudBuilder
         var root = UiKit.Node(canvas, "ZoomImage").Fill();
         var lens = UiKit.Picture(root.transform, "ScopeLens", PlayTextures.ScopeView);
         lens.Rect.Place(UiKit.Center, 0, 0, 1090, 1090);
+        ScopeReadoutBuilder.Build(root.transform, lens.Rect);
         // Black beyond the lens on wide screens; a little overlap hides any seam.
         var left = UiKit.Panel(root.transform, "ScopeLeft", Color.Black);
         left.RaycastTarget = false;

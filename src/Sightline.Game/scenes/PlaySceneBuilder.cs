@@ -21,7 +21,7 @@ public static class PlaySceneBuilder
     public const string SceneName = "PlayScene";
 
     /// <summary>Vertical field of view of the normal view.</summary>
-    public const float NormalFieldOfView = 60f;
+    public const float NormalFieldOfView = ScopeOptics.NormalFieldOfView;
 
     /// <summary>Where the target camera's picture sits: x, y, width, height as window fractions.</summary>
     public static readonly Vector4 TargetCamViewport = new(0.735f, 0.555f, 0.245f, 0.29f);

@@ -73,7 +73,7 @@ public sealed class ExchangePopup : Component
         using (Runtime.Prefs.Batch())
         {
             DiamondMngr.Diamond -= diamonds;
-            CoinMngr.Coin += gold;
+            CoinMngr.Coin = Balance.Add(CoinMngr.Coin, gold);
         }
 
         Runtime.Log.Info($"gplay: exchanged {diamonds} diamonds for {gold} gold");

@@ -102,6 +102,13 @@ public sealed class MissionScreenController : Component
     public void StartGame()
     {
         if (!ActionGuard.Allows(Guards.Of(this))) return;
+        // A mission whose level cannot be loaded is not started, and costs nothing.
+        if (LevelsMngr is { ActiveMissionAvailable: false })
+        {
+            Runtime.Log.Warning("gplay: the mission cannot be started: its level is missing or broken");
+            return;
+        }
+
         AdManager.InsterstitialGoster();
         if (EnergyMngr is null) return;
         // A locked mission never starts and never costs energy, however the press arrived.
@@ -224,6 +231,7 @@ public sealed class MissionScreenController : Component
     protected override void Update()
     {
         UpdateStartRule();
+        ShowAvailability();
         if (TweenMap) SlideMaps();
 
         // Esc means back here, unless a popup or a field took it first.
@@ -300,6 +308,28 @@ public sealed class MissionScreenController : Component
         Startbtnbg.enabled = !StartBtn.Interactable;
         // The lock's own icon and caption sit on the same object and come and go with it.
         Startbtnbg.gameObject.SetActive(!StartBtn.Interactable);
+    }
+
+    // A mission whose level cannot be loaded shows as unavailable on the locked start button, with why in the
+    // description.
+    private void ShowAvailability()
+    {
+        if (LevelsMngr is null || StartBtn is null || Startbtnbg is null) return;
+        var available = LevelsMngr.ActiveMissionAvailable;
+        var word = Startbtnbg.GetComponentInChildren<LanguageItem>(true);
+        var wanted = available ? WordIds.Locked : WordIds.MissionUnavailable;
+        if (word is not null && word.Id != wanted)
+        {
+            word.Id = wanted;
+            word.UpdateText();
+        }
+
+        if (available) return;
+        StartBtn.Interactable = false;
+        Startbtnbg.enabled = true;
+        Startbtnbg.gameObject.SetActive(true);
+        var info = LanguageManager.Instance?.Word(WordIds.MissionUnavailableInfo) ?? WordIds.MissionUnavailableInfo;
+        if (MissionDescription is not null && MissionDescription.Content != info) MissionDescription.Content = info;
     }
 
     private void AddMap(City city)

@@ -137,12 +137,25 @@ public sealed class WeaponsManager : Component
         Runtime.Prefs.SetString(UserUpgradesKey, CreateWeaponDataJson());
     }
 
-    // A level below 0 would leave the part with no next step to buy, ever.
+    // A level below 0 would leave the part with no next step to buy, ever; one above the part's last step
+    // would be an upgrade never paid for. Either is brought to the nearest level the part has.
     private int StoredLevel(Weapon weapon, Enums.Upgrade part, int level)
     {
-        if (level >= 0) return level;
-        Runtime.Log.Warning($"weapons: the stored {part} level of \"{weapon.Name}\" is {level}; it counts as 0");
-        return 0;
+        var top = TopLevel(weapon, part);
+        var kept = Math.Clamp(level, 0, top);
+        if (kept == level) return level;
+        Runtime.Log.Warning($"weapons: the stored {part} level of \"{weapon.Name}\" is {level}, outside 0 to {top}; it counts as {kept}");
+        Runtime.Prefs.KeepOriginalAside($"a stored part level of \"{weapon.Name}\" was out of range");
+        return kept;
+    }
+
+    // The highest level a part can be bought up to: its steps run 1, 2, 3 … and a step beyond a gap is never offered.
+    private static int TopLevel(Weapon weapon, Enums.Upgrade part)
+    {
+        if (!weapon.WeaponUpgrades.TryGetValue(part, out var steps)) return 0;
+        var top = 0;
+        while (steps.ContainsKey(top + 1)) top++;
+        return top;
     }
 
     private void KeepUnreadableRecord(UserUpgradesRecord record)

@@ -1,8 +1,8 @@
 namespace Sightline.Desktop.Tests.Layout;
 
-/// <summary>The real-window tests that give the game a few real seconds to reach a screen, and the layout
-/// walk, whose four games busy the machine while it runs: never at the same time, so the walk never slows
-/// the window's game past its deadline.</summary>
+/// <summary>The real-window tests that give the game a few real seconds to reach a screen, and those that
+/// busy the machine with games of their own (the layout walk's four, the data folder, font and window event
+/// runs): never at the same time, so none slows the window's game past its deadline.</summary>
 [CollectionDefinition(Name)]
 public sealed class TimedWindowCollection
 {

@@ -23,17 +23,18 @@ internal static class GameProcess
 
     /// <summary>Runs the game to its end; <paramref name="whileRunning"/> is handed the game's process id as
     /// soon as it has started, to drive its window from outside, and may return a helper process of its
-    /// own, which is ended once the game has exited.</summary>
-    public static GameRun Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, Func<int, Process?>? whileRunning = null)
+    /// own, which is ended once the game has exited (and kept for its exit code with <paramref name="keepHelper"/>). <paramref name="executable"/> runs another copy of the build.</summary>
+    public static GameRun Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, Func<int, Process?>? whileRunning = null, string? executable = null, bool keepHelper = false)
     {
+        executable ??= ExecutablePath;
         var start = new ProcessStartInfo("dotnet")
         {
-            WorkingDirectory = Path.GetDirectoryName(ExecutablePath)!,
+            WorkingDirectory = Path.GetDirectoryName(executable)!,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(ExecutablePath);
+        start.ArgumentList.Add(executable);
         foreach (var a in args) start.ArgumentList.Add(a);
         environment?.Invoke(start.Environment);
 
@@ -51,7 +52,7 @@ internal static class GameProcess
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        using var helper = whileRunning?.Invoke(process.Id);
+        var helper = whileRunning?.Invoke(process.Id);
         try
         {
             if (!process.WaitForExit(Timeout))
@@ -65,6 +66,8 @@ internal static class GameProcess
         finally
         {
             if (helper is not null && !helper.HasExited) helper.Kill();
+            helper?.WaitForExit();
+            if (!keepHelper) helper?.Dispose();
         }
 
         return new GameRun(process.ExitCode, stdout.ToString(), stderr.ToString());

@@ -6,9 +6,11 @@ using Xunit.Abstractions;
 namespace Sightline.Desktop.Tests.Smoke;
 
 /// <summary>
-/// The real game, launched again and again on one data folder, while its window is resized, minimised and
-/// restored and loses and regains the focus, and quits at a random moment of its start-up or menu: every
-/// run exits with code 0 and no error, and the saves read back with the launch counter kept.
+/// The real game, launched again and again on one data folder, while its window is resized and hidden and
+/// shown again (and switched to fullscreen and back, with SIGHTLINE_WINDOW_F11=1), then ends by SIGTERM or by
+/// its own clock at a random moment: every xdotool command succeeds, every event lands (the game logs it
+/// before the next is sent), every run exits with code 0 and no error, and the saves read back with the
+/// launch counter kept.
 /// </summary>
 // Its window would take the focus from another test's game and pause it: one window at a time.
 [Collection(Layout.TimedWindowCollection.Name)]
@@ -20,7 +22,7 @@ public sealed class WindowEventTests(ITestOutputHelper output)
     private const string LaunchCounterKey = "appStartedNumber";
 
     [SkippableFact]
-    public void Resizing_minimising_losing_focus_and_closing_at_any_moment_never_crash_or_lose_saves()
+    public void Resizing_hiding_fullscreen_and_quitting_land_every_event_and_never_crash_or_lose_saves()
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         Skip.IfNot(WindowDriver.Available, WindowDriver.Missing);
@@ -34,18 +36,52 @@ public sealed class WindowEventTests(ITestOutputHelper output)
 
         for (var run = 1; run <= cycles; run++)
         {
-            var quitAfter = 0.5 + (random.NextDouble() * 5.5);
-            var (script, description) = WindowDriver.Script(random, random.Next(1, 8));
-            events += script.Count(a => a is "windowsize" or "windowunmap" or "windowminimize" or "key");
+            var (steps, description) = WindowDriver.Script(random, random.Next(1, 8));
+            events += steps.Count(e => e.Expected != "window: back in front");
+            // Quit through the same clean shutdown as closing the window, right after the last event has landed,
+            // or by the game's own clock at a random moment of its start-up or menu, events or not.
+            var bySignal = random.Next(3) > 0;
+            var quitAfter = bySignal ? 120.0 : 0.5 + (random.NextDouble() * 5.5);
             var args = new List<string> { "--data-dir", data, "--exit-after", quitAfter.ToString("0.00", CultureInfo.InvariantCulture) };
-            if (random.Next(4) == 0) args.Add("--fullscreen");
-            var what = $"run {run} (seed {seed}), quits after {quitAfter:0.00} s{(args.Contains("--fullscreen") ? ", fullscreen" : "")}: {description}";
+            var what = $"run {run} (seed {seed}), {(bySignal ? "SIGTERM after the events" : $"quits after {quitAfter:0.00} s")}: {description}";
+            int exitCode;
+            string stderr;
+            using (var game = new RunningGame(args))
+            {
+                // Events sent before the game reads its input would be lost on the way, not by the game.
+                game.WaitForLine("host: first frame drawn");
+                try
+                {
+                    var window = WindowDriver.FindWindow(game.Id);
+                    foreach (var step in steps)
+                    {
+                        // A window that lost the focus on its own (a busy desktop) is brought to the front first,
+                        // or hiding it would change nothing the game could tell.
+                        if (step.Expected == "window: in the background" && game.LastOf("window: in the background", "window: back in front") == "window: in the background")
+                        {
+                            WindowDriver.Send(new(["windowfocus", "--sync", "{window}"], "window: back in front"), window);
+                            game.WaitForLine("window: back in front");
+                        }
 
-            var result = GameProcess.Run(args, whileRunning: pid => WindowDriver.Start(script, pid));
+                        WindowDriver.Send(step, window);
+                        game.WaitForLine(step.Expected);
+                    }
+                }
+                catch (Exception ex) when (!bySignal && game.HasExited)
+                {
+                    // The game's own clock ended it in the middle of the events: the rest have nothing to land on.
+                    output.WriteLine($"{what}: quit during the events ({ex.Message.Split('\n')[0]})");
+                }
 
-            Assert.True(result.ExitCode == 0, $"{what}\nexit code {result.ExitCode}; stderr:\n{result.StdErr}");
+                if (bySignal) game.Signal("TERM");
+
+                exitCode = game.WaitForExit();
+                stderr = game.StdErr;
+            }
+
+            Assert.True(exitCode == 0, $"{what}\nexit code {exitCode}; stderr:\n{stderr}");
             var log = File.ReadAllText(Path.Combine(data, "sightline.log"));
-            var errors = Lines(result.StdErr).Concat(Lines(log)).Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
+            var errors = Lines(stderr).Concat(Lines(log)).Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
             Assert.True(errors.Count == 0, $"{what}\n{string.Join('\n', errors)}");
             Assert.Contains("host: closed cleanly", log, StringComparison.Ordinal);
 

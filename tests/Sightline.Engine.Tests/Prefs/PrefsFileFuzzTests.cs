@@ -6,8 +6,10 @@ using Sightline.Fuzzing;
 
 namespace Sightline.Engine.Tests.Prefs;
 
-/// <summary>The preferences file on generated and damaged content: it is read, or it is moved aside whole
-/// with an error line and the game starts with defaults; nothing throws and no byte of it is lost.</summary>
+/// <summary>The preferences file on generated and damaged content, and on files that cannot be read at all
+/// (locked by another program, far too large, a folder in its place): it is read, value by value, or it is
+/// moved aside whole with an error line and the game starts with defaults; nothing throws and no byte of it
+/// is lost.</summary>
 public sealed class PrefsFileFuzzTests : IDisposable
 {
     private static readonly string[] Keys = ["version", "values", "int", "float", "string", "UserEnergy", "LevelSaveData", "Coin"];
@@ -59,43 +61,107 @@ public sealed class PrefsFileFuzzTests : IDisposable
     {
         FuzzBudget.Check(Entries, entries =>
         {
-            var read = FilePrefsStore.Parse(FilePrefsStore.Serialize(entries));
+            var read = FilePrefsStore.Parse(FilePrefsStore.Serialize(entries)).Entries;
             // The file is UTF-8, which cannot hold a lone surrogate: that one character reads back as U+FFFD.
             var expected = entries.Select(e => new KeyValuePair<string, PrefValue>(AsUtf8(e.Key), e.Value.Kind == PrefKind.String ? PrefValue.Of(AsUtf8(e.Value.String!)) : e.Value));
             Assert.Equal(expected.Select(Shown).Order(StringComparer.Ordinal), read.Select(Shown).Order(StringComparer.Ordinal));
         });
     }
 
+    /// <summary>How the file stands on the disk when the game starts.</summary>
+    public enum FileState
+    {
+        Plain,
+        LockedByAnotherProgram,
+        TooLarge,
+        FolderInItsPlace,
+    }
+
+    private static readonly Gen<FileState> States = Gen.Frequency(
+        (6, Gen.Const(FileState.Plain)),
+        (1, Gen.Const(FileState.LockedByAnotherProgram)),
+        (1, Gen.Const(FileState.TooLarge)),
+        (1, Gen.Const(FileState.FolderInItsPlace)));
+
     [Fact]
-    public void A_file_that_cannot_be_read_is_moved_aside_byte_for_byte_with_an_error_and_the_store_starts_empty()
+    public void A_file_that_cannot_be_read_is_moved_aside_byte_for_byte_and_a_bad_value_only_costs_that_value()
     {
         Directory.CreateDirectory(_dir);
         var path = Path.Combine(_dir, "prefs.json");
-        FuzzBudget.Check(AnyFile, bytes =>
+        FuzzBudget.Check(Gen.Select(AnyFile, States), input =>
         {
+            var (bytes, state) = input;
+            foreach (var d in Directory.GetDirectories(_dir)) Directory.Delete(d, recursive: true);
             foreach (var f in Directory.GetFiles(_dir)) File.Delete(f);
-            File.WriteAllBytes(path, bytes);
-            var log = new Log();
-            var lines = new MemoryLogSink();
-            log.AddSink(lines);
-
-            var store = new FilePrefsStore(path, log);
-
-            if (store.MovedAsidePath is { } aside)
+            if (state == FileState.FolderInItsPlace)
             {
-                Assert.Equal(bytes, File.ReadAllBytes(aside));
-                Assert.Empty(store.Keys);
-                Assert.Contains(lines.Errors, l => l.Contains("unreadable", StringComparison.Ordinal) && l.Contains(aside, StringComparison.Ordinal));
-                store.SetInt("after", 1);
-                Assert.Equal(1, new FilePrefsStore(path, new Log()).GetInt("after"));
+                Directory.CreateDirectory(path);
+                File.WriteAllBytes(Path.Combine(path, "inside"), bytes);
             }
             else
             {
-                Assert.Empty(lines.Errors);
-                Assert.Equal(bytes, File.ReadAllBytes(path));
-                Assert.Equal(FilePrefsStore.Parse(bytes).Select(e => e.Key).Distinct(StringComparer.Ordinal).Count(), store.Keys.Count);
+                using var file = new FileStream(path, FileMode.Create);
+                file.Write(bytes);
+                // Far too large, without writing a megabyte for every input: the rest of the file is a hole.
+                if (state == FileState.TooLarge) file.SetLength(FilePrefsStore.MaxFileBytes + 1 + bytes.Length);
             }
+
+            var log = new Log();
+            var lines = new MemoryLogSink();
+            log.AddSink(lines);
+            FilePrefsStore store;
+            using (state == FileState.LockedByAnotherProgram ? new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None) : null)
+            {
+                store = new FilePrefsStore(path, log);
+            }
+
+            FilePrefsStore.ParseResult? parsed = null;
+            try
+            {
+                if (state == FileState.Plain) parsed = FilePrefsStore.Parse(bytes);
+            }
+            catch (FormatException)
+            {
+            }
+
+            if (parsed is null)
+            {
+                var aside = store.MovedAsidePath;
+                Assert.NotNull(aside);
+                if (state == FileState.FolderInItsPlace) Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(aside, "inside")));
+                else Assert.Equal(bytes, Prefix(aside, bytes.Length, state == FileState.TooLarge ? FilePrefsStore.MaxFileBytes + 1 + bytes.Length : bytes.Length));
+                Assert.Equal(aside, store.Health.KeptAside);
+                Assert.Empty(store.Keys);
+                Assert.Contains(lines.Errors, l => l.Contains(aside, StringComparison.Ordinal));
+                store.SetInt("after", 1);
+                Assert.Equal(1, new FilePrefsStore(path, new Log()).GetInt("after"));
+                return;
+            }
+
+            Assert.Empty(lines.Errors);
+            Assert.Null(store.MovedAsidePath);
+            Assert.Equal(bytes, File.ReadAllBytes(path));
+            Assert.Equal(parsed.Entries.Select(e => e.Key).Distinct(StringComparer.Ordinal).Count(), store.Keys.Count);
+            if (parsed.Problems.Count == 0)
+            {
+                Assert.Null(store.Health.KeptAside);
+                return;
+            }
+
+            // Values that could not be read take their defaults; the rest stays, and the original is kept beside.
+            Assert.NotNull(store.Health.KeptAside);
+            Assert.Equal(bytes, File.ReadAllBytes(store.Health.KeptAside!));
+            Assert.Equal(parsed.Problems.Count, lines.Lines.Count(l => l.Level == LogLevel.Warning && l.Line.Contains("takes its default", StringComparison.Ordinal)));
         }, parallel: false);
+    }
+
+    private static byte[] Prefix(string path, int count, long length)
+    {
+        using var file = File.OpenRead(path);
+        Assert.Equal(length, file.Length);
+        var head = new byte[count];
+        file.ReadExactly(head);
+        return head;
     }
 
     private static string AsUtf8(string text) => Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));

@@ -88,9 +88,6 @@ public sealed class PrefsTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"version\":1,\"values\":{\"UserCoin\":{\"int\":\"lots\"}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"UserName\":{\"string\":\"\\ud800\"}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"User\\udc00\":{\"int\":1}}}")]
     public void An_unreadable_file_is_moved_aside_and_the_store_starts_empty(string content)
     {
         Directory.CreateDirectory(_dir);

@@ -50,7 +50,7 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
-    public void A_shorter_record_leaves_the_rest_to_the_file_and_a_longer_one_merges_only_within_the_catalogue()
+    public void A_shorter_record_leaves_the_rest_to_the_file_and_a_longer_one_merges_within_the_catalogue_and_keeps_the_rest()
     {
         var (game, levels) = Boot([[2, 3]], Record([[true]]));
         using (game)
@@ -66,8 +66,9 @@ public sealed class LevelSelectionTests
             Assert.True(merged.Cities[0].MissionGroups[0].Missions.TrueForAll(m => m.Completed));
             Assert.True(longer.LogLines.Contains("beyond the catalogue"));
             longer.AssertNoErrors();
+            // What lies beyond the catalogue is kept for the day a level file lists those missions again.
             merged.SaveGame();
-            Assert.Equal(Record([[true, true]]), longer.Prefs.GetString("LevelSaveData"));
+            Assert.Equal(Record([[true, true, true], [true]], [[true]]), longer.Prefs.GetString("LevelSaveData"));
         }
     }
 

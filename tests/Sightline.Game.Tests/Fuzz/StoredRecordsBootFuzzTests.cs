@@ -50,14 +50,18 @@ public sealed class StoredRecordsBootFuzzTests
         var dir = Path.Combine(Path.GetTempPath(), "sightline-saves-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var game = new TestGame(dataDir: dir, now: EnergyGame.Noon, beforeStart: rt =>
+            // The saves are on the disk before the game opens them, as after a real run.
+            var before = new FilePrefsStore(Path.Combine(dir, "prefs.json"), new Log());
+            using (before.Batch())
             {
-                if (saves.Progress is not null) rt.Prefs.SetString(LevelSaveRecord.PrefKey, saves.Progress);
-                if (saves.Weapons is not null) rt.Prefs.SetString(WeaponsManager.UserUpgradesKey, saves.Weapons);
-                if (saves.Selected is not null) rt.Prefs.SetString(WeaponsManager.SelectedWeaponNameKey, saves.Selected);
-                if (saves.Reference is not null) rt.Prefs.SetString(EnergyManager.ReferenceKey, saves.Reference);
-                if (saves.Energy is int e) rt.Prefs.SetInt(EnergyManager.EnergyKey, e);
-            }))
+                if (saves.Progress is not null) before.SetString(LevelSaveRecord.PrefKey, saves.Progress);
+                if (saves.Weapons is not null) before.SetString(WeaponsManager.UserUpgradesKey, saves.Weapons);
+                if (saves.Selected is not null) before.SetString(WeaponsManager.SelectedWeaponNameKey, saves.Selected);
+                if (saves.Reference is not null) before.SetString(EnergyManager.ReferenceKey, saves.Reference);
+                if (saves.Energy is int e) before.SetInt(EnergyManager.EnergyKey, e);
+            }
+
+            using (var game = new TestGame(dataDir: dir, now: EnergyGame.Noon))
             {
                 game.RunFrames(3);
 
@@ -81,8 +85,9 @@ public sealed class StoredRecordsBootFuzzTests
                 Assert.True(game.Manager<WeaponsManager>().SelectedWeapon is { Purchased: true }, "no owned weapon in use");
 
                 var energy = game.Manager<EnergyManager>();
-                Assert.True(energy.Energy <= energy.MaxEnergy);
-                if (saves.Energy is int stored) Assert.True(energy.Energy >= Math.Min(stored, energy.MaxEnergy), $"energy {energy.Energy} below the stored {stored}");
+                Assert.InRange(energy.Energy, 0, energy.MaxEnergy);
+                // The refill may add to what was stored, never take from it; what was out of range is brought into it.
+                if (saves.Energy is int stored) Assert.True(energy.Energy >= Math.Clamp(stored, 0, energy.MaxEnergy), $"energy {energy.Energy} below the stored {stored}");
             }
 
             var log = new Log();

@@ -8,8 +8,8 @@ using Sightline.Game.UI;
 
 namespace Sightline.Game.Tests.Play;
 
-/// <summary>Aiming by drags and keys, the zoom's division of the turn, the hold-breath heart, and the
-/// restart for one energy.</summary>
+/// <summary>Aiming by drags and keys, measured in shares of the field of view, the hold-breath heart, and
+/// the restart for one energy.</summary>
 public sealed class AimTests
 {
     private static void DragInOneFrame(TestGame game, Vector2 from, Vector2 by)
@@ -23,7 +23,7 @@ public sealed class AimTests
     }
 
     [Fact]
-    public void Drags_turn_the_view_less_the_more_it_is_zoomed_within_the_vantage_points_limits()
+    public void Drags_turn_the_view_by_a_share_of_the_field_of_view_within_the_vantage_points_limits()
     {
         using var game = PlayGame.AtBriefing();
         var look = game.Runtime.FindWithTag("Player")!.GetComponent<PlayerLook>()!;
@@ -34,20 +34,23 @@ public sealed class AimTests
         Assert.Equal(0f, look.PlayerYTargetAngle);
 
         game.Play();
-        // 100 px in a frame of 1/60 s at zoom 1: 66.7° wanted, clamped to the 30° on the right.
+        // 100 px of the normal view's 60° over 1080 px: 5.6°; 700 px would be 38.9°, held at the 30° on the right.
         DragInOneFrame(game, middle, new Vector2(100, 0));
+        Assert.Equal(100f * 60f / 1080f, look.PlayerYTargetAngle, 3);
+        DragInOneFrame(game, middle, new Vector2(600, 0));
         Assert.Equal(30f, look.PlayerYTargetAngle);
-        DragInOneFrame(game, middle, new Vector2(0, 100));
+        DragInOneFrame(game, middle, new Vector2(0, 300));
         Assert.Equal(-10f, look.PlayerXTargetAngle); // up, held at the 10° limit
-        DragInOneFrame(game, middle, new Vector2(0, -100 - 150));
+        DragInOneFrame(game, middle, new Vector2(0, -700));
         Assert.Equal(25f, look.PlayerXTargetAngle); // down, held at 25°
 
-        // At zoom 10 the same drag turns ten times less.
-        game.Component<Slider>("ZoomSlider").Value = 10f;
+        // Through the scope at its top, 4x, the same drag turns by the same share of its narrower view.
+        game.Component<Slider>("ZoomSlider").Value = 4f;
+        game.RunSeconds(2);
         Assert.Equal(30f, look.PlayerYTargetAngle);
-        Assert.Equal(10f, look.ZoomSlider!.Value);
+        Assert.Equal(4f, look.ZoomSlider!.Value);
         DragInOneFrame(game, middle, new Vector2(-100, 0));
-        Assert.Equal(30f - (100f * 40f / 60f / 10f), look.PlayerYTargetAngle, 3);
+        Assert.Equal(30f - (100f * ScopeOptics.FieldOfView(4f) / 1080f), look.PlayerYTargetAngle, 3);
         Assert.True(game.Find("ZoomImage").activeSelf);
 
         // A drag that starts on the slider's fifth of the screen never turns the view.
@@ -55,11 +58,12 @@ public sealed class AimTests
         game.Drag(new Vector2(300, 300), new Vector2(1200, 300));
         Assert.Equal(before, look.PlayerYTargetAngle);
 
-        // The arrow keys turn it at 100° a second, divided by the zoom.
+        // The arrow keys turn it by 0.6 of the field of view a second.
         game.Host.KeyDown(Key.Left);
         game.RunFrames(60);
         game.Host.KeyUp(Key.Left);
-        Assert.InRange(before - look.PlayerYTargetAngle, 10f - (100f / 60f / 10f) - 0.001f, 10f + 0.001f);
+        var second = 0.6f * ScopeOptics.FieldOfView(4f);
+        Assert.InRange(before - look.PlayerYTargetAngle, (second * 59f / 60f) - 0.001f, second + 0.001f);
 
         // The view follows the wanted angles smoothly, not at once.
         var player = look.transform;

@@ -59,7 +59,8 @@ public sealed class DesktopControlsTests
         Assert.False(Captured(game));
         game.Host.MouseUp(MouseButton.Right);
         game.Play();
-        game.Controller().ZoomSlider!.Value = 10f;
+        game.Controller().ZoomSlider!.Value = 2f;
+        game.RunSeconds(2); // the scope eases in to its magnification
 
         var move = new Vector2(60, 30);
         var drag = Turned(game, () => DragInOneFrame(game, move));
@@ -76,9 +77,10 @@ public sealed class DesktopControlsTests
         Assert.Equal(drag.X * sensitivity, mouse.X, 3);
         Assert.Equal(drag.Y * sensitivity * (invert ? -1f : 1f), mouse.Y, 3);
 
-        // Four times the zoom, a quarter of the turn.
-        game.Controller().ZoomSlider!.Value = 40f;
-        Assert.Equal(mouse.X / 4f, Turned(game, () => MouseMove(game, new Vector2(move.X, 0))).X, 3);
+        // Twice the magnification: the same share of a field of view that much narrower.
+        game.Controller().ZoomSlider!.Value = 4f;
+        game.RunSeconds(2);
+        Assert.Equal(mouse.X * ScopeOptics.FieldOfView(4f) / ScopeOptics.FieldOfView(2f), Turned(game, () => MouseMove(game, new Vector2(move.X, 0))).X, 3);
 
         game.Host.MouseUp(MouseButton.Right);
         game.RunFrames(1);
@@ -95,12 +97,13 @@ public sealed class DesktopControlsTests
         game.RunFrames(1);
         Assert.Equal(1f, slider.Value);
 
+        // The AWM's scope tops out at 4x: three steps of the cube root of 4 each, and no further.
         game.Play();
-        foreach (var (notch, value) in new[] { (1f, 40f), (1f, 50f), (2f, 60f), (-1f, 50f), (-1f, 40f), (-1f, 1f), (-1f, 1f) })
+        foreach (var (notch, value) in new[] { (1f, 1.5874f), (1f, 2.5198f), (2f, 4f), (1f, 4f), (-1f, 2.5198f), (-1f, 1.5874f), (-1f, 1f), (-1f, 1f) })
         {
             game.Host.Scroll(notch);
             game.RunFrames(1);
-            Assert.Equal(value, slider.Value);
+            Assert.Equal(value, slider.Value, 3);
         }
 
         game.Host.Scroll(1);
@@ -180,20 +183,22 @@ public sealed class DesktopControlsTests
         game.Play();
         game.RunSeconds(0.3);
 
-        // A full right tilt for a second turns 100° a second, a tenth of it at zoom 10; inverted, up aims down.
-        slider.Value = 10f;
+        // A full right tilt turns the view by 0.6 of the field of view a second, here the scope's at 2x;
+        // inverted, up aims down.
+        slider.Value = 2f;
+        game.RunSeconds(2);
         game.Host.SetAxis(GamepadAxes.RightStickX, 1f);
         game.Host.SetAxis(GamepadAxes.RightStickY, 0.5f);
         var turned = Turned(game, () => game.RunFrames(6));
         game.Host.SetAxis(GamepadAxes.RightStickX, 0f);
         game.Host.SetAxis(GamepadAxes.RightStickY, 0f);
-        Assert.Equal(100f / 60f / 10f * 6f, turned.X, 3);
-        Assert.Equal(50f / 60f / 10f * 6f, turned.Y, 3);
+        Assert.Equal(ScopeOptics.FieldOfView(2f) * 0.6f / 60f * 6f, turned.X, 3);
+        Assert.Equal(ScopeOptics.FieldOfView(2f) * 0.6f / 60f * 3f, turned.Y, 3);
         slider.Value = 1f;
 
         // Each pull of the left trigger is one zoom step, from the highest back to none.
         var seen = new List<float>();
-        for (var i = 0; i < PlayKeys.ZoomSteps.Length; i++)
+        for (var i = 0; i < 4; i++)
         {
             game.Host.SetAxis(GamepadAxes.LeftTrigger, 0.9f);
             game.RunFrames(3);
@@ -202,7 +207,7 @@ public sealed class DesktopControlsTests
             seen.Add(slider.Value);
         }
 
-        Assert.Equal([.. PlayKeys.ZoomSteps[1..], 1f], seen);
+        Assert.Equal([1.5874f, 2.5198f, 4f, 1f], seen, (a, b) => MathF.Abs(a - b) < 1e-3f);
 
         // The right trigger fires once a pull, however long it is held.
         game.Host.SetAxis(GamepadAxes.RightTrigger, 1f);

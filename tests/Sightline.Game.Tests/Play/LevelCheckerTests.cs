@@ -66,9 +66,17 @@ public sealed class LevelCheckerTests(ITestOutputHelper output)
         var bot = new MissionBot(game) { Finder = BriefingTargetFinder.ForActiveMission(game.Runtime) };
         bot.Start();
         var frames = game.Host.Frames;
+        // How far the hits were, and how many came from beyond the rifle's range (held over).
+        var (farthest, beyond) = (0f, 0);
+        game.Runtime.FindWithTag("WeaponBarrel")!.GetComponent<Sightline.Game.Play.PlayerShooting>()!.Fired += report =>
+        {
+            if (report.Result is not { Hit: not null } shot) return;
+            farthest = Math.Max(farthest, shot.Distance);
+            if (shot.BeyondRange > 0f) beyond++;
+        };
         var won = bot.PlayToTheEnd();
         var why = won ? "" : " " + (bot.Ambiguity ?? game.Runtime.FindObjectOfType<Sightline.Game.UI.FailHud>(true)?.FailReasonText?.Content ?? "undecided");
-        return (won, string.Create(CultureInfo.InvariantCulture, $"{bot.Shots} shots{why}, {game.Time:0} s of game, {game.Host.Frames - frames} frames"));
+        return (won, string.Create(CultureInfo.InvariantCulture, $"{bot.Shots} shots{why}, {game.Time:0} s of game, {game.Host.Frames - frames} frames, hits up to {farthest:0} m, {beyond} beyond range"));
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class PlayBenchTests
         {
             case PlayBench.Normal when !main.enabled || zoom.enabled || scopeShown:
                 return "the normal view is not the one shown";
-            case PlayBench.Scope when main.enabled || !zoom.enabled || !scopeShown || zoom.FieldOfView > PlayScreenController.NoZoomFieldOfView - controller.ZoomSlider!.MaxValue + 1f:
+            case PlayBench.Scope when main.enabled || !zoom.enabled || !scopeShown || zoom.FieldOfView > ScopeOptics.FieldOfView(controller.ZoomSlider!.MaxValue) + 0.5f:
                 return $"the scope is not shown at its highest magnification (field of view {zoom.FieldOfView:0.0})";
             case PlayBench.Bullet when !controller.BulletCam!.enabled || main.enabled || ride.State is not (1 or 2) || rt.Clock.TimeScale != 0f:
                 return "the bullet camera is not riding a bullet in a frozen world";

@@ -80,6 +80,26 @@ public sealed class WeaponCatalogueTests
     }
 
     [Fact]
+    public void The_rules_catch_a_range_and_a_max_zoom_that_a_step_can_lower_too_far_and_play_keeps_a_working_scope()
+    {
+        var weapon = WeaponCatalogueReader.Parse(WeaponCatalogue(WeaponJson("AWM")))[0];
+        // 800 ft less 850 at Body level 1; 4x less 3 at Grip level 1, made good again at level 2.
+        weapon.WeaponUpgrades[Upgrade.Body][1].Range = -850;
+        weapon.WeaponUpgrades[Upgrade.Grip][1].MaxZoom = -3;
+        weapon.WeaponUpgrades[Upgrade.Grip][2].MaxZoom = 5;
+
+        var problems = WeaponCatalogueRules.Problems([weapon]);
+        Assert.Equal(2, problems.Count);
+        Assert.Contains(problems, p => p.Contains("range of -50 ft", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("Max zoom of 1x, below 2x", StringComparison.Ordinal));
+
+        // What play makes of such a rifle: a scope of 2x in even steps, a shot true for at least a metre.
+        Assert.Equal([1f, MathF.Sqrt(2f), 2f], Sightline.Game.Play.ScopeOptics.Steps(Sightline.Game.Play.ScopeOptics.TopMagnification(1)));
+        Assert.Equal(1f, Sightline.Game.Play.Ballistics.RangeInMetres(-50));
+        Assert.Equal(50, Sightline.Game.Play.Ballistics.Damage(100, 1.5f, -50f));
+    }
+
+    [Fact]
     public void Parts_keep_the_order_of_their_first_step_and_a_weapon_without_upgrades_has_none()
     {
         var weapons = WeaponCatalogueReader.Parse("""
