@@ -263,10 +263,9 @@ public sealed class FairShooter(HeadlessGame game, Random random)
 
     private void DragBy(float yawDegrees, float pitchDegrees)
     {
-        var dt = (float)_host.FrameTime;
-        var z = Look.ZoomSlider?.Value ?? 1f;
-        var dx = yawDegrees * z / (PlayerLook.DragSpeed * dt);
-        var dy = -pitchDegrees * z / (PlayerLook.DragSpeed * dt);
+        var perPixel = Look.DegreesPerPixel;
+        var dx = yawDegrees / perPixel;
+        var dy = -pitchDegrees / perPixel;
         if (!_fingerDown)
         {
             _finger = new Vector2(_host.Width * 0.5f, _host.Height * 0.55f);
