@@ -18,7 +18,8 @@ using Sightline.Game;
 // (plays each mission untimed before timing it until the JIT has settled, at most N times, 8; 0 plays
 // only one throwaway mission before all of them, as the bench did at first),
 // --play-mission C/G/M (the mission played in the window rows, 1/1/2, the heaviest level in play: Old
-// Town's narrow street with the target's picture in picture; "none" skips it), --phase-seconds S (each of its phases: normal view, scope, bullet camera; 5).
+// Town's narrow street with the target's picture in picture; "none" skips it), --phase-seconds S (each of its phases: normal view, scope, bullet camera; 5),
+// --json PATH (where the table is written as JSON as well, bench.json).
 var frames = 3000;
 var city = 2;
 var seconds = 8.0;
@@ -34,6 +35,7 @@ var slowFrames = 0.0;
 var warmUps = 8;
 var game = Path.Combine(AppContext.BaseDirectory, "Sightline.dll");
 string? compare = null;
+var jsonPath = "bench.json";
 // The campaign run: the whole campaign played headless by a fair seeded player, one row per mission.
 if (args.Length > 0 && args[0] == CampaignCommand.Flag) return CampaignCommand.Run(args[1..]);
 if (args.Length == 4 && args[0] == EmptyWindow.Flag)
@@ -51,6 +53,7 @@ for (var i = 0; i < args.Length; i++)
         case "--width" when int.TryParse(next, CultureInfo.InvariantCulture, out var w) && w >= 640: width = w; i++; break;
         case "--height" when int.TryParse(next, CultureInfo.InvariantCulture, out var h) && h >= 360: height = h; i++; break;
         case "--no-window": window = false; break;
+        case "--json" when next.Length > 0: jsonPath = next; i++; break;
         case "--missions" when next.Length > 0: missions = next; i++; break;
         case "--play-mission" when next == "none": playMission = null; i++; break;
         case "--play-mission" when System.Text.RegularExpressions.Regex.IsMatch(next, @"^\d{1,2}/\d{1,2}/\d{1,2}$"): playMission = next; i++; break;
@@ -98,6 +101,8 @@ Section("headless boot and menu", () =>
     ];
 });
 Section($"street {city} headless", () => StreetBench.Run(city, frames));
+// How the logic grows with the crowd: the same street with two and four times the people.
+foreach (var crowd in new[] { 60, 120, 240 }) Section($"street {city} headless with {crowd} people", () => StreetBench.Run(city, frames, crowd));
 if (missions != "none") Section($"missions {missions} played headless", () => MissionBench.Run(MissionBench.Parse(missions), top, slowFrames, warmUps));
 Section("people", () => BodyBench.Run());
 Section("physics and navigation", () => PhysicsNavigationBench.Run());
@@ -109,4 +114,15 @@ var column = rows.Max(r => r.What.Length);
 Console.WriteLine($"{"measure".PadRight(column)}  value");
 Console.WriteLine($"{new string('-', column)}  -----");
 foreach (var (what, value) in rows) Console.WriteLine($"{what.PadRight(column)}  {value}");
+try
+{
+    JsonTable.Write(jsonPath, rows);
+    Console.Error.WriteLine($"bench: the table is also in {Path.GetFullPath(jsonPath)}");
+}
+catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+{
+    Console.Error.WriteLine($"bench: cannot write the table's JSON to {jsonPath}: {ex.Message}");
+    return 1;
+}
+
 return 0;

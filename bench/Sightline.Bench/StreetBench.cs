@@ -15,9 +15,11 @@ namespace Sightline.Bench;
 /// </summary>
 public static class StreetBench
 {
-    public static List<(string What, string Value)> Run(int city, int frames)
+    public static List<(string What, string Value)> Run(int city, int frames, int? people = null)
     {
         var runtime = SightlineGame.Boot(new GameOptions { Prefs = new MemoryPrefsStore(), WallClock = new SystemWallClock(), Seed = 1, PreviewCity = city });
+        // A crowd of another size than the street's own, for the scale rows; set before it spawns.
+        if (people is int crowd && runtime.FindObjectOfType<PreviewCrowd>() is { } walkers) walkers.People = crowd;
         const double step = 1.0 / 60.0;
         for (var i = 0; i < 600 && runtime.Scenes.ActiveSceneName != StreetPreviewSceneBuilder.SceneName; i++) runtime.Tick(step);
         if (runtime.Scenes.ActiveSceneName != StreetPreviewSceneBuilder.SceneName) return [("street logic frame", "the street preview did not load")];
@@ -27,6 +29,9 @@ public static class StreetBench
         var samples = new double[frames];
         var watch = new Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
+        // CPU time as well as the stopwatch: on a shared machine the wall clock also counts the time the
+        // thread was made to wait, which the CPU time leaves out.
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         for (var i = 0; i < frames; i++)
         {
             watch.Restart();
@@ -34,13 +39,24 @@ public static class StreetBench
             samples[i] = watch.Elapsed.TotalMilliseconds;
         }
 
+        var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        var people = runtime.FindObjectsOfType<NavMeshAgent>().Count;
+        var walking = runtime.FindObjectsOfType<NavMeshAgent>().Count;
         var cars = runtime.FindObjectsOfType<CarPath>().Count;
         var bodies = runtime.FindObjectsOfType<BodyRenderer>().Count;
+        if (people is not null)
+        {
+            return
+            [
+                ($"street {city} with {walking} people: logic frame, median", Stats.Ms(Stats.Median(samples))),
+                ($"street {city} with {walking} people: logic frame, 99th percentile", Stats.Ms(Stats.Percentile(samples, 0.99))),
+                ($"street {city} with {walking} people: process CPU a logic frame, mean", Stats.Ms(cpuPerFrame)),
+            ];
+        }
+
         return
         [
-            ($"street {city}: people walking, cars driving", $"{people} ({bodies} bodies), {cars}"),
+            ($"street {city}: people walking, cars driving", $"{walking} ({bodies} bodies), {cars}"),
             ($"street {city}: logic frame, median", Stats.Ms(Stats.Median(samples))),
             ($"street {city}: logic frame, 99th percentile", Stats.Ms(Stats.Percentile(samples, 0.99))),
             ($"street {city}: bytes allocated per logic frame", Stats.Num(allocated, "0")),

@@ -121,7 +121,10 @@ internal static class Program
                 // Logged so that any run, a player's included, can be replayed with --seed.
                 var seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
                 log.Info($"sightline: seed {seed}");
-                var runtime = SightlineGame.Boot(new GameOptions
+                // The window's size is read before the game boots, so that the boot can run on its own thread
+                // while the window opens: the two are the slowest steps before the first frame.
+                var remembered = (prefs.GetInt(Game.Core.ControlSettings.WindowWidthKey, 0), prefs.GetInt(Game.Core.ControlSettings.WindowHeightKey, 0));
+                var booting = Task.Run(() => SightlineGame.Boot(new GameOptions
                 {
                     Seed = seed,
                     Prefs = prefs,
@@ -133,8 +136,9 @@ internal static class Program
                     NoAds = options.NoAds,
                     PreviewCity = options.PreviewCity,
                     PlayBench = options.PlayBench is { } m ? new PlayBenchPlan(m.City, m.Group, m.Mission, options.PhaseSeconds) : null,
-                });
-                return new DesktopHost(options, runtime, log, signals).Run();
+                    ClipSynthesis = Engine.Audio.ClipSynthesis.Deferred,
+                }));
+                return new DesktopHost(options, booting, remembered, log, signals).Run();
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {

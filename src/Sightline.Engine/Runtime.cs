@@ -25,6 +25,9 @@ public sealed class RuntimeOptions
     public int Seed { get; init; } = 1;
     public PlatformServices? Services { get; init; }
 
+    /// <summary>Whether synthesised clips are made at once or left for the host to start in the background.</summary>
+    public ClipSynthesis ClipSynthesis { get; init; } = ClipSynthesis.Immediate;
+
     /// <summary>The folder for the game's own files beside the prefs (analytics); null keeps them in memory.</summary>
     public string? DataDirectory { get; init; }
 }
@@ -80,7 +83,9 @@ public sealed class Runtime
         Application = new ApplicationState();
         Layers = new Layers();
         RenderSettings = new RenderSettings();
-        Audio = new AudioSystem();
+        Audio = new AudioSystem(options.ClipSynthesis);
+        Loading = new LoadingWork();
+        Loading.Add("sounds", () => Audio.Clips.Progress);
         Physics = new PhysicsWorld();
 
         // People walk first, then the animators pose them where they now stand.
@@ -121,7 +126,13 @@ public sealed class Runtime
 
     /// <summary>Sun, sky, ambient light and fog of the world being shown; scenes set it when they build.</summary>
     public RenderSettings RenderSettings { get; set; }
+
+    /// <summary>How the world is drawn on this machine (anti-aliasing, render scale) and which renderer draws it.</summary>
+    public GraphicsOptions Graphics { get; } = new();
     public AudioSystem Audio { get; }
+
+    /// <summary>The work still being done behind the splash (sounds, shaders), which it shows and waits for.</summary>
+    public LoadingWork Loading { get; }
 
     /// <summary>Watches the frame's passes piece by piece (profiling); null, as in play, costs nothing.</summary>
     public IFrameProbe? Probe { get; set; }
@@ -151,6 +162,7 @@ public sealed class Runtime
     public void Tick(double realSeconds, InputFrame? input = null)
     {
         Clock.Advance(realSeconds);
+        Audio.Collect(Log);
 
         // 1. Input snapshot.
         Input.Apply(input ?? InputFrame.Empty(Input.ScreenWidth, Input.ScreenHeight));
@@ -226,6 +238,7 @@ public sealed class Runtime
     /// <summary>Ends the run: every scene object is destroyed with its OnDisable and OnDestroy.</summary>
     public void Shutdown()
     {
+        Audio.Clips.Stop();
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         FlushDestroys();
     }

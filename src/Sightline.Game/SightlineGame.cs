@@ -32,6 +32,10 @@ public sealed class GameOptions
     /// them in memory.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Whether the game's sounds are made at once (headless) or in the background once the host
+    /// has found a sound device.</summary>
+    public Engine.Audio.ClipSynthesis ClipSynthesis { get; init; } = Engine.Audio.ClipSynthesis.Immediate;
+
     /// <summary>No ads this run (--no-ads): the three ad unit ids of the build settings are emptied.</summary>
     public bool NoAds { get; init; }
 }
@@ -51,9 +55,11 @@ public static class SightlineGame
             Services = options.Services,
             Seed = options.Seed,
             DataDirectory = options.DataDirectory,
+            ClipSynthesis = options.ClipSynthesis,
         });
         // Before any manager reads them: a stored value out of its range or of the wrong kind is repaired.
         Core.SavedValues.Check(rt.Prefs, rt.Log);
+        Art.Sounds.GameSounds.AddTo(rt.Audio.Clips);
         // A measured run is not interrupted by ads.
         if (options.NoAds || options.PlayBench is not null) rt.Services.AdsDisabled = true;
         rt.Application.DevelopmentBuild = options.Dev;

@@ -1,4 +1,5 @@
 using Sightline.Engine;
+using Sightline.Engine.Audio;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Platform;
 using Sightline.Engine.Prefs;
@@ -16,8 +17,8 @@ public sealed class TestGame : HeadlessGame, IDisposable
 {
     private readonly bool _ownsFolder;
 
-    public TestGame(string? dataDir = null, DateTime? now = null, bool dev = false, bool boot = true, Action<Runtime>? beforeStart = null, PlatformServices? services = null, bool noAds = false, TimeSpan offset = default)
-        : this(Parts.Make(dataDir, now, dev, services, noAds, offset), boot, beforeStart)
+    public TestGame(string? dataDir = null, DateTime? now = null, bool dev = false, bool boot = true, Action<Runtime>? beforeStart = null, PlatformServices? services = null, bool noAds = false, ClipSynthesis clips = ClipSynthesis.Immediate, TimeSpan offset = default)
+        : this(Parts.Make(dataDir, now, dev, services, noAds, clips, offset), boot, beforeStart)
     {
     }
 
@@ -62,7 +63,7 @@ public sealed class TestGame : HeadlessGame, IDisposable
     /// <summary>What the game is created with, made before the runtime so the base can hold it.</summary>
     private sealed record Parts(bool OwnsFolder, string DataDir, ManualWallClock Clock, Log Log, MemoryLogSink LogLines, FilePrefsStore Prefs, Runtime Runtime)
     {
-        public static Parts Make(string? dataDir, DateTime? now, bool dev, PlatformServices? services, bool noAds, TimeSpan offset)
+        public static Parts Make(string? dataDir, DateTime? now, bool dev, PlatformServices? services, bool noAds, ClipSynthesis clips, TimeSpan offset)
         {
             var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "sightline-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
@@ -72,7 +73,7 @@ public sealed class TestGame : HeadlessGame, IDisposable
             var lines = new MemoryLogSink();
             log.AddSink(lines);
             var prefs = new FilePrefsStore(Path.Combine(dir, "prefs.json"), log);
-            var runtime = SightlineGame.Create(new GameOptions { Prefs = prefs, WallClock = clock, Log = log, Dev = dev, Seed = 12345, DataDirectory = dir, Services = services, NoAds = noAds });
+            var runtime = SightlineGame.Create(new GameOptions { Prefs = prefs, WallClock = clock, Log = log, Dev = dev, Seed = 12345, DataDirectory = dir, Services = services, NoAds = noAds, ClipSynthesis = clips });
             return new Parts(dataDir is null, dir, clock, log, lines, prefs, runtime);
         }
     }

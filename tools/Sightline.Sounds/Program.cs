@@ -28,13 +28,14 @@ public static class Program
             }
         }
 
-        // What start-up waits for, timed first while the code is cold; then the rest, made behind it.
+        // As the game makes them: every clip on one worker behind the splash, in the bank's order, while
+        // the code is cold. The menus' own (the theme and the buttons' answers) come first.
+        var bank = new ClipBank(ClipSynthesis.Deferred);
+        GameSounds.AddTo(bank);
         var boot = Stopwatch.StartNew();
-        GameSounds.Prepare();
-        var bootMs = boot.Elapsed.TotalMilliseconds;
-        GameSounds.PrepareForPlay();
-        GameSounds.Rest.Wait();
-        var restMs = boot.Elapsed.TotalMilliseconds - bootMs;
+        bank.StartBackground();
+        bank.WaitForAll();
+        var workerMs = boot.Elapsed.TotalMilliseconds;
 
         var makers = new List<(string Name, string Group, Func<AudioClip> Render)>
         {
@@ -76,7 +77,7 @@ public static class Program
 
         var first = rounds[0].Sum();
         var steady = rounds.Skip(1).Select(r => r.Sum()).Order().ElementAt(2);
-        Console.WriteLine(string.Format(c, "start-up waits {0:0.0} ms for the theme, the street, the shot and the interface's sounds (cold); the other {1} clips take {2:0.0} ms more on one thread behind the first briefing", bootMs, clips.Length - 6, restMs));
+        Console.WriteLine(string.Format(c, "the worker makes all {0} clips in {1:0.0} ms behind the splash (cold); the first frame waits for none of them", bank.Count, workerMs));
         Console.WriteLine(string.Format(c, "all {0} clips one after another: {1:0.0} ms (first round), {2:0.0} ms warm (median)", clips.Length, first, steady));
 
         if (dir is not null)

@@ -30,6 +30,9 @@ public static class CommandLineParser
           --data-dir PATH        keep saves and the log in PATH instead of the default folder
           --screenshot FILE      save a PNG of one frame to FILE: after --exit-after seconds,
                                  or after 2 s when no --exit-after is given
+          --screenshot-graphics  with --screenshot FILE.png, also save the same frame at each graphics
+                                 setting: FILE-off.png, FILE-edge.png, FILE-msaa2x.png, FILE-msaa4x.png,
+                                 FILE-edge-75.png and FILE-edge-50.png (render scale 75 % and 50 %)
           --exit-after SECONDS   quit on its own that many seconds after the first frame
           --dev                  development switches (hold Delete to erase every saved preference)
           --preview-city N       show city N's street from its vantage point, with people and cars
@@ -73,6 +76,7 @@ public static class CommandLineParser
                     "--dev" => options with { Dev = true },
                     "--no-frame-cap" => options with { NoFrameCap = true },
                     "--no-ads" => options with { NoAds = true },
+                    "--screenshot-graphics" => options with { ScreenshotEachGraphics = true },
                     _ => options with { ShowHelp = true },
                 };
                 continue;
@@ -98,12 +102,13 @@ public static class CommandLineParser
 
         if (options.PlayBench is not null && options.PreviewCity is not null) return Fail("--play-bench and --preview-city cannot be given together");
         if (seen.Contains("--phase-seconds") && options.PlayBench is null) return Fail("--phase-seconds needs --play-bench");
+        if (options.ScreenshotEachGraphics && options.ScreenshotPath is null) return Fail("--screenshot-graphics needs --screenshot");
         return new ParseResult(options, null);
     }
 
     private static bool IsKnown(string flag) =>
         flag is "--width" or "--height" or "--fullscreen" or "--data-dir" or "--screenshot" or "--exit-after" or "--dev" or "--help" or "--preview-city" or "--no-frame-cap" or "--no-ads"
-            or "--play-bench" or "--phase-seconds" or "--seed";
+            or "--screenshot-graphics" or "--play-bench" or "--phase-seconds" or "--seed";
 
     private static bool TakesValue(string flag) =>
         flag is "--width" or "--height" or "--data-dir" or "--screenshot" or "--exit-after" or "--preview-city" or "--play-bench" or "--phase-seconds" or "--seed";

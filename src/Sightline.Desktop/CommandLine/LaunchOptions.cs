@@ -41,6 +41,9 @@ public sealed record LaunchOptions
     /// <summary>No ads this run.</summary>
     public bool NoAds { get; init; }
 
+    /// <summary>The screenshot's frame is saved once more at each graphics setting, to compare them by eye.</summary>
+    public bool ScreenshotEachGraphics { get; init; }
+
     /// <summary>Draw as fast as possible instead of pacing to the game's frame rate (for measuring).</summary>
     public bool NoFrameCap { get; init; }
 

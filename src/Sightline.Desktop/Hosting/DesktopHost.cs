@@ -19,7 +19,7 @@ namespace Sightline.Desktop.Hosting;
 /// frame rate, quitting, pausing while in the background. It owns every window resource and frees each
 /// one explicitly before the window closes.
 /// </summary>
-internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log log, QuitSignals signals)
+internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, (int Width, int Height) rememberedSize, Log log, QuitSignals signals)
 {
     private const int DefaultFrameRate = 60;
 
@@ -34,11 +34,19 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     private readonly AudioDevice _audio = new();
     private readonly RaylibAudioBackend _sound = new();
     private readonly ScreenshotTarget _screenshot = new();
-    private readonly PlayBench? _bench = SightlineGame.PlayBenchOf(runtime);
+    private readonly List<(string Step, double Ms)> _startup = [];
+    private bool _soundsReported;
+    private Runtime runtime = null!;
+    private PlayBench? _bench;
     private readonly Dictionary<string, FrameStats> _phasePeriods = [];
+    private readonly Dictionary<string, TimeSpan> _phaseCpu = [];
+    private string? _cpuPhase;
+    private TimeSpan _cpuPhaseStart;
     private Fonts? _fonts;
     private UiRenderer? _ui;
     private WorldRenderer? _world;
+    private SceneTarget? _scene;
+    private (int W, int H, int Width, int Height, int Samples, bool Edge) _drawnAs;
     private GuiRenderer? _gui;
     private string? _fatal;
     private bool _inBackground;
@@ -50,9 +58,27 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
     {
         // The library's own chatter goes to standard output; keep only its warnings and errors.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var (startWidth, startHeight) = WindowPlacement.StartSize(options, rememberedSize);
+        // The fonts rasterise on a worker while the window opens; only their atlases need the window.
+        var fonts = Task.Run(() => Fonts.Rasterise(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts")));
+        var opened = WindowOpener.Open(startWidth, startHeight, WindowSettings.Flags);
+        Mark("window open");
+        try
+        {
+            // The game booted on its own thread while the window opened; from here on it lives on this one.
+            runtime = booting.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            log.Error($"sightline: the game could not start: {ex}");
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            return 1;
+        }
+
+        Mark("game booted");
+        _bench = SightlineGame.PlayBenchOf(runtime);
         var app = runtime.Application;
-        var (startWidth, startHeight) = WindowPlacement.StartSize(options, app.WindowedSize);
-        if (!WindowOpener.Open(startWidth, startHeight, WindowSettings.Flags))
+        if (!opened)
         {
             log.Error("window: the window could not be opened (no usable graphics driver?)");
             return 1;
@@ -69,11 +95,25 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             if (options.Fullscreen) app.Fullscreen = true;
             FollowFullscreen();
             _audio.Open(log);
-            if (_audio.Ready) _sound.Start(runtime);
-            _fonts = Fonts.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"), log);
+            if (_audio.Ready)
+            {
+                // The sounds are made on a worker while the splash is up; each plays once it is ready.
+                runtime.Audio.Clips.StartBackground();
+                _sound.Start(runtime);
+                if (!_sound.IsActive) runtime.Audio.Clips.Abandon();
+            }
+            else
+            {
+                runtime.Audio.Clips.Abandon();
+                log.Info("audio: no sounds are made this run");
+            }
+            _fonts = Fonts.Upload(fonts.GetAwaiter().GetResult(), log);
+            Mark("fonts");
             var textures = new TextureCache();
             _ui = new UiRenderer(_fonts, textures);
             _world = new WorldRenderer(textures.Get);
+            _scene = new SceneTarget(log);
+            ReportRenderer();
             _gui = new GuiRenderer(_ui.Text);
             log.Info($"window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(app.Fullscreen ? ", fullscreen" : "")}");
             Loop();
@@ -128,6 +168,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             if (!first && _stats.Frames > 30) _periods.Add(delta * 1000.0); // past the first frames' one-off work
             // The time since the last frame's start is the last frame's: it counts for that frame's phase.
             if (benchPhase is not null) _phasePeriods[benchPhase].Add(delta * 1000.0);
+            FollowPhaseCpu(benchPhase);
             if (_stats.Frames == 30) _cpuAtFirstPeriod = ProcessCpu();
             last = now;
             first = false;
@@ -143,6 +184,8 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             if (_fatal is null)
             {
                 runtime.Tick(delta, input);
+                if (_stats.Frames == 0) Mark("first tick");
+                FollowSounds(now);
                 _sound.Update(runtime);
                 if (runtime.Application.FatalError is { } message) Fail(message);
             }
@@ -154,6 +197,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             FollowCursor();
 
             if (actions.TakeScreenshot) TakeScreenshot(width, height, options.ScreenshotPath!);
+            if (actions.TakeScreenshot && options.ScreenshotEachGraphics) TakeGraphicsScreenshots(width, height);
             benchPhase = _bench?.FramePhase;
             if (_bench?.TakeScreenshotRequest() is { } pictured && options.PhaseScreenshotPath(pictured) is { } picture)
             {
@@ -193,12 +237,25 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: peak memory {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
     }
 
+    /// <summary>Adds the process CPU time spent since the last phase change to the phase that just ended; the
+    /// frames of a phase run from its first frame's start to the next phase's first frame's start.</summary>
+    private void FollowPhaseCpu(string? phase)
+    {
+        if (_bench is null || phase == _cpuPhase) return;
+        var now = ProcessCpu();
+        if (_cpuPhase is not null) _phaseCpu[_cpuPhase] = _phaseCpu.GetValueOrDefault(_cpuPhase) + (now - _cpuPhaseStart);
+        _cpuPhase = phase;
+        _cpuPhaseStart = now;
+    }
+
     /// <summary>One frame period line per phase of a play bench run, and whether the run got them all.</summary>
     private void LogPlayBench()
     {
+        FollowPhaseCpu(null);
         foreach (var (phase, periods) in _phasePeriods)
         {
-            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"play bench {phase}: {periods.Describe("frame period")}, {periods.Frames} frames"));
+            var cpu = periods.Frames > 0 && _phaseCpu.TryGetValue(phase, out var spent) ? spent.TotalMilliseconds / periods.Frames : double.NaN;
+            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"play bench {phase}: {periods.Describe("frame period")}, {periods.Frames} frames, process CPU {cpu:0.0} ms a frame"));
         }
 
         if (!_bench!.Succeeded && _bench.Failure is null) log.Error("play bench: the run ended before every phase was measured");
@@ -210,14 +267,44 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         return process.TotalProcessorTime;
     }
 
+    /// <summary>Says once when the worker has made every sound, and how long after the first frame.</summary>
+    private void FollowSounds(double now)
+    {
+        var clips = runtime.Audio.Clips;
+        if (_soundsReported || clips.Abandoned || clips.Mode != Engine.Audio.ClipSynthesis.Deferred || clips.Progress < 1f) return;
+        _soundsReported = true;
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio: all {clips.Count} sounds made on the worker, {now * 1000.0:0} ms into the run"));
+    }
+
+    /// <summary>Notes how long after the process started a step of the start-up ended.</summary>
+    private void Mark(string step)
+    {
+        using var process = Process.GetCurrentProcess();
+        _startup.Add((step, (DateTime.Now - process.StartTime).TotalMilliseconds));
+    }
+
     private void LogStartupTime()
     {
         using var process = Process.GetCurrentProcess();
         var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
-        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: first frame drawn {ms:0} ms after the process started"));
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var steps = string.Join(", ", _startup.Select(s => string.Create(c, $"{s.Step} {s.Ms:0}")));
+        log.Info(string.Create(c, $"host: first frame drawn {ms:0} ms after the process started, {process.TotalProcessorTime.TotalMilliseconds:0} ms of CPU on all threads ({steps})"));
     }
 
-    private void DrawFrame(int width, int height)
+    /// <summary>Names the renderer to the game, whose graphics settings choose by it on a first start.</summary>
+    private void ReportRenderer()
+    {
+        var renderer = GlExtras.GetString(GlExtras.Renderer) ?? "unknown";
+        var maxSamples = GlExtras.CanMultisample ? GlExtras.GetInteger(GlExtras.MaxSamples) : 0;
+        log.Info($"graphics: OpenGL {GlExtras.GetString(GlExtras.Version) ?? "(version unknown)"}, renderer '{renderer}', multisampling up to {maxSamples}x");
+        // The window's own pixels, which the menus and the interface are drawn into, have one sample each.
+        var windowSamples = GlExtras.GetInteger(GlExtras.Samples);
+        log.Info(windowSamples > 1 ? $"graphics: the window is multisampled ({windowSamples}x)" : "graphics: the window is not multisampled");
+        runtime.Graphics.ReportRenderer(renderer, maxSamples);
+    }
+
+    private void DrawFrame(int width, int height, RenderTexture2D? outer = null)
     {
         Raylib.ClearBackground(Color.Black);
         if (_fatal is not null)
@@ -226,9 +313,66 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
             return;
         }
 
-        _world!.Draw(runtime, width, height);
+        if (_world!.HasCameras(runtime)) DrawWorld(width, height, outer);
         _ui!.Draw(runtime, width, height);
         _gui!.Draw(runtime);
+    }
+
+    /// <summary>The 3D world at the graphics settings of this frame: straight into the window when it needs
+    /// neither scaling nor anti-aliasing, else through its own picture.</summary>
+    private void DrawWorld(int width, int height, RenderTexture2D? outer)
+    {
+        var graphics = runtime.Graphics;
+        var samples = graphics.Samples;
+        var edgeFilter = graphics.AntiAliasing == Engine.Rendering.AntiAliasing.EdgeFilter;
+        var w = Math.Max(1, (int)MathF.Round(width * graphics.RenderScale));
+        var h = Math.Max(1, (int)MathF.Round(height * graphics.RenderScale));
+        if (samples == 0 && !edgeFilter && w == width && h == height)
+        {
+            FollowDrawing((w, h, width, height, 0, false));
+            _world!.Draw(runtime, width, height);
+            return;
+        }
+
+        _scene!.Begin(w, h, samples);
+        _world!.Draw(runtime, w, h);
+        _scene.End(outer, width, height, edgeFilter);
+        FollowDrawing((w, h, width, height, _scene.Samples, edgeFilter));
+    }
+
+    // One log line each time the way the world is drawn changes (a new setting, a resize), none per frame.
+    private void FollowDrawing((int W, int H, int Width, int Height, int Samples, bool Edge) way)
+    {
+        if (way == _drawnAs) return;
+        _drawnAs = way;
+        var how = way.Samples > 0 ? $"{way.Samples}x multisampling" : way.Edge ? "the edge filter" : "no anti-aliasing";
+        log.Info(way.W == way.Width && way.H == way.Height
+            ? $"graphics: the world is drawn at {way.W}x{way.H} with {how}"
+            : $"graphics: the world is drawn at {way.W}x{way.H}, scaled up to {way.Width}x{way.Height}, with {how}");
+    }
+
+    /// <summary>The frame just pictured, drawn again at each graphics setting: nothing moves in between.</summary>
+    private void TakeGraphicsScreenshots(int width, int height)
+    {
+        var graphics = runtime.Graphics;
+        var (kept, keptScale) = (graphics.AntiAliasing, graphics.RenderScale);
+        (string Name, Engine.Rendering.AntiAliasing AntiAliasing, float Scale)[] looks =
+        [
+            ("off", Engine.Rendering.AntiAliasing.Off, 1f),
+            ("edge", Engine.Rendering.AntiAliasing.EdgeFilter, 1f),
+            ("msaa2x", Engine.Rendering.AntiAliasing.Multisample2x, 1f),
+            ("msaa4x", Engine.Rendering.AntiAliasing.Multisample4x, 1f),
+            ("edge-75", Engine.Rendering.AntiAliasing.EdgeFilter, 0.75f),
+            ("edge-50", Engine.Rendering.AntiAliasing.EdgeFilter, 0.5f),
+        ];
+        foreach (var (name, antiAliasing, scale) in looks)
+        {
+            graphics.AntiAliasing = antiAliasing;
+            graphics.RenderScale = scale;
+            TakeScreenshot(width, height, options.PhaseScreenshotPath(name)!);
+        }
+
+        (graphics.AntiAliasing, graphics.RenderScale) = (kept, keptScale);
     }
 
     private void TakeScreenshot(int width, int height, string file)
@@ -242,7 +386,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
 
         try
         {
-            if (_screenshot.Capture(width, height, () => DrawFrame(width, height), path)) log.Info($"screenshot: saved {path} ({width}x{height})");
+            if (_screenshot.Capture(width, height, frame => DrawFrame(width, height, frame), path)) log.Info($"screenshot: saved {path} ({width}x{height})");
             else log.Error($"screenshot: could not write {path}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -325,6 +469,7 @@ internal sealed class DesktopHost(LaunchOptions options, Runtime runtime, Log lo
         _sound.Stop();
         _input.Dispose();
         _world?.Dispose();
+        _scene?.Dispose();
         _ui?.Dispose();
         _fonts?.Dispose();
         _screenshot.Dispose();

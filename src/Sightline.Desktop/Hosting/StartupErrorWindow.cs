@@ -40,7 +40,7 @@ internal static class StartupErrorWindow
                 if (actions.TakeScreenshot && options.ScreenshotPath is { } file)
                 {
                     var path = Path.GetFullPath(file);
-                    if (screenshot.Capture(width, height, () => FatalErrorScreen.Draw(text, title, message, hint, width, height), path)) log.Info($"screenshot: saved {path} ({width}x{height})");
+                    if (screenshot.Capture(width, height, _ => FatalErrorScreen.Draw(text, title, message, hint, width, height), path)) log.Info($"screenshot: saved {path} ({width}x{height})");
                     else log.Error($"screenshot: could not write {path}");
                 }
 

@@ -6,9 +6,9 @@ namespace Sightline.Desktop.Hosting;
 /// exactly the same way: the frame-time ratio it reports is only fair with the same flags.</summary>
 public static class WindowSettings
 {
-    /// <summary>Resizable, with 4x multisampling: edges of buildings, cars and people stay smooth, and the
-    /// software renderer's cost for it is paid once per pixel, not once per triangle. It keeps running
+    /// <summary>Resizable, and never multisampled: the menus and the interface are drawn without it, and the
+    /// 3D world gets its anti-aliasing from the graphics settings, in a picture of its own. It keeps running
     /// while minimised (the library would otherwise stop the loop inside its event poll, so the game never
     /// heard of it and a mission went on unpaused); the host then draws nothing and slows down.</summary>
-    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
 }

@@ -53,16 +53,67 @@ internal sealed unsafe class FontFace : IGlyphAdvances
     /// <summary>The pixel size the atlas was rasterised at.</summary>
     public int BaseSize { get; }
 
-    public static FontFace Load(byte[] ttf, int size)
+    public static FontFace Load(byte[] ttf, int size) => Upload(Rasterise(ttf, size));
+
+    /// <summary>Rasterises the glyphs and packs them into an atlas image: the slow half of loading a face,
+    /// which needs no window and so runs on a worker while the window opens.</summary>
+    public static Rasterised Rasterise(byte[] ttf, int size)
     {
-        var font = Raylib.LoadFontFromMemory(".ttf", ttf, size, GlyphSet.Codepoints, GlyphSet.Codepoints.Length);
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0) throw new InvalidDataException("the font data could not be read");
-        // Mipmaps keep small text smooth when a large atlas is drawn scaled down.
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
+        GlyphInfo* glyphs;
+        var codepoints = GlyphSet.Codepoints;
+        fixed (byte* data = ttf)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, ttf.Length, size, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null) throw new InvalidDataException("the font data could not be read");
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, AtlasPadding, 0);
+        // Mipmaps keep small text smooth when a large atlas is drawn scaled down. Made here, on the CPU,
+        // they cost the window nothing; made by the software renderer they took a fifth of a second.
+        Raylib.ImageMipmaps(ref atlas);
+        return new Rasterised(glyphs, recs, codepoints.Length, size, atlas);
+    }
+
+    /// <summary>Puts a rasterised face's atlas on the graphics card (main thread, window open).</summary>
+    public static FontFace Upload(Rasterised face)
+    {
+        var font = new Font
+        {
+            BaseSize = face.Size,
+            GlyphCount = face.Count,
+            GlyphPadding = AtlasPadding,
+            Glyphs = face.Glyphs,
+            Recs = face.Recs,
+            Texture = Raylib.LoadTextureFromImage(face.Atlas),
+        };
+        Raylib.UnloadImage(face.Atlas);
+        if (font.GlyphCount <= 0 || font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            throw new InvalidDataException("the font data could not be read");
+        }
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new FontFace(font, owned: true);
+    }
+
+    /// <summary>Space around each glyph in the atlas, as the library leaves it for fonts it loads itself.</summary>
+    private const int AtlasPadding = 4;
+
+    /// <summary>A face rasterised into memory the library allocated, not yet on the graphics card.</summary>
+    public readonly struct Rasterised(GlyphInfo* glyphs, Rectangle* recs, int count, int size, Image atlas)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public int Count { get; } = count;
+
+        public int Size { get; } = size;
+
+        public Image Atlas { get; } = atlas;
     }
 
     public static FontFace BuiltIn() => new(Raylib.GetFontDefault(), owned: false);

@@ -12,13 +12,14 @@ internal sealed class ScreenshotTarget : IDisposable
     private RenderTexture2D _target;
     private bool _loaded;
 
-    /// <summary>Draws a frame with <paramref name="draw"/> into the texture and saves it as an opaque PNG.</summary>
-    public bool Capture(int width, int height, Action draw, string path)
+    /// <summary>Draws a frame with <paramref name="draw"/> into the texture (which it is handed, to return to
+    /// after drawing elsewhere) and saves it as an opaque PNG.</summary>
+    public bool Capture(int width, int height, Action<RenderTexture2D> draw, string path)
     {
         Ensure(width, height);
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Color.Black);
-        draw();
+        draw(_target);
         Raylib.EndTextureMode();
 
         var image = Raylib.LoadImageFromTexture(_target.Texture);

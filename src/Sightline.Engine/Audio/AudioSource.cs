@@ -9,9 +9,19 @@ namespace Sightline.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    /// <summary>How long a sound that does not loop may wait for its clip: one asked for longer ago than
+    /// this is skipped when the clip comes, so a shot is never heard long after it was fired.</summary>
+    public const double LatestLateStart = 0.25;
+
     private float _volume = 1f;
+    private bool _waiting;
+    private double _askedAt;
 
     public AudioClip? Clip;
+
+    /// <summary>The name of the runtime's synthesised clip this source plays (see <see cref="ClipBank"/>);
+    /// the source gets it as soon as it is made. Null when <see cref="Clip"/> is set directly.</summary>
+    public string? ClipName;
 
     /// <summary>Start over at the end instead of stopping.</summary>
     public bool Loop;
@@ -37,6 +47,19 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip from its start, also when it was already playing.</summary>
     public void Play()
     {
+        if (Clip is null && ClipName is not null)
+        {
+            Clip = Runtime.Audio.Clips.Get(ClipName, Runtime.Log);
+            if (Clip is null)
+            {
+                // Still being made (or there is no sound device, and it never will be): it plays when it
+                // comes, unless it is then too late for it.
+                _waiting = IsActiveAndEnabled && !Runtime.Audio.Clips.Abandoned;
+                _askedAt = Runtime.Clock.UnscaledTime;
+                return;
+            }
+        }
+
         if (Clip is null)
         {
             Runtime.Log.Warning($"Audio source on '{gameObject.name}' has no clip to play.");
@@ -53,8 +76,12 @@ public sealed class AudioSource : Component
         IsPlaying = true;
     }
 
+    /// <summary>True while a play waits for its clip to be made.</summary>
+    public bool WaitingForClip => _waiting;
+
     public void Stop()
     {
+        _waiting = false;
         IsPlaying = false;
         Position = 0;
     }
@@ -80,10 +107,20 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>The named clip has been made: the source takes it, and plays it if a play was waiting.</summary>
+    internal void ClipMade(AudioClip clip)
+    {
+        Clip = clip;
+        if (!_waiting) return;
+        _waiting = false;
+        if (Loop || Runtime.Clock.UnscaledTime - _askedAt <= LatestLateStart) Play();
+    }
+
     protected internal override void OnEnable()
     {
         Runtime.Audio.Add(this);
-        if (PlayOnAwake && Clip is not null) Play();
+        if (Clip is null && ClipName is not null) Clip = Runtime.Audio.Clips.Get(ClipName, Runtime.Log);
+        if (PlayOnAwake && (Clip is not null || ClipName is not null)) Play();
     }
 
     protected internal override void OnDisable()
@@ -95,6 +132,7 @@ public sealed class AudioSource : Component
     protected internal override void OnCloned(Component original)
     {
         // A copy starts silent; PlayOnAwake starts it when it is enabled.
+        _waiting = false;
         IsPlaying = false;
         Position = 0;
     }

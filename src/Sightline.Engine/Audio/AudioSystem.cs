@@ -9,6 +9,15 @@ public sealed class AudioSystem
 {
     private readonly List<AudioSource> _sources = [];
 
+    public AudioSystem(ClipSynthesis synthesis = ClipSynthesis.Immediate)
+    {
+        Clips = new ClipBank(synthesis);
+        Clips.ClipReady += GiveOut;
+    }
+
+    /// <summary>The clips the game synthesises, named by the sources that play them.</summary>
+    public ClipBank Clips { get; }
+
     /// <summary>Scales everything that is mixed; 0 mutes the game.</summary>
     public float MasterVolume { get; set; } = 1f;
 
@@ -23,6 +32,18 @@ public sealed class AudioSystem
     }
 
     internal void Remove(AudioSource source) => _sources.Remove(source);
+
+    /// <summary>Hands the clips finished since the last frame to the sources that name them; the runtime
+    /// calls it at the start of every frame.</summary>
+    internal void Collect(Diagnostics.Log log) => Clips.Collect(log);
+
+    private void GiveOut(string name, AudioClip clip)
+    {
+        foreach (var source in _sources.ToArray())
+        {
+            if (source.Clip is null && source.ClipName == name) source.ClipMade(clip);
+        }
+    }
 
     /// <summary>
     /// Fills <paramref name="output"/> (interleaved frames of <paramref name="channels"/> channels at

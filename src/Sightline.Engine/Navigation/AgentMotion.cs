@@ -23,6 +23,8 @@ internal sealed class AgentMotion
     private float[] _yaw = [];
     private bool[] _turned = [];
     private Vector3[] _start = [];
+    private float[] _radius = [];
+    private bool[] _moving = [];
 
     public void Step(List<NavMeshAgent> agents, NavGrid grid, float dt)
     {
@@ -188,23 +190,39 @@ internal sealed class AgentMotion
 
     private void Separate(List<NavMeshAgent> agents, int n, NavGrid grid)
     {
+        // Every pair is looked at, so the inner loop reads plain arrays rather than the agents themselves;
+        // neither a radius nor whether an agent walks changes while the crowd is pushed apart.
+        if (_radius.Length < n)
+        {
+            _radius = new float[Math.Max(n, _radius.Length * 2)];
+            _moving = new bool[_radius.Length];
+        }
+
         for (var i = 0; i < n; i++)
         {
-            var ri = MathF.Max(0f, agents[i].radius);
-            var movingI = Moving(agents[i]);
+            _radius[i] = MathF.Max(0f, agents[i].radius);
+            _moving[i] = Moving(agents[i]);
+        }
+
+        var pos = _pos;
+        var radius = _radius;
+        for (var i = 0; i < n; i++)
+        {
+            var ri = radius[i];
+            var movingI = _moving[i];
             for (var j = i + 1; j < n; j++)
             {
-                var d = _pos[j] - _pos[i];
-                var r = ri + MathF.Max(0f, agents[j].radius);
+                var d = pos[j] - pos[i];
+                var r = ri + radius[j];
                 if (MathF.Abs(d.X) >= r || MathF.Abs(d.Y) >= r) continue;
                 var dist = d.Length();
                 if (dist >= r) continue;
                 var normal = dist > 1e-5f ? d / dist : new Vector2(1f, 0f);
                 var overlap = r - dist;
-                var movingJ = Moving(agents[j]);
+                var movingJ = _moving[j];
                 var shareI = movingI == movingJ ? 0.5f : (movingI ? 1f : 0f);
-                _pos[i] = MoveOnGround(grid, _pos[i], -normal * (overlap * shareI));
-                _pos[j] = MoveOnGround(grid, _pos[j], normal * (overlap * (1f - shareI)));
+                pos[i] = MoveOnGround(grid, pos[i], -normal * (overlap * shareI));
+                pos[j] = MoveOnGround(grid, pos[j], normal * (overlap * (1f - shareI)));
             }
         }
     }

@@ -173,6 +173,22 @@ public static class WordIds
     public const string Fullscreen = "Fullscreen";
     public const string UiScale = "UiScale";
 
+    // The graphics settings.
+    public const string Graphics = "Graphics";
+    public const string Quality = "Quality";
+    public const string QualityLow = "QualityLow";
+    public const string QualityMedium = "QualityMedium";
+    public const string QualityHigh = "QualityHigh";
+    public const string QualityUltra = "QualityUltra";
+    public const string QualityCustom = "QualityCustom";
+    public const string AntiAliasing = "AntiAliasing";
+    public const string EdgeFilter = "EdgeFilter";
+    public const string Multisample2x = "Multisample2x";
+    public const string Multisample4x = "Multisample4x";
+    public const string RenderScale = "RenderScale";
+    public const string SoftwareRendererHint = "SoftwareRendererHint";
+    public const string GraphicsTitle = "GraphicsTitle";
+
     // The game's name, the same in every language.
     public const string GameTitle = "GameTitle";
 
@@ -412,5 +428,19 @@ public static class WordIds
         VideoEnergyLocked,
         VideoNotReady,
         VideosOff,
+        Graphics,
+        Quality,
+        QualityLow,
+        QualityMedium,
+        QualityHigh,
+        QualityUltra,
+        QualityCustom,
+        AntiAliasing,
+        EdgeFilter,
+        Multisample2x,
+        Multisample4x,
+        RenderScale,
+        SoftwareRendererHint,
+        GraphicsTitle,
     ];
 }

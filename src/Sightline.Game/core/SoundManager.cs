@@ -68,7 +68,6 @@ public sealed class SoundManager : Component
     public void Play(GameSound sound, float level = 1f)
     {
         if (!Effects.TryGetValue(sound, out var source)) return;
-        source.Clip ??= GameSounds.Clip(sound);
         _levels[sound] = float.IsFinite(level) ? Math.Clamp(level, 0f, 1f) : 1f;
         source.Volume = VolumeOf(sound);
         source.Play();

@@ -23,6 +23,7 @@ public static class HolderBuilder
         holder.AddComponent<EnergyManager>();
         holder.AddComponent<SettingsManager>();
         holder.AddComponent<ControlSettings>();
+        holder.AddComponent<GraphicsSettings>();
         SoundRigBuilder.Build(holder);
         holder.AddComponent<LevelsManager>();
         holder.AddComponent<LanguageManager>();

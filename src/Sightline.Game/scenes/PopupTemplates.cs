@@ -10,6 +10,7 @@ public static class PopupTemplates
     public const string Energy = "Popups/Energy";
     public const string Exchange = "Popups/Exchange";
     public const string DamageAlert = "Popups/DamageAlert";
+    public const string Graphics = "Popups/Graphics";
     public const string Quit = "Popups/Quit";
 
     public static void Register(Runtime rt)
@@ -19,6 +20,7 @@ public static class PopupTemplates
         rt.Resources.RegisterTemplate(Energy, EnergyPopupBuilder.Build);
         rt.Resources.RegisterTemplate(Exchange, ExchangePopupBuilder.Build);
         rt.Resources.RegisterTemplate(DamageAlert, DamageAlertPopupBuilder.Build);
+        rt.Resources.RegisterTemplate(Graphics, GraphicsPopupBuilder.Build);
         rt.Resources.RegisterTemplate(Quit, QuitPopupBuilder.Build);
     }
 }

@@ -9,7 +9,7 @@ using Sightline.Game.UI;
 namespace Sightline.Game.Scenes;
 
 /// <summary>The settings popup in two columns: on the left music and sound volumes, blood on or off and
-/// the language; on the right the controls (mouse sensitivity, inverted vertical aim, mouse aim,
+/// the language and the graphics (a button to the graphics popup); on the right the controls (mouse sensitivity, inverted vertical aim, mouse aim,
 /// fullscreen, interface size).</summary>
 public static class SettingsPopupBuilder
 {
@@ -57,6 +57,7 @@ public static class SettingsPopupBuilder
         LanguageChooserBuilder.Build(language, "LanguageDropdown").GetComponent<RectTransform>()!
             .Place(UiKit.Right, -20, 0, 380, 72, UiKit.Right);
 
+        BuildGraphicsRow(rt, card, root.AddComponent<GraphicsRow>());
         BuildControls(card, root.AddComponent<ControlsSection>());
 
         var done = WidgetKit.WordButton(card, "SettingsDoneButton", WordIds.Close, Palette.Accent);
@@ -66,6 +67,17 @@ public static class SettingsPopupBuilder
         // The keyboard and the pad start on the first setting, not on the close button in the corner.
         root.GetComponent<Modal>()!.FirstFocus = musicSlider;
         return root;
+    }
+
+    /// <summary>The graphics row: a button naming the quality preset, which opens the graphics popup.</summary>
+    private static void BuildGraphicsRow(Runtime rt, Transform card, GraphicsRow row)
+    {
+        var graphics = Row(card, "Graphics", WordIds.Graphics, -ColumnX, RowY[4]);
+        var button = UiKit.Button(graphics, "GraphicsButton", "", Palette.Neutral, TypeScale.Body);
+        button.GetComponent<RectTransform>()!.Place(UiKit.Right, -20, 0, 380, 72, UiKit.Right);
+        button.OnClick.AddListener(row.OpenGraphicsPopup);
+        row.QualityText = button.transform.Find("Text")!.GetComponent<Text>();
+        row.GraphicsPopup = rt.Resources.LoadTemplate(PopupTemplates.Graphics);
     }
 
     private static void BuildControls(Transform card, ControlsSection section)

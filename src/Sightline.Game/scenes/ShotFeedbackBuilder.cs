@@ -22,8 +22,6 @@ public static class ShotFeedbackBuilder
 
     public static void Build(Runtime rt, PlayScreenController controller, PlaySceneBuilder.PlayerRig rig)
     {
-        // The sounds of play are made behind the briefing.
-        GameSounds.PrepareForPlay();
         var mount = rig.Player.transform.Find("Aim")!;
         var kickNode = new GameObject(rt, KickName, mount);
         foreach (var name in new[] { "MainCamera", "ZoomCam", "WeaponHolder" })

@@ -16,20 +16,20 @@ public static class SoundRigBuilder
 
     public static SoundManager Build(GameObject holder)
     {
-        GameSounds.Prepare();
         var sound = holder.AddComponent<SoundManager>();
-        sound.Theme = Source(holder, ThemeName, GameSounds.Theme, loop: true, playOnAwake: true);
-        sound.City = Source(holder, CityName, GameSounds.City, loop: true, playOnAwake: false);
-        sound.Shoot = Source(holder, ShootName, GameSounds.Shot, loop: false, playOnAwake: false);
-        // A source is given its clip when it first plays (see SoundManager.Play): most are still being made.
-        foreach (var effect in GameSounds.All) sound.Effects[effect] = Source(holder, effect + "Sound", null, GameSounds.Loops(effect), playOnAwake: false);
+        sound.Theme = Source(holder, ThemeName, GameSounds.ThemeName, loop: true, playOnAwake: true);
+        sound.City = Source(holder, CityName, GameSounds.CityName, loop: true, playOnAwake: false);
+        sound.Shoot = Source(holder, ShootName, GameSounds.ShotName, loop: false, playOnAwake: false);
+        foreach (var effect in GameSounds.All) sound.Effects[effect] = Source(holder, effect + "Sound", GameSounds.ClipName(effect), GameSounds.Loops(effect), playOnAwake: false);
         return sound;
     }
 
-    private static AudioSource Source(GameObject holder, string name, AudioClip? clip, bool loop, bool playOnAwake)
+    /// <summary>A source of one of the game's clips, by its name in the clip bank: it gets the clip when
+    /// the clip is made, and a play asked for before waits for it.</summary>
+    private static AudioSource Source(GameObject holder, string name, string clip, bool loop, bool playOnAwake)
     {
         var source = new GameObject(holder.Runtime, name, holder.transform).AddComponent<AudioSource>();
-        source.Clip = clip;
+        source.ClipName = clip;
         source.Loop = loop;
         source.PlayOnAwake = playOnAwake;
         return source;

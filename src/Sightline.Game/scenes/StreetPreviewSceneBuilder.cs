@@ -32,6 +32,8 @@ public static class StreetPreviewSceneBuilder
         }
 
         new GameObject(rt, "Crowd").AddComponent<PreviewCrowd>();
+        // The street is drawn at the player's graphics settings, or at the renderer's first-start choice.
+        new GameObject(rt, "Graphics").AddComponent<Core.GraphicsSettings>();
 
         var canvas = UiKit.Canvas(rt, "PreviewCanvas").transform;
         var label = UiKit.Label(canvas, "PreviewLabel", $"City {cityId} · {street?.Place ?? "street"}", 30, Palette.Text, TextAlign.Left, bold: true);

@@ -54,6 +54,7 @@ public sealed class CommandLineParserTests
     [InlineData("--play-bench 2/0/1 --phase-seconds 0", "--phase-seconds must be a number of seconds greater than 0")]
     [InlineData("--play-bench 2/0/1 --phase-seconds 601", "at most 600")]
     [InlineData("--phase-seconds 3", "--phase-seconds needs --play-bench")]
+    [InlineData("--screenshot-graphics --preview-city 2", "--screenshot-graphics needs --screenshot")]
     [InlineData("--seed -1", "--seed must be a whole number from 0 to 2147483647, not '-1'")]
     [InlineData("--seed 2147483648", "--seed must be a whole number")]
     [InlineData("--seed 1e3", "not '1e3'")]

@@ -80,6 +80,8 @@ public sealed class LayoutWalkTests
                 Seed = 7,
             });
             _game = new HeadlessGame(rt);
+            // As on a machine without a graphics card, so the graphics popup shows its note about it too.
+            rt.Graphics.ReportRenderer("llvmpipe (LLVM 15.0.6, 256 bits)", 4);
             SightlineGame.Start(rt);
         }
 
@@ -191,7 +193,7 @@ public sealed class LayoutWalkTests
         private void Popups(string screen, string canvas)
         {
             var opener = _game.Component<Canvas>(canvas);
-            foreach (var path in new[] { PopupTemplates.Settings, PopupTemplates.Store, PopupTemplates.Exchange, PopupTemplates.Energy, PopupTemplates.DamageAlert })
+            foreach (var path in new[] { PopupTemplates.Settings, PopupTemplates.Store, PopupTemplates.Exchange, PopupTemplates.Energy, PopupTemplates.DamageAlert, PopupTemplates.Graphics })
             {
                 var popup = Sightline.Game.UI.Popups.Open(opener, Rt.Resources.LoadTemplate(path));
                 Settle();

@@ -34,11 +34,15 @@ public enum SoundGroup
 /// <summary>
 /// The game's clips, synthesised once when first asked for and shared, like every asset: the theme, the
 /// street ambience and the shot, and one clip for every <see cref="GameSound"/> with the volume it
-/// follows and whether it loops. <see cref="Prepare"/> makes what start-up needs, <see cref="PrepareForPlay"/>
-/// the rest behind the first briefing.
+/// follows and whether it loops. <see cref="AddTo"/> names every one of them in a runtime's clip bank,
+/// which makes them on a worker behind the splash; sources name the clip they play.
 /// </summary>
 public static class GameSounds
 {
+    public const string ThemeName = "Theme";
+    public const string CityName = "City";
+    public const string ShotName = "Shot";
+
     private static readonly Lazy<AudioClip> ThemeClip = new(ThemeMusic.Render);
     private static readonly Lazy<AudioClip> CityClip = new(StreetAmbience.Render);
     private static readonly Lazy<AudioClip> ShotClip = new(RifleShot.Render);
@@ -79,31 +83,28 @@ public static class GameSounds
 
     public static bool Loops(GameSound sound) => Table[sound].Loop;
 
-    /// <summary>The sounds the menus need from the first frame, made before it: the rest can wait.</summary>
-    public static bool IsNeededAtOnce(GameSound sound) => sound is GameSound.UiPress or GameSound.UiConfirm or GameSound.UiRefuse;
+    /// <summary>The name a sound's clip has in the clip bank.</summary>
+    public static string ClipName(GameSound sound) => sound.ToString();
 
-    /// <summary>Makes what start-up needs at once: the theme, the street and the shot, which the sources are
-    /// given when they are made, and the interface's sounds.</summary>
-    public static void Prepare()
+    /// <summary>Every clip of the game, by name, in the order the worker makes them: what the menus play
+    /// from their first frames (the music, the buttons' answers) first, then the shot and the street,
+    /// then the rest of play.</summary>
+    public static IReadOnlyList<(string Name, Func<AudioClip> Make)> Clips { get; } = MakeOrder();
+
+    /// <summary>Names every clip of the game in the bank.</summary>
+    public static void AddTo(ClipBank bank)
     {
-        _ = Theme;
-        _ = City;
-        _ = Shot;
-        foreach (var sound in All.Where(IsNeededAtOnce)) _ = Clip(sound);
+        foreach (var (name, make) in Clips) bank.Add(name, make);
     }
 
-    /// <summary>
-    /// Starts making the sounds of play on one background thread, once: the play scene asks for it when it
-    /// is built, so they are made while the briefing is read and cost neither the launch nor the menus. One
-    /// asked for sooner is simply made on the spot (or waited for) by <see cref="Clip"/>.
-    /// </summary>
-    public static void PrepareForPlay() => _ = Later.Value;
-
-    /// <summary>The making of the sounds of play (started by asking for it); done once it completes.</summary>
-    public static Task Rest => Later.Value;
-
-    private static readonly Lazy<Task> Later = new(() => Task.Run(() =>
+    private static List<(string Name, Func<AudioClip> Make)> MakeOrder()
     {
-        foreach (var sound in All.Where(s => !IsNeededAtOnce(s))) _ = Clip(sound);
-    }));
+        var menus = new[] { GameSound.UiPress, GameSound.UiConfirm, GameSound.UiRefuse };
+        var order = new List<(string Name, Func<AudioClip> Make)> { (ThemeName, () => Theme) };
+        foreach (var sound in menus) order.Add((ClipName(sound), () => Clip(sound)));
+        order.Add((ShotName, () => Shot));
+        order.Add((CityName, () => City));
+        foreach (var sound in All.Except(menus)) order.Add((ClipName(sound), () => Clip(sound)));
+        return order;
+    }
 }

@@ -1,0 +1,107 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Sightline.Desktop.Rendering;
+
+/// <summary>
+/// The few OpenGL calls the library does not wrap — the renderer's name, its sample limit and
+/// multisampled renderbuffers — taken from the function pointers the library loaded for its own use.
+/// Usable only once the window is open; where a pointer cannot be found, <see cref="CanMultisample"/> is false
+/// and the world is simply drawn without multisampling.
+/// </summary>
+internal static unsafe class GlExtras
+{
+    public const uint Renderer = 0x1F01;
+    public const uint Version = 0x1F02;
+    public const uint MaxSamples = 0x8D57;
+    public const uint Samples = 0x80A9;
+    public const uint Renderbuffer = 0x8D41;
+    public const uint Framebuffer = 0x8D40;
+    public const uint ReadFramebuffer = 0x8CA8;
+    public const uint DrawFramebuffer = 0x8CA9;
+    public const uint ColorAttachment0 = 0x8CE0;
+    public const uint DepthAttachment = 0x8D00;
+    public const uint Rgba8 = 0x8058;
+    public const uint DepthComponent24 = 0x81A6;
+    public const uint ColorBufferBit = 0x4000;
+    public const uint Nearest = 0x2600;
+
+    private static bool _loaded;
+    private static delegate* unmanaged[Stdcall]<uint, byte*> _getString;
+    private static delegate* unmanaged[Stdcall]<uint, int*, void> _getIntegerv;
+    private static delegate* unmanaged[Stdcall]<int, uint*, void> _genRenderbuffers;
+    private static delegate* unmanaged[Stdcall]<int, uint*, void> _deleteRenderbuffers;
+    private static delegate* unmanaged[Stdcall]<uint, uint, void> _bindRenderbuffer;
+    private static delegate* unmanaged[Stdcall]<uint, int, uint, int, int, void> _renderbufferStorageMultisample;
+    private static delegate* unmanaged[Stdcall]<uint, uint, uint, uint, void> _framebufferRenderbuffer;
+    private static delegate* unmanaged[Stdcall]<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
+
+    /// <summary>True when multisampled renderbuffers can be made.</summary>
+    public static bool CanMultisample
+    {
+        get
+        {
+            Load();
+            return _genRenderbuffers != null && _deleteRenderbuffers != null && _bindRenderbuffer != null
+                && _renderbufferStorageMultisample != null && _framebufferRenderbuffer != null && _blitFramebuffer != null;
+        }
+    }
+
+    /// <summary>A string of the driver's (GL_RENDERER, GL_VERSION), or null.</summary>
+    public static string? GetString(uint name)
+    {
+        Load();
+        if (_getString == null) return null;
+        var text = _getString(name);
+        return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
+    }
+
+    public static int GetInteger(uint name)
+    {
+        Load();
+        if (_getIntegerv == null) return 0;
+        var value = 0;
+        _getIntegerv(name, &value);
+        return value;
+    }
+
+    /// <summary>A multisampled renderbuffer of that format attached to the framebuffer bound now.</summary>
+    public static uint AttachMultisampled(uint attachment, uint format, int samples, int width, int height)
+    {
+        uint id = 0;
+        _genRenderbuffers(1, &id);
+        _bindRenderbuffer(Renderbuffer, id);
+        _renderbufferStorageMultisample(Renderbuffer, samples, format, width, height);
+        _bindRenderbuffer(Renderbuffer, 0);
+        _framebufferRenderbuffer(Framebuffer, attachment, Renderbuffer, id);
+        return id;
+    }
+
+    /// <summary>Copies the colour of the bound read framebuffer into the bound draw framebuffer, same size.</summary>
+    public static void BlitColor(int width, int height) => _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+
+    public static void DeleteRenderbuffer(uint id)
+    {
+        if (id == 0 || _deleteRenderbuffers == null) return;
+        _deleteRenderbuffers(1, &id);
+    }
+
+    private static void Load()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return;
+        _getString = (delegate* unmanaged[Stdcall]<uint, byte*>)Pointer(library, "glad_glGetString");
+        _getIntegerv = (delegate* unmanaged[Stdcall]<uint, int*, void>)Pointer(library, "glad_glGetIntegerv");
+        _genRenderbuffers = (delegate* unmanaged[Stdcall]<int, uint*, void>)Pointer(library, "glad_glGenRenderbuffers");
+        _deleteRenderbuffers = (delegate* unmanaged[Stdcall]<int, uint*, void>)Pointer(library, "glad_glDeleteRenderbuffers");
+        _bindRenderbuffer = (delegate* unmanaged[Stdcall]<uint, uint, void>)Pointer(library, "glad_glBindRenderbuffer");
+        _renderbufferStorageMultisample = (delegate* unmanaged[Stdcall]<uint, int, uint, int, int, void>)Pointer(library, "glad_glRenderbufferStorageMultisample");
+        _framebufferRenderbuffer = (delegate* unmanaged[Stdcall]<uint, uint, uint, uint, void>)Pointer(library, "glad_glFramebufferRenderbuffer");
+        _blitFramebuffer = (delegate* unmanaged[Stdcall]<int, int, int, int, int, int, int, int, uint, uint, void>)Pointer(library, "glad_glBlitFramebuffer");
+    }
+
+    // The library keeps each GL entry point in an exported variable; the variable holds the function's address.
+    private static nint Pointer(nint library, string name) =>
+        NativeLibrary.TryGetExport(library, name, out var variable) ? *(nint*)variable : 0;
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Raylib_cs;
+using Sightline.Desktop.Rendering;
+using Sightline.Engine.Diagnostics;
+
+namespace Sightline.Desktop.Scene3D;
+
+/// <summary>
+/// Where the 3D world is drawn when it is not drawn straight into the window: an off-screen picture at the
+/// render scale's size, multisampled when the anti-aliasing asks for it, which is then resolved and laid
+/// over the whole window — scaled up, and through the edge filter when that is chosen. The interface is
+/// drawn over it afterwards at the window's own size, so it is never scaled or multisampled. The
+/// pictures are made again when their size or sample count changes, so a new setting shows in the next frame.
+/// </summary>
+internal sealed class SceneTarget : IDisposable
+{
+    private readonly Log _log;
+    private readonly EdgeFilter _edgeFilter;
+    private RenderTexture2D _resolved;
+    private bool _hasResolved;
+    private uint _msaaFramebuffer;
+    private uint _msaaColor;
+    private uint _msaaDepth;
+    private int _samples;
+    private int _width;
+    private int _height;
+    private bool _multisampleFailed;
+
+    public SceneTarget(Log log)
+    {
+        _log = log;
+        _edgeFilter = new EdgeFilter();
+    }
+
+    /// <summary>Samples a pixel of the picture being drawn (0 without multisampling).</summary>
+    public int Samples => _samples;
+
+    /// <summary>The picture's size.</summary>
+    public (int Width, int Height) Size => (_width, _height);
+
+    /// <summary>Starts drawing the world into a cleared picture of that size.</summary>
+    public void Begin(int width, int height, int samples)
+    {
+        Ensure(width, height, _multisampleFailed ? 0 : samples);
+        Raylib.BeginTextureMode(_samples > 0 ? MultisampledTarget() : _resolved);
+        Raylib.ClearBackground(Color.Black);
+    }
+
+    /// <summary>Ends the world's drawing and lays the picture over the window (or <paramref name="outer"/>,
+    /// the off-screen frame a screenshot is drawn into).</summary>
+    public void End(RenderTexture2D? outer, int windowWidth, int windowHeight, bool edgeFilter)
+    {
+        Raylib.EndTextureMode();
+        if (_samples > 0)
+        {
+            // Resolving averages each pixel's samples into the plain picture the window is drawn from.
+            Rlgl.BindFramebuffer(GlExtras.ReadFramebuffer, _msaaFramebuffer);
+            Rlgl.BindFramebuffer(GlExtras.DrawFramebuffer, _resolved.Id);
+            GlExtras.BlitColor(_width, _height);
+            Rlgl.BindFramebuffer(GlExtras.Framebuffer, 0);
+        }
+
+        if (outer is { } frame) Raylib.BeginTextureMode(frame);
+        // The picture covers the whole window and is opaque: blending would only read back what it replaces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (edgeFilter) _edgeFilter.Begin(_width, _height, scaled: _width != windowWidth || _height != windowHeight);
+        // Render textures are stored bottom row first: the source rectangle's negative height turns it up.
+        Raylib.DrawTexturePro(_resolved.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Color.White);
+        if (edgeFilter) _edgeFilter.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Dispose()
+    {
+        FreeMultisampled();
+        if (_hasResolved) Raylib.UnloadRenderTexture(_resolved);
+        _hasResolved = false;
+        _edgeFilter.Dispose();
+    }
+
+    private RenderTexture2D MultisampledTarget() => new()
+    {
+        Id = _msaaFramebuffer,
+        Texture = new Texture2D { Id = 0, Width = _width, Height = _height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+    };
+
+    private void Ensure(int width, int height, int samples)
+    {
+        if (!_hasResolved || width != _width || height != _height)
+        {
+            if (_hasResolved) Raylib.UnloadRenderTexture(_resolved);
+            _resolved = Raylib.LoadRenderTexture(width, height);
+            // Scaled up to the window, the picture is smoothed rather than drawn as blocks.
+            Raylib.SetTextureFilter(_resolved.Texture, TextureFilter.Bilinear);
+            _hasResolved = true;
+            FreeMultisampled();
+            _width = width;
+            _height = height;
+        }
+
+        if (samples == _samples) return;
+        FreeMultisampled();
+        if (samples > 0 && !MakeMultisampled(samples))
+        {
+            _multisampleFailed = true;
+            _log.Warning($"graphics: the renderer could not make a {samples}x multisampled picture; the world is drawn without multisampling");
+            FreeMultisampled();
+        }
+    }
+
+    private bool MakeMultisampled(int samples)
+    {
+        if (!GlExtras.CanMultisample) return false;
+        _msaaFramebuffer = Rlgl.LoadFramebuffer();
+        if (_msaaFramebuffer == 0) return false;
+        Rlgl.EnableFramebuffer(_msaaFramebuffer);
+        _msaaColor = GlExtras.AttachMultisampled(GlExtras.ColorAttachment0, GlExtras.Rgba8, samples, _width, _height);
+        _msaaDepth = GlExtras.AttachMultisampled(GlExtras.DepthAttachment, GlExtras.DepthComponent24, samples, _width, _height);
+        Rlgl.DisableFramebuffer();
+        if (!Rlgl.FramebufferComplete(_msaaFramebuffer)) return false;
+        _samples = samples;
+        return true;
+    }
+
+    private void FreeMultisampled()
+    {
+        GlExtras.DeleteRenderbuffer(_msaaColor);
+        GlExtras.DeleteRenderbuffer(_msaaDepth);
+        if (_msaaFramebuffer != 0) Rlgl.UnloadFramebuffer(_msaaFramebuffer);
+        _msaaColor = _msaaDepth = _msaaFramebuffer = 0;
+        _samples = 0;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+
+namespace Sightline.Desktop.Tests.Smoke;
+
+/// <summary>The real window draws the world at the stored graphics settings, and the menus without multisampling.</summary>
+public sealed class GraphicsWindowTests
+{
+    private static void StorePrefs(string data, int antiAliasing, float scale)
+    {
+        Directory.CreateDirectory(data);
+        var json = "{\"version\": 1, \"values\": {\"AntiAliasing\": {\"int\": " + antiAliasing.ToString(CultureInfo.InvariantCulture)
+            + "}, \"RenderScale\": {\"float\": \"" + scale.ToString(CultureInfo.InvariantCulture) + "\"}}}";
+        File.WriteAllText(Path.Combine(data, "prefs.json"), json);
+    }
+
+    private static (string Log, PngImage Image) Run(string data, string shot, params string[] args)
+    {
+        var run = GameProcess.Run(["--data-dir", data, "--screenshot", shot, "--width", "1280", "--height", "720", .. args]);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
+        var log = File.ReadAllText(Path.Combine(data, "sightline.log"));
+        Assert.DoesNotContain(log.Split('\n'), l => l.StartsWith("ERROR", StringComparison.Ordinal) || l.StartsWith("WARN  graphics", StringComparison.Ordinal));
+        return (log, PngImage.Read(shot));
+    }
+
+    private static int Colours(PngImage image)
+    {
+        var colours = new HashSet<int>();
+        for (var y = 0; y < image.Height; y += 4)
+        {
+            for (var x = 0; x < image.Width; x += 4)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                colours.Add((r << 16) | (g << 8) | b);
+            }
+        }
+
+        return colours.Count;
+    }
+
+    [SkippableTheory]
+    [InlineData(-1, 1f, "the world is drawn at 1280x720 with the edge filter")] // a first start on the software renderer
+    [InlineData(0, 1f, "the world is drawn at 1280x720 with no anti-aliasing")]
+    [InlineData(1, 0.5f, "the world is drawn at 640x360, scaled up to 1280x720, with the edge filter")]
+    [InlineData(2, 0.75f, "the world is drawn at 960x540, scaled up to 1280x720, with 2x multisampling")]
+    [InlineData(3, 1f, "the world is drawn at 1280x720 with 4x multisampling")]
+    public void The_street_is_drawn_at_the_stored_anti_aliasing_and_render_scale(int antiAliasing, float scale, string drawn)
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        if (antiAliasing >= 0) StorePrefs(data, antiAliasing, scale);
+
+        var (log, image) = Run(data, Path.Combine(folder.Path, "street.png"), "--preview-city", "2", "--exit-after", "2");
+
+        Assert.Contains("graphics: " + drawn, log, StringComparison.Ordinal);
+        if (antiAliasing < 0 && log.Contains("renderer 'llvmpipe", StringComparison.Ordinal)) Assert.Contains("the first start picks Medium", log, StringComparison.Ordinal);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.True(Colours(image) > 200, "the street's picture looks blank");
+    }
+
+    [SkippableFact]
+    public void The_menus_are_never_multisampled()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        StorePrefs(data, antiAliasing: 3, scale: 1f);
+
+        var (log, image) = Run(data, Path.Combine(folder.Path, "menu.png"), "--exit-after", "5");
+
+        Assert.Contains("scene: MainMenu", log, StringComparison.Ordinal);
+        Assert.Contains("graphics: the window is not multisampled", log, StringComparison.Ordinal);
+        // No 3D pass at all: the splash and the menu are drawn straight into a window that has no samples.
+        Assert.DoesNotContain("the world is drawn", log, StringComparison.Ordinal);
+        Assert.True(Colours(image) > 200, "the menu's picture looks blank");
+    }
+}
