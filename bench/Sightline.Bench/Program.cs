@@ -6,7 +6,7 @@ using Sightline.Engine.Prefs;
 using Sightline.Engine.Timing;
 using Sightline.Game;
 
-// Performance measurements, printed as one table. Run under a display (xvfb-run on a server) with:
+// Performance measurements, printed as one table; with --campaign [--seed N], the campaign run instead. Run under a display (xvfb-run on a server) with:
 //   dotnet run -c Release --project bench/Sightline.Bench [-- options]
 // Options: --frames N (headless frames timed, 3000), --city N (the street, 2), --seconds S (per window
 // run, 8), --rounds R (window runs of each kind, 3), --width W --height H (1280x720), --no-window,
@@ -36,6 +36,8 @@ var warmUps = 8;
 var game = Path.Combine(AppContext.BaseDirectory, "Sightline.dll");
 string? compare = null;
 var jsonPath = "bench.json";
+// The campaign run: the whole campaign played headless by a fair seeded player, one row per mission.
+if (args.Length > 0 && args[0] == CampaignCommand.Flag) return CampaignCommand.Run(args[1..]);
 if (args.Length == 4 && args[0] == EmptyWindow.Flag)
     return EmptyWindow.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), double.Parse(args[3], CultureInfo.InvariantCulture));
 

@@ -113,7 +113,6 @@ public static class SightlineGame
     public static void ResetStatics()
     {
         Weapons.WeaponsManager.Instance = null;
-        Core.EnergyManager.RemainingTime = 0;
         Core.SettingsManager.ResetStatics();
         Core.SoundManager.ResetStatics();
         Catalogue.LevelsManager.ResetInstance();

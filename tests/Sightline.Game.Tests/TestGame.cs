@@ -17,8 +17,8 @@ public sealed class TestGame : HeadlessGame, IDisposable
 {
     private readonly bool _ownsFolder;
 
-    public TestGame(string? dataDir = null, DateTime? now = null, bool dev = false, bool boot = true, Action<Runtime>? beforeStart = null, PlatformServices? services = null, bool noAds = false, ClipSynthesis clips = ClipSynthesis.Immediate)
-        : this(Parts.Make(dataDir, now, dev, services, noAds, clips), boot, beforeStart)
+    public TestGame(string? dataDir = null, DateTime? now = null, bool dev = false, bool boot = true, Action<Runtime>? beforeStart = null, PlatformServices? services = null, bool noAds = false, ClipSynthesis clips = ClipSynthesis.Immediate, TimeSpan offset = default)
+        : this(Parts.Make(dataDir, now, dev, services, noAds, clips, offset), boot, beforeStart)
     {
     }
 
@@ -63,11 +63,12 @@ public sealed class TestGame : HeadlessGame, IDisposable
     /// <summary>What the game is created with, made before the runtime so the base can hold it.</summary>
     private sealed record Parts(bool OwnsFolder, string DataDir, ManualWallClock Clock, Log Log, MemoryLogSink LogLines, FilePrefsStore Prefs, Runtime Runtime)
     {
-        public static Parts Make(string? dataDir, DateTime? now, bool dev, PlatformServices? services, bool noAds, ClipSynthesis clips)
+        public static Parts Make(string? dataDir, DateTime? now, bool dev, PlatformServices? services, bool noAds, ClipSynthesis clips, TimeSpan offset)
         {
             var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "sightline-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
-            var clock = new ManualWallClock(now ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local));
+            // The clock shows the local time given at the given offset from UTC.
+            var clock = new ManualWallClock(now ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local), offset);
             var log = new Log();
             var lines = new MemoryLogSink();
             log.AddSink(lines);

@@ -134,7 +134,8 @@ internal sealed class KillPlayer(HeadlessGame game, FilePrefsStore prefs, ProbeC
                 break;
         }
 
-        if (!Shown("StartBtn"))
+        // A city not yet open (or a start hidden with the detail) sends the player back a city.
+        if (!Shown("StartBtn") || !game.Component<Button>("StartBtn").Interactable)
         {
             Press("CityBack");
             game.RunSeconds(1.0);
@@ -293,10 +294,13 @@ internal sealed class KillPlayer(HeadlessGame game, FilePrefsStore prefs, ProbeC
         var levels = LevelsManager.Instance!;
         var id = $"{levels.ActiveCity!.Id}/{levels.ActiveMissionGroup!.Id}/{levels.ActiveMission!.Id}";
         var reward = controller.SucceedPanel!.GetComponent<SuccessHud>()!.GetTotalReward();
+        var day = prefs.HasKey(DiamondRewards.DailyWinKey) ? prefs.GetString(DiamondRewards.DailyWinKey) : null;
+        var diamonds = DiamondRewards.For(levels.ActiveCity, levels.ActiveMissionGroup, levels.ActiveMission, DateOnly.FromDateTime(clock.Now), day).Total;
         var now = Now();
         var expected = now with
         {
             Coin = now.Coin + reward,
+            Diamond = now.Diamond + diamonds,
             Completed = now.Completed.Union([id]).Order(StringComparer.Ordinal).ToList(),
         };
         Act("win", expected, () =>

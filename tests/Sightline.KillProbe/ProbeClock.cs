@@ -22,6 +22,11 @@ public sealed class ProbeClock : IWallClock
 
     public DateTime Now { get; private set; }
 
+    // The probe keeps one time line with no time zone: its instant and its local time read the same.
+    public DateTime UtcNow => DateTime.SpecifyKind(Now, DateTimeKind.Utc);
+
+    public TimeSpan LocalOffset => TimeSpan.Zero;
+
     public static ProbeClock Open(string path)
     {
         var now = File.Exists(path) && long.TryParse(File.ReadAllText(path), NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks)

@@ -128,13 +128,23 @@ public sealed class LocalAnalytics : IAnalyticsSdk
         return _instanceId;
     }
 
+    // The local time with its offset; an offset no time zone has (not whole minutes, beyond ±14 h) is
+    // written as UTC rather than refused.
+    private DateTimeOffset LocalTime()
+    {
+        var utc = DateTime.SpecifyKind(_clock.UtcNow, DateTimeKind.Utc);
+        var offset = _clock.LocalOffset;
+        var valid = offset.Ticks % TimeSpan.TicksPerMinute == 0 && offset.Duration() <= TimeSpan.FromHours(14);
+        return valid ? new DateTimeOffset(utc).ToOffset(offset) : new DateTimeOffset(utc);
+    }
+
     private string Format(string name, AnalyticsParameter[] parameters)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, WriterOptions))
         {
             json.WriteStartObject();
-            json.WriteString("time", _clock.Now.ToString("o", CultureInfo.InvariantCulture));
+            json.WriteString("time", LocalTime().ToString("o", CultureInfo.InvariantCulture));
             json.WriteString("name", name);
             json.WriteStartObject("parameters");
             foreach (var p in parameters)

@@ -158,12 +158,14 @@ public sealed class LevelsManager : Component
         }
     }
 
-    /// <summary>Selects the first incomplete city, its first unfinished group and that group's first
-    /// mission not won.</summary>
+    /// <summary>Selects the first mission not yet won in campaign order, across every city (the last
+    /// mission once all are won), with its city and group; city first, then group, then mission.</summary>
     public void UpdateSelectedMission()
     {
-        ActiveCity = GetFirstIncompleteCity();
-        SelectFirstIncompleteInCity();
+        var first = Progression.FirstUnwon(Cities);
+        ActiveCity = first?.City;
+        ActiveMissionGroup = first?.Group;
+        ActiveMission = first?.Mission;
     }
 
     /// <summary>Re-binds the selection to a freshly loaded catalogue by the ids of the old one.</summary>
@@ -243,17 +245,9 @@ public sealed class LevelsManager : Component
         Runtime.Log.Info("prev Active miss:-" + No.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The first city with a group the level file flags as not completed; else the last city.</summary>
-    public City? GetFirstIncompleteCity()
-    {
-        if (Cities.Count == 0) return null;
-        foreach (var city in Cities)
-        {
-            if (city.MissionGroups.Exists(g => !g.Completed)) return city;
-        }
-
-        return Cities[^1];
-    }
+    /// <summary>The city of the first mission not yet won, by the player's progress (not a flag of the
+    /// level file, which play never sets); else the last city.</summary>
+    public City? GetFirstIncompleteCity() => Progression.FirstUnwon(Cities)?.City;
 
     /// <summary>The first group whose last mission is not won (earlier missions do not count); else the
     /// last group.</summary>

@@ -3,7 +3,7 @@ namespace Sightline.Game.Catalogue;
 /// <summary>
 /// An area of a city's map with its ordered missions. <see cref="Id"/> names the group within its city
 /// and is looked up by value. <see cref="Completed"/> is a flag of the level file, never of the player's
-/// progress; it only decides which city the mission screen opens on.
+/// progress; nothing in play reads it.
 /// </summary>
 public sealed class MissionGroup
 {

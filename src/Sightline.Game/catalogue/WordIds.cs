@@ -86,6 +86,21 @@ public static class WordIds
     public const string OldTown = "OldTown";
     public const string BusinessDistrict = "BusinessDistrict";
     public const string CityCleared = "CityCleared";
+
+    // The campaign: what opens a locked mission, district or city; the diamonds a win earns.
+    public const string UnlockByMission = "UnlockByMission";
+    public const string UnlockByDistrict = "UnlockByDistrict";
+    public const string UnlockByCity = "UnlockByCity";
+    public const string PinUnlockHint = "PinUnlockHint";
+    public const string CityLocked = "CityLocked";
+    public const string DiamondsEarned = "DiamondsEarned";
+    public const string DiamondFirstWin = "DiamondFirstWin";
+    public const string DiamondDistrict = "DiamondDistrict";
+    public const string DiamondCity = "DiamondCity";
+    public const string DiamondDaily = "DiamondDaily";
+    public const string DiamondNone = "DiamondNone";
+    public const string HowToEarnDiamonds = "HowToEarnDiamonds";
+
     public const string MissionFile = "MissionFile";
     public const string BriefingOnMap = "BriefingOnMap";
     public const string ChooseDistrict = "ChooseDistrict";
@@ -302,6 +317,18 @@ public static class WordIds
         OldTown,
         BusinessDistrict,
         CityCleared,
+        UnlockByMission,
+        UnlockByDistrict,
+        UnlockByCity,
+        PinUnlockHint,
+        CityLocked,
+        DiamondsEarned,
+        DiamondFirstWin,
+        DiamondDistrict,
+        DiamondCity,
+        DiamondDaily,
+        DiamondNone,
+        HowToEarnDiamonds,
         MissionFile,
         BriefingOnMap,
         ChooseDistrict,

@@ -6,11 +6,15 @@ namespace Sightline.Game.Core;
 
 /// <summary>
 /// The energy that starting a mission costs. It is capped at <see cref="MaxEnergy"/> and refills one unit
-/// every <see cref="EnergyAddInterval"/> minutes of wall-clock time, also while the game is closed: the
-/// start of the running interval is kept under "PrevDatee", the next unit is scheduled on game time while
-/// the game runs, and <see cref="CheckEnergyAddByTime"/> catches up with the wall clock at start, on
-/// return from the background and after spending. A reference time that lies in the future (the clock
-/// was set back) or cannot be read starts a new interval now and never takes energy away.
+/// every <see cref="EnergyAddInterval"/> minutes of wall-clock time, also while the game is closed,
+/// paused or asleep: the start of the running interval is kept under "PrevDatee" as an instant in UTC,
+/// and every unit is counted from it, never from when a check got round to it. While the game runs, the
+/// next unit is scheduled, and each frame looks at the wall clock too, so a unit comes on time while the
+/// game's own clock stands still (a pause, the frozen briefing). Daylight-saving and time-zone changes
+/// move only the local offset, so they neither withhold nor hand out units. A reference time that lies
+/// in the future (the clock was set back) or cannot be read starts a new interval now and never takes
+/// energy away; one in the older local-time form is read at the machine's current offset and stored
+/// again as UTC.
 /// </summary>
 public sealed class EnergyManager : Component
 {
@@ -31,9 +35,26 @@ public sealed class EnergyManager : Component
     private int _energy;
     private EnergyDelegate? _energyChanged;
 
-    /// <summary>Seconds to the next scheduled refill as the timer label shows it; 0 when energy is full.
-    /// Only the label counts it down, on real time.</summary>
-    public static int RemainingTime { get; set; }
+    // The start of the running interval, as stored; null while full (or before the first check).
+    private DateTime? _reference;
+
+    /// <summary>Whole seconds to the next unit, counted on the wall clock from the stored reference
+    /// (rounded up, so it reads 10:00 at the moment of spending); 0 when energy is full. Every countdown
+    /// on screen shows this, so it is right in every scene and after every pause.</summary>
+    public int RemainingTime
+    {
+        get
+        {
+            if (_energy >= MaxEnergy || _reference is not DateTime reference) return 0;
+            var left = (reference + Interval - Runtime.WallClock.UtcNow).TotalSeconds;
+            return (int)Math.Clamp(Math.Ceiling(left), 0, Interval.TotalSeconds);
+        }
+    }
+
+    /// <summary>The instant the running interval began, or null while energy is full.</summary>
+    public DateTime? RefillReferenceTime => _reference;
+
+    private TimeSpan Interval => TimeSpan.FromMinutes(EnergyAddInterval);
 
     public event EnergyDelegate EnergyChanged
     {
@@ -55,7 +76,7 @@ public sealed class EnergyManager : Component
                 if (value >= MaxEnergy)
                 {
                     CancelInvoke(nameof(AddEnergyByTime));
-                    RemainingTime = 0;
+                    _reference = null;
                     Runtime.Prefs.SetString(ReferenceKey, NoReference);
                     _energy = MaxEnergy;
                 }
@@ -79,8 +100,8 @@ public sealed class EnergyManager : Component
         CheckEnergyAddByTime();
     }
 
-    /// <summary>Adds the units the wall clock has earned since the reference time, moves the reference to
-    /// the start of the running interval and schedules the next unit.</summary>
+    /// <summary>Adds the units the wall clock has earned since the reference time, moves the reference on
+    /// by exactly the units added, so the running interval keeps its start, and schedules the next unit.</summary>
     public void CheckEnergyAddByTime()
     {
         var prefs = Runtime.Prefs;
@@ -89,59 +110,47 @@ public sealed class EnergyManager : Component
         if (_energy >= MaxEnergy)
         {
             prefs.DeleteKey(ReferenceKey);
+            _reference = null;
+            CancelInvoke(nameof(AddEnergyByTime));
             return;
         }
 
-        var now = Runtime.WallClock.Now;
+        var now = Runtime.WallClock.UtcNow;
         // No reference yet (absent or "nope"): the interval starts now.
-        if (prefs.GetString(ReferenceKey, NoReference) == NoReference) prefs.SetString(ReferenceKey, RefillReference.Format(now));
+        if (prefs.GetString(ReferenceKey, NoReference) == NoReference) StoreReference(RefillReference.WholeSecond(now));
 
         var reference = ReadReference(now);
-        var interval = (double)EnergyAddInterval;
-        var elapsed = (now - reference).TotalMinutes;
+        var interval = Interval;
+        var elapsed = now - reference;
         var count = Math.Floor(elapsed / interval);
 
         // Far more than the cap needs (a reference years old) must not overflow the energy.
         var missing = (double)MaxEnergy - _energy;
         var added = (int)Math.Min(count, missing);
-        Energy = _energy + added;
-
-        var rest = elapsed - (count * interval);
-        if (count > 0 && _energy < MaxEnergy)
+        if (added > 0)
         {
-            Runtime.Log.Info("last " + rest.ToString(CultureInfo.InvariantCulture));
-            var moved = RefillReference.WholeSecond(now.AddMinutes(-rest));
-            prefs.SetString(ReferenceKey, RefillReference.Format(moved));
+            Energy = _energy + added;
+            Runtime.Log.Info("added on: " + Runtime.WallClock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " (" + added.ToString(CultureInfo.InvariantCulture) + ")");
+        }
+
+        if (_energy >= MaxEnergy) return;
+        if (count > 0)
+        {
+            var moved = reference + (interval * count);
+            Runtime.Log.Info("last " + (now - moved).TotalMinutes.ToString(CultureInfo.InvariantCulture));
+            StoreReference(moved);
+            reference = moved;
             Runtime.Log.Info("new last " + (now - moved).TotalMinutes.ToString(CultureInfo.InvariantCulture));
         }
 
-        if (_energy < MaxEnergy)
-        {
-            CancelInvoke(nameof(AddEnergyByTime));
-            var delay = (float)((interval - rest) * 60.0);
-            RemainingTime = (int)MathF.Round(delay, MidpointRounding.ToEven);
-            Invoke(nameof(AddEnergyByTime), delay);
-        }
+        CancelInvoke(nameof(AddEnergyByTime));
+        var delay = (float)(reference + interval - now).TotalSeconds;
+        Invoke(nameof(AddEnergyByTime), Math.Max(delay, 0f));
     }
 
-    /// <summary>The scheduled refill of one unit; the next interval starts now.</summary>
-    public void AddEnergyByTime()
-    {
-        using var write = Runtime.Prefs.Batch();
-        Energy = _energy + 1;
-        var now = Runtime.WallClock.Now;
-        Runtime.Log.Info("added on: " + now.ToString(CultureInfo.InvariantCulture));
-        Runtime.Prefs.SetString(ReferenceKey, RefillReference.Format(now));
-        if (_energy >= MaxEnergy)
-        {
-            Runtime.Prefs.DeleteKey(ReferenceKey);
-            return;
-        }
-
-        var seconds = EnergyAddInterval * 60f;
-        RemainingTime = (int)MathF.Round(seconds, MidpointRounding.ToEven);
-        Invoke(nameof(AddEnergyByTime), seconds);
-    }
+    /// <summary>The scheduled refill: the wall clock decides how many units are due, counted from the
+    /// reference, however late or early the game's own clock brought this call.</summary>
+    public void AddEnergyByTime() => RefillWhileRunning();
 
     protected override void Awake()
     {
@@ -163,6 +172,8 @@ public sealed class EnergyManager : Component
 
     protected override void Update()
     {
+        WatchWallClock();
+
         // The development reset: never in a player's build.
         if (!Runtime.Application.DevelopmentBuild || !Runtime.Input.GetKey(Key.Delete)) return;
         Runtime.Prefs.DeleteAll();
@@ -175,12 +186,37 @@ public sealed class EnergyManager : Component
         if (!paused) CheckEnergyAddByTime();
     }
 
+    // A unit falls due on the wall clock even while the game's own clock stands still (time scale 0 in a
+    // pause or the frozen briefing), and energy below the cap always has an interval running, however it
+    // got there.
+    private void WatchWallClock()
+    {
+        if (_energy >= MaxEnergy) return;
+        if (_reference is not DateTime reference)
+        {
+            CheckEnergyAddByTime();
+            return;
+        }
+
+        var now = Runtime.WallClock.UtcNow;
+        if (now >= reference + Interval || now < reference) RefillWhileRunning();
+    }
+
+    // A unit that comes while the game runs; the bar it fills has no reference left at all.
+    private void RefillWhileRunning()
+    {
+        using var write = Runtime.Prefs.Batch();
+        CheckEnergyAddByTime();
+        if (_energy >= MaxEnergy) Runtime.Prefs.DeleteKey(ReferenceKey);
+    }
+
     /// <summary>The stored reference time; one in the future or one that cannot be read is replaced by
-    /// now, so the interval starts over and the energy is left as it is.</summary>
+    /// now, so the interval starts over and the energy is left as it is. One in the older local form is
+    /// taken at the current offset and stored again as UTC.</summary>
     private DateTime ReadReference(DateTime now)
     {
         var text = Runtime.Prefs.GetString(ReferenceKey, "");
-        if (!RefillReference.TryParse(text, out var reference))
+        if (!RefillReference.TryRead(text, Runtime.WallClock.LocalOffset, out var reference, out var local))
         {
             Runtime.Log.Warning($"EnergyManager: the refill reference '{text}' cannot be read; a new interval starts now.");
             return RestartInterval(now);
@@ -192,12 +228,26 @@ public sealed class EnergyManager : Component
             return RestartInterval(now);
         }
 
+        if (local)
+        {
+            Runtime.Log.Info($"EnergyManager: the refill reference {text} is local time from an older save; it is kept as {RefillReference.Format(reference)} from now on.");
+            StoreReference(reference);
+        }
+
+        _reference = reference;
         return reference;
     }
 
     private DateTime RestartInterval(DateTime now)
     {
-        Runtime.Prefs.SetString(ReferenceKey, RefillReference.Format(now));
-        return RefillReference.WholeSecond(now);
+        var start = RefillReference.WholeSecond(now);
+        StoreReference(start);
+        return start;
+    }
+
+    private void StoreReference(DateTime utc)
+    {
+        _reference = utc;
+        Runtime.Prefs.SetString(ReferenceKey, RefillReference.Format(utc));
     }
 }

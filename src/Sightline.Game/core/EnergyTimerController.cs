@@ -6,17 +6,16 @@ using Sightline.Game.Catalogue;
 namespace Sightline.Game.Core;
 
 /// <summary>
-/// The label that counts down to the next energy refill as minutes:seconds. It ticks once per whole
-/// second of real time, so it keeps counting while the game is slowed or paused (and may then reach
-/// zero, showing nothing, before the refill comes); it counts the shared
-/// <see cref="EnergyManager.RemainingTime"/> down as it goes.
+/// The label that counts down to the next energy refill as minutes:seconds, empty while energy is full.
+/// It shows <see cref="EnergyManager.RemainingTime"/>, which is worked out from the stored reference on
+/// the wall clock, so it is right the moment a screen opens, after a mission, a pause or a night away,
+/// and any number of labels agree.
 /// </summary>
 public sealed class EnergyTimerController : Component
 {
-    /// <summary>The whole second of real time of the last update.</summary>
-    public int prevSec;
-
     private Text? _label;
+    private EnergyManager? _energy;
+    private int _shown = -1;
 
     /// <summary>"m:ss": 600 gives 10:00, 599 gives 9:59, 61 gives 1:01, 5 gives 0:05.</summary>
     public static string GetTimeText(int time) =>
@@ -30,13 +29,11 @@ public sealed class EnergyTimerController : Component
 
     protected override void Update()
     {
-        var s = WholeSeconds();
-        if (s == prevSec) return;
-        var remaining = EnergyManager.RemainingTime;
-        LocalText.Show(_label, f => remaining <= 0 ? "" : f.Clock(remaining));
-        EnergyManager.RemainingTime--;
-        prevSec = WholeSeconds();
+        _energy ??= Runtime.FindWithTag(MainScriptsController.HolderTag)?.GetComponent<EnergyManager>();
+        var seconds = _energy?.RemainingTime ?? 0;
+        if (seconds == _shown || _label is null) return;
+        _shown = seconds;
+        // In the language's own form of a clock, made again after a language change.
+        LocalText.Show(_label, f => seconds <= 0 ? "" : f.Clock(seconds));
     }
-
-    private int WholeSeconds() => (int)Math.Floor(Runtime.Clock.RealtimeSinceStartup);
 }

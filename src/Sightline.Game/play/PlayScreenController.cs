@@ -256,6 +256,9 @@ public sealed class PlayScreenController : Component
             if (CoinMngr is not null && hud is not null) CoinMngr.Coin = Balance.Add(CoinMngr.Coin, hud.GetTotalReward());
             if (LevelMngr?.ActiveMission is { } mission)
             {
+                // Diamonds first: what they pay depends on whether the mission was won before.
+                var diamonds = DiamondRewards.Pay(Runtime, LevelMngr, Runtime.FindWithTag(MainScriptsController.HolderTag)?.GetComponent<DiamondManager>());
+                hud?.ShowDiamonds(diamonds);
                 mission.Completed = true;
                 LevelMngr.SaveGame();
             }

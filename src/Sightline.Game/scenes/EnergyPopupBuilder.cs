@@ -12,7 +12,7 @@ public static class EnergyPopupBuilder
 {
     public static GameObject Build(Runtime rt)
     {
-        var (root, card, close) = PopupKit.Frame(rt, "EnergyPopup", WordIds.GetEnergy, 1080, 700);
+        var (root, card, close) = PopupKit.Frame(rt, "EnergyPopup", WordIds.GetEnergy, 1080, 800);
         var controller = root.AddComponent<EnergyBuyPopupController>();
         controller.StorePopup = rt.Resources.LoadTemplate(PopupTemplates.Store);
         PopupKit.BindClose(root, close, controller.DisposePopup);
@@ -31,6 +31,11 @@ public static class EnergyPopupBuilder
         var watch = WidgetKit.WordButton(video, "EnergyVideoButton", WordIds.FreeEnergy, Palette.Video);
         watch.GetComponent<RectTransform>()!.Place(UiKit.Bottom, 0, 30, 360, 96, UiKit.Bottom);
         watch.OnClick.AddListener(controller.WatchVideoClicked);
+
+        // The refill's diamonds come from play: the popup says how.
+        var earn = UiKit.Label(card, "EnergyEarnDiamonds", "", TypeScale.Caption - 4, Palette.Diamond, bold: true);
+        earn.Rect.Place(UiKit.Bottom, 0, 18, 980, 76, UiKit.Bottom);
+        earn.gameObject.AddComponent<DiamondEarningNote>();
         root.GetComponent<Modal>()!.FirstFocus = buy;
         return root;
     }

@@ -40,16 +40,19 @@ public static class MapTemplateBuilder
         map.CityName = plan.City;
 
         map.GroupPins = plan.Pins.Select((at, id) => Pin(root.transform, map, id, at)).ToArray();
-        map.SlotLocks = new GameObject[SlotCount];
-        map.SlotPlays = new GameObject[SlotCount];
-        for (var s = 0; s < SlotCount; s++)
+        var slots = Math.Max(SlotCount, plan.Slots.Count);
+        map.SlotLocks = new GameObject[slots];
+        map.SlotPlays = new GameObject[slots];
+        map.PinLockHints = new Text?[plan.Pins.Count];
+        for (var s = 0; s < slots; s++)
         {
             var pins = s < plan.Slots.Count ? plan.Slots[s] : [];
-            map.SlotLocks[s] = SlotLock(root.transform, plan, s, pins, map.GroupPins);
+            map.SlotLocks[s] = SlotLock(root.transform, plan, s, pins, map.GroupPins, map.PinLockHints);
             map.SlotPlays[s] = SlotPlay(root.transform, plan, s, pins);
         }
 
         map.Soon = Plaque(root.transform, plan);
+        (map.CityLock, map.CityLockReason) = CityLock(root.transform, plan.MissionCard);
         if (plan.MissionCard) MapMissionCardBuilder.Build(root.transform, plan.City);
         return root;
     }
@@ -98,8 +101,9 @@ public static class MapTemplateBuilder
     }
 
     // A slot's lock covers its pins, and while it is on them they cannot be pressed or focused, so a
-    // district opens only with its slot; a press on a locked pin says what opens it.
-    private static GameObject SlotLock(Transform map, CityMapPlan plan, int slot, int[] pins, MapGroupButton[] groupPins)
+    // district opens only with its slot; a press on a locked pin says what opens it, and a tag above it
+    // says so too.
+    private static GameObject SlotLock(Transform map, CityMapPlan plan, int slot, int[] pins, MapGroupButton[] groupPins, Text?[] hints)
     {
         var node = UiKit.Node(map, $"SlotLock{slot}").Fill();
         var district = node.gameObject.AddComponent<LockedDistrict>();
@@ -120,6 +124,15 @@ public static class MapTemplateBuilder
                 pin.OnRefused.AddListener(district.Explain);
                 locked.Add(pin);
             }
+
+            // Above the locked pin: what opens it.
+            var tag = UiKit.Panel(node.transform, $"SlotLock{slot}Pin{id}Tag", Color.Hex("#070A12D0"), 12f);
+            tag.RaycastTarget = false;
+            // Narrow and two lines high, so a long district name wraps instead of reaching the next pin.
+            tag.Rect.At(plan.Pins[id] + new Vector2(0, -80), 220, 52);
+            var hint = UiKit.Label(tag.transform, $"PinLockHint{id}", "", TypeScale.Caption - 10, Palette.TextDim, bold: true);
+            hint.Rect.Fill(8, 2, 8, 2);
+            hints[id] = hint;
         }
 
         district.Pins = locked.ToArray();
@@ -163,6 +176,28 @@ public static class MapTemplateBuilder
         UiKit.Picture(stamp.transform, "Icon", MapIcons.Check, Palette.Success).Rect.Place(UiKit.Left, 14, 0, 44, 44, UiKit.Left);
         var label = WidgetKit.WordLabel(stamp.transform, "CityClearedText", WordIds.CityCleared, TypeScale.Caption, Palette.Success, bold: true);
         label.Rect.Fill(64, 4, 12, 4);
+    }
+
+    // Over the whole map of a city not yet open: a veil that takes every press, and what opens the city,
+    // left of the mission file on a map that carries one (the file stays readable above the veil).
+    private static (GameObject, Text) CityLock(Transform map, bool besideMissionFile)
+    {
+        var (x, width) = besideMissionFile ? (-190f, 560f) : (0f, 640f);
+        var veil = UiKit.Panel(map, "CityLock", Color.Hex("#05080FB0"), 22f);
+        veil.Rect.Fill();
+        var card = UiKit.Panel(veil.transform, "CityLockCard", Palette.SkyTop.WithAlpha(0.95f), 22f);
+        card.OutlineColor = Palette.TextDim.WithAlpha(0.7f);
+        card.OutlineWidth = 3f;
+        card.RaycastTarget = false;
+        card.Rect.Place(UiKit.Center, x, 0, width, 270);
+        UiKit.Picture(card.transform, "Icon", MapIcons.Padlock, Palette.TextDim).Rect.Place(UiKit.Top, 0, -22, 70, 70, UiKit.Top);
+        WidgetKit.WordLabel(card.transform, "CityLockTitle", WordIds.CityLocked, TypeScale.Heading, Palette.Text, bold: true)
+            .Rect.Place(UiKit.Top, 0, -96, width - 40, 56, UiKit.Top);
+        var reason = UiKit.Label(card.transform, "CityLockReason", "", TypeScale.Caption, Palette.Accent, bold: true);
+        // Two lines high: some languages need them on the narrower card.
+        reason.Rect.Place(UiKit.Bottom, 0, 14, width - 40, 84, UiKit.Bottom);
+        veil.gameObject.SetActive(false);
+        return (veil.gameObject, reason);
     }
 
     private static Text Plaque(Transform map, CityMapPlan plan)

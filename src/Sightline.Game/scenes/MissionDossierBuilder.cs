@@ -263,8 +263,11 @@ public static class MissionDossierBuilder
         lockPlate.OutlineColor = Palette.TextDim.WithAlpha(0.5f);
         lockPlate.OutlineWidth = 2f;
         lockPlate.Rect.Fill();
-        UiKit.Picture(lockPlate.transform, "Icon", MapIcons.Padlock, Palette.TextDim).Rect.Place(UiKit.Center, -130, 0, 64, 64);
-        WidgetKit.WordLabel(lockPlate.transform, "StartLockedText", WordIds.Locked, TypeScale.Heading, Palette.TextDim, bold: true).Rect.Place(UiKit.Center, 40, 0, 300, 70);
+        UiKit.Picture(lockPlate.transform, "Icon", MapIcons.Padlock, Palette.TextDim).Rect.Place(UiKit.Left, 28, 0, 60, 60, UiKit.Left);
+        WidgetKit.WordLabel(lockPlate.transform, "StartLockedText", WordIds.Locked, TypeScale.Caption, Palette.TextDim, TextAlign.Left, bold: true).Rect.Fill(108, 46, 16, 4);
+        // What opens the mission: the mission, district or city to win first.
+        screen.StartLockReason = UiKit.Label(lockPlate.transform, "StartLockReason", "", TypeScale.Caption - 4, Palette.Text, TextAlign.Left);
+        screen.StartLockReason.Rect.Fill(108, 6, 16, 44);
         lockPlate.gameObject.AddComponent<CoverHides>().Covered = [start.transform.Find("Text")!.gameObject, start.transform.Find("Icon")!.gameObject];
         lockPlate.enabled = false;
         lockPlate.gameObject.SetActive(false);

@@ -57,9 +57,11 @@ public static class MissionHudBuilder
         WidgetKit.WordLabel(card, "SuccessTitle", WordIds.MissionComplete, TypeScale.Title, Palette.Success, bold: true)
             .Rect.Place(UiKit.Top, 0, -36, 900, 80, UiKit.Top);
         hud.SuccessMessage = Text(card, "SuccessMessage", TypeScale.Body, Palette.Text, 0, -126, 110);
-        hud.RewardText = RewardRow(card, "Reward", WordIds.Reward, 10);
-        hud.HeadShotRewardText = RewardRow(card, "HeadshotReward", WordIds.Headshot, -60);
-        hud.TotalRewardText = RewardRow(card, "TotalReward", WordIds.Total, -150, total: true);
+        // The gold rows sit a little higher than they did, to leave the diamond row room above the buttons.
+        hud.RewardText = RewardRow(card, "Reward", WordIds.Reward, 50);
+        hud.HeadShotRewardText = RewardRow(card, "HeadshotReward", WordIds.Headshot, -20);
+        hud.TotalRewardText = RewardRow(card, "TotalReward", WordIds.Total, -110, total: true);
+        (hud.DiamondRewardText, hud.DiamondReasonText) = DiamondRow(card);
         return hud;
     }
 
@@ -89,6 +91,20 @@ public static class MissionHudBuilder
         var text = UiKit.Label(card, name, "", size, color, TextAlign.Center, bold);
         text.Rect.Place(UiKit.Top, x, y, 900, height, UiKit.Top);
         return text;
+    }
+
+    // The diamonds this win earned, with what earned them, under the gold.
+    private static (Text, Text) DiamondRow(Transform card)
+    {
+        var row = PopupKit.Inset(card, "DiamondRewardRow", 0, -196, 760, 50, Palette.Diamond.WithAlpha(0.12f));
+        WidgetKit.WordLabel(row.transform, "DiamondRewardCaption", WordIds.DiamondsEarned, TypeScale.Caption, Palette.Text, TextAlign.Left, bold: true)
+            .Rect.Place(UiKit.Left, 30, 0, 200, 44, UiKit.Left);
+        var reasons = UiKit.Label(row.transform, "DiamondRewardReasons", "", TypeScale.Caption - 8, Palette.TextDim, TextAlign.Center);
+        reasons.Rect.Place(UiKit.Center, 0, 0, 360, 44);
+        UiKit.Picture(row.transform, "DiamondRewardIcon", UiTextures.DiamondIcon).Rect.Place(UiKit.Right, -30, 0, 40, 40, UiKit.Right);
+        var value = UiKit.Label(row.transform, "DiamondRewardText", "", TypeScale.Body, Palette.Diamond, TextAlign.Right, bold: true);
+        value.Rect.Place(UiKit.Right, -86, 0, 120, 44, UiKit.Right);
+        return (value, reasons);
     }
 
     private static Text RewardRow(Transform card, string key, string word, float y, bool total = false)

@@ -184,12 +184,11 @@ public sealed class AdManager : Component
         Log("HandleRewardedAdClosed event received");
         // A video never opens a locked mission: the player keeps the energy it earned and stays here.
         var levels = Runtime.FindWithTag(MainScriptsController.HolderTag)?.GetComponent<LevelsManager>();
-        if (levels?.ActiveMission is { } mission && !MissionScreenController.IsPlayable(levels.ActiveMissionGroup, mission))
+        if (levels?.ActiveMission is { } mission && !MissionScreenController.IsPlayable(levels))
         {
             Log($"gplay: the video does not start the locked mission '{mission.Name}'");
-            var before = MissionScreenController.Predecessor(levels.ActiveMissionGroup, mission)?.Name ?? "";
-            if (_earned) Notices.Show(Runtime, WordIds.VideoEnergyLocked, before);
-            else Notices.Show(Runtime, WordIds.MissionLocked, before);
+            var shut = Progression.MissionLock(levels.Cities, levels.ActiveCity!, levels.ActiveMissionGroup!, mission);
+            MissionScreenController.ShowLockNotice(Runtime, shut, levels.ActiveCity, _earned ? WordIds.VideoEnergyLocked : WordIds.MissionLocked);
             return;
         }
 

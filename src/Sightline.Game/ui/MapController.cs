@@ -26,6 +26,13 @@ public sealed class MapController : Component
     /// <summary>Play markers by slot, shown once the slot opens.</summary>
     public GameObject[] SlotPlays = [];
 
+    /// <summary>By group id: the label above a locked pin that says what opens it.</summary>
+    public Text?[] PinLockHints = [];
+
+    /// <summary>The veil over the map of a city not yet open, and what opens it.</summary>
+    public GameObject? CityLock;
+    public Text? CityLockReason;
+
     private LevelsManager? LevelsMngr;
 
     public void ChangeMissionGroup(int id)
@@ -45,9 +52,30 @@ public sealed class MapController : Component
             if (pin.Caption is not null && group is not null) pin.Caption.Content = group.Name;
         }
 
+        if (city is not null) ShowLocks(LevelsMngr.Cities, city);
         if (IsShown() && LevelsMngr.ActiveMissionGroup is { } active) ShowTag(active.Id);
         Highlight(LevelsMngr.ActiveMissionGroup);
         LevelsMngr.MissionGroupChanged += Highlight;
+    }
+
+    /// <summary>Says on the map what opens each locked district (the district before it) and, while the
+    /// city itself is not open, veils the whole map with what opens it (the city before).</summary>
+    public void ShowLocks(IReadOnlyList<City> cities, City city)
+    {
+        var cityLock = Progression.CityLock(cities, city);
+        CityLock?.SetActive(!cityLock.IsOpen);
+        // Under the veil of a city not yet open only the padlocks show (no pin to press, no name, no tag);
+        // the card says what opens the city.
+        foreach (var pin in GroupPins) pin.transform.parent?.gameObject.SetActive(cityLock.IsOpen);
+        foreach (var hint in PinLockHints) hint?.transform.parent?.gameObject.SetActive(cityLock.IsOpen);
+        if (CityLockReason is not null) CityLockReason.Content = cityLock.IsOpen ? "" : MissionScreenController.LockReason(cityLock, city);
+        for (var id = 0; id < PinLockHints.Length; id++)
+        {
+            if (PinLockHints[id] is not { } hint) continue;
+            var index = city.MissionGroups.FindIndex(g => g.Id == id);
+            var opener = index > 0 ? city.MissionGroups[index - 1].Name : cityLock.City?.Name ?? "";
+            hint.Content = opener.Length == 0 ? "" : WordText.Format(WordIds.PinUnlockHint, opener);
+        }
     }
 
     protected override void OnDestroy()

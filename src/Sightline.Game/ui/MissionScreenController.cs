@@ -52,6 +52,9 @@ public sealed class MissionScreenController : Component
     public GameObject? DamageAlertPopup;
     public GameObject? MissionDetail;
     public Image? Startbtnbg;
+
+    /// <summary>On the start button's lock: what opens the mission.</summary>
+    public Text? StartLockReason;
     public GameObject[] LevelSelectionGreenBg = [];
 
     /// <summary>Per-slot lock markers of the map; a map that carries its own replaces them.</summary>
@@ -72,6 +75,8 @@ public sealed class MissionScreenController : Component
     private GameObject? LastMap;
     private bool TweenMap;
     private bool _started;
+    private Progression.Lock? _shownLock;
+    private City? _shownLockCity;
 
     public bool IsSliding => TweenMap;
 
@@ -106,6 +111,13 @@ public sealed class MissionScreenController : Component
 
         AdManager.InsterstitialGoster();
         if (EnergyMngr is null) return;
+        // A locked mission never starts and never costs energy, however the press arrived.
+        if (CurrentLock() is { IsOpen: false } shut)
+        {
+            Runtime.Log.Info($"gplay: start refused, the mission is locked ({shut.Kind})");
+            return;
+        }
+
         if (EnergyMngr.Energy <= 0)
         {
             SoundManager.Instance?.PlayRefuse();
@@ -177,16 +189,26 @@ public sealed class MissionScreenController : Component
         Runtime.Log.Info("gplay: updatebuttons");
     }
 
-    /// <summary>The map slot that a finished group <paramref name="group"/> opens, or -1 for none.</summary>
-    public static int SlotOfGroup(int group) => group switch
+    /// <summary>The map slot that a finished group <paramref name="group"/> opens: the next district's
+    /// slot, and after the last district the city's cleared stamp (slot k covers district k's pin).</summary>
+    public static int SlotOfGroup(int group) => group < 0 ? -1 : group + 1;
+
+    /// <summary>What keeps the mission shown from being played, with what opens it.</summary>
+    public Progression.Lock CurrentLock() =>
+        LevelsMngr is null || ActiveCity is null || ActiveMissionGroup is null || ActiveMission is null
+            ? new Progression.Lock(Progression.LockKind.Open)
+            : Progression.MissionLock(LevelsMngr.Cities, ActiveCity, ActiveMissionGroup, ActiveMission);
+
+    /// <summary>The player's words for what opens a locked mission, district or city.</summary>
+    public static string LockReason(Progression.Lock shut, City? shown) => shut.Kind switch
     {
-        0 => 3,
-        1 => 4,
-        2 => 3,
-        3 => 2,
-        4 => 1,
-        _ => -1,
+        Progression.LockKind.PreviousMission => WordText.Format(WordIds.UnlockByMission, shut.Mission?.Name ?? ""),
+        Progression.LockKind.PreviousDistrict => WordText.Format(WordIds.UnlockByDistrict, shut.Group?.Name ?? "", LastMissionName(shut.Group)),
+        Progression.LockKind.PreviousCity => WordText.Format(WordIds.UnlockByCity, shut.City?.Name ?? "", shown?.Name ?? ""),
+        _ => "",
     };
+
+    private static string LastMissionName(MissionGroup? group) => group is { Missions.Count: > 0 } ? group.Missions[^1].Name : "";
 
     protected override void Start()
     {
@@ -224,10 +246,15 @@ public sealed class MissionScreenController : Component
         LevelsMngr.CityChanged -= UpdateCity;
     }
 
-    /// <summary>Whether a mission may be started: the first of its group, or one whose predecessor in the
-    /// group is won. The lock of a whole group does not enter it.</summary>
+    /// <summary>Whether a mission may be started by the rule inside its group: the first of its group, or
+    /// one whose predecessor in the group is won. <see cref="CurrentLock"/> adds the district and the city.</summary>
     public static bool IsPlayable(MissionGroup? group, Mission mission) =>
         mission.Id == 0 || Predecessor(group, mission) is { Completed: true };
+
+    /// <summary>Whether the active mission may be started, by the whole campaign order.</summary>
+    public static bool IsPlayable(LevelsManager levels) =>
+        levels.ActiveCity is not { } city || levels.ActiveMissionGroup is not { } group || levels.ActiveMission is not { } mission
+        || Progression.MissionLock(levels.Cities, city, group, mission).IsOpen;
 
     /// <summary>The mission before this one in its group, or null.</summary>
     public static Mission? Predecessor(MissionGroup? group, Mission mission)
@@ -237,17 +264,46 @@ public sealed class MissionScreenController : Component
         return missions is not null && previous >= 0 && previous < missions.Count ? missions[previous] : null;
     }
 
-    /// <summary>A press on the locked start button says what to win first.</summary>
+    /// <summary>A press on the locked start button says what to win first: the mission before it, the
+    /// district before it, or the city before it.</summary>
     public void StartRefused()
     {
         if (ActiveMission is null) return;
-        Notices.Show(Runtime, WordIds.MissionLocked, Predecessor(ActiveMissionGroup, ActiveMission)?.Name ?? "");
+        ShowLockNotice(Runtime, CurrentLock(), ActiveCity);
     }
 
+    /// <summary>The notice for what keeps a mission shut.</summary>
+    public static void ShowLockNotice(Sightline.Engine.Runtime runtime, Progression.Lock shut, City? shown, string? wordForMission = null)
+    {
+        switch (shut.Kind)
+        {
+            case Progression.LockKind.PreviousDistrict:
+                Notices.Show(runtime, WordIds.DistrictLocked, shut.Group?.Name ?? "");
+                break;
+            case Progression.LockKind.PreviousCity:
+                Notices.Show(runtime, WordIds.UnlockByCity, shut.City?.Name ?? "", shown?.Name ?? "");
+                break;
+            default:
+                Notices.Show(runtime, wordForMission ?? WordIds.MissionLocked, shut.Mission?.Name ?? "");
+                break;
+        }
+    }
+
+    // A mission opens when the one before it is won, its district when the district before it is won,
+    // its city when the city before it is won.
     private void UpdateStartRule()
     {
         if (ActiveMission is null || StartBtn is null) return;
-        StartBtn.Interactable = IsPlayable(ActiveMissionGroup, ActiveMission);
+        var shut = CurrentLock();
+        StartBtn.Interactable = shut.IsOpen;
+        // The words are made again only when the lock changes (and after a language change).
+        if (StartLockReason is not null && (shut != _shownLock || ActiveCity != _shownLockCity))
+        {
+            (_shownLock, _shownLockCity) = (shut, ActiveCity);
+            var city = ActiveCity;
+            LocalText.Show(StartLockReason, _ => LockReason(shut, city));
+        }
+
         if (Startbtnbg is null) return;
         Startbtnbg.enabled = !StartBtn.Interactable;
         // The lock's own icon and caption sit on the same object and come and go with it.
@@ -307,6 +363,14 @@ public sealed class MissionScreenController : Component
 
     private void MarkUnlockedSlots(City city)
     {
+        // A city not yet open shows every district locked, its first one too.
+        if (LevelsMngr is not null && !Progression.CityLock(LevelsMngr.Cities, city).IsOpen)
+        {
+            if (MissionScreenUnlocked.Length > 0) MissionScreenUnlocked[0].SetActive(true);
+            if (PlayButtonImage.Length > 0) PlayButtonImage[0].SetActive(false);
+            return;
+        }
+
         for (var g = 0; g < city.MissionGroups.Count; g++)
         {
             var missions = city.MissionGroups[g].Missions;

@@ -16,6 +16,10 @@ public sealed class SuccessHud : Component
     public Text? HeadShotRewardText;
     public Text? TotalRewardText;
 
+    /// <summary>The diamonds this win earned, and what earned them.</summary>
+    public Text? DiamondRewardText;
+    public Text? DiamondReasonText;
+
     public int reward;
     public int headshot;
 
@@ -38,6 +42,13 @@ public sealed class SuccessHud : Component
         Number(TotalRewardText, reward + point);
     }
 
+    /// <summary>Shows the diamonds the win earned and what earned them.</summary>
+    public void ShowDiamonds(Core.DiamondRewards.Award award)
+    {
+        LocalText.Show(DiamondRewardText, f => "+" + f.Whole(award.Total));
+        LocalText.Show(DiamondReasonText, _ => Core.DiamondRewards.Describe(award));
+    }
+
     // At creation, so the reward is known before any headshot is reported.
     protected override void Awake()
     {
@@ -53,6 +64,7 @@ public sealed class SuccessHud : Component
         Number(RewardText, reward);
         Number(HeadShotRewardText, 0);
         Number(TotalRewardText, reward);
+        if (DiamondRewardText is not null) LocalText.Show(DiamondRewardText, f => "+" + f.Whole(0));
     }
 
     protected override void OnDestroy()

@@ -134,51 +134,12 @@ public sealed class UpgradeMenuControler : Component
 
     private void NewAwmLook(GameObject? model, string part)
     {
-        switch (part)
-        {
-            case "Muzzle":
-                Paint(model, 4, MuzzleTex);
-                break;
-            case "Body":
-                Paint(model, 0, Gun1Body);
-                Paint(model, 1, Gun2Body);
-                break;
-            case "Scope":
-                Show(model, 2, false);
-                Show(model, 3, true);
-                break;
-        }
+        if (Enum.TryParse<Enums.Upgrade>(part, out var upgrade)) UpgradeLooks.Awm(model, upgrade, MuzzleTex, Gun1Body, Gun2Body);
     }
 
     private void NewAs53Look(GameObject? model, string part)
     {
-        switch (part)
-        {
-            case "Muzzle":
-                Paint(model, 5, AS53Muzzle);
-                break;
-            case "Body":
-                Paint(model, 0, AS53Body);
-                Paint(model, 2, AS53firehand);
-                break;
-            case "Scope":
-                Show(model, 3, false);
-                Show(model, 4, true);
-                Paint(model, 1, AS53ScopeHandle);
-                break;
-        }
-    }
-
-    private static void Paint(GameObject? model, int child, Material? material)
-    {
-        if (model is null || child >= model.transform.childCount || material is null) return;
-        if (model.transform.GetChild(child).gameObject.GetComponent<MeshRenderer>() is { } r) r.Material = material;
-    }
-
-    private static void Show(GameObject? model, int child, bool shown)
-    {
-        if (model is null || child >= model.transform.childCount) return;
-        model.transform.GetChild(child).gameObject.SetActive(shown);
+        if (Enum.TryParse<Enums.Upgrade>(part, out var upgrade)) UpgradeLooks.As53(model, upgrade, AS53Body, AS53firehand, AS53Muzzle, AS53ScopeHandle);
     }
 
     private Button? ButtonOf(Enums.Upgrade part) => part switch

@@ -30,15 +30,17 @@ public sealed class LevelSelectionTests
     }
 
     [Theory]
-    // A group counts as finished by its last mission alone.
-    [InlineData("""{"Cities":[ {"MissionGroups":[ {"Missions":[ "false", "false", "true" ]}, {"Missions":[ "true", "false" ]} ]}, {"MissionGroups":[ {"Missions":[ "false" ]} ]} ]}""", "", "0/1/1")]
+    // The first mission not yet won, in campaign order: a won last mission does not skip the ones before it.
+    [InlineData("""{"Cities":[ {"MissionGroups":[ {"Missions":[ "false", "false", "true" ]}, {"Missions":[ "true", "false" ]} ]}, {"MissionGroups":[ {"Missions":[ "false" ]} ]} ]}""", "", "0/0/0")]
     [InlineData("""{"Cities":[ {"MissionGroups":[ {"Missions":[ "true", "false", "false" ]}, {"Missions":[ "false", "false" ]} ]}, {"MissionGroups":[ {"Missions":[ "false" ]} ]} ]}""", "", "0/0/1")]
-    // Everything won: the last group's last mission of the first city with a group the file leaves open.
-    [InlineData("""{"Cities":[ {"MissionGroups":[ {"Missions":[ "true", "true", "true" ]}, {"Missions":[ "true", "true" ]} ]}, {"MissionGroups":[ {"Missions":[ "true" ]} ]} ]}""", "", "0/1/1")]
+    // A finished first city: the next city's first mission.
+    [InlineData("""{"Cities":[ {"MissionGroups":[ {"Missions":[ "true", "true", "true" ]}, {"Missions":[ "true", "true" ]} ]}, {"MissionGroups":[ {"Missions":[ "false" ]} ]} ]}""", "", "1/0/0")]
+    // Everything won: the very last mission, whatever the file flags.
+    [InlineData("""{"Cities":[ {"MissionGroups":[ {"Missions":[ "true", "true", "true" ]}, {"Missions":[ "true", "true" ]} ]}, {"MissionGroups":[ {"Missions":[ "true" ]} ]} ]}""", "", "1/0/0")]
     [InlineData("""{"Cities":[ {"MissionGroups":[ {"Missions":[ "true", "true", "true" ]}, {"Missions":[ "true", "true" ]} ]}, {"MissionGroups":[ {"Missions":[ "true" ]} ]} ]}""", "0/0,0/1", "1/0/0")]
-    // With every group flagged in the file, the last city.
-    [InlineData("", "0/0,0/1,1/0", "1/0/0")]
-    public void The_first_incomplete_mission_follows_the_record_and_the_files_group_flags(string record, string flaggedGroups, string expected)
+    // The file's group flags are not the player's progress: a fresh start begins at the beginning.
+    [InlineData("", "0/0,0/1,1/0", "0/0/0")]
+    public void The_first_mission_not_yet_won_across_every_city_is_selected(string record, string flaggedGroups, string expected)
     {
         var (game, levels) = Boot([[3, 2], [1]], record, flaggedGroups.Split(',', StringSplitOptions.RemoveEmptyEntries));
         using (game)

@@ -122,7 +122,7 @@ public sealed class ClockJumpTests(ITestOutputHelper output)
         if (energy.Energy < energy.MaxEnergy)
         {
             Assert.True(game.RefillPending(), "below the cap with no refill scheduled");
-            Assert.InRange(EnergyManager.RemainingTime, 0, energy.EnergyAddInterval * 60);
+            Assert.InRange(energy.RemainingTime, 0, energy.EnergyAddInterval * 60);
         }
         else
         {
@@ -136,7 +136,7 @@ public sealed class ClockJumpTests(ITestOutputHelper output)
     {
         if (game.Energy().Energy >= game.Energy().MaxEnergy) return;
         Assert.True(RefillReference.TryParse(game.Reference(), out var reference), $"reference '{game.Reference()}'");
-        Assert.True(reference <= game.Clock.Now, $"reference {reference:O} after the clock {game.Clock.Now:O}");
-        Assert.True(game.Clock.Now - reference < TimeSpan.FromMinutes(game.Energy().EnergyAddInterval), "the reference is more than an interval old");
+        Assert.True(reference <= game.Clock.UtcNow, $"reference {reference:O} after the clock {game.Clock.UtcNow:O}");
+        Assert.True(game.Clock.UtcNow - reference < TimeSpan.FromMinutes(game.Energy().EnergyAddInterval), "the reference is more than an interval old");
     }
 }

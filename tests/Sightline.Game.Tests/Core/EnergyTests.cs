@@ -17,7 +17,7 @@ public sealed class EnergyTests
         Assert.Equal(5, game.Prefs.GetInt(EnergyManager.EnergyKey, -1));
         Assert.Null(game.Reference());
         Assert.False(game.RefillPending());
-        Assert.Equal(0, EnergyManager.RemainingTime);
+        Assert.Equal(0, game.Energy().RemainingTime);
         game.AssertNoErrors();
     }
 
@@ -37,7 +37,7 @@ public sealed class EnergyTests
         Assert.Equal(4, game.Prefs.GetInt(EnergyManager.EnergyKey));
         Assert.Equal(RefillReference.Format(spentAt), game.Reference());
         Assert.True(game.RefillPending());
-        Assert.Equal(600, EnergyManager.RemainingTime);
+        Assert.Equal(600, game.Energy().RemainingTime);
         Assert.All(seen, e => Assert.Equal(4, e));
 
         game.Play(0.5);
@@ -51,7 +51,7 @@ public sealed class EnergyTests
         Assert.Equal(5, game.Energy().Energy);
         Assert.Null(game.Reference());
         Assert.False(game.RefillPending());
-        Assert.Equal(0, EnergyManager.RemainingTime);
+        Assert.Equal(0, game.Energy().RemainingTime);
         Assert.True(game.LogLines.Contains("added on: "));
         game.AssertNoErrors();
     }
@@ -76,7 +76,7 @@ public sealed class EnergyTests
         Assert.Equal(expected, game.Energy().Energy);
         Assert.Equal(expected, game.Prefs.GetInt(EnergyManager.EnergyKey));
         Assert.Equal(reference, game.Reference());
-        Assert.Equal(remaining, EnergyManager.RemainingTime);
+        Assert.Equal(remaining, game.Energy().RemainingTime);
         Assert.Equal(remaining > 0, game.RefillPending());
     }
 
@@ -90,7 +90,7 @@ public sealed class EnergyTests
         game.Energy().PlayGame();
         Assert.Equal(4, game.Energy().Energy);
         Assert.Equal(RefillReference.Format(game.Clock.Now), game.Reference());
-        Assert.Equal(600, EnergyManager.RemainingTime);
+        Assert.Equal(600, game.Energy().RemainingTime);
     }
 
     [Fact]
@@ -108,21 +108,25 @@ public sealed class EnergyTests
     }
 
     [Fact]
-    public void The_label_goes_empty_at_zero_and_the_counter_keeps_going_negative()
+    public void Every_label_shows_the_time_left_on_the_wall_clock_and_goes_empty_when_full()
     {
-        using var game = Start();
+        using var game = Start(4, Ago(9.5));
         game.RunUntilScene("MainMenu");
         var label = game.AddTimerLabel();
-        EnergyManager.RemainingTime = 2;
-        var shown = new List<(string Text, int Counter)>();
+        var second = new Sightline.Engine.World.GameObject(game.Runtime, "SecondTimer");
+        var other = second.AddComponent<Sightline.Engine.UI.Text>();
+        second.AddComponent<EnergyTimerController>();
+        var shown = new List<(string, string)>();
         game.RunFrames(1);
-        for (var second = 0; second < 4; second++)
+        for (var i = 0; i < 4; i++)
         {
-            shown.Add((label.Content, EnergyManager.RemainingTime));
-            game.RunSeconds(1);
+            shown.Add((label.Content, other.Content));
+            game.Play(10);
         }
 
-        Assert.Equal([("0:02", 1), ("0:01", 0), ("", -1), ("", -2)], shown);
+        // Both labels read the same: one does not count the other's seconds down.
+        Assert.Equal([("0:30", "0:30"), ("0:20", "0:20"), ("0:10", "0:10"), ("", "")], shown);
+        Assert.Equal(5, game.Energy().Energy);
     }
 
     [Fact]
@@ -136,7 +140,7 @@ public sealed class EnergyTests
         energy.Energy = energy.MaxEnergy;
 
         Assert.False(game.RefillPending());
-        Assert.Equal(0, EnergyManager.RemainingTime);
+        Assert.Equal(0, game.Energy().RemainingTime);
         Assert.Equal("nope", game.Reference());
         game.Play(700);
         Assert.Equal(5, energy.Energy);
@@ -166,7 +170,7 @@ public sealed class EnergyTests
 
         Assert.Equal(3, game.Energy().Energy);
         Assert.Equal(RefillReference.Format(Noon), game.Reference());
-        Assert.Equal(600, EnergyManager.RemainingTime);
+        Assert.Equal(600, game.Energy().RemainingTime);
         Assert.True(game.LogLines.Contains("lies after the clock"));
 
         // The clock goes back again while the game runs; every later check leaves the energy alone.
@@ -200,13 +204,13 @@ public sealed class EnergyTests
 
         Assert.Equal(2, game.Energy().Energy);
         Assert.Equal(RefillReference.Format(Noon), game.Reference());
-        Assert.Equal(600, EnergyManager.RemainingTime);
+        Assert.Equal(600, game.Energy().RemainingTime);
         Assert.True(game.RefillPending());
         Assert.True(game.LogLines.Contains("cannot be read"));
     }
 
     [Fact]
-    public void At_time_scale_zero_the_refill_stands_still_while_the_label_counts_on()
+    public void At_time_scale_zero_the_refill_comes_on_the_wall_clock_and_the_label_counts_it_down()
     {
         using var game = Start();
         game.RunUntilScene("MainMenu");
@@ -214,16 +218,12 @@ public sealed class EnergyTests
         game.Energy().PlayGame();
 
         game.Runtime.Clock.TimeScale = 0f;
-        game.Play(700);
-        Assert.Equal(4, game.Energy().Energy);
-        Assert.Equal("", label.Content);
-        Assert.True(EnergyManager.RemainingTime < 0);
-
-        game.Runtime.Clock.TimeScale = 1f;
-        game.Play(599);
-        Assert.Equal(4, game.Energy().Energy);
-        game.Play(1.5);
+        game.Play(300);
+        Assert.Equal("5:00", label.Content);
+        game.Play(300);
         Assert.Equal(5, game.Energy().Energy);
+        Assert.Equal("", label.Content);
+        game.Runtime.Clock.TimeScale = 1f;
     }
 
     [Fact]
@@ -239,7 +239,7 @@ public sealed class EnergyTests
 
         Assert.Equal(4, game.Energy().Energy);
         Assert.Equal(RefillReference.Format(game.Clock.Now.AddMinutes(-5)), game.Reference());
-        Assert.Equal(300, EnergyManager.RemainingTime);
+        Assert.Equal(300, game.Energy().RemainingTime);
         Assert.True(game.LogLines.Contains("gplay: application pause true"));
         Assert.True(game.LogLines.Contains("gplay: application pause false"));
     }
@@ -266,7 +266,7 @@ public sealed class EnergyTests
                 stored = game.Reference()!;
             }
 
-            Assert.Equal("2026-06-01T12:00:17", stored);
+            Assert.Equal("2026-06-01T12:00:17Z", stored);
 
             // The player changes the regional format and comes back 23 minutes later.
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture == "en-US" ? "ar-SA" : "en-US");

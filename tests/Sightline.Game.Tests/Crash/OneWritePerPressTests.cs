@@ -48,7 +48,7 @@ public sealed class OneWritePerPressTests
                 Assert.Equal((1060, 7), (coin, diamonds));
                 break;
             case "start":
-                Assert.Equal((4, "2026-06-01T12:00:00"), (energy, reference));
+                Assert.Equal((4, "2026-06-01T12:00:00Z"), (energy, reference));
                 break;
             case "win":
                 Assert.True(coin > 1000);

@@ -14,7 +14,7 @@ public sealed class CityMapTests
     [InlineData("levels-tr")]
     [InlineData("levels-de")]
     [InlineData("levels-es")]
-    public void Every_city_of_every_level_file_has_a_map_with_a_pin_per_group_and_five_slots(string file)
+    public void Every_city_of_every_level_file_has_a_map_with_a_pin_per_group_and_a_slot_per_district(string file)
     {
         using var game = new TestGame(boot: false);
         var cities = LevelFileReader.Read(file, File.ReadAllText(Path.Combine(ContentRoot, file + ".json")), _ => { });
@@ -24,8 +24,9 @@ public sealed class CityMapTests
             var controller = map.GetComponent<MapController>()!;
             Assert.Equal(city.MissionGroups.Select(g => g.Id), controller.GroupPins.Select(p => p.Id));
             Assert.All(controller.GroupPins, pin => Assert.Same(controller, pin.Map));
-            Assert.Equal(5, controller.SlotLocks.Length);
-            Assert.Equal(5, controller.SlotPlays.Length);
+            // A slot per district and one for the cleared stamp, at least five.
+            Assert.Equal(Math.Max(5, city.MissionGroups.Count + 1), controller.SlotLocks.Length);
+            Assert.Equal(controller.SlotLocks.Length, controller.SlotPlays.Length);
             Assert.NotNull(controller.Soon);
 
             // The paint fills the whole map: no pixel is left see-through.

@@ -114,7 +114,7 @@ public sealed class MissionScreenTests
         Assert.Equal(0, game.Prefs.GetInt(EnergyManager.EnergyKey, -1));
         game.RunUntilScene("PlayScene", 5);
         Assert.False(game.IsOpen("EnergyPopup"));
-        Assert.True(EnergyManager.RemainingTime > 0); // the refill clock runs
+        Assert.True(game.Manager<EnergyManager>().RemainingTime > 0); // the refill clock runs
     }
 
     [Theory]
@@ -180,26 +180,29 @@ public sealed class MissionScreenTests
     }
 
     [Theory]
-    [InlineData(0, 3)]
-    [InlineData(1, 4)]
-    [InlineData(2, 3)]
-    [InlineData(3, 2)]
-    [InlineData(4, 1)]
-    public void A_finished_group_opens_its_slot_of_the_map(int group, int slot)
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_won_district_opens_the_next_districts_slot_of_the_map_and_the_last_one_the_cleared_stamp(int group)
     {
         // Only the group's last mission counts.
         var last = MissionScreens.Shape[0][group] - 1;
         using var game = MissionScreens.Open(won: $"0/{group}/{last}");
 
-        for (var s = 0; s < 5; s++)
+        var slots = game.Screen().MissionScreenUnlocked.Length;
+        Assert.Equal(6, slots);
+        for (var s = 0; s < slots; s++)
         {
-            var open = s == slot || s == 0;
+            var open = s == group + 1 || s == 0;
             Assert.Equal(!open, game.Shown($"SlotLock{s}"));
             Assert.Equal(open, game.Shown($"SlotPlay{s}"));
         }
 
+        Assert.Equal(group == 4, game.Shown("CityClearedStamp"));
         Assert.Equal(1, game.LogCount("Com" + bool.TrueString));
-        Assert.Equal(-1, MissionScreenController.SlotOfGroup(5));
+        Assert.Equal(group + 1, MissionScreenController.SlotOfGroup(group));
     }
 
     [Fact]
@@ -241,7 +244,7 @@ public sealed class MissionScreenTests
     [Fact]
     public void Calder_hides_the_detail_panel_and_its_map_carries_the_mission_file()
     {
-        using var game = MissionScreens.Open(won: "1/0/0");
+        using var game = MissionScreens.Open(won: ["0/4/3", "1/0/0"]);
         game.Press("CityNext");
         game.SettleMaps();
 

@@ -370,10 +370,12 @@ internal sealed class SoakPlayer(TestGame game, int seed)
         var levels = game.Manager<LevelsManager>();
         var city = levels.Cities[_random.Next(levels.Cities.Count)];
         var group = city.MissionGroups[_random.Next(city.MissionGroups.Count)];
-        var index = _random.Next(group.Missions.Count);
-        // A mission is open once the one before it is won.
-        if (index > 0 && !group.Missions[index - 1].Completed) index = 0;
-        PlayGame.Select(game, city.Id, group.Id, index);
+        var mission = group.Missions[_random.Next(group.Missions.Count)];
+        // Only a mission the campaign has opened (the one before it won, its district's and its city's
+        // too); else the first one not yet won, where the mission screen opens.
+        if (!Progression.MissionLock(levels.Cities, city, group, mission).IsOpen && Progression.FirstUnwon(levels.Cities) is { } first)
+            (city, group, mission) = first;
+        PlayGame.Select(game, city.Id, group.Id, mission.Id);
         game.RunFrames(2);
         TopUpEnergy();
         var energy = game.Manager<EnergyManager>().Energy;

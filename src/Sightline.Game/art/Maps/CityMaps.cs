@@ -5,23 +5,21 @@ namespace Sightline.Game.Art.Maps;
 /// <summary>The map of every city the level files name.</summary>
 public static class CityMaps
 {
-    /// <summary>The five slots of a city with five districts: the first is open from the start; a
-    /// finished Old Market or Station Square opens the Harbour Front and the Clock Tower, the Harbour Front
-    /// the Station Square, the Clock Tower the Mayor's Avenue, and the avenue clears the city.</summary>
-    private static readonly int[][] FiveDistricts = [[0], [CityMapPlan.ClearedStamp], [4], [1, 3], [2]];
-
-    /// <summary>A city with two districts: the first open, the second opened by the first, and the
-    /// second clears the city.</summary>
-    private static readonly int[][] TwoDistricts = [[0], [], [], [1], [CityMapPlan.ClearedStamp]];
+    /// <summary>The slots of a city's map in campaign order: slot k covers district k's pin, and the slot
+    /// after the last district holds the city's cleared stamp. The first slot is open from the start
+    /// (in an open city); a won district opens the next one, the last district the stamp. A map has at
+    /// least five slots.</summary>
+    private static int[][] InOrder(int districts) =>
+        [.. Enumerable.Range(0, Math.Max(districts + 1, 5)).Select(s => s < districts ? new[] { s } : s == districts ? new[] { CityMapPlan.ClearedStamp } : [])];
 
     public static readonly CityMapPlan Ashford = new("Ashford", WordIds.HarbourTown, AshfordMap.Paint,
-        [new(440, 440), new(250, 318), new(712, 548), new(612, 250), new(842, 112)], FiveDistricts, new(170, 664));
+        [new(440, 440), new(250, 318), new(712, 548), new(612, 250), new(842, 112)], InOrder(5), new(170, 664));
 
     public static readonly CityMapPlan Calder = new("Calder", WordIds.OldTown, CalderMap.Paint,
-        [new(150, 590), new(452, 214)], TwoDistricts, new(420, 662), missionCard: true);
+        [new(150, 590), new(452, 214)], InOrder(2), new(420, 662), missionCard: true);
 
     public static readonly CityMapPlan Valmont = new("Valmont", WordIds.BusinessDistrict, ValmontMap.Paint,
-        [new(214, 246), new(700, 350)], TwoDistricts, new(250, 650));
+        [new(214, 246), new(700, 350)], InOrder(2), new(250, 650));
 
     public static IReadOnlyList<CityMapPlan> All { get; } = [Ashford, Calder, Valmont];
 

@@ -77,6 +77,8 @@ public static class WeaponModels
             : new RifleFrame(1f, Quaternion.Identity, Vector3.Zero);
         var model = RifleAssembler.Build(rt, art, design, frame);
         if (showcase) model.transform.position = ShowcasePosition;
+        // The parts the player has upgraded wear their new looks from the first copy on.
+        Game.Weapons.UpgradeLooks.WearSaved(rt, model, name);
         return model;
     }
 }

@@ -1,0 +1,288 @@
+using System.Numerics;
+using Sightline.Engine;
+using Sightline.Engine.Hosting;
+using Sightline.Engine.Navigation;
+using Sightline.Engine.Physics;
+using Sightline.Engine.UI;
+using Sightline.Engine.World;
+using Sightline.Game.Play;
+using Sightline.Game.UI;
+
+namespace Sightline.Playing.Campaign;
+
+/// <summary>
+/// Plays one mission as a fair human would, through the player's own controls: after pressing play it
+/// takes a moment to find its target; it drags the view onto it with a hand that misses by a little
+/// (a fresh error for every shot, larger on a moving target), holds its breath, and fires only a human
+/// reaction time after the reticle has settled, and not while a bystander, a wall or a car is in the
+/// way. It reads the world only as a player's eyes would: where people stand and walk. Which person is
+/// the target is decided in one place, <see cref="ChooseTarget"/>.
+/// </summary>
+public sealed class FairShooter(HeadlessGame game, Random random)
+{
+    private const int AimFinger = 5;
+    private const float Lead = 0.32f;
+
+    // A target on the move is taken at the chest: a player who goes for the head of a walking target
+    // stalls at Barge Run (two targets of 380 health against the best rifle the campaign has bought by
+    // then, which needs two hits on each).
+    private const float RunningSpeed = 0.5f;
+
+    private readonly HeadlessHost _host = game.Host;
+    private readonly Runtime _rt = game.Runtime;
+    private Vector2 _finger;
+    private bool _fingerDown;
+    private Vector3 _error;
+    private double _settledFor;
+    private double _lookingFor;
+    private double _reaction = 0.3;
+    private bool _running;
+
+    /// <summary>Seconds it takes, after play starts, to find the target in the street.</summary>
+    public (double Min, double Max) SearchTime { get; init; } = (0.8, 1.6);
+
+    /// <summary>Seconds between the reticle settling on the target and the press of the fire button.</summary>
+    public (double Min, double Max) ReactionTime { get; init; } = (0.22, 0.4);
+
+    /// <summary>The spread of the hand's error at the target, in metres (one standard deviation).</summary>
+    public float AimError { get; init; } = 0.035f;
+
+    /// <summary>The zoom slider value to play at.</summary>
+    public float Zoom { get; init; } = 50f;
+
+    public int Shots { get; private set; }
+
+    private PlayScreenController Controller => field ??= _rt.FindObjectOfType<PlayScreenController>()!;
+
+    private PlayerLook Look => field ??= _rt.FindWithTag("Player")!.GetComponent<PlayerLook>()!;
+
+    private PlayerShooting Barrel => field ??= _rt.FindWithTag("WeaponBarrel")!.GetComponent<PlayerShooting>()!;
+
+    private WeaponStability Stability => field ??= _rt.FindObjectOfType<WeaponStability>()!;
+
+    private PressButton Heart => field ??= game.Find("Heart").GetComponent<PressButton>()!;
+
+    /// <summary>
+    /// Who the player takes for the targets: by default it is told (the people tagged as targets);
+    /// <see cref="CampaignRun.ByBriefing"/> picks them by the briefing instead. Of those, <see cref="ChooseTarget"/>,
+    /// the one place the choice is made, takes the one nearest to getting away.
+    /// </summary>
+    public Func<HeadlessGame, IEnumerable<GameObject>>? TargetFinder { get; init; }
+
+    /// <summary>Presses the briefing's play button, sets the zoom and plays until the mission is decided;
+    /// true when it is won.</summary>
+    public bool Play(int maxFrames = 60 * 240)
+    {
+        game.Click("PlayButton");
+        SetZoom(Zoom);
+        _lookingFor = Draw(SearchTime);
+        NewError();
+        for (var i = 0; i < maxFrames && !Controller.IsMissionDecided; i++) Step();
+        Release();
+        return Controller.IsMissionWon;
+    }
+
+    private void Step()
+    {
+        var dt = _host.FrameTime;
+        if (_lookingFor > 0)
+        {
+            _lookingFor -= dt;
+            _host.RunFrame();
+            return;
+        }
+
+        var target = ChooseTarget();
+        if (target is null || !Controller.IsGameStarted)
+        {
+            Release();
+            _host.RunFrame();
+            return;
+        }
+
+        var look = Look;
+        var barrel = Barrel.transform;
+        var agent = target.GetComponent<NavMeshAgent>();
+        var velocity = agent is { enabled: true } ? agent.velocity : Vector3.Zero;
+        // A standing target is taken at the head; a moving one at the chest, the bigger mark.
+        _running = velocity.Length() > RunningSpeed;
+        var aimPoint = AimPoint(target, _running) + Error(target);
+        var (yaw, pitch) = Angles(look.transform.position, aimPoint + (velocity * Lead));
+        var player = Rotations.ToEuler(look.transform.rotation);
+        var sway = Rotations.ToEuler(barrel.rotation);
+        var wantY = Rotations.Wrap180(yaw - Rotations.Wrap180(sway.Y - player.Y) - look.OffsetY);
+        var wantX = Rotations.Wrap180(pitch - Rotations.Wrap180(sway.X - player.X) - look.OffsetX);
+        DragBy(wantY - look.PlayerYTargetAngle, wantX - look.PlayerXTargetAngle);
+
+        // The hand believes the reticle is on the target once it is on the point it aims for.
+        if (Settled(aimPoint))
+        {
+            _settledFor += dt;
+            if (_settledFor >= _reaction && LineIsClear(aimPoint))
+            {
+                Fire();
+                return;
+            }
+        }
+        else
+        {
+            _settledFor = 0;
+            _reaction = Draw(ReactionTime);
+        }
+
+        if (Miss(aimPoint) < 0.6f && !Stability.hearton && Heart.Interactable)
+        {
+            Press("Heart");
+            return;
+        }
+
+        _host.RunFrame();
+    }
+
+    private GameObject? ChooseTarget()
+    {
+        var eye = Look.transform.position;
+        GameObject? best = null;
+        var bestScore = float.MaxValue;
+        var candidates = TargetFinder?.Invoke(game) ?? _rt.FindGameObjectsWithTag(Citizen.TargetTag);
+        foreach (var t in candidates)
+        {
+            if (t.GetComponent<Citizen>() is not { IsDead: false } || !InView(AimPoint(t))) continue;
+            // The one nearest to getting away first: the one already running, then the nearest.
+            var agent = t.GetComponent<NavMeshAgent>();
+            var running = agent is { enabled: true, hasPath: true } ? agent.remainingDistance : 1000f;
+            var score = running + (Vector3.Distance(eye, t.transform.position) * 0.01f);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = t;
+            }
+        }
+
+        return best;
+    }
+
+    // A new hand error after each shot: wider on a target that moves.
+    private void NewError() => _error = new Vector3(Gauss(), Gauss(), Gauss()) * AimError;
+
+    private Vector3 Error(GameObject target)
+    {
+        var agent = target.GetComponent<NavMeshAgent>();
+        var moving = agent is { enabled: true } && agent.velocity.Length() > 0.5f;
+        return moving ? _error * 1.6f : _error;
+    }
+
+    private float Gauss()
+    {
+        var u1 = 1.0 - random.NextDouble();
+        var u2 = random.NextDouble();
+        return (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2));
+    }
+
+    private double Draw((double Min, double Max) range) => range.Min + (random.NextDouble() * (range.Max - range.Min));
+
+    private void SetZoom(float value)
+    {
+        var slider = game.Component<Slider>("ZoomSlider");
+        var rect = slider.GetComponent<RectTransform>()!.ScreenRect(_host.Width, _host.Height);
+        var t = Math.Clamp((value - slider.MinValue) / (slider.MaxValue - slider.MinValue), 0.01f, 0.99f);
+        _host.Tap(new Vector2(rect.Center.X, rect.Y + (t * rect.Height)), finger: 2);
+    }
+
+    private bool InView(Vector3 point)
+    {
+        var look = Look;
+        var (yaw, pitch) = Angles(look.transform.position, point);
+        var y = Rotations.Wrap180(yaw - look.OffsetY);
+        var x = Rotations.Wrap180(pitch - look.OffsetX);
+        var limit = look.PlayerLimit;
+        return limit is null || (y >= -limit.left && y <= limit.right && x >= -limit.up && x <= limit.down);
+    }
+
+    private static Vector3 AimPoint(GameObject target, bool chest = false)
+    {
+        var height = target.GetComponent<CapsuleCollider>()?.Height ?? 1.85f;
+        return target.transform.TransformPoint(new Vector3(0f, chest ? height * 0.68f : height - 0.14f, 0.02f));
+    }
+
+    private static (float Yaw, float Pitch) Angles(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        var yaw = MathF.Atan2(d.X, d.Z) * Rotations.Rad2Deg;
+        var pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Rotations.Rad2Deg;
+        return (yaw, pitch);
+    }
+
+    private float Miss(Vector3 point)
+    {
+        var b = Barrel.transform;
+        var d = point - b.position;
+        var along = Vector3.Dot(d, b.forward);
+        return along <= 0f ? float.MaxValue : (d - (b.forward * along)).Length();
+    }
+
+    private bool Settled(Vector3 aimPoint)
+    {
+        var shooting = Barrel;
+        if (Controller.IsReloading || shooting.timer < shooting.timeBetweenBullets || shooting.bulletCount < 1) return false;
+        return Miss(aimPoint) <= (_running ? 0.07f : 0.03f);
+    }
+
+    // No bystander on the line, in front of the target or behind it, and nothing solid in front of it.
+    private bool LineIsClear(Vector3 aimPoint)
+    {
+        var shooting = Barrel;
+        var origin = shooting.transform.position;
+        var forward = shooting.transform.forward;
+        var range = Vector3.Distance(origin, aimPoint);
+        foreach (var hit in _rt.Physics.RaycastAll(origin, forward, range + 60f, _rt.Layers.GetMask("PossibleTarget")))
+        {
+            if (hit.gameObject.GetComponent<Citizen>() is { IsDead: false } c && c.CompareTag(Citizen.CitizenTag)) return false;
+        }
+
+        return !_rt.Physics.Raycast(origin, forward, range - 0.6f, _rt.Layers.GetMask("Shootable"), out _);
+    }
+
+    private void Fire()
+    {
+        Shots++;
+        Press("FireButton");
+        _settledFor = 0;
+        _reaction = Draw(ReactionTime);
+        NewError();
+    }
+
+    private void Press(string name)
+    {
+        var rect = game.Component<RectTransform>(name).ScreenRect(_host.Width, _host.Height);
+        _host.TouchDown(rect.Center, finger: 1);
+        _host.RunFrame();
+        _host.TouchUp(finger: 1);
+        _host.RunFrame();
+    }
+
+    private void DragBy(float yawDegrees, float pitchDegrees)
+    {
+        var perPixel = Look.DegreesPerPixel;
+        var dx = yawDegrees / perPixel;
+        var dy = -pitchDegrees / perPixel;
+        if (!_fingerDown)
+        {
+            _finger = new Vector2(_host.Width * 0.5f, _host.Height * 0.55f);
+            _host.TouchDown(_finger, AimFinger);
+            _fingerDown = true;
+            _host.RunFrame();
+        }
+
+        if (MathF.Abs(dx) < 1e-4f && MathF.Abs(dy) < 1e-4f) return;
+        _finger += new Vector2(dx, dy);
+        _host.TouchMove(_finger, AimFinger);
+    }
+
+    private void Release()
+    {
+        if (!_fingerDown) return;
+        _host.TouchUp(AimFinger);
+        _fingerDown = false;
+    }
+}
