@@ -46,7 +46,7 @@ public static class DiamondRewards
         var today = DateOnly.FromDateTime(rt.WallClock.Now);
         var award = For(levels.ActiveCity, levels.ActiveMissionGroup, mission, today, rt.Prefs.HasKey(DailyWinKey) ? rt.Prefs.GetString(DailyWinKey) : null);
         if (award.Daily > 0) rt.Prefs.SetString(DailyWinKey, DayText(today));
-        if (wallet is not null && award.Total > 0) wallet.Diamond = Add(wallet.Diamond, award.Total);
+        if (wallet is not null && award.Total > 0) wallet.Diamond = Balance.Add(wallet.Diamond, award.Total);
         rt.Log.Info($"gplay: diamonds earned {award.Total} (first win {award.FirstWin}, district {award.District}, city {award.City}, day {award.Daily})");
         return award;
     }
@@ -64,9 +64,6 @@ public static class DiamondRewards
 
     /// <summary>How diamonds are earned, for the store and the energy popup.</summary>
     public static string HowToEarn() => WordText.Format(WordIds.HowToEarnDiamonds, FirstWin, DistrictCleared, CityCleared, DailyWin);
-
-    // A balance never wraps past the largest one it can hold.
-    private static int Add(int balance, int amount) => (int)Math.Clamp((long)balance + amount, 0, int.MaxValue);
 
     private static string DayText(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 }
