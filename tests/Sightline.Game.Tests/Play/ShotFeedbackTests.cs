@@ -23,6 +23,19 @@ public sealed class ShotFeedbackTests
 
     private static SoundManager Sounds(TestGame game) => game.Manager<SoundManager>();
 
+    /// <summary>Stands the mission's target 30 m ahead, once it has come out, and fires at its chest: the killing
+    /// shot that starts the bullet ride.</summary>
+    private static GameObject FireAtStandingTarget(TestGame game)
+    {
+        var route = game.Runtime.FindObjectOfType<TargetScript>()!;
+        Assert.True(game.RunUntil(() => route.TargetObj!.activeSelf, 60 * 5));
+        var target = game.Stand(route.TargetObj!, game.Ahead(30), 180f);
+        game.RunFrames(1);
+        game.AimAt(target.transform.position + new Vector3(0, 1.1f, 0));
+        game.Fire();
+        return target;
+    }
+
     /// <summary>Fires with the fire button or with Space, as a player does.</summary>
     private static void Fire(TestGame game, string control)
     {
@@ -213,12 +226,7 @@ public sealed class ShotFeedbackTests
     {
         using var game = PlayGame.AtBriefing();
         game.Play();
-        var route = game.Runtime.FindObjectOfType<TargetScript>()!;
-        Assert.True(game.RunUntil(() => route.TargetObj!.activeSelf, 60 * 5));
-        var target = game.Stand(route.TargetObj!, game.Ahead(30), 180f);
-        game.RunFrames(1);
-        game.AimAt(target.transform.position + new Vector3(0, 1.1f, 0));
-        game.Fire();
+        var target = FireAtStandingTarget(game);
         Assert.True(target.GetComponent<Citizen>()!.IsDead);
         var ride = game.Runtime.FindObjectOfType<CreateBullet>()!;
         var blood = target.transform.Find("Blood(Clone)")!.gameObject;
@@ -253,12 +261,7 @@ public sealed class ShotFeedbackTests
     {
         using var game = PlayGame.AtBriefing();
         game.Play();
-        var route = game.Runtime.FindObjectOfType<TargetScript>()!;
-        Assert.True(game.RunUntil(() => route.TargetObj!.activeSelf, 60 * 5));
-        var target = game.Stand(route.TargetObj!, game.Ahead(30), 180f);
-        game.RunFrames(1);
-        game.AimAt(target.transform.position + new Vector3(0, 1.1f, 0));
-        game.Fire();
+        var target = FireAtStandingTarget(game);
         var ride = game.Runtime.FindObjectOfType<CreateBullet>()!;
         var model = ride.Model!.GetComponent<MeshRenderer>()!.Mesh!;
         var size = model.BoundsMax - model.BoundsMin;
