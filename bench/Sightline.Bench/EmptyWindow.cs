@@ -6,15 +6,16 @@ using Sightline.Desktop.Hosting;
 namespace Sightline.Bench;
 
 /// <summary>
-/// The yardstick for the window rows: a raylib window opened with the game's own flags and size that
-/// only clears and presents, as fast as it can. Runs in a child process of the bench (a window per
-/// process, as the game has) and writes its frame periods in the game's log format.
+/// The floor for the window rows: a plain raylib window of the game's size, opened with the game's own
+/// window flags (never multisampled), that only clears and presents, as fast as it can. Runs in a child
+/// process of the bench (a window per process, as the game has) and writes its measurements to a results
+/// file of the same shape the game's host writes.
 /// </summary>
 internal static class EmptyWindow
 {
     public const string Flag = "--empty-window";
 
-    public static int Run(int width, int height, double seconds)
+    public static int Run(int width, int height, double seconds, string results)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowSettings.Flags);
@@ -34,7 +35,7 @@ internal static class EmptyWindow
         while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
         {
             var now = clock.Elapsed.TotalSeconds;
-            // Like the game's log, past the first frames' one-off work.
+            // Like the game's host, past the first frames' one-off work.
             if (frames > 30) periods.Add((now - last) * 1000.0);
             if (frames == 30) cpuAt30 = Process.GetCurrentProcess().TotalProcessorTime;
             last = now;
@@ -46,8 +47,25 @@ internal static class EmptyWindow
 
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAt30;
         Raylib.CloseWindow();
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame period {Stats.Median(periods):0.00} ms median, {Stats.Percentile(periods, 0.99):0.00} ms 99th percentile"));
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"host: process CPU {cpu.TotalMilliseconds / Math.Max(1, periods.Count):0.0} ms a frame on all threads"));
+        using var process = Process.GetCurrentProcess();
+        new RunResults
+        {
+            Frames = new FrameTimes(Stats.Median(periods), Stats.Percentile(periods, 0.99), periods.Count, cpu.TotalMilliseconds / Math.Max(1, periods.Count)),
+            PeakMemoryMiB = process.PeakWorkingSet64 / (1024.0 * 1024.0),
+        }.Write(results);
         return 0;
+    }
+
+    /// <summary>The empty window's launch: width, height, seconds and the results file.</summary>
+    public static int Launch(string[] args) =>
+        args.Length == 4 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var w) && int.TryParse(args[1], CultureInfo.InvariantCulture, out var h)
+            && double.TryParse(args[2], CultureInfo.InvariantCulture, out var s)
+            ? Run(w, h, s, args[3])
+            : Usage();
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine($"bench: {Flag} takes the width, the height, the seconds and a results file");
+        return 2;
     }
 }

@@ -5,7 +5,6 @@ using System.Runtime;
 using Sightline.Engine;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Hosting;
-using Sightline.Engine.Physics;
 using Sightline.Engine.Prefs;
 using Sightline.Engine.Timing;
 using Sightline.Engine.UI;
@@ -14,19 +13,25 @@ using Sightline.Game;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
+using Sightline.Playing.Aiming;
 
 namespace Sightline.Bench;
 
 /// <summary>
-/// Whole missions played headless by a scripted player, from the briefing's play button to the success
-/// or failure panel: it aims the view through the look controller's wanted angles at the target's head,
-/// waits until the barrel is on it with nothing in the way, and presses the fire button. Reports the
-/// real seconds a player would spend on it, the wall time the runtime took, their ratio, the median
-/// frame, and where the frame's time and allocations go by component type.
+/// Whole missions played headless by a scripted player, from the game's boot through the menu and the
+/// play scene's load to the success or failure panel: it aims the view through the look controller's
+/// wanted angles at the target's head (<see cref="Sights"/>), waits until the barrel is on it with nothing
+/// in the way, and presses the fire button. Reports the real seconds a player would spend on it, the wall
+/// time of the whole play (boot, scene load, every frame and the player's own thinking) and their ratio,
+/// on the median of several plays; the frames' own time apart; the median frame; and where the frame's
+/// time and allocations go by component type.
 /// </summary>
 public static class MissionBench
 {
     private const double Step = 1.0 / 60.0;
+
+    /// <summary>Timed plays of each mission; the rows give the median one.</summary>
+    private const int Plays = 5;
 
     /// <summary>A warm-up play whose frames made the JIT compile fewer methods than this has found the
     /// frame's code settled at the tiers it keeps.</summary>
@@ -37,10 +42,10 @@ public static class MissionBench
     /// compile, at most that many times: the JIT raises hot methods to their optimised tier a few at a time on a
     /// background thread, over seconds of play, so without it the first missions timed run partly on
     /// first-tier code and their numbers depend on their place in the list and on the machine's load.</summary>
-    public static List<(string What, string Value)> Run(IEnumerable<(int City, int Group, int Mission)> missions, int top, double slowFrameMs = 0, int warmUps = 8)
+    public static (List<(string What, string Value)> Rows, double SlowestSpeedUp) Run(IEnumerable<(int City, int Group, int Mission)> missions, int top, double slowFrameMs = 0, int warmUps = 8)
     {
         var rows = new List<(string What, string Value)>();
-        var speeds = new List<(string Id, double Frames, double Thinking)>();
+        var speeds = new List<(string Id, double Frames, double Whole)>();
         // A throwaway play first, so the JIT's tiering does not land on the measured ones.
         Play(0, 0, 0, null);
         foreach (var (city, group, mission) in missions)
@@ -54,14 +59,10 @@ public static class MissionBench
                 if (Play(city, group, mission, null).FrameCompilations < SettledCompilations) break;
             }
 
-            // Timed without the probe first, so its own cost stays out of the headline numbers.
-            // The fastest of three plays: the machine's other work only ever adds time.
-            var result = Play(city, group, mission, null);
-            for (var r = 1; r < 3; r++)
-            {
-                var again = Play(city, group, mission, null);
-                if (again.Samples.Sum() < result.Samples.Sum()) result = again;
-            }
+            // Timed without the probe first, so its own cost stays out of the headline numbers; the median
+            // play of several, by the whole play's wall time.
+            var plays = Enumerable.Range(0, Plays).Select(_ => Play(city, group, mission, null)).OrderBy(p => p.WallMs).ToList();
+            var result = plays[plays.Count / 2];
 
             Play(city, group, mission, probe);
             var real = result.Frames * Step;
@@ -69,8 +70,10 @@ public static class MissionBench
             rows.Add(($"mission {id}: real s played / game s", Stats.Num(real, "0.0") + " s / " + Stats.Num(result.GameSeconds, "0.0") + " s"));
             if (warmUps > 0) rows.Add(($"mission {id}: untimed warm-up plays before it", warm.ToString(CultureInfo.InvariantCulture)));
             var frames = result.Samples.Sum();
-            rows.Add(($"mission {id}: wall time of the frames / with the player's own thinking", Stats.Ms(frames) + " / " + Stats.Ms(result.WallMs)));
-            rows.Add(($"mission {id}: speed-up over real time", Stats.Num(real * 1000.0 / frames, "0") + "x"));
+            rows.Add(($"mission {id}: whole play (boot, load, frames, player) / boot and load / the frames alone", Stats.Ms(result.WallMs) + " / " + Stats.Ms(result.LoadMs) + " / " + Stats.Ms(frames)));
+            rows.Add(($"mission {id}: speed-up over real time, whole play (median of {Plays})", Stats.Num(real * 1000.0 / result.WallMs, "0") + "x"));
+            rows.Add(($"mission {id}: speed-up over real time, the frames alone", Stats.Num(real * 1000.0 / frames, "0") + "x"));
+            rows.Add(($"mission {id}: whole plays' wall times", string.Join(", ", plays.Select(p => Stats.Num(p.WallMs, "0.0")))));
             rows.Add(($"mission {id}: frame, median / 99th percentile", Stats.Ms(Stats.Median(result.Samples)) + " / " + Stats.Ms(Stats.Percentile(result.Samples, 0.99))));
             rows.Add(($"mission {id}: bytes allocated per frame", Stats.Num(result.Allocated / (double)result.Frames, "0")));
             foreach (var (what, value) in probe.Top(top, result.Frames)) rows.Add(($"mission {id}:   {what}", value));
@@ -78,16 +81,11 @@ public static class MissionBench
             speeds.Add((id, real * 1000.0 / frames, real * 1000.0 / result.WallMs));
         }
 
-        if (speeds.Count > 1)
-        {
-            var slowest = speeds.MinBy(s => s.Frames);
-            var slowestThinking = speeds.MinBy(s => s.Thinking);
-            rows.Add(($"missions: slowest speed-up on the frames ({speeds.Count} missions)", $"{Stats.Num(slowest.Frames, "0")}x ({slowest.Id})"));
-            rows.Add(("missions: slowest speed-up with the player's own thinking", $"{Stats.Num(slowestThinking.Thinking, "0")}x ({slowestThinking.Id})"));
-            rows.Add(("missions: median speed-up on the frames", Stats.Num(Stats.Median([.. speeds.Select(s => s.Frames)]), "0") + "x"));
-        }
-
-        return rows;
+        if (speeds.Count == 0) return (rows, double.NaN);
+        var slowest = speeds.MinBy(s => s.Whole);
+        rows.Add(($"missions: slowest whole-play speed-up ({speeds.Count} missions)", $"{Stats.Num(slowest.Whole, "0")}x ({slowest.Id})"));
+        rows.Add(("missions: median whole-play speed-up", Stats.Num(Stats.Median([.. speeds.Select(s => s.Whole)]), "0") + "x"));
+        return (rows, slowest.Whole);
     }
 
     /// <summary>"0/0/0 2/1/2" as (city, group, mission) triples; "all" is every mission of the catalogue.</summary>
@@ -105,10 +103,11 @@ public static class MissionBench
         return all;
     }
 
-    private sealed record Result(string Name, string Outcome, int Shots, int Frames, double GameSeconds, double WallMs, double[] Samples, long Allocated, long FrameCompilations);
+    private sealed record Result(string Name, string Outcome, int Shots, int Frames, double GameSeconds, double WallMs, double LoadMs, double[] Samples, long Allocated, long FrameCompilations);
 
     private static Result Play(int city, int group, int mission, IFrameProbe? probe)
     {
+        var total = Stopwatch.StartNew();
         var runtime = SightlineGame.Boot(new GameOptions { Prefs = new MemoryPrefsStore(), WallClock = new SystemWallClock(), Seed = 1, NoAds = true });
         var host = new HeadlessHost(runtime);
         host.RunUntil(() => runtime.Scenes.ActiveSceneName == "MainMenu", 2000);
@@ -126,7 +125,7 @@ public static class MissionBench
         var player = new ScriptedPlayer(host);
         var samples = new List<double>(16384);
         var watch = new Stopwatch();
-        var total = Stopwatch.StartNew();
+        var loadMs = total.Elapsed.TotalMilliseconds;
         var startTime = runtime.Clock.TimeAsDouble;
         runtime.Probe = probe;
         host.Click(runtime.Find("PlayButton")!.GetComponent<RectTransform>()!);
@@ -149,7 +148,7 @@ public static class MissionBench
         compiled = JitInfo.GetCompiledMethodCount() - compiled;
         runtime.Probe = null;
         var outcome = player.Controller.IsMissionWon ? "won" : player.Controller.IsMissionFailed ? "failed" : "undecided";
-        var result = new Result(levels.ActiveMission!.Name, outcome, player.Shots, samples.Count, runtime.Clock.TimeAsDouble - startTime, total.Elapsed.TotalMilliseconds, [.. samples], allocated, compiled);
+        var result = new Result(levels.ActiveMission!.Name, outcome, player.Shots, samples.Count, runtime.Clock.TimeAsDouble - startTime, total.Elapsed.TotalMilliseconds, loadMs, [.. samples], allocated, compiled);
         runtime.Shutdown();
         return result;
     }
@@ -159,6 +158,7 @@ public static class MissionBench
     private sealed class ScriptedPlayer(HeadlessHost host)
     {
         private readonly Runtime _rt = host.Runtime;
+        private readonly Sights _sights = new(host.Runtime);
         private PlayerLook? _look;
         private PlayerShooting? _barrel;
         private WeaponStability? _stability;
@@ -192,17 +192,13 @@ public static class MissionBench
             _heart ??= _rt.Find("Heart")!.GetComponent<RectTransform>()!;
             if (Target() is not { } target) return;
 
-            var aim = target.transform.TransformPoint(new Vector3(0f, (target.GetComponent<CapsuleCollider>()?.Height ?? 1.85f) - 0.14f, 0.02f));
+            var aim = Sights.AimPoint(target);
             var agent = target.GetComponent<Sightline.Engine.Navigation.NavMeshAgent>();
             var lead = agent is { enabled: true } ? agent.velocity * 0.32f : Vector3.Zero;
-            var (yaw, pitch) = Angles(_look.transform.position, aim + lead);
-            var body = Rotations.ToEuler(_look.transform.rotation);
-            var sway = Rotations.ToEuler(_barrel.transform.rotation);
-            _look.PlayerYTargetAngle = Rotations.Wrap180(yaw - Rotations.Wrap180(sway.Y - body.Y) - _look.OffsetY);
-            _look.PlayerXTargetAngle = Rotations.Wrap180(pitch - Rotations.Wrap180(sway.X - body.X) - _look.OffsetX);
+            (_look.PlayerYTargetAngle, _look.PlayerXTargetAngle) = Sights.WantedAngles(_look, _barrel.transform, aim + lead);
 
-            var miss = Miss(aim);
-            if (miss < 0.045f && Ready() && Clear(aim))
+            var miss = Sights.Miss(_barrel.transform, aim);
+            if (miss < 0.045f && Sights.Ready(Controller, _barrel) && _sights.LineIsClear(_barrel.transform, aim, behind: 60f))
             {
                 Shots++;
                 Press(_fire);
@@ -230,40 +226,11 @@ public static class MissionBench
             return null;
         }
 
-        private bool Ready() => !Controller.IsReloading && _barrel!.timer >= _barrel.timeBetweenBullets && _barrel.bulletCount > 0;
-
-        private bool Clear(Vector3 aim)
-        {
-            var origin = _barrel!.transform.position;
-            var forward = _barrel.transform.forward;
-            var range = Vector3.Distance(origin, aim);
-            foreach (var hit in _rt.Physics.RaycastAll(origin, forward, range + 60f, _rt.Layers.GetMask("PossibleTarget")))
-            {
-                if (hit.gameObject.GetComponent<Citizen>() is { IsDead: false } c && c.CompareTag(Citizen.CitizenTag)) return false;
-            }
-
-            return !_rt.Physics.Raycast(origin, forward, range - 0.6f, _rt.Layers.GetMask("Shootable"), out _);
-        }
-
-        private float Miss(Vector3 point)
-        {
-            var b = _barrel!.transform;
-            var d = point - b.position;
-            var along = Vector3.Dot(d, b.forward);
-            return along <= 0f ? float.MaxValue : (d - (b.forward * along)).Length();
-        }
-
         // A press on a button with the second finger: down this frame, up the next.
         private void Press(RectTransform widget)
         {
             host.TouchDown(widget.ScreenRect(host.Width, host.Height).Center, finger: 1);
             _pressed = true;
-        }
-
-        private static (float Yaw, float Pitch) Angles(Vector3 from, Vector3 to)
-        {
-            var d = to - from;
-            return (MathF.Atan2(d.X, d.Z) * Rotations.Rad2Deg, -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Rotations.Rad2Deg);
         }
     }
 

@@ -10,13 +10,12 @@ using Sightline.Engine.World;
 namespace Sightline.Bench;
 
 /// <summary>
-/// Ray casts and walking agents on a street built here by code, as busy as the busiest mission: 60 people
-/// (a coarse capsule each, a disabled body mesh, an agent) on two long sidewalks joined by crossings,
-/// with about 300 static boxes around them (façades, parked cars, lamps, trees, benches). Rows: the
-/// shot's coarse cast through the crowd, a nearest-hit cast on every layer, the shot's precise test on
-/// one body mesh, one engine frame of all the
-/// people walking, one path search, and building the walkable ground. Timings are taken per call after
-/// a warm-up, so they include the cost of reading the clock (well under a microsecond).
+/// Walking agents on a small street built here by code, the engine alone: 60 people (a coarse capsule
+/// each, a disabled body mesh, an agent) on two long sidewalks joined by crossings, with about 300 static
+/// boxes around them. Rows: one engine frame of all the people walking, one path search, and building the
+/// walkable ground. (The shot's ray casts are timed on the real busiest street, in <see cref="StreetBench"/>.)
+/// Timings are taken per call after a warm-up, so they include the cost of reading the clock (well under a
+/// microsecond).
 /// </summary>
 public static class PhysicsNavigationBench
 {
@@ -63,57 +62,8 @@ public static class PhysicsNavigationBench
             if (i >= 0) paths[i] = watch.Elapsed.TotalMilliseconds * 1000.0;
         }
 
-        // Shots from a vantage point high on a façade at one end, aimed at the people in turn.
-        var eye = new Vector3(-58, 18, -14);
-        var coarse = rt.Layers.GetMask("PossibleTarget");
-        var casts = new double[4000];
-        var nearest = new double[4000];
-        var crossed = 0;
-        for (var i = -30000; i < casts.Length; i++)
-        {
-            if (i < 0)
-            {
-                rt.Physics.RaycastAll(eye, agents[-i % People].transform.position - eye, 100000f, coarse);
-                rt.Physics.Raycast(eye, agents[-i % People].transform.position - eye, 100000f, PhysicsWorld.AllLayers, out _);
-                continue;
-            }
-
-            var aim = agents[i % People].transform.position + new Vector3(0, 1.2f, 0) - eye;
-            watch.Restart();
-            crossed += rt.Physics.RaycastAll(eye, aim, 100000f, coarse).Length;
-            casts[i] = watch.Elapsed.TotalMilliseconds * 1000.0;
-            watch.Restart();
-            rt.Physics.Raycast(eye, aim, 100000f, PhysicsWorld.AllLayers, out _);
-            nearest[i] = watch.Elapsed.TotalMilliseconds * 1000.0;
-        }
-
-        // The shot's precise test: one body's mesh switched on, one nearest-hit cast on its layer, off again.
-        var shootable = rt.Layers.GetMask("Shootable");
-        var precise = new double[4000];
-        var bodiesHit = 0;
-        for (var i = -4000; i < precise.Length; i++)
-        {
-            var person = agents[(i + 4000) % People];
-            var mesh = person.GetComponentInChildren<MeshCollider>(includeInactive: true)!;
-            var aim = person.transform.position + new Vector3(0, 1.2f, 0) - eye;
-            watch.Restart();
-            mesh.enabled = true;
-            var hitBody = rt.Physics.Raycast(eye, aim, 100000f, shootable, out _);
-            mesh.enabled = false;
-            if (i < 0) continue;
-            precise[i] = watch.Elapsed.TotalMilliseconds * 1000.0;
-            if (hitBody) bodiesHit++;
-        }
-
         return
         [
-            ("colliders (people + static)", rt.Physics.ColliderCount.ToString(CultureInfo.InvariantCulture)),
-            ("ray cast through the crowd, median", Us(Median(casts))),
-            ("ray cast through the crowd, 99th pct", Us(Percentile(casts, 0.99))),
-            ("people crossed per cast, mean", ((double)crossed / casts.Length).ToString("0.0", CultureInfo.InvariantCulture)),
-            ("nearest hit on every layer, median", Us(Median(nearest))),
-            ("precise body test (960 triangles), median", Us(Median(precise))),
-            ("precise body tests that hit", $"{bodiesHit} of {precise.Length}"),
             ("frame of 60 walking people, median", Us(Median(frameTimes) * 1000.0)),
             ("frame of 60 walking people, 99th pct", Us(Percentile(frameTimes, 0.99) * 1000.0)),
             ("path search, median", Us(Median(paths))),

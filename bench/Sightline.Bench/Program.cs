@@ -6,20 +6,23 @@ using Sightline.Engine.Prefs;
 using Sightline.Engine.Timing;
 using Sightline.Game;
 
-// Performance measurements, printed as one table; with --campaign [--seed N], the campaign run instead. Run under a display (xvfb-run on a server) with:
+// Performance measurements, printed as one table that leads with frames a second and process CPU a frame
+// and the targets beside their figures; with --campaign [--seed N], the campaign run instead. Run under a
+// display (xvfb-run on a server) with:
 //   dotnet run -c Release --project bench/Sightline.Bench [-- options]
 // Options: --frames N (headless frames timed, 3000), --city N (the street, 2), --seconds S (per window
 // run, 8), --rounds R (window runs of each kind, 3), --width W --height H (1280x720), --no-window,
-// --game PATH (another build's Sightline.dll to run in the window, to compare builds), --compare PATH (a
-// second build whose street runs in the same rounds, alternating with the first, for an A/B table),
-// --missions "C/G/M ..." (whole missions played headless, "0/0/0 2/1/2"; "all" plays every mission of the
-// catalogue and names the slowest; "none" skips them), --top N (component rows per mission, 8),
-// --slow-frames MS (lists each probed mission frame slower than MS with where its time went), --warm-up N
-// (plays each mission untimed before timing it until the JIT has settled, at most N times, 8; 0 plays
-// only one throwaway mission before all of them, as the bench did at first),
-// --play-mission C/G/M (the mission played in the window rows, 1/1/2, the heaviest level in play: Old
-// Town's narrow street with the target's picture in picture; "none" skips it), --phase-seconds S (each of its phases: normal view, scope, bullet camera; 5),
-// --json PATH (where the table is written as JSON as well, bench.json).
+// --no-scale (skips the window's scale rows), --game PATH (another build's Sightline.dll to run in the
+// window, with that build's bench launcher beside it), --compare PATH (a second build, run in the same
+// rounds, alternating with the first, for an A/B table), --missions "C/G/M ..." (whole missions played
+// headless, "0/0/0 2/1/2"; "all" plays every mission of the catalogue and names the slowest; "none"
+// skips them), --top N (component rows per mission, 8), --slow-frames MS (lists each probed mission
+// frame slower than MS with where its time went), --warm-up N (plays each mission untimed before timing
+// it until the JIT has settled, at most N times, 8), --play-mission C/G/M (the mission played in the
+// window rows, 1/1/2, the heaviest level in play; "none" skips it), --phase-seconds S and --phase-frames
+// N (each of its phases, normal view, scope and bullet camera, lasts at least S seconds and N frames; 5
+// and 300), --json PATH (where the table is written as JSON as well, bench.json), --gate (exit with 3
+// when a target fails).
 var frames = 3000;
 var city = 2;
 var seconds = 8.0;
@@ -27,9 +30,12 @@ var rounds = 3;
 var width = 1280;
 var height = 720;
 var window = true;
+var scale = true;
+var gate = false;
 var missions = "0/0/0 2/1/2";
 string? playMission = "1/1/2";
 var phaseSeconds = 5.0;
+var phaseFrames = 300;
 var top = 8;
 var slowFrames = 0.0;
 var warmUps = 8;
@@ -38,8 +44,11 @@ string? compare = null;
 var jsonPath = "bench.json";
 // The campaign run: the whole campaign played headless by a fair seeded player, one row per mission.
 if (args.Length > 0 && args[0] == CampaignCommand.Flag) return CampaignCommand.Run(args[1..]);
-if (args.Length == 4 && args[0] == EmptyWindow.Flag)
-    return EmptyWindow.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), double.Parse(args[3], CultureInfo.InvariantCulture));
+// The bench's children: the floor's empty window, and the real game with a driver plugged into its host.
+if (args.Length > 0 && args[0] == EmptyWindow.Flag) return EmptyWindow.Launch(args[1..]);
+if (args.Length > 0 && args[0] == WindowPlay.Flag) return WindowPlay.Run(args[1..]);
+if (args.Length > 0 && args[0] == StreetCrowd.Flag) return StreetCrowd.Run(args[1..]);
+if (args.Length > 0 && args[0] == SceneWatch.Flag) return SceneWatch.Run(args[1..]);
 
 for (var i = 0; i < args.Length; i++)
 {
@@ -50,14 +59,17 @@ for (var i = 0; i < args.Length; i++)
         case "--city" when int.TryParse(next, CultureInfo.InvariantCulture, out var c) && c >= 0: city = c; i++; break;
         case "--seconds" when double.TryParse(next, CultureInfo.InvariantCulture, out var s) && s > 1: seconds = s; i++; break;
         case "--rounds" when int.TryParse(next, CultureInfo.InvariantCulture, out var r) && r > 0: rounds = r; i++; break;
-        case "--width" when int.TryParse(next, CultureInfo.InvariantCulture, out var w) && w >= 640: width = w; i++; break;
-        case "--height" when int.TryParse(next, CultureInfo.InvariantCulture, out var h) && h >= 360: height = h; i++; break;
+        case "--width" when int.TryParse(next, CultureInfo.InvariantCulture, out var w) && w >= 960: width = w; i++; break;
+        case "--height" when int.TryParse(next, CultureInfo.InvariantCulture, out var h) && h >= 540: height = h; i++; break;
         case "--no-window": window = false; break;
+        case "--no-scale": scale = false; break;
+        case "--gate": gate = true; break;
         case "--json" when next.Length > 0: jsonPath = next; i++; break;
         case "--missions" when next.Length > 0: missions = next; i++; break;
         case "--play-mission" when next == "none": playMission = null; i++; break;
-        case "--play-mission" when System.Text.RegularExpressions.Regex.IsMatch(next, @"^\d{1,2}/\d{1,2}/\d{1,2}$"): playMission = next; i++; break;
-        case "--phase-seconds" when double.TryParse(next, CultureInfo.InvariantCulture, out var ps) && ps > 0: phaseSeconds = ps; i++; break;
+        case "--play-mission" when WindowPlay.TryMission(next, out _): playMission = next; i++; break;
+        case "--phase-seconds" when double.TryParse(next, CultureInfo.InvariantCulture, out var ps) && ps > 0 && ps <= 600: phaseSeconds = ps; i++; break;
+        case "--phase-frames" when int.TryParse(next, CultureInfo.InvariantCulture, out var pf) && pf > 0: phaseFrames = pf; i++; break;
         case "--top" when int.TryParse(next, CultureInfo.InvariantCulture, out var t) && t >= 0: top = t; i++; break;
         case "--slow-frames" when double.TryParse(next, CultureInfo.InvariantCulture, out var ms) && ms > 0: slowFrames = ms; i++; break;
         case "--warm-up" when int.TryParse(next, CultureInfo.InvariantCulture, out var wu) && wu >= 0: warmUps = wu; i++; break;
@@ -74,6 +86,14 @@ void Section(string name, Func<List<(string What, string Value)>> run)
 {
     Console.Error.WriteLine($"bench: {name}...");
     rows.AddRange(run());
+}
+
+T Measure<T>(string name, Func<(List<(string What, string Value)> Rows, T Figures)> run)
+{
+    Console.Error.WriteLine($"bench: {name}...");
+    var (found, figures) = run();
+    rows.AddRange(found);
+    return figures;
 }
 
 Section("headless boot and menu", () =>
@@ -100,23 +120,40 @@ Section("headless boot and menu", () =>
         ("live components in the menu", runtime.LiveComponentCount.ToString(CultureInfo.InvariantCulture)),
     ];
 });
-Section($"street {city} headless", () => StreetBench.Run(city, frames));
-// How the logic grows with the crowd: the same street with two and four times the people.
-foreach (var crowd in new[] { 60, 120, 240 }) Section($"street {city} headless with {crowd} people", () => StreetBench.Run(city, frames, crowd));
-if (missions != "none") Section($"missions {missions} played headless", () => MissionBench.Run(MissionBench.Parse(missions), top, slowFrames, warmUps));
+Measure($"street {city} headless, with its ray casts", () => StreetBench.Run(city, frames, casts: true));
+// How the logic grows with the crowd and the traffic.
+var logic = new Dictionary<(int People, int Cars), StreetBench.Figures?>();
+foreach (var load in WindowBench.Loads) logic[load] = Measure($"street {city} headless with {load.People} people and {load.Cars} cars", () => StreetBench.Run(city, frames, load));
+var slowestMission = missions == "none" ? double.NaN : Measure($"missions {missions} played headless", () => MissionBench.Run(MissionBench.Parse(missions), top, slowFrames, warmUps));
 Section("people", () => BodyBench.Run());
-Section("physics and navigation", () => PhysicsNavigationBench.Run());
+Section("navigation", () => PhysicsNavigationBench.Run());
 rows.Add(("peak memory (headless bench)", Stats.MiB(Process.GetCurrentProcess().PeakWorkingSet64)));
-var played = playMission is null ? "" : $" and mission {playMission}'s play ({phaseSeconds} s a phase)";
-if (window) Section($"street {city}{played} in a window against an empty frame ({rounds} rounds, {seconds} s a street run)", () => WindowBench.Run(game, compare, new WindowBench.Setup(city, playMission, width, height, seconds, phaseSeconds, rounds)));
+var played = playMission is null ? "" : $", mission {playMission}'s play ({phaseSeconds} s and {phaseFrames} frames a phase at the least)";
+var drawn = window
+    ? Measure($"street {city}, the menu{played}{(scale ? " and the scale rows" : "")} in a window against the floor ({rounds} rounds, {seconds} s a street run)",
+        () => WindowBench.Run(game, compare, new WindowBench.Setup(city, playMission, width, height, seconds, phaseSeconds, phaseFrames, rounds, scale)))
+    : null;
 
-var column = rows.Max(r => r.What.Length);
-Console.WriteLine($"{"measure".PadRight(column)}  value");
-Console.WriteLine($"{new string('-', column)}  -----");
-foreach (var (what, value) in rows) Console.WriteLine($"{what.PadRight(column)}  {value}");
+var heaviest = WindowBench.Loads[^1];
+var lead = Headline.Lead(drawn, playMission);
+var targets = Headline.Targets(drawn, playMission, logic.GetValueOrDefault(heaviest), heaviest, slowestMission);
+var column = lead.Concat(targets.Select(t => (t.What, t.Value))).Concat(rows).Max(r => r.What.Length);
+void Print(string title, IEnumerable<(string What, string Value)> table)
+{
+    Console.WriteLine($"{title.PadRight(column)}  value");
+    Console.WriteLine($"{new string('-', column)}  -----");
+    foreach (var (what, value) in table) Console.WriteLine($"{what.PadRight(column)}  {value}");
+    Console.WriteLine();
+}
+
+if (lead.Count > 0) Print("frames a second and process CPU a frame", lead);
+Print("target", targets.Select(t => (t.What, t.Value)));
+Print("measure", rows);
+var failed = targets.Count(t => t.Pass == false);
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"targets: {targets.Count(t => t.Pass == true)} pass, {failed} fail, {targets.Count(t => t.Pass is null)} not measured"));
 try
 {
-    JsonTable.Write(jsonPath, rows);
+    JsonTable.Write(jsonPath, [.. lead, .. rows], targets);
     Console.Error.WriteLine($"bench: the table is also in {Path.GetFullPath(jsonPath)}");
 }
 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -125,4 +162,4 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or A
     return 1;
 }
 
-return 0;
+return gate && failed > 0 ? 3 : 0;

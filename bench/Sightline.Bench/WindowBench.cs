@@ -1,116 +1,158 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.RegularExpressions;
+using Sightline.Desktop.Hosting;
 
 namespace Sightline.Bench;
 
 /// <summary>
-/// The frame time of the busiest street and of the busiest mission's play in a real window against an
-/// empty raylib frame of the same size and flags, all measured in this run. Each is a child process — the
-/// game's own executable with a fresh data folder, once with <c>--preview-city N --no-frame-cap
-/// --exit-after S</c> and once with <c>--play-bench C/G/M --phase-seconds S --no-frame-cap</c> (the normal
-/// view, the scope and the bullet camera, a frame period line each), and the bench's empty window — and
-/// the numbers come from the lines they log at exit. They alternate for a few rounds so that whatever else
-/// the machine is doing weighs on all alike; each row gives the median over rounds. A second build to
-/// compare with runs its street and its play in the same rounds, after the first.
+/// The frame period and the process CPU a frame of the busiest street and of the heaviest mission's play
+/// in a real window, against the floor: a plain empty raylib frame of the same size, never multisampled,
+/// all measured in this run. Each is a child process with a fresh data folder: the game's own executable
+/// with <c>--preview-city N --no-frame-cap --exit-after S</c>; the bench's launcher of the same game with
+/// the phased player plugged in (<see cref="WindowPlay"/>: the normal view, the scope and the bullet
+/// camera, each at least S seconds and F frames); the launcher with the street's crowd resized for the
+/// scale rows (<see cref="StreetCrowd"/>); and the bench's empty window. Every child writes its
+/// measurements to a results file (<c>--results</c>), which is all the bench reads. They alternate for a
+/// few rounds so that whatever else the machine is doing weighs on all alike; each figure is the median
+/// over rounds. A second build to compare with runs its street and its play in the same rounds.
 /// </summary>
-public static partial class WindowBench
+public static class WindowBench
 {
+    /// <summary>The people and cars of the scale rows.</summary>
+    public static readonly (int People, int Cars)[] Loads = [(60, 6), (120, 12), (240, 24)];
+
     private static readonly string[] Phases = ["normal", "scope", "bullet"];
 
-    /// <summary>What the window rows run: the street's city, the mission played (or none), sizes and times.</summary>
-    public sealed record Setup(int City, string? Mission, int Width, int Height, double Seconds, double PhaseSeconds, int Rounds);
+    /// <summary>What the window rows run: the street's city, the mission played (or none), sizes, times and
+    /// the frames each play phase measures at the least.</summary>
+    public sealed record Setup(int City, string? Mission, int Width, int Height, double Seconds, double PhaseSeconds, int PhaseFrames, int Rounds, bool Scale);
 
-    public static List<(string What, string Value)> Run(string game, string? compare, Setup setup)
+    /// <summary>The figures the targets are read from (NaN where not measured), for one build.</summary>
+    public sealed record Figures(double FloorMs, double FloorCpu, double StreetMs, double StreetCpu, double FirstFrameMs, double PeakMiB,
+        IReadOnlyDictionary<string, (double Ms, double Cpu)> Play, IReadOnlyDictionary<(int People, int Cars), (double Ms, double Cpu)> Scale, (double Ms, double Cpu) Menu);
+
+    public static (List<(string What, string Value)> Rows, Figures? Figures) Run(string game, string? compare, Setup setup)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return [("window rows", "skipped: no display (run the bench under xvfb-run)")];
+            return ([("window rows", "skipped: no display (run the bench under xvfb-run)")], null);
 
         var self = typeof(WindowBench).Assembly.Location;
-        var empty = new List<ChildRun>();
-        var street = new List<ChildRun>();
-        var play = new List<ChildRun>();
-        var other = new List<ChildRun>();
-        var otherPlay = new List<ChildRun>();
+        var empty = new List<RunResults>();
+        var mine = new Build(game);
+        var theirs = compare is null ? null : new Build(compare);
+        try
+        {
+            for (var r = 0; r < setup.Rounds; r++)
+            {
+                empty.Add(Launch(self, [EmptyWindow.Flag, W(setup.Width), W(setup.Height), W(setup.Seconds)], setup.Seconds, resultsLast: true));
+                mine.Round(setup);
+                theirs?.Round(setup);
+            }
+        }
+        catch (ChildFailed failed)
+        {
+            return ([("window rows", failed.Message)], null);
+        }
+
         var size = string.Create(CultureInfo.InvariantCulture, $"{setup.Width}x{setup.Height}");
-        for (var r = 0; r < setup.Rounds; r++)
+        var floor = Median(empty, x => x.Frames!.MedianMs);
+        var floorCpu = Median(empty, x => x.Frames!.ProcessCpuMsPerFrame);
+        var rows = new List<(string What, string Value)>
         {
-            empty.Add(Launch(self, [EmptyWindow.Flag, W(setup.Width), W(setup.Height), W(setup.Seconds)], setup.Seconds, null));
-            street.Add(LaunchGame(game, setup, ["--preview-city", W(setup.City), "--exit-after", W(setup.Seconds)], setup.Seconds));
-            if (setup.Mission is { } m) play.Add(LaunchGame(game, setup, ["--play-bench", m, "--phase-seconds", W(setup.PhaseSeconds)], 3 * setup.PhaseSeconds));
-            if (compare is null) continue;
-            other.Add(LaunchGame(compare, setup, ["--preview-city", W(setup.City), "--exit-after", W(setup.Seconds)], setup.Seconds));
-            if (setup.Mission is { } n) otherPlay.Add(LaunchGame(compare, setup, ["--play-bench", n, "--phase-seconds", W(setup.PhaseSeconds)], 3 * setup.PhaseSeconds));
+            ($"window {size}: floor (plain empty frame), median / 99th pct", $"{Stats.Ms2(floor)} / {Stats.Ms2(Median(empty, x => x.Frames!.P99Ms))}"),
+            ($"window {size}: floor process CPU a frame, all threads", Stats.Ms2(floorCpu)),
+            ("window rounds (floor medians)", Rounds(empty, x => x.Frames!.MedianMs)),
+        };
+        var figures = mine.Rows(rows, $"window {size}", floor, setup);
+        theirs?.Rows(rows, "compared build", floor, setup);
+        return (rows, figures with { FloorMs = floor, FloorCpu = floorCpu });
+    }
+
+    /// <summary>The runs of one build: its street, its play and its scaled streets, round by round.</summary>
+    private sealed class Build(string game)
+    {
+        private readonly string _launcher = Path.Combine(Path.GetDirectoryName(game)!, "Sightline.Bench.dll");
+        private readonly List<RunResults> _street = [];
+        private readonly List<RunResults> _play = [];
+        private readonly List<RunResults> _menu = [];
+        private readonly List<RunResults> _start = [];
+        private readonly Dictionary<(int People, int Cars), List<RunResults>> _scale = [];
+
+        public void Round(Setup setup)
+        {
+            string[] street = ["--preview-city", W(setup.City), "--exit-after", W(setup.Seconds)];
+            // A start as a player's: the game's own executable, nothing asked of it but to quit soon after.
+            _start.Add(LaunchGame(game, setup, ["--exit-after", "0.5"], 1));
+            _street.Add(LaunchGame(game, setup, street, setup.Seconds));
+            if (!File.Exists(_launcher)) throw new ChildFailed($"{_launcher} is missing: the menu, play and scale rows need the bench's launcher beside the game (a build of bench/Sightline.Bench)");
+            _menu.Add(LaunchGame(_launcher, setup, [SceneWatch.Flag, "MainMenu", "--exit-after", W(setup.Seconds)], setup.Seconds));
+            if (setup.Mission is { } m) _play.Add(LaunchGame(_launcher, setup, [WindowPlay.Flag, m, W(setup.PhaseSeconds), W(setup.PhaseFrames)], 3 * setup.PhaseSeconds));
+            if (!setup.Scale) return;
+            foreach (var load in Loads)
+            {
+                if (!_scale.TryGetValue(load, out var runs)) _scale[load] = runs = [];
+                runs.Add(LaunchGame(_launcher, setup, [StreetCrowd.Flag, W(load.People), W(load.Cars), .. street], setup.Seconds));
+            }
         }
 
-        var failed = empty.Concat(street).Concat(play).Concat(other).Concat(otherPlay).FirstOrDefault(x => x.Error is not null);
-        if (failed is not null) return [("window rows", failed.Error!)];
-        var emptyMedian = Median(empty, x => x.Median);
-        var streetMedian = Median(street, x => x.Median);
-        return
-        [
-            ($"window {size}: empty frame, median / 99th pct", $"{Stats.Ms2(emptyMedian)} / {Stats.Ms2(Median(empty, x => x.P99))}"),
-            ($"window {size}: street {setup.City}, median / 99th pct", $"{Stats.Ms2(streetMedian)} / {Stats.Ms2(Median(street, x => x.P99))}"),
-            ($"window {size}: empty frame process CPU, all threads", Stats.Ms2(Median(empty, x => x.ProcessCpu))),
-            ($"window {size}: street / empty (median)", Ratio(streetMedian, emptyMedian)),
-            ($"window {size}: street frames per second", Stats.Num(1000.0 / streetMedian, "0")),
-            ($"window {size}: street update + draw on the CPU", Stats.Ms2(Median(street, x => x.Cpu))),
-            ($"window {size}: street process CPU a frame, all threads", Stats.Ms2(Median(street, x => x.ProcessCpu))),
-            ("window rounds (street medians)", Rounds(street, x => x.Median)),
-            ("window rounds (empty medians)", Rounds(empty, x => x.Median)),
-            ("start to first drawn frame (game)", Stats.Num(Median(street, x => x.FirstFrame), "0") + " ms"),
-            ("peak memory (game in a window)", Stats.Num(street.Concat(play).Max(x => x.PeakMiB), "0.0") + " MiB"),
-            .. Played(play, emptyMedian, $"window {size}: mission {setup.Mission}"),
-            .. Compared(other, emptyMedian, setup.City),
-            .. Played(otherPlay, emptyMedian, $"compared build: mission {setup.Mission}"),
-        ];
-    }
-
-    // Per phase of the mission's play: the frame period, its ratio to the empty frame, and frames a second.
-    private static List<(string What, string Value)> Played(List<ChildRun> play, double emptyMedian, string label)
-    {
-        var rows = new List<(string What, string Value)>();
-        if (play.Count == 0) return rows;
-        foreach (var phase in Phases)
+        public Figures Rows(List<(string What, string Value)> rows, string label, double floor, Setup setup)
         {
-            var median = Median(play, x => x.Phases[phase].Median);
-            rows.Add(($"{label} {phase}, median / 99th pct", $"{Stats.Ms2(median)} / {Stats.Ms2(Median(play, x => x.Phases[phase].P99))}"));
-            rows.Add(($"{label} {phase} / empty (median)", Ratio(median, emptyMedian)));
-            rows.Add(($"{label} {phase} frames per second (median / 99th pct)", Stats.Num(1000.0 / median, "0") + " / " + Stats.Num(1000.0 / Median(play, x => x.Phases[phase].P99), "0")));
+            var streetMs = Median(_street, x => x.Frames!.MedianMs);
+            var streetCpu = Median(_street, x => x.Frames!.ProcessCpuMsPerFrame);
+            rows.Add(($"{label}: street {setup.City}, median / 99th pct", $"{Stats.Ms2(streetMs)} / {Stats.Ms2(Median(_street, x => x.Frames!.P99Ms))}"));
+            rows.Add(($"{label}: street / floor (median)", Ratio(streetMs, floor)));
+            rows.Add(($"{label}: street update + draw on the main thread", Stats.Ms2(Median(_street, x => x.UpdateAndDrawMedianMs))));
+            rows.Add(($"{label}: rounds (street medians)", Rounds(_street, x => x.Frames!.MedianMs)));
+            var menu = (Median(_menu, x => x.Phases["MainMenu"].MedianMs), Median(_menu, x => x.Phases["MainMenu"].ProcessCpuMsPerFrame));
+            rows.Add(($"{label}: main menu, median / 99th pct", $"{Stats.Ms2(menu.Item1)} / {Stats.Ms2(Median(_menu, x => x.Phases["MainMenu"].P99Ms))}"));
+            rows.Add(($"{label}: main menu / floor (median)", Ratio(menu.Item1, floor)));
+            var first = Median(_start, x => x.FirstFrameMs);
+            rows.Add(($"{label}: first frame after launch, median / rounds", Stats.Num(first, "0") + " ms / " + Rounds(_start, x => x.FirstFrameMs)));
+            var play = new Dictionary<string, (double Ms, double Cpu)>();
+            if (_play.Count > 0)
+            {
+                foreach (var phase in Phases)
+                {
+                    var ms = Median(_play, x => x.Phases[phase].MedianMs);
+                    play[phase] = (ms, Median(_play, x => x.Phases[phase].ProcessCpuMsPerFrame));
+                    rows.Add(($"{label}: mission {setup.Mission} {phase}, median / 99th pct", $"{Stats.Ms2(ms)} / {Stats.Ms2(Median(_play, x => x.Phases[phase].P99Ms))}"));
+                    rows.Add(($"{label}: mission {setup.Mission} {phase} / floor (median)", Ratio(ms, floor)));
+                }
+
+                rows.Add(($"{label}: mission {setup.Mission} rounds (normal / scope / bullet medians)", string.Join(", ", _play.Select(x => string.Join(" / ", Phases.Select(p => Stats.Num(x.Phases[p].MedianMs, "0.0")))))));
+                rows.Add(($"{label}: mission {setup.Mission} frames measured (normal / scope / bullet, per round)", string.Join(", ", _play.Select(x => string.Join(" / ", Phases.Select(p => x.Phases[p].Frames.ToString(CultureInfo.InvariantCulture)))))));
+            }
+
+            var scale = new Dictionary<(int People, int Cars), (double Ms, double Cpu)>();
+            foreach (var (load, runs) in _scale)
+            {
+                var ms = Median(runs, x => x.Frames!.MedianMs);
+                scale[load] = (ms, Median(runs, x => x.Frames!.ProcessCpuMsPerFrame));
+                rows.Add(($"{label}: street {setup.City} with {load.People} people and {load.Cars} cars, median / 99th pct", $"{Stats.Ms2(ms)} / {Stats.Ms2(Median(runs, x => x.Frames!.P99Ms))}"));
+            }
+
+            // Peak memory through the menus and the mission: the play runs go from the splash through the
+            // menus into the mission and its bullet camera.
+            var peak = _play.Count > 0 ? _play.Max(x => x.PeakMemoryMiB) : double.NaN;
+            if (_play.Count > 0) rows.Add(($"{label}: peak memory through the menus and mission {setup.Mission} (VmHWM), highest / rounds", Stats.Num(peak, "0.0") + " MiB / " + Rounds(_play, x => x.PeakMemoryMiB)));
+            return new Figures(double.NaN, double.NaN, streetMs, streetCpu, first, peak, play, scale, menu);
         }
-
-        rows.Add(($"{label} rounds (normal / scope / bullet medians)", string.Join(", ", play.Select(x => string.Join(" / ", Phases.Select(p => Stats.Num(x.Phases[p].Median, "0.0")))))));
-        rows.Add(($"{label} frames measured (normal / scope / bullet, per round)", string.Join(", ", play.Select(x => string.Join(" / ", Phases.Select(p => x.Phases[p].Frames.ToString(CultureInfo.InvariantCulture)))))));
-        return rows;
     }
 
-    private static List<(string What, string Value)> Compared(List<ChildRun> other, double emptyMedian, int city)
-    {
-        if (other.Count == 0) return [];
-        var median = Median(other, x => x.Median);
-        return
-        [
-            ($"compared build: street {city}, median / 99th pct", $"{Stats.Ms2(median)} / {Stats.Ms2(Median(other, x => x.P99))}"),
-            ("compared build: street / empty (median)", Ratio(median, emptyMedian)),
-            ("compared build: street frames per second", Stats.Num(1000.0 / median, "0")),
-            ("compared build: update + draw on the CPU", Stats.Ms2(Median(other, x => x.Cpu))),
-            ("compared build: process CPU a frame, all threads", Stats.Ms2(Median(other, x => x.ProcessCpu))),
-            ("compared build: rounds (street medians)", Rounds(other, x => x.Median)),
-        ];
-    }
+    private sealed class ChildFailed(string message) : Exception(message);
 
-    private static double Median(List<ChildRun> runs, Func<ChildRun, double> value) => Stats.Median(runs.Select(value).ToList());
+    private static double Median(List<RunResults> runs, Func<RunResults, double> value) => Stats.Median(runs.Select(value).ToList());
 
     private static string Ratio(double value, double floor) => Stats.Num(value / floor, "0.00") + "x";
 
-    private static string Rounds(List<ChildRun> runs, Func<ChildRun, double> value) => string.Join(", ", runs.Select(x => Stats.Num(value(x), "0.0")));
+    private static string Rounds(List<RunResults> runs, Func<RunResults, double> value) => string.Join(", ", runs.Select(x => Stats.Num(value(x), "0.0")));
 
-    private static ChildRun LaunchGame(string game, Setup setup, string[] what, double seconds)
+    private static RunResults LaunchGame(string dll, Setup setup, string[] what, double seconds)
     {
         var data = Directory.CreateTempSubdirectory("sightline-bench-");
         try
         {
-            return Launch(game, ["--data-dir", data.FullName, .. what, "--no-frame-cap", "--width", W(setup.Width), "--height", W(setup.Height)], seconds, data.FullName);
+            return Launch(dll, [.. what, "--data-dir", data.FullName, "--no-frame-cap", "--width", W(setup.Width), "--height", W(setup.Height)], seconds, resultsLast: false);
         }
         finally
         {
@@ -120,64 +162,38 @@ public static partial class WindowBench
 
     private static string W(double value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static ChildRun Launch(string dll, string[] args, double seconds, string? dataDir)
+    /// <summary>Runs a child to its end and reads its results file; a child that fails, or leaves no results
+    /// or a failure in them, fails the window rows with what it said.</summary>
+    private static RunResults Launch(string dll, string[] args, double seconds, bool resultsLast)
     {
-        var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
-        var info = new ProcessStartInfo(host) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(dll);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {dll}");
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds + 120)))
+        var folder = Directory.CreateTempSubdirectory("sightline-results-");
+        try
         {
-            process.Kill(entireProcessTree: true);
-            return ChildRun.Failed($"{Path.GetFileName(dll)} did not finish in time");
+            var file = Path.Combine(folder.FullName, "results.json");
+            var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+            var info = new ProcessStartInfo(host) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            info.ArgumentList.Add(dll);
+            foreach (var a in args) info.ArgumentList.Add(a);
+            if (!resultsLast) info.ArgumentList.Add("--results");
+            info.ArgumentList.Add(file);
+            using var process = Process.Start(info) ?? throw new ChildFailed($"could not start {dll}");
+            var stderr = process.StandardError.ReadToEndAsync();
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var what = $"{Path.GetFileName(dll)} {string.Join(' ', args.Where(a => !a.Contains("sightline-bench-", StringComparison.Ordinal)))}";
+            if (!process.WaitForExit(TimeSpan.FromSeconds(seconds + 180)))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new ChildFailed($"{what} did not finish in time");
+            }
+
+            var results = RunResults.Read(file, out var problem);
+            if (process.ExitCode == 0 && results is { Succeeded: true, Frames: not null }) return results;
+            var said = string.Join(" | ", (stderr.Result + stdout.Result).Split('\n').Where(l => l.Contains("ERROR", StringComparison.Ordinal) || l.Contains("cannot", StringComparison.Ordinal)).Take(3));
+            throw new ChildFailed($"{what} exited with {process.ExitCode}: {results?.Failure ?? problem} {said}".TrimEnd());
         }
-
-        var log = stderr.Result + stdout.Result;
-        if (dataDir is not null && File.Exists(Path.Combine(dataDir, "sightline.log"))) log = File.ReadAllText(Path.Combine(dataDir, "sightline.log"));
-        var period = PeriodLine().Match(log);
-        var phases = PhaseLine().Matches(log).ToDictionary(m => m.Groups[1].Value, m => new PhaseRun(D(m.Groups[2].Value), D(m.Groups[3].Value), int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture)));
-        var wantsPhases = args.Contains("--play-bench");
-        if (process.ExitCode != 0 || !period.Success || (wantsPhases && !Phases.All(phases.ContainsKey)))
-            return ChildRun.Failed($"{Path.GetFileName(dll)} {string.Join(' ', args.Where(a => !a.Contains("sightline-bench-", StringComparison.Ordinal)))} exited with {process.ExitCode} without its frame periods: {string.Join(" | ", log.Split('\n').Where(l => l.Contains("ERROR", StringComparison.Ordinal) || l.Contains("cannot", StringComparison.Ordinal)).Take(3))}");
-        return new ChildRun(
-            D(period.Groups[1].Value),
-            D(period.Groups[2].Value),
-            CpuLine().Match(log) is { Success: true } cpu ? D(cpu.Groups[1].Value) : double.NaN,
-            FirstFrameLine().Match(log) is { Success: true } first ? D(first.Groups[1].Value) : double.NaN,
-            PeakLine().Match(log) is { Success: true } peak ? D(peak.Groups[1].Value) : double.NaN,
-            ProcessCpuLine().Match(log) is { Success: true } work ? D(work.Groups[1].Value) : double.NaN,
-            phases,
-            null);
-    }
-
-    private static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
-
-    // The whole run's line, not a play bench phase's ("play bench scope: frame period ...").
-    [GeneratedRegex(@"(?<!: )frame period ([\d.]+) ms median, ([\d.]+) ms 99th percentile")]
-    private static partial Regex PeriodLine();
-
-    [GeneratedRegex(@"play bench (\w+): frame period ([\d.]+) ms median, ([\d.]+) ms 99th percentile, (\d+) frames")]
-    private static partial Regex PhaseLine();
-
-    [GeneratedRegex(@"update and draw ([\d.]+) ms median")]
-    private static partial Regex CpuLine();
-
-    [GeneratedRegex(@"first frame drawn (\d+) ms")]
-    private static partial Regex FirstFrameLine();
-
-    [GeneratedRegex(@"peak memory ([\d.]+) MiB")]
-    private static partial Regex PeakLine();
-
-    private sealed record PhaseRun(double Median, double P99, int Frames);
-
-    [GeneratedRegex(@"process CPU ([\d.]+) ms a frame")]
-    private static partial Regex ProcessCpuLine();
-
-    private sealed record ChildRun(double Median, double P99, double Cpu, double FirstFrame, double PeakMiB, double ProcessCpu, IReadOnlyDictionary<string, PhaseRun> Phases, string? Error)
-    {
-        public static ChildRun Failed(string error) => new(double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, new Dictionary<string, PhaseRun>(), error);
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 }

@@ -6,7 +6,6 @@ using Sightline.Engine.Prefs;
 using Sightline.Engine.Timing;
 using Sightline.Game;
 using Sightline.Game.Catalogue;
-using Sightline.Game.Play;
 using Sightline.Game.Services;
 
 namespace Sightline.Desktop;
@@ -16,14 +15,18 @@ namespace Sightline.Desktop;
 /// the log and the saved preferences, boots the game and hands it to the window. Exit codes: 0 after a
 /// normal run (closed, quit, or ended by SIGTERM or SIGINT) or --help, 1 when the game could not run (its
 /// data folder cannot be used, or its content is broken), 2 for a bad command line or no display, 3 when
-/// another game is using the data folder.
+/// another game is using the data folder. A launcher of its own (the bench's) starts the same game with a
+/// driver plugged in through <see cref="Run"/>.
 /// </summary>
-internal static class Program
+public static class Program
 {
     /// <summary>The log file's name in the data folder, without ".log": sightline.log, then sightline.1.log, ….</summary>
     public const string LogName = "sightline";
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, driver: null);
+
+    /// <summary>Runs the game as <see cref="Main"/> does, with a driver plugged into its host (or none).</summary>
+    public static int Run(IReadOnlyList<string> args, IHostDriver? driver)
     {
         // The game shows numbers in the player's chosen language, not the machine's; whatever else
         // formats or reads a number (the command line, the files) does so in the invariant form.
@@ -89,11 +92,11 @@ internal static class Program
 
         using (folderLock)
         {
-            return RunGame(options, signals, dataDir);
+            return RunGame(options, signals, dataDir, driver);
         }
     }
 
-    private static int RunGame(LaunchOptions options, QuitSignals signals, string dataDir)
+    private static int RunGame(LaunchOptions options, QuitSignals signals, string dataDir, IHostDriver? driver)
     {
         var log = new Log();
         log.AddSink(new StdErrLogSink());
@@ -135,10 +138,9 @@ internal static class Program
                     Dev = options.Dev,
                     NoAds = options.NoAds,
                     PreviewCity = options.PreviewCity,
-                    PlayBench = options.PlayBench is { } m ? new PlayBenchPlan(m.City, m.Group, m.Mission, options.PhaseSeconds) : null,
                     ClipSynthesis = Engine.Audio.ClipSynthesis.Deferred,
                 }));
-                return new DesktopHost(options, booting, remembered, log, signals).Run();
+                return new DesktopHost(options, booting, remembered, log, signals, driver).Run();
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {

@@ -25,9 +25,6 @@ public sealed class GameOptions
     /// <summary>Show this city's street instead of starting the game.</summary>
     public int? PreviewCity { get; init; }
 
-    /// <summary>Play this mission by script in measured phases, then quit (see <see cref="Play.PlayBench"/>);
-    /// no ads are shown.</summary>
-    public Play.PlayBenchPlan? PlayBench { get; init; }
     /// <summary>The folder for the game's own files beside the prefs (the local analytics log); null keeps
     /// them in memory.</summary>
     public string? DataDirectory { get; init; }
@@ -60,8 +57,7 @@ public static class SightlineGame
         // Before any manager reads them: a stored value out of its range or of the wrong kind is repaired.
         Core.SavedValues.Check(rt.Prefs, rt.Log);
         Art.Sounds.GameSounds.AddTo(rt.Audio.Clips);
-        // A measured run is not interrupted by ads.
-        if (options.NoAds || options.PlayBench is not null) rt.Services.AdsDisabled = true;
+        if (options.NoAds) rt.Services.AdsDisabled = true;
         rt.Application.DevelopmentBuild = options.Dev;
         SceneCatalog.Register(rt);
         PopupTemplates.Register(rt);
@@ -92,22 +88,8 @@ public static class SightlineGame
         }
 
         Start(rt);
-        if (options.PlayBench is { } plan) AttachPlayBench(rt, plan);
         return rt;
     }
-
-    /// <summary>Adds the scripted player of a play bench run to a started game; it outlives every scene.</summary>
-    public static Play.PlayBench AttachPlayBench(Runtime rt, Play.PlayBenchPlan plan)
-    {
-        var driver = new GameObject(rt, Play.PlayBench.ObjectName);
-        rt.DontDestroyOnLoad(driver);
-        var bench = driver.AddComponent<Play.PlayBench>();
-        bench.Plan = plan;
-        return bench;
-    }
-
-    /// <summary>The scripted player of a play bench run, or null.</summary>
-    public static Play.PlayBench? PlayBenchOf(Runtime rt) => rt.FindObjectOfType<Play.PlayBench>();
 
     /// <summary>Puts the game's static members back to their state before any run.</summary>
     public static void ResetStatics()

@@ -8,6 +8,8 @@ using Sightline.Game.Art.People;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Play;
 
+using Sightline.Playing.Aiming;
+
 namespace Sightline.Playing;
 
 /// <summary>One person a briefing describes: the features of their look it names, and whether it tells
@@ -85,15 +87,14 @@ public sealed class BriefingTargetFinder
         var look = _rt.FindWithTag("Player")?.GetComponent<PlayerLook>();
         if (look is null) return [];
         var eye = look.transform.position;
-        var walls = _rt.Layers.GetMask("Shootable");
+        var sights = new Sights(_rt);
         var seen = new List<GameObject>();
         foreach (var person in _rt.FindObjectsOfType<Citizen>())
         {
             if (person.IsDead || person.GetComponentInChildren<BodyRenderer>() is null) continue;
-            var head = HeadOf(person.gameObject);
+            var head = Sights.AimPoint(person.gameObject);
             if (!CanTurnTo(look, head)) continue;
-            var d = head - eye;
-            if (_rt.Physics.Raycast(eye, Vector3.Normalize(d), d.Length() - 0.3f, walls, out _)) continue;
+            if (!sights.Sees(eye, head, margin: 0.3f)) continue;
             seen.Add(person.gameObject);
         }
 
@@ -109,21 +110,6 @@ public sealed class BriefingTargetFinder
             .ToArray());
     }
 
-    /// <summary>The middle of a person's head, in the world.</summary>
-    public static Vector3 HeadOf(GameObject person)
-    {
-        var height = person.GetComponent<Sightline.Engine.Physics.CapsuleCollider>()?.Height ?? 1.85f;
-        return person.transform.TransformPoint(new Vector3(0f, height - 0.14f, 0.02f));
-    }
-
-    private static bool CanTurnTo(PlayerLook look, Vector3 point)
-    {
-        var d = point - look.transform.position;
-        var yaw = MathF.Atan2(d.X, d.Z) * Rotations.Rad2Deg;
-        var pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Rotations.Rad2Deg;
-        var y = Rotations.Wrap180(yaw - look.OffsetY);
-        var x = Rotations.Wrap180(pitch - look.OffsetX);
-        var limit = look.PlayerLimit;
-        return d.Length() < 400f && (limit is null || (y >= -limit.left && y <= limit.right && x >= -limit.up && x <= limit.down));
-    }
+    private static bool CanTurnTo(PlayerLook look, Vector3 point) =>
+        Vector3.Distance(point, look.transform.position) < 400f && Sights.InView(look, point);
 }

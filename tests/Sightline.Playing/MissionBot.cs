@@ -7,6 +7,7 @@ using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Play;
 using Sightline.Game.UI;
+using Sightline.Playing.Aiming;
 
 namespace Sightline.Playing;
 
@@ -25,6 +26,7 @@ public sealed class MissionBot(HeadlessGame game)
 
     private readonly HeadlessHost _host = game.Host;
     private readonly Runtime _rt = game.Runtime;
+    private readonly Sights _sights = new(game.Runtime);
     private Vector2 _finger;
     private bool _fingerDown;
 
@@ -101,24 +103,17 @@ public sealed class MissionBot(HeadlessGame game)
         var aimPoint = HeldOver(AimPoint(target));
         var agent = target.GetComponent<NavMeshAgent>();
         var velocity = agent is { enabled: true } ? agent.velocity : Vector3.Zero;
-        var (yaw, pitch) = Angles(look.transform.position, aimPoint + (velocity * Lead));
-        // The sway turns the barrel away from the player's own heading; aim the barrel, not the body.
-        var player = Rotations.ToEuler(look.transform.rotation);
-        var sway = Rotations.ToEuler(barrel.rotation);
-        var swayYaw = Rotations.Wrap180(sway.Y - player.Y);
-        var swayPitch = Rotations.Wrap180(sway.X - player.X);
-        var wantY = Rotations.Wrap180(yaw - swayYaw - look.OffsetY);
-        var wantX = Rotations.Wrap180(pitch - swayPitch - look.OffsetX);
+        var (wantY, wantX) = Sights.WantedAngles(look, barrel, aimPoint + (velocity * Lead));
         DragBy(wantY - look.PlayerYTargetAngle, wantX - look.PlayerXTargetAngle);
 
-        if (ShotIsGood(target, aimPoint) && TimingAllows(target))
+        if (ShotIsGood(aimPoint) && TimingAllows(target))
         {
             Fire();
             return;
         }
 
         // Hold the breath once the reticle is close, so the last correction is not undone by the sway.
-        if (Miss(aimPoint) < 0.6f && !Stability.hearton && Heart.Interactable)
+        if (Sights.Miss(Barrel.transform, aimPoint) < 0.6f && !Stability.hearton && Heart.Interactable)
         {
             Press("Heart");
             return;
@@ -148,7 +143,7 @@ public sealed class MissionBot(HeadlessGame game)
         var bestScore = float.MaxValue;
         foreach (var t in ShootBystanders ? _rt.FindGameObjectsWithTag(Citizen.CitizenTag) : Candidates())
         {
-            if (t.GetComponent<Citizen>() is not { IsDead: false } || !InView(AimPoint(t))) continue;
+            if (t.GetComponent<Citizen>() is not { IsDead: false } || !Sights.InView(Look, AimPoint(t))) continue;
             // The one nearest to getting away first: the one already running, then the nearest.
             var agent = t.GetComponent<NavMeshAgent>();
             var running = agent is { enabled: true, hasPath: true } ? agent.remainingDistance : 1000f;
@@ -164,23 +159,7 @@ public sealed class MissionBot(HeadlessGame game)
         return best;
     }
 
-    /// <summary>Whether the view can be turned onto the point at all.</summary>
-    private bool InView(Vector3 point)
-    {
-        var look = Look;
-        var (yaw, pitch) = Angles(look.transform.position, point);
-        var y = Rotations.Wrap180(yaw - look.OffsetY);
-        var x = Rotations.Wrap180(pitch - look.OffsetX);
-        var limit = look.PlayerLimit;
-        return limit is null || (y >= -limit.left && y <= limit.right && x >= -limit.up && x <= limit.down);
-    }
-
-    private Vector3 AimPoint(GameObject target)
-    {
-        var height = target.GetComponent<CapsuleCollider>()?.Height ?? 1.85f;
-        var y = AimForHead ? height - 0.14f : height * 0.68f;
-        return target.transform.TransformPoint(new Vector3(0f, y, 0.02f));
-    }
+    private Vector3 AimPoint(GameObject target) => Sights.AimPoint(target, AimForHead);
 
     /// <summary>The point to put the crosshair on so that the bullet falls onto the given one.</summary>
     private Vector3 HeldOver(Vector3 point)
@@ -190,41 +169,12 @@ public sealed class MissionBot(HeadlessGame game)
         return point + (Vector3.UnitY * Ballistics.Drop(distance, range));
     }
 
-    private static (float Yaw, float Pitch) Angles(Vector3 from, Vector3 to)
+    private bool ShotIsGood(Vector3 aimPoint)
     {
-        var d = to - from;
-        var yaw = MathF.Atan2(d.X, d.Z) * Rotations.Rad2Deg;
-        var pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Rotations.Rad2Deg;
-        return (yaw, pitch);
-    }
-
-    /// <summary>How far the barrel's line passes from the point, in metres.</summary>
-    private float Miss(Vector3 point)
-    {
-        var b = Barrel.transform;
-        var d = point - b.position;
-        var along = Vector3.Dot(d, b.forward);
-        return along <= 0f ? float.MaxValue : (d - (b.forward * along)).Length();
-    }
-
-    private bool ShotIsGood(GameObject target, Vector3 aimPoint)
-    {
-        var shooting = Barrel;
-        if (Controller.IsReloading || shooting.timer < shooting.timeBetweenBullets || shooting.bulletCount < 1) return false;
-        if (Miss(aimPoint) > (AimForHead ? 0.045f : 0.09f)) return false;
-        var origin = shooting.transform.position;
-        var forward = shooting.transform.forward;
-        var range = Vector3.Distance(origin, aimPoint);
+        var barrel = Barrel.transform;
+        if (!Sights.Ready(Controller, Barrel) || Sights.Miss(barrel, aimPoint) > (AimForHead ? 0.045f : 0.09f)) return false;
         // No bystander on the line, in front of the target or behind it, and nothing solid in front of it.
-        if (!ShootBystanders)
-        {
-            foreach (var hit in _rt.Physics.RaycastAll(origin, forward, range + 60f, _rt.Layers.GetMask("PossibleTarget")))
-            {
-                if (hit.gameObject.GetComponent<Citizen>() is { IsDead: false } c && c.CompareTag(Citizen.CitizenTag)) return false;
-            }
-        }
-
-        return !_rt.Physics.Raycast(origin, forward, range - 0.6f, _rt.Layers.GetMask("Shootable"), out _);
+        return ShootBystanders ? !_sights.WallBefore(barrel, aimPoint) : _sights.LineIsClear(barrel, aimPoint, behind: 60f);
     }
 
     private void Fire()

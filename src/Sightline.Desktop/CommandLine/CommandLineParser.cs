@@ -16,7 +16,6 @@ public sealed record ParseResult(LaunchOptions? Options, string? Error)
 public static class CommandLineParser
 {
     private const int MaximumSide = 16384;
-    private const double MaximumPhaseSeconds = 600;
 
     /// <summary>The usage text printed by --help and after a command-line error.</summary>
     public const string Usage =
@@ -36,11 +35,8 @@ public static class CommandLineParser
           --exit-after SECONDS   quit on its own that many seconds after the first frame
           --dev                  development switches (hold Delete to erase every saved preference)
           --preview-city N       show city N's street from its vantage point, with people and cars
-          --play-bench C/G/M     play mission C/G/M (city/group/mission, like 2/0/1) by script, log the
-                                 frame periods of its normal view, scope and bullet camera, and quit;
-                                 with --screenshot FILE.png, saves FILE-normal.png, FILE-scope.png and
-                                 FILE-bullet.png half-way through each phase
-          --phase-seconds S      real seconds of each --play-bench phase (default 5)
+          --results FILE         at exit, write the run's measurements (frame period, process CPU a
+                                 frame, first frame after launch, peak memory) to FILE as JSON
           --no-frame-cap         draw as fast as possible (for measuring frame times)
           --no-ads               show no ads this run
           --seed N               seed the run's random source with N (0 to 2147483647) to replay a
@@ -100,18 +96,16 @@ public static class CommandLineParser
             if (error is not null) return Fail(error);
         }
 
-        if (options.PlayBench is not null && options.PreviewCity is not null) return Fail("--play-bench and --preview-city cannot be given together");
-        if (seen.Contains("--phase-seconds") && options.PlayBench is null) return Fail("--phase-seconds needs --play-bench");
         if (options.ScreenshotEachGraphics && options.ScreenshotPath is null) return Fail("--screenshot-graphics needs --screenshot");
         return new ParseResult(options, null);
     }
 
     private static bool IsKnown(string flag) =>
         flag is "--width" or "--height" or "--fullscreen" or "--data-dir" or "--screenshot" or "--exit-after" or "--dev" or "--help" or "--preview-city" or "--no-frame-cap" or "--no-ads"
-            or "--screenshot-graphics" or "--play-bench" or "--phase-seconds" or "--seed";
+            or "--screenshot-graphics" or "--results" or "--seed";
 
     private static bool TakesValue(string flag) =>
-        flag is "--width" or "--height" or "--data-dir" or "--screenshot" or "--exit-after" or "--preview-city" or "--play-bench" or "--phase-seconds" or "--seed";
+        flag is "--width" or "--height" or "--data-dir" or "--screenshot" or "--exit-after" or "--preview-city" or "--results" or "--seed";
 
     private static string? Apply(string flag, string value, ref LaunchOptions options)
     {
@@ -135,14 +129,10 @@ public static class CommandLineParser
                     return $"--preview-city must be a city number (0, 1, 2, ...), not '{value}'";
                 options = options with { PreviewCity = city };
                 return null;
-            case "--play-bench":
-                if (!TryMission(value, out var mission)) return $"--play-bench must be a mission as city/group/mission numbers (like 2/0/1), not '{value}'";
-                options = options with { PlayBench = mission };
-                return null;
-            case "--phase-seconds":
-                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var phase) || !double.IsFinite(phase) || phase <= 0 || phase > MaximumPhaseSeconds)
-                    return $"--phase-seconds must be a number of seconds greater than 0 and at most {MaximumPhaseSeconds} (like 5 or 2.5), not '{value}'";
-                options = options with { PhaseSeconds = phase };
+            case "--results":
+                if (string.IsNullOrWhiteSpace(value)) return "--results needs a file name";
+                if (value.IndexOfAny(Path.GetInvalidPathChars()) >= 0) return $"--results: '{value}' is not a usable file name";
+                options = options with { ResultsPath = value };
                 return null;
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
@@ -161,21 +151,6 @@ public static class CommandLineParser
                 options = options with { DataDir = value };
                 return null;
         }
-    }
-
-    private static bool TryMission(string value, out (int City, int Group, int Mission) mission)
-    {
-        mission = default;
-        var parts = value.Split('/');
-        var numbers = new int[3];
-        if (parts.Length != 3) return false;
-        for (var i = 0; i < 3; i++)
-        {
-            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out numbers[i]) || numbers[i] > 99) return false;
-        }
-
-        mission = (numbers[0], numbers[1], numbers[2]);
-        return true;
     }
 
     private static bool TryPixels(string value, int minimum, out int pixels) =>

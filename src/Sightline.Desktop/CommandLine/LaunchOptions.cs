@@ -50,21 +50,15 @@ public sealed record LaunchOptions
     /// <summary>A city whose street to show instead of starting the game.</summary>
     public int? PreviewCity { get; init; }
 
-    /// <summary>Real seconds of each measured phase of a play bench run unless --phase-seconds says otherwise.</summary>
-    public const double DefaultPhaseSeconds = 5;
+    /// <summary>A JSON file the run's measurements are written to at exit (--results).</summary>
+    public string? ResultsPath { get; init; }
 
-    /// <summary>A mission to play by script in measured phases (normal view, scope, bullet camera), then quit.</summary>
-    public (int City, int Group, int Mission)? PlayBench { get; init; }
+    /// <summary>Real seconds after the first frame at which the screenshot is taken, if one is asked for; a run
+    /// with a driver plugged in may take its pictures when the driver asks instead.</summary>
+    public double? ScreenshotAtSeconds => ScreenshotPath is null ? null : ExitAfterSeconds ?? DefaultScreenshotDelay;
 
-    /// <summary>Real seconds of each play bench phase.</summary>
-    public double PhaseSeconds { get; init; } = DefaultPhaseSeconds;
-
-    /// <summary>Real seconds after the first frame at which the screenshot is taken, if one is asked for; a play
-    /// bench run takes its pictures by phase instead.</summary>
-    public double? ScreenshotAtSeconds => ScreenshotPath is null || PlayBench is not null ? null : ExitAfterSeconds ?? DefaultScreenshotDelay;
-
-    /// <summary>Where a play bench run saves the picture of a phase: the screenshot's name with the phase
-    /// added ("shot.png" gives "shot-scope.png").</summary>
+    /// <summary>Where a named picture of the run is saved (one a driver asks for, or one graphics setting of
+    /// --screenshot-graphics): the screenshot's name with the name added ("shot.png" gives "shot-scope.png").</summary>
     public string? PhaseScreenshotPath(string phase) =>
         ScreenshotPath is null ? null : string.Concat(ScreenshotPath.AsSpan(0, ScreenshotPath.Length - ".png".Length), "-", phase, ScreenshotPath.AsSpan(ScreenshotPath.Length - ".png".Length));
 }

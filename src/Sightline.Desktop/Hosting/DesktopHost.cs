@@ -9,7 +9,6 @@ using Sightline.Engine;
 using Sightline.Engine.Diagnostics;
 using Sightline.Game;
 using Sightline.Game.Catalogue;
-using Sightline.Game.Play;
 
 namespace Sightline.Desktop.Hosting;
 
@@ -19,7 +18,7 @@ namespace Sightline.Desktop.Hosting;
 /// frame rate, quitting, pausing while in the background. It owns every window resource and frees each
 /// one explicitly before the window closes.
 /// </summary>
-internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, (int Width, int Height) rememberedSize, Log log, QuitSignals signals)
+internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, (int Width, int Height) rememberedSize, Log log, QuitSignals signals, IHostDriver? driver = null)
 {
     private const int DefaultFrameRate = 60;
 
@@ -31,13 +30,14 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
     private readonly FrameStats _stats = new();
     private readonly FrameStats _periods = new();
     private TimeSpan _cpuAtFirstPeriod;
+    private double _cpuPerFrame = double.NaN;
+    private double _firstFrameMs = double.NaN;
     private readonly AudioDevice _audio = new();
     private readonly RaylibAudioBackend _sound = new();
     private readonly ScreenshotTarget _screenshot = new();
     private readonly List<(string Step, double Ms)> _startup = [];
     private bool _soundsReported;
     private Runtime runtime = null!;
-    private PlayBench? _bench;
     private readonly Dictionary<string, FrameStats> _phasePeriods = [];
     private readonly Dictionary<string, TimeSpan> _phaseCpu = [];
     private string? _cpuPhase;
@@ -76,7 +76,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
         }
 
         Mark("game booted");
-        _bench = SightlineGame.PlayBenchOf(runtime);
+        driver?.Attach(runtime);
         var app = runtime.Application;
         if (!opened)
         {
@@ -128,18 +128,19 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
             Shutdown();
         }
 
-        return _fatal is null && (_bench is null || _bench.Succeeded) ? 0 : 1;
+        WriteResults();
+        return _fatal is null && (driver is null || driver.Succeeded) ? 0 : 1;
     }
 
     private void Loop()
     {
         // Room for every frame of a long phase drawn as fast as the machine can.
-        foreach (var phase in _bench is null ? [] : PlayBench.Phases) _phasePeriods[phase] = new FrameStats(capacity: 200_000);
+        foreach (var name in driver?.Phases ?? []) _phasePeriods[name] = new FrameStats(capacity: 200_000);
         var clock = Stopwatch.StartNew();
         var appliedRate = 0;
         var last = 0.0;
         var first = true;
-        string? benchPhase = null;
+        string? phase = null;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -167,8 +168,8 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
             var delta = first ? 0.0 : now - last;
             if (!first && _stats.Frames > 30) _periods.Add(delta * 1000.0); // past the first frames' one-off work
             // The time since the last frame's start is the last frame's: it counts for that frame's phase.
-            if (benchPhase is not null) _phasePeriods[benchPhase].Add(delta * 1000.0);
-            FollowPhaseCpu(benchPhase);
+            if (phase is not null && _phasePeriods.TryGetValue(phase, out var periods)) periods.Add(delta * 1000.0);
+            FollowPhaseCpu(phase);
             if (_stats.Frames == 30) _cpuAtFirstPeriod = ProcessCpu();
             last = now;
             first = false;
@@ -196,13 +197,14 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
 
             FollowCursor();
 
-            if (actions.TakeScreenshot) TakeScreenshot(width, height, options.ScreenshotPath!);
-            if (actions.TakeScreenshot && options.ScreenshotEachGraphics) TakeGraphicsScreenshots(width, height);
-            benchPhase = _bench?.FramePhase;
-            if (_bench?.TakeScreenshotRequest() is { } pictured && options.PhaseScreenshotPath(pictured) is { } picture)
+            // A driver takes its own pictures, when its frames show what it is after.
+            if (actions.TakeScreenshot && driver is null) TakeScreenshot(width, height, options.ScreenshotPath!);
+            if (actions.TakeScreenshot && driver is null && options.ScreenshotEachGraphics) TakeGraphicsScreenshots(width, height);
+            phase = driver?.FramePhase;
+            if (driver?.TakeScreenshotRequest() is { } pictured && options.PhaseScreenshotPath(pictured) is { } picture)
             {
                 TakeScreenshot(width, height, picture);
-                benchPhase = null; // the picture's own drawing is no frame of the phase
+                phase = null; // the picture's own drawing is no frame of the phase
             }
 
             Raylib.BeginDrawing();
@@ -228,10 +230,11 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
 
         log.Info(_stats.Summary(clock.Elapsed.TotalSeconds));
         log.Info(_periods.Describe("frame period"));
-        if (_bench is not null) LogPlayBench();
         // Every thread's time, the software renderer's included: the work a frame takes, which a busy
         // machine stretches far less than it stretches the frame period.
-        if (_periods.Frames > 0) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: process CPU {(ProcessCpu() - _cpuAtFirstPeriod).TotalMilliseconds / _periods.Frames:0.0} ms a frame on all threads"));
+        _cpuPerFrame = _periods.Frames > 0 ? (ProcessCpu() - _cpuAtFirstPeriod).TotalMilliseconds / _periods.Frames : double.NaN;
+        if (_periods.Frames > 0) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: process CPU {_cpuPerFrame:0.0} ms a frame on all threads"));
+        if (driver is not null) LogPhases();
         if (_world is not null) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world: {_world.DrawCalls} draw calls, {_world.Triangles} triangles in the last frame"));
         using var process = Process.GetCurrentProcess();
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: peak memory {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
@@ -241,24 +244,63 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
     /// frames of a phase run from its first frame's start to the next phase's first frame's start.</summary>
     private void FollowPhaseCpu(string? phase)
     {
-        if (_bench is null || phase == _cpuPhase) return;
+        if (driver is null || phase == _cpuPhase) return;
         var now = ProcessCpu();
         if (_cpuPhase is not null) _phaseCpu[_cpuPhase] = _phaseCpu.GetValueOrDefault(_cpuPhase) + (now - _cpuPhaseStart);
         _cpuPhase = phase;
         _cpuPhaseStart = now;
     }
 
-    /// <summary>One frame period line per phase of a play bench run, and whether the run got them all.</summary>
-    private void LogPlayBench()
+    /// <summary>The frame times of a driver's phase: its periods and the process CPU a frame.</summary>
+    private FrameTimes? PhaseTimes(string phase)
+    {
+        if (!_phasePeriods.TryGetValue(phase, out var periods) || periods.Percentiles() is not { } p) return null;
+        var cpu = _phaseCpu.TryGetValue(phase, out var spent) ? spent.TotalMilliseconds / periods.Frames : double.NaN;
+        return new FrameTimes(p.Median, p.P99, periods.Frames, cpu);
+    }
+
+    /// <summary>One line per phase of the plugged-in driver, and whether it did all it was plugged in for.</summary>
+    private void LogPhases()
     {
         FollowPhaseCpu(null);
-        foreach (var (phase, periods) in _phasePeriods)
+        foreach (var phase in _phasePeriods.Keys)
         {
-            var cpu = periods.Frames > 0 && _phaseCpu.TryGetValue(phase, out var spent) ? spent.TotalMilliseconds / periods.Frames : double.NaN;
-            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"play bench {phase}: {periods.Describe("frame period")}, {periods.Frames} frames, process CPU {cpu:0.0} ms a frame"));
+            var times = PhaseTimes(phase);
+            log.Info(times is null
+                ? $"host: phase {phase}: no frames"
+                : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: phase {phase}: frame period {times.MedianMs:0.00} ms median, {times.P99Ms:0.00} ms 99th percentile, {times.Frames} frames, process CPU {times.ProcessCpuMsPerFrame:0.0} ms a frame"));
         }
 
-        if (!_bench!.Succeeded && _bench.Failure is null) log.Error("play bench: the run ended before every phase was measured");
+        if (!driver!.Succeeded) log.Error(driver.Failure is { } why ? $"host: the driver gave up: {why}" : "host: the run ended before the driver was done");
+    }
+
+    /// <summary>The run's measurements as JSON, for the tools that measure the game (--results).</summary>
+    private void WriteResults()
+    {
+        if (options.ResultsPath is not { } path) return;
+        var periods = _periods.Percentiles();
+        var drawn = _stats.Percentiles();
+        using var process = Process.GetCurrentProcess();
+        var results = new RunResults
+        {
+            Frames = periods is { } p ? new FrameTimes(p.Median, p.P99, _periods.Frames, _cpuPerFrame) : null,
+            UpdateAndDrawMedianMs = drawn?.Median ?? double.NaN,
+            FirstFrameMs = _firstFrameMs,
+            // On Linux the peak working set is the kernel's high-water mark of resident memory (VmHWM).
+            PeakMemoryMiB = process.PeakWorkingSet64 / (1024.0 * 1024.0),
+            Phases = _phasePeriods.Keys.Select(k => (k, PhaseTimes(k))).Where(x => x.Item2 is not null).ToDictionary(x => x.k, x => x.Item2!),
+            Succeeded = _fatal is null && (driver is null || driver.Succeeded),
+            Failure = _fatal ?? driver?.Failure,
+        };
+        try
+        {
+            results.Write(path);
+            log.Info($"host: measurements written to {Path.GetFullPath(path)}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"host: cannot write the measurements to {path}: {ex.Message}");
+        }
     }
 
     private static TimeSpan ProcessCpu()
@@ -287,6 +329,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
     {
         using var process = Process.GetCurrentProcess();
         var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        _firstFrameMs = ms;
         var c = System.Globalization.CultureInfo.InvariantCulture;
         var steps = string.Join(", ", _startup.Select(s => string.Create(c, $"{s.Step} {s.Ms:0}")));
         log.Info(string.Create(c, $"host: first frame drawn {ms:0} ms after the process started, {process.TotalProcessorTime.TotalMilliseconds:0} ms of CPU on all threads ({steps})"));

@@ -10,14 +10,14 @@ namespace Sightline.Desktop.Tests.CommandLine;
 public sealed class CommandLineFuzzTests
 {
     private static readonly string[] Flags =
-        ["--width", "--height", "--fullscreen", "--data-dir", "--screenshot", "--exit-after", "--dev", "--help", "--preview-city", "--no-frame-cap", "--no-ads", "--play-bench", "--phase-seconds"];
+        ["--width", "--height", "--fullscreen", "--data-dir", "--screenshot", "--exit-after", "--dev", "--help", "--preview-city", "--no-frame-cap", "--no-ads", "--results"];
 
     private static readonly Gen<string> Tokens = Gen.Frequency(
         (4, Gen.Int[0, Flags.Length - 1].Select(i => Flags[i])),
         (2, Gen.Int[0, Flags.Length - 1].SelectMany(i => JsonGen.NumberToken.Select(n => Flags[i] + "=" + n))),
         (3, JsonGen.NumberToken),
         (2, JsonGen.OddText),
-        (1, Gen.OneOf(Gen.Const("-"), Gen.Const("--"), Gen.Const("--="), Gen.Const("-w"), Gen.Const("shot.png"), Gen.Const("a\0b.png"), Gen.Const("=5"), Gen.Const("2/0/1"), Gen.Const("1/2/"), Gen.Const("0/0/0/0"))));
+        (1, Gen.OneOf(Gen.Const("-"), Gen.Const("--"), Gen.Const("--="), Gen.Const("-w"), Gen.Const("shot.png"), Gen.Const("a\0b.png"), Gen.Const("=5"), Gen.Const("out.json"), Gen.Const(""))));
 
     [Fact]
     public void Any_argument_list_gives_options_or_one_clear_error()
@@ -33,8 +33,7 @@ public sealed class CommandLineFuzzTests
                 Assert.InRange(o.Height, LaunchOptions.MinimumHeight, 16384);
                 Assert.True(o.ExitAfterSeconds is null or > 0 and <= 86400);
                 Assert.True(o.PreviewCity is null or >= 0 and <= 99);
-                Assert.True(o.PlayBench is null || (o.PreviewCity is null && o.PlayBench.Value.City is >= 0 and <= 99 && o.PlayBench.Value.Group is >= 0 and <= 99 && o.PlayBench.Value.Mission is >= 0 and <= 99));
-                Assert.True(o.PhaseSeconds is > 0 and <= 600);
+                Assert.True(o.ResultsPath is null || !string.IsNullOrWhiteSpace(o.ResultsPath));
                 Assert.True(o.ScreenshotPath is null || o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase));
             }
             else
@@ -49,14 +48,12 @@ public sealed class CommandLineFuzzTests
     private static readonly Gen<LaunchOptions> ValidOptions = Gen.Select(
         Gen.Int[LaunchOptions.MinimumWidth, 16384], Gen.Int[LaunchOptions.MinimumHeight, 16384], Gen.Bool, Gen.Bool,
         OrNone(Gen.String[Gen.Char.AlphaNumeric, 1, 12]), Gen.Double[0.01, 86400].Nullable(), Gen.Int[0, 99].Nullable(),
-        Gen.Select(Gen.Bool, Gen.Bool, OrNone(Gen.String[Gen.Char.AlphaNumeric, 1, 12]), Gen.Select(Gen.Int[0, 99], Gen.Int[0, 99], Gen.Int[0, 99]).Nullable(), Gen.Double[0.001, 600]),
+        Gen.Select(Gen.Bool, Gen.Bool, OrNone(Gen.String[Gen.Char.AlphaNumeric, 1, 12]), OrNone(Gen.String[Gen.Char.AlphaNumeric, 1, 12])),
         (w, h, full, dev, dir, exit, city, rest) => new LaunchOptions
         {
             Width = w, Height = h, SizeGiven = true, Fullscreen = full, Dev = dev, DataDir = dir is null ? null : "/tmp/" + dir, ExitAfterSeconds = exit,
             PreviewCity = city, NoAds = rest.Item1, NoFrameCap = rest.Item2, ScreenshotPath = rest.Item3 is null ? null : rest.Item3 + ".png",
-            // A street preview is no mission: the two do not go together.
-            PlayBench = city is null ? rest.Item4 : null,
-            PhaseSeconds = city is null && rest.Item4 is not null ? rest.Item5 : LaunchOptions.DefaultPhaseSeconds,
+            ResultsPath = rest.Item4 is null ? null : "/tmp/" + rest.Item4 + ".json",
         });
 
     [Fact]
@@ -82,11 +79,7 @@ public sealed class CommandLineFuzzTests
             if (o.ScreenshotPath is not null) Value("--screenshot", o.ScreenshotPath);
             if (o.ExitAfterSeconds is double s) Value("--exit-after", s.ToString("R", CultureInfo.InvariantCulture));
             if (o.PreviewCity is int c) Value("--preview-city", c.ToString(CultureInfo.InvariantCulture));
-            if (o.PlayBench is { } m)
-            {
-                Value("--play-bench", string.Create(CultureInfo.InvariantCulture, $"{m.City}/{m.Group}/{m.Mission}"));
-                Value("--phase-seconds", o.PhaseSeconds.ToString("R", CultureInfo.InvariantCulture));
-            }
+            if (o.ResultsPath is not null) Value("--results", o.ResultsPath);
 
             var result = CommandLineParser.Parse(args);
             Assert.True(result.Ok, result.Error);

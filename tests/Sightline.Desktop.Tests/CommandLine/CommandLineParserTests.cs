@@ -46,20 +46,14 @@ public sealed class CommandLineParserTests
     [InlineData("--screenshot=", "--screenshot needs a file name")]
     [InlineData("--dev=yes", "--dev takes no value")]
     [InlineData("--width 1000 --width 1100", "--width is given more than once")]
-    [InlineData("--play-bench 2/0", "--play-bench must be a mission as city/group/mission numbers")]
-    [InlineData("--play-bench 2/0/1/3", "not '2/0/1/3'")]
-    [InlineData("--play-bench a/b/c", "not 'a/b/c'")]
-    [InlineData("--play-bench 2/-1/0", "--play-bench must be")]
-    [InlineData("--play-bench 2/0/100", "--play-bench must be")]
-    [InlineData("--play-bench 2/0/1 --phase-seconds 0", "--phase-seconds must be a number of seconds greater than 0")]
-    [InlineData("--play-bench 2/0/1 --phase-seconds 601", "at most 600")]
-    [InlineData("--phase-seconds 3", "--phase-seconds needs --play-bench")]
+    [InlineData("--results", "--results needs a value")]
+    [InlineData("--results=", "--results needs a file name")]
+    [InlineData("--results a.json --results b.json", "--results is given more than once")]
     [InlineData("--screenshot-graphics --preview-city 2", "--screenshot-graphics needs --screenshot")]
     [InlineData("--seed -1", "--seed must be a whole number from 0 to 2147483647, not '-1'")]
     [InlineData("--seed 2147483648", "--seed must be a whole number")]
     [InlineData("--seed 1e3", "not '1e3'")]
     [InlineData("--seed", "--seed needs a value")]
-    [InlineData("--play-bench 2/0/1 --preview-city 2", "--play-bench and --preview-city cannot be given together")]
     public void Refuses_bad_command_lines_with_a_message_naming_the_problem(string line, string expected)
     {
         var result = CommandLineParser.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
@@ -74,22 +68,21 @@ public sealed class CommandLineParserTests
     [InlineData(new[] { "--screenshot", "a.png" }, 2.0)]
     [InlineData(new[] { "--screenshot", "a.png", "--exit-after", "5" }, 5.0)]
     [InlineData(new[] { "--exit-after", "5" }, null)]
-    [InlineData(new[] { "--screenshot", "a.png", "--play-bench", "2/0/1" }, null)] // one picture per phase instead
     public void A_screenshot_is_taken_when_the_run_ends_or_after_two_seconds(string[] args, double? at)
     {
         Assert.Equal(at, CommandLineParser.Parse(args).Options!.ScreenshotAtSeconds);
     }
 
     [Theory]
-    [InlineData(new[] { "--play-bench", "2/0/1" }, 2, 0, 1, 5.0)]
-    [InlineData(new[] { "--play-bench=0/4/3", "--phase-seconds=2.5" }, 0, 4, 3, 2.5)]
-    public void Reads_the_mission_to_measure_and_the_length_of_its_phases(string[] args, int city, int group, int mission, double seconds)
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--results", "out/run.json" }, "out/run.json")]
+    [InlineData(new[] { "--results=run.json", "--preview-city", "2" }, "run.json")]
+    public void Reads_where_the_measurements_go(string[] args, string? path)
     {
         var result = CommandLineParser.Parse(args);
 
         Assert.True(result.Ok, result.Error);
-        Assert.Equal((city, group, mission), result.Options!.PlayBench);
-        Assert.Equal(seconds, result.Options.PhaseSeconds);
+        Assert.Equal(path, result.Options!.ResultsPath);
     }
 
     [Theory]

@@ -21,6 +21,10 @@ internal static class GameProcess
 
     public static string ExecutablePath { get; } = FindExecutable();
 
+    /// <summary>The bench's launcher of the same game with a driver plugged into its host, from the bench
+    /// project's build output in the same configuration.</summary>
+    public static string BenchLauncherPath => field ??= FindExecutable(Path.Combine("bench", "Sightline.Bench"), "Sightline.Bench.dll");
+
     /// <summary>Runs the game to its end; <paramref name="whileRunning"/> is handed the game's process id as
     /// soon as it has started, to drive its window from outside, and may return a helper process of its
     /// own, which is ended once the game has exited (and kept for its exit code with <paramref name="keepHelper"/>). <paramref name="executable"/> runs another copy of the build.</summary>
@@ -75,7 +79,7 @@ internal static class GameProcess
 
     /// <summary>The desktop project's own build output (it carries the native libraries' folders), found
     /// from the repository root above this test assembly, in the same configuration.</summary>
-    private static string FindExecutable()
+    private static string FindExecutable(string project = "src/Sightline.Desktop", string name = "Sightline.dll")
     {
 #if DEBUG
         const string configuration = "Debug";
@@ -85,12 +89,12 @@ internal static class GameProcess
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Sightline.slnx"))) continue;
-            var built = Path.Combine(dir.FullName, "src", "Sightline.Desktop", "bin", configuration, "net10.0", "Sightline.dll");
+            var built = Path.Combine(dir.FullName, project, "bin", configuration, "net10.0", name);
             if (File.Exists(built)) return built;
         }
 
-        var beside = Path.Combine(AppContext.BaseDirectory, "Sightline.dll");
+        var beside = Path.Combine(AppContext.BaseDirectory, name);
         if (File.Exists(beside)) return beside;
-        throw new FileNotFoundException("The game's Sightline.dll was not found; build the solution first.");
+        throw new FileNotFoundException($"{name} was not found; build the solution first.");
     }
 }

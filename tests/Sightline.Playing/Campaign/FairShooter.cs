@@ -7,6 +7,7 @@ using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Play;
 using Sightline.Game.UI;
+using Sightline.Playing.Aiming;
 
 namespace Sightline.Playing.Campaign;
 
@@ -30,6 +31,7 @@ public sealed class FairShooter(HeadlessGame game, Random random)
 
     private readonly HeadlessHost _host = game.Host;
     private readonly Runtime _rt = game.Runtime;
+    private readonly Sights _sights = new(game.Runtime);
     private Vector2 _finger;
     private bool _fingerDown;
     private Vector3 _error;
@@ -106,19 +108,15 @@ public sealed class FairShooter(HeadlessGame game, Random random)
         var velocity = agent is { enabled: true } ? agent.velocity : Vector3.Zero;
         // A standing target is taken at the head; a moving one at the chest, the bigger mark.
         _running = velocity.Length() > RunningSpeed;
-        var aimPoint = AimPoint(target, _running) + Error(target);
-        var (yaw, pitch) = Angles(look.transform.position, aimPoint + (velocity * Lead));
-        var player = Rotations.ToEuler(look.transform.rotation);
-        var sway = Rotations.ToEuler(barrel.rotation);
-        var wantY = Rotations.Wrap180(yaw - Rotations.Wrap180(sway.Y - player.Y) - look.OffsetY);
-        var wantX = Rotations.Wrap180(pitch - Rotations.Wrap180(sway.X - player.X) - look.OffsetX);
+        var aimPoint = Sights.AimPoint(target, head: !_running) + Error(target);
+        var (wantY, wantX) = Sights.WantedAngles(look, barrel, aimPoint + (velocity * Lead));
         DragBy(wantY - look.PlayerYTargetAngle, wantX - look.PlayerXTargetAngle);
 
         // The hand believes the reticle is on the target once it is on the point it aims for.
         if (Settled(aimPoint))
         {
             _settledFor += dt;
-            if (_settledFor >= _reaction && LineIsClear(aimPoint))
+            if (_settledFor >= _reaction && _sights.LineIsClear(barrel, aimPoint, behind: 60f))
             {
                 Fire();
                 return;
@@ -130,7 +128,7 @@ public sealed class FairShooter(HeadlessGame game, Random random)
             _reaction = Draw(ReactionTime);
         }
 
-        if (Miss(aimPoint) < 0.6f && !Stability.hearton && Heart.Interactable)
+        if (Sights.Miss(barrel, aimPoint) < 0.6f && !Stability.hearton && Heart.Interactable)
         {
             Press("Heart");
             return;
@@ -147,7 +145,7 @@ public sealed class FairShooter(HeadlessGame game, Random random)
         var candidates = TargetFinder?.Invoke(game) ?? _rt.FindGameObjectsWithTag(Citizen.TargetTag);
         foreach (var t in candidates)
         {
-            if (t.GetComponent<Citizen>() is not { IsDead: false } || !InView(AimPoint(t))) continue;
+            if (t.GetComponent<Citizen>() is not { IsDead: false } || !Sights.InView(Look, Sights.AimPoint(t))) continue;
             // The one nearest to getting away first: the one already running, then the nearest.
             var agent = t.GetComponent<NavMeshAgent>();
             var running = agent is { enabled: true, hasPath: true } ? agent.remainingDistance : 1000f;
@@ -189,59 +187,8 @@ public sealed class FairShooter(HeadlessGame game, Random random)
         _host.Tap(new Vector2(rect.Center.X, rect.Y + (t * rect.Height)), finger: 2);
     }
 
-    private bool InView(Vector3 point)
-    {
-        var look = Look;
-        var (yaw, pitch) = Angles(look.transform.position, point);
-        var y = Rotations.Wrap180(yaw - look.OffsetY);
-        var x = Rotations.Wrap180(pitch - look.OffsetX);
-        var limit = look.PlayerLimit;
-        return limit is null || (y >= -limit.left && y <= limit.right && x >= -limit.up && x <= limit.down);
-    }
-
-    private static Vector3 AimPoint(GameObject target, bool chest = false)
-    {
-        var height = target.GetComponent<CapsuleCollider>()?.Height ?? 1.85f;
-        return target.transform.TransformPoint(new Vector3(0f, chest ? height * 0.68f : height - 0.14f, 0.02f));
-    }
-
-    private static (float Yaw, float Pitch) Angles(Vector3 from, Vector3 to)
-    {
-        var d = to - from;
-        var yaw = MathF.Atan2(d.X, d.Z) * Rotations.Rad2Deg;
-        var pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Rotations.Rad2Deg;
-        return (yaw, pitch);
-    }
-
-    private float Miss(Vector3 point)
-    {
-        var b = Barrel.transform;
-        var d = point - b.position;
-        var along = Vector3.Dot(d, b.forward);
-        return along <= 0f ? float.MaxValue : (d - (b.forward * along)).Length();
-    }
-
-    private bool Settled(Vector3 aimPoint)
-    {
-        var shooting = Barrel;
-        if (Controller.IsReloading || shooting.timer < shooting.timeBetweenBullets || shooting.bulletCount < 1) return false;
-        return Miss(aimPoint) <= (_running ? 0.07f : 0.03f);
-    }
-
-    // No bystander on the line, in front of the target or behind it, and nothing solid in front of it.
-    private bool LineIsClear(Vector3 aimPoint)
-    {
-        var shooting = Barrel;
-        var origin = shooting.transform.position;
-        var forward = shooting.transform.forward;
-        var range = Vector3.Distance(origin, aimPoint);
-        foreach (var hit in _rt.Physics.RaycastAll(origin, forward, range + 60f, _rt.Layers.GetMask("PossibleTarget")))
-        {
-            if (hit.gameObject.GetComponent<Citizen>() is { IsDead: false } c && c.CompareTag(Citizen.CitizenTag)) return false;
-        }
-
-        return !_rt.Physics.Raycast(origin, forward, range - 0.6f, _rt.Layers.GetMask("Shootable"), out _);
-    }
+    private bool Settled(Vector3 aimPoint) =>
+        Sights.Ready(Controller, Barrel) && Sights.Miss(Barrel.transform, aimPoint) <= (_running ? 0.07f : 0.03f);
 
     private void Fire()
     {

@@ -1,34 +1,41 @@
 using System.Globalization;
 using System.Numerics;
-using Sightline.Engine.Physics;
+using Sightline.Engine;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
+using Sightline.Game.Play;
 using Sightline.Game.UI;
 using Sightline.Game.Weapons;
+using Sightline.Playing.Aiming;
 
-namespace Sightline.Game.Play;
+namespace Sightline.Playing.Bench;
 
-/// <summary>What a play bench run measures: the mission and the real seconds each phase lasts.</summary>
-public sealed record PlayBenchPlan(int City, int Group, int Mission, double PhaseSeconds);
+/// <summary>What a phased play measures: the mission, and the real seconds and the frames each phase lasts
+/// at the least (both must be reached, so a slow machine still gives every phase enough frames for its
+/// 99th percentile to mean something).</summary>
+public sealed record PhasedPlayPlan(int City, int Group, int Mission, double PhaseSeconds, int MinFrames = PhasedPlay.DefaultMinFrames);
 
 /// <summary>
-/// A scripted player for measuring mission play in a window (the --play-bench launch). From a fresh start
+/// A scripted player for measuring mission play in a window (the bench's play rows). From a fresh start
 /// it waits for the main menu, arms itself with the hardest-hitting rifle at its top part levels (so one
 /// headshot kills the strongest target), selects the mission in the level catalogue and starts it as the
 /// mission screen's start button does, dismisses the briefing with its play button, and plays three phases
 /// of real time, in order: <c>normal</c>, the normal view aimed at a target's head; <c>scope</c>, the scope
 /// view at its highest magnification on it (each after <see cref="SettleSeconds"/> of the same view); and
 /// <c>bullet</c>, the frames of the bullet camera's ride after a killing headshot on the last target, the
-/// mission played again until its rides add up to the phase. It aims by setting the player's look and fires
-/// with the fire button; a failed mission is played again and its phase goes on. The host reads
-/// <see cref="FramePhase"/> after every frame to sort the frame periods by phase, and takes the pictures
-/// <see cref="TakeScreenshotRequest"/> asks for.
+/// mission played again until its rides add up to the phase. It aims by setting the player's look (with
+/// <see cref="Sights"/>) and fires with the fire button; a failed mission is played again and its phase
+/// goes on. The host it is plugged into reads <see cref="FramePhase"/> after every frame to sort the frame
+/// periods by phase, and takes the pictures <see cref="TakeScreenshotRequest"/> asks for.
 /// </summary>
-public sealed class PlayBench : Component
+public sealed class PhasedPlay : Component
 {
-    public const string ObjectName = "PlayBench";
+    public const string ObjectName = "PhasedPlay";
+
+    /// <summary>Frames each phase measures at the least unless the plan says otherwise.</summary>
+    public const int DefaultMinFrames = 300;
     public const string Normal = "normal";
     public const string Scope = "scope";
     public const string Bullet = "bullet";
@@ -46,9 +53,11 @@ public sealed class PlayBench : Component
     /// <summary>The phases in the order they are played.</summary>
     public static readonly IReadOnlyList<string> Phases = [Normal, Scope, Bullet];
 
-    public PlayBenchPlan Plan = new(0, 0, 0, 5);
+    public PhasedPlayPlan Plan { get; set; } = new(0, 0, 0, 5);
 
     private readonly Dictionary<string, double> _spent = new() { [Normal] = 0, [Scope] = 0, [Bullet] = 0 };
+    private readonly Dictionary<string, int> _frames = new() { [Normal] = 0, [Scope] = 0, [Bullet] = 0 };
+    private Sights? _sights;
     private readonly HashSet<string> _pictured = [];
     private Stage _stage = Stage.Menu;
     private double _stageSince;
@@ -68,8 +77,7 @@ public sealed class PlayBench : Component
     private PressButton? _fire;
     private PressButton? _heart;
     private string? _pictureDue;
-    private int _shootable;
-    private int _people;
+    private bool _pictureFrame;
 
     private enum Stage
     {
@@ -96,6 +104,24 @@ public sealed class PlayBench : Component
     /// <summary>Real seconds measured so far in a phase.</summary>
     public double SecondsIn(string phase) => _spent.GetValueOrDefault(phase);
 
+    /// <summary>Frames measured so far in a phase.</summary>
+    public int FramesIn(string phase) => _frames.GetValueOrDefault(phase);
+
+    /// <summary>Adds a phased play to a booted game, before its first frame; it outlives every scene, and no
+    /// ad interrupts it.</summary>
+    public static PhasedPlay AttachTo(Runtime runtime, PhasedPlayPlan plan)
+    {
+        runtime.Services.AdsDisabled = true;
+        var holder = new GameObject(runtime, ObjectName);
+        runtime.DontDestroyOnLoad(holder);
+        var play = holder.AddComponent<PhasedPlay>();
+        play.Plan = plan;
+        return play;
+    }
+
+    // A phase has its time and its frames.
+    private bool Measured(string phase) => _spent[phase] >= Plan.PhaseSeconds && _frames[phase] >= Plan.MinFrames;
+
     /// <summary>Bullet rides started so far.</summary>
     public int Rides => _rides;
 
@@ -112,8 +138,15 @@ public sealed class PlayBench : Component
     {
         var now = Runtime.Clock.RealtimeSinceStartup;
         // The time from the last frame's start to this one's is that frame's: it counts for the last frame's phase.
-        if (FramePhase is { } phase && !double.IsNaN(_last)) _spent[phase] += now - _last;
+        // The frame whose picture was asked for is no frame of its phase: the host leaves it out too.
+        if (FramePhase is { } phase && !double.IsNaN(_last) && !_pictureFrame)
+        {
+            _spent[phase] += now - _last;
+            _frames[phase]++;
+        }
+
         _last = now;
+        _pictureFrame = false;
         // The phases end by themselves; the waits in between end within the bench's patience.
         if (_stage is Stage.Menu or Stage.Loading or Stage.Hunt && now - _stageSince > Patience)
         {
@@ -146,10 +179,11 @@ public sealed class PlayBench : Component
             Stage.Ride when _ride is { IsFired: true, State: 1 or 2 } => Bullet,
             _ => null,
         };
-        if (FramePhase is { } phase && !_pictured.Contains(phase) && _spent[phase] >= Plan.PhaseSeconds * 0.5)
+        if (FramePhase is { } phase && !_pictured.Contains(phase) && _spent[phase] >= Plan.PhaseSeconds * 0.5 && _frames[phase] >= Plan.MinFrames / 2)
         {
             _pictured.Add(phase);
             _pictureDue = phase;
+            _pictureFrame = true;
         }
     }
 
@@ -179,10 +213,9 @@ public sealed class PlayBench : Component
         var mission = levels.ActiveMission!;
         var damage = Arm(weapons);
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"play bench: mission {id} \"{mission.Name}\" (targets' health {mission.Health}) with the {weapons.SelectedWeapon?.Name} at its top part levels (damage {damage}), {Plan.PhaseSeconds:0.##} s a phase"));
-        if (damage < mission.Health) Runtime.Log.Warning("play bench: no rifle kills this mission's targets with one shot");
-        _shootable = Runtime.Layers.GetMask("Shootable");
-        _people = Runtime.Layers.GetMask("PossibleTarget");
+            $"phased play: mission {id} \"{mission.Name}\" (targets' health {mission.Health}) with the {weapons.SelectedWeapon?.Name} at its top part levels (damage {damage}), {Plan.PhaseSeconds:0.##} s and {Plan.MinFrames} frames a phase at the least"));
+        if (damage < mission.Health) Runtime.Log.Warning("phased play: no rifle kills this mission's targets with one shot");
+        _sights = new Sights(Runtime);
         // The mission screen's start: one energy, then the play scene.
         energy.PlayGame();
         Load();
@@ -255,7 +288,7 @@ public sealed class PlayBench : Component
         // The far targets of the busy streets are sniped at the highest magnification.
         _zoom!.Value = stage is Stage.NormalSettle or Stage.Normal ? _zoom.MinValue : _zoom.MaxValue;
         if (stage is Stage.NormalSettle or Stage.ScopeSettle) _settleUntil = now + SettleSeconds;
-        Runtime.Log.Info("play bench: " + stage switch
+        Runtime.Log.Info("phased play: " + stage switch
         {
             Stage.NormalSettle => "the normal view settles",
             Stage.Normal => "the normal phase",
@@ -270,7 +303,7 @@ public sealed class PlayBench : Component
         var controller = _controller!;
         if (_stage == Stage.Ride)
         {
-            if (_spent[Bullet] >= Plan.PhaseSeconds)
+            if (Measured(Bullet))
             {
                 Finish();
                 return;
@@ -288,7 +321,7 @@ public sealed class PlayBench : Component
 
         if (controller.IsMissionFailed)
         {
-            Runtime.Log.Info($"play bench: the mission failed in the {Stages(_stage)} phase; playing it again");
+            Runtime.Log.Info($"phased play: the mission failed in the {Stages(_stage)} phase; playing it again");
             // The phase goes on where it stopped, after the view has settled again.
             _resume = _stage switch
             {
@@ -307,13 +340,13 @@ public sealed class PlayBench : Component
             case Stage.NormalSettle when now >= _settleUntil:
                 Enter(Stage.Normal, now);
                 break;
-            case Stage.Normal when _spent[Normal] >= Plan.PhaseSeconds:
+            case Stage.Normal when Measured(Normal):
                 Enter(Stage.ScopeSettle, now);
                 break;
             case Stage.ScopeSettle when now >= _settleUntil:
                 Enter(Stage.Scope, now);
                 break;
-            case Stage.Scope when _spent[Scope] >= Plan.PhaseSeconds:
+            case Stage.Scope when Measured(Scope):
                 Enter(Stage.Hunt, now);
                 break;
             case Stage.Hunt:
@@ -327,13 +360,13 @@ public sealed class PlayBench : Component
         if (target is null) return;
         // Hold the breath for the shot, as a player does.
         if (!_stability!.hearton && _heart is { Interactable: true } heart) heart.Press();
-        if (!onHead || !Ready() || !Clear(target)) return;
+        if (!onHead || !Sights.Ready(_controller!, _barrel!) || !_sights!.LineIsClear(_barrel!.transform, Sights.AimPoint(target), behind: 2f)) return;
         _fire!.Press();
         if (_ride is { IsFired: true, State: 1 })
         {
             _rides++;
             To(Stage.Ride);
-            Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"play bench: bullet ride {_rides}, {_ride.Distance:0.0} m"));
+            Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"phased play: bullet ride {_rides}, {_ride.Distance:0.0} m"));
         }
     }
 
@@ -345,7 +378,7 @@ public sealed class PlayBench : Component
         if (++_plays > MaxPlays)
         {
             var phase = Stages(_resume);
-            GiveUp(string.Create(CultureInfo.InvariantCulture, $"{MaxPlays} plays did not give the phases their time (the {phase} phase has {_spent[phase]:0.0} s of {Plan.PhaseSeconds:0.##})"));
+            GiveUp(string.Create(CultureInfo.InvariantCulture, $"{MaxPlays} plays did not give the phases their time (the {phase} phase has {_spent[phase]:0.0} s of {Plan.PhaseSeconds:0.##} and {_frames[phase]} frames of {Plan.MinFrames})"));
             return;
         }
 
@@ -359,7 +392,7 @@ public sealed class PlayBench : Component
         To(Stage.Done);
         Succeeded = true;
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"play bench: done, {_spent[Normal]:0.00} s normal, {_spent[Scope]:0.00} s scope, {_spent[Bullet]:0.00} s bullet in {_rides} rides, {_plays} plays"));
+            $"phased play: done, {_spent[Normal]:0.00} s normal, {_spent[Scope]:0.00} s scope, {_spent[Bullet]:0.00} s bullet in {_rides} rides, {_plays} plays"));
         Runtime.Application.Quit();
     }
 
@@ -373,7 +406,7 @@ public sealed class PlayBench : Component
     {
         To(Stage.Done);
         Failure = why;
-        Runtime.Log.Error($"play bench: {why}");
+        Runtime.Log.Error($"phased play: {why}");
         Runtime.Application.Quit();
     }
 
@@ -399,17 +432,9 @@ public sealed class PlayBench : Component
         return mayDieNow ? null : any;
     }
 
-    private static Vector3 Head(GameObject target) =>
-        target.transform.TransformPoint(new Vector3(0f, (target.GetComponent<CapsuleCollider>()?.Height ?? 1.85f) - 0.14f, 0.02f));
+    private static Vector3 Head(GameObject target) => Sights.AimPoint(target);
 
-    private bool InView(Vector3 point)
-    {
-        var look = _look!;
-        var (yaw, pitch) = Angles(look.transform.position, point);
-        var y = Rotations.Wrap180(yaw - look.OffsetY);
-        var x = Rotations.Wrap180(pitch - look.OffsetX);
-        return look.PlayerLimit is not { } limit || (y >= -limit.left && y <= limit.right && x >= -limit.up && x <= limit.down);
-    }
+    private bool InView(Vector3 point) => Sights.InView(_look!, point);
 
     /// <summary>Turns the player so that the barrel, sway and all, points at the target's head; whether it
     /// does to within a few centimetres.</summary>
@@ -418,37 +443,8 @@ public sealed class PlayBench : Component
         var look = _look!;
         var barrel = _barrel!.transform;
         var head = Head(target);
-        var (yaw, pitch) = Angles(look.transform.position, head);
-        var body = Rotations.ToEuler(look.transform.rotation);
-        var sway = Rotations.ToEuler(barrel.rotation);
-        look.PlayerYTargetAngle = Rotations.Wrap180(yaw - Rotations.Wrap180(sway.Y - body.Y) - look.OffsetY);
-        look.PlayerXTargetAngle = Rotations.Wrap180(pitch - Rotations.Wrap180(sway.X - body.X) - look.OffsetX);
+        (look.PlayerYTargetAngle, look.PlayerXTargetAngle) = Sights.WantedAngles(look, barrel, head);
         look.transform.rotation = Rotations.Euler(look.PlayerXTargetAngle + look.OffsetX, look.PlayerYTargetAngle + look.OffsetY, 0f);
-        var d = head - barrel.position;
-        var along = Vector3.Dot(d, barrel.forward);
-        return along > 0f && (d - (barrel.forward * along)).Length() < 0.03f;
-    }
-
-    private bool Ready() =>
-        !_controller!.IsReloading && _barrel!.timer >= _barrel.timeBetweenBullets && _barrel.bulletCount > 0;
-
-    // No bystander on the line up to just behind the target, and nothing solid in front of it.
-    private bool Clear(GameObject target)
-    {
-        var origin = _barrel!.transform.position;
-        var forward = _barrel.transform.forward;
-        var range = Vector3.Distance(origin, Head(target));
-        foreach (var hit in Runtime.Physics.RaycastAll(origin, forward, range + 2f, _people))
-        {
-            if (hit.gameObject.GetComponent<Citizen>() is { IsDead: false } c && c.CompareTag(Citizen.CitizenTag)) return false;
-        }
-
-        return !Runtime.Physics.Raycast(origin, forward, range - 0.6f, _shootable, out _);
-    }
-
-    private static (float Yaw, float Pitch) Angles(Vector3 from, Vector3 to)
-    {
-        var d = to - from;
-        return (MathF.Atan2(d.X, d.Z) * Rotations.Rad2Deg, -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Rotations.Rad2Deg);
+        return Sights.Miss(barrel, head) < 0.03f;
     }
 }
