@@ -21,14 +21,12 @@ namespace Sightline.Playing;
 /// </summary>
 public sealed class MissionBot(HeadlessGame game)
 {
-    private const int AimFinger = 5;
     private const float Lead = 0.32f;
 
     private readonly HeadlessHost _host = game.Host;
     private readonly Runtime _rt = game.Runtime;
     private readonly Sights _sights = new(game.Runtime);
-    private Vector2 _finger;
-    private bool _fingerDown;
+    private readonly Hands _hands = new(game);
 
     public int Shots { get; private set; }
 
@@ -69,15 +67,7 @@ public sealed class MissionBot(HeadlessGame game)
     }
 
     /// <summary>A press on the zoom slider at the height of the value.</summary>
-    public void SetZoom(float value)
-    {
-        var slider = game.Component<Slider>("ZoomSlider");
-        var rect = slider.GetComponent<RectTransform>()!.ScreenRect(_host.Width, _host.Height);
-        // A value past either end presses the end, never the widgets beyond it (the briefing button above).
-        var t = Math.Clamp((value - slider.MinValue) / (slider.MaxValue - slider.MinValue), 0.01f, 0.99f);
-        var at = new Vector2(rect.Center.X, rect.Y + (t * rect.Height));
-        _host.Tap(at, finger: 2);
-    }
+    public void SetZoom(float value) => _hands.SetZoom(value);
 
     /// <summary>Plays until the mission is decided (or the frame budget runs out); true when it is won.</summary>
     public bool PlayToTheEnd(int maxFrames = 60 * 240)
@@ -183,40 +173,10 @@ public sealed class MissionBot(HeadlessGame game)
         Press("FireButton");
     }
 
-    /// <summary>Presses a widget with a second finger, keeping the aiming finger where it is.</summary>
-    private void Press(string name)
-    {
-        var rect = game.Component<RectTransform>(name).ScreenRect(_host.Width, _host.Height);
-        _host.TouchDown(rect.Center, finger: 1);
-        _host.RunFrame();
-        _host.TouchUp(finger: 1);
-        _host.RunFrame();
-    }
+    private void Press(string name) => _hands.Press(name);
 
-    private void DragBy(float yawDegrees, float pitchDegrees)
-    {
-        var perPixel = Look.DegreesPerPixel;
-        var dx = yawDegrees / perPixel;
-        var dy = -pitchDegrees / perPixel;
-        if (!_fingerDown)
-        {
-            // A finger down in the middle of the screen, away from the slider's fifth and every button.
-            _finger = new Vector2(_host.Width * 0.5f, _host.Height * 0.55f);
-            _host.TouchDown(_finger, AimFinger);
-            _fingerDown = true;
-            _host.RunFrame();
-        }
-
-        if (MathF.Abs(dx) < 1e-4f && MathF.Abs(dy) < 1e-4f) return;
-        _finger += new Vector2(dx, dy);
-        _host.TouchMove(_finger, AimFinger);
-    }
+    private void DragBy(float yawDegrees, float pitchDegrees) => _hands.DragBy(Look, yawDegrees, pitchDegrees);
 
     /// <summary>Lifts the aiming finger, as a player does on leaving the screen.</summary>
-    public void Release()
-    {
-        if (!_fingerDown) return;
-        _host.TouchUp(AimFinger);
-        _fingerDown = false;
-    }
+    public void Release() => _hands.Release();
 }

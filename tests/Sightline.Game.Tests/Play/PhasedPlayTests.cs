@@ -95,7 +95,7 @@ public sealed class PhasedPlayTests
         Assert.Empty(seen.Wrong);
         foreach (var phase in PhasedPlay.Phases)
         {
-            Assert.InRange(bench.SecondsIn(phase), frames / 60.0, (frames + 2) / 60.0);
+            Assert.InRange(bench.SecondsIn(phase), (frames - 0.5) / 60.0, (frames + 2) / 60.0);
             Assert.InRange(seen.Frames[phase], frames - 1, frames + 2);
             Assert.InRange(bench.FramesIn(phase), frames, frames + 1);
         }

@@ -21,7 +21,6 @@ namespace Sightline.Playing.Campaign;
 /// </summary>
 public sealed class FairShooter(HeadlessGame game, Random random)
 {
-    private const int AimFinger = 5;
     private const float Lead = 0.32f;
 
     // A target on the move is taken at the chest: a player who goes for the head of a walking target
@@ -32,8 +31,7 @@ public sealed class FairShooter(HeadlessGame game, Random random)
     private readonly HeadlessHost _host = game.Host;
     private readonly Runtime _rt = game.Runtime;
     private readonly Sights _sights = new(game.Runtime);
-    private Vector2 _finger;
-    private bool _fingerDown;
+    private readonly Hands _hands = new(game);
     private Vector3 _error;
     private double _settledFor;
     private double _lookingFor;
@@ -179,13 +177,7 @@ public sealed class FairShooter(HeadlessGame game, Random random)
 
     private double Draw((double Min, double Max) range) => range.Min + (random.NextDouble() * (range.Max - range.Min));
 
-    private void SetZoom(float value)
-    {
-        var slider = game.Component<Slider>("ZoomSlider");
-        var rect = slider.GetComponent<RectTransform>()!.ScreenRect(_host.Width, _host.Height);
-        var t = Math.Clamp((value - slider.MinValue) / (slider.MaxValue - slider.MinValue), 0.01f, 0.99f);
-        _host.Tap(new Vector2(rect.Center.X, rect.Y + (t * rect.Height)), finger: 2);
-    }
+    private void SetZoom(float value) => _hands.SetZoom(value);
 
     private bool Settled(Vector3 aimPoint) =>
         Sights.Ready(Controller, Barrel) && Sights.Miss(Barrel.transform, aimPoint) <= (_running ? 0.07f : 0.03f);
@@ -199,37 +191,9 @@ public sealed class FairShooter(HeadlessGame game, Random random)
         NewError();
     }
 
-    private void Press(string name)
-    {
-        var rect = game.Component<RectTransform>(name).ScreenRect(_host.Width, _host.Height);
-        _host.TouchDown(rect.Center, finger: 1);
-        _host.RunFrame();
-        _host.TouchUp(finger: 1);
-        _host.RunFrame();
-    }
+    private void Press(string name) => _hands.Press(name);
 
-    private void DragBy(float yawDegrees, float pitchDegrees)
-    {
-        var perPixel = Look.DegreesPerPixel;
-        var dx = yawDegrees / perPixel;
-        var dy = -pitchDegrees / perPixel;
-        if (!_fingerDown)
-        {
-            _finger = new Vector2(_host.Width * 0.5f, _host.Height * 0.55f);
-            _host.TouchDown(_finger, AimFinger);
-            _fingerDown = true;
-            _host.RunFrame();
-        }
+    private void DragBy(float yawDegrees, float pitchDegrees) => _hands.DragBy(Look, yawDegrees, pitchDegrees);
 
-        if (MathF.Abs(dx) < 1e-4f && MathF.Abs(dy) < 1e-4f) return;
-        _finger += new Vector2(dx, dy);
-        _host.TouchMove(_finger, AimFinger);
-    }
-
-    private void Release()
-    {
-        if (!_fingerDown) return;
-        _host.TouchUp(AimFinger);
-        _fingerDown = false;
-    }
+    private void Release() => _hands.Release();
 }
