@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sightline.Desktop.Hosting;
 using Sightline.Engine;
 
@@ -5,11 +6,12 @@ namespace Sightline.Bench;
 
 /// <summary>
 /// The real desktop game started as a player starts it, its frames in one scene timed as a phase of their
-/// own, for the menu row: <c>Sightline.Bench.dll --scene-window SCENE [game options]</c>. A frame counts
-/// from the 31st frame of the scene on, past the one-off work of its first ones; the run ends by the
-/// game's --exit-after, and has done its job when the scene drew at least one timed frame.
+/// own, for the menu row: <c>Sightline.Bench.dll --scene-window SCENE FRAMES [game options]</c>. A frame
+/// counts from the 31st frame of the scene on, past the one-off work of its first ones; once FRAMES have
+/// been timed the game is asked to quit. A run that ends before then (the game's --exit-after, a closed
+/// window) has not done its job.
 /// </summary>
-internal sealed class SceneWatch(string scene) : IHostDriver
+internal sealed class SceneWatch(string scene, int frames) : IHostDriver
 {
     public const string Flag = "--scene-window";
 
@@ -17,7 +19,7 @@ internal sealed class SceneWatch(string scene) : IHostDriver
 
     private Runtime? _runtime;
     private int _framesIn;
-    private bool _timed;
+    private int _timed;
 
     public IReadOnlyList<string> Phases => [scene];
 
@@ -25,15 +27,17 @@ internal sealed class SceneWatch(string scene) : IHostDriver
     {
         get
         {
-            _framesIn = _runtime?.Scenes.ActiveSceneName == scene ? _framesIn + 1 : 0;
-            _timed |= _framesIn > Settle;
-            return _framesIn > Settle ? scene : null;
+            if (_runtime is null || _timed >= frames) return null;
+            _framesIn = _runtime.Scenes.ActiveSceneName == scene ? _framesIn + 1 : 0;
+            if (_framesIn <= Settle) return null;
+            if (++_timed == frames) _runtime.Application.Quit();
+            return scene;
         }
     }
 
-    public bool Succeeded => _timed;
+    public bool Succeeded => _timed >= frames;
 
-    public string? Failure => _timed ? null : $"the {scene} scene drew no frame to time (give the run more time with --exit-after)";
+    public string? Failure => Succeeded ? null : string.Create(CultureInfo.InvariantCulture, $"the run ended after {_timed} of the {frames} frames of the {scene} scene it was to time");
 
     public void Attach(Runtime runtime) => _runtime = runtime;
 
@@ -41,12 +45,12 @@ internal sealed class SceneWatch(string scene) : IHostDriver
 
     public static int Run(string[] args)
     {
-        if (args.Length < 1 || args[0].StartsWith("--", StringComparison.Ordinal))
+        if (args.Length < 2 || args[0].StartsWith("--", StringComparison.Ordinal) || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
         {
-            Console.Error.WriteLine($"bench: {Flag} takes a scene's name, then the game's options");
+            Console.Error.WriteLine($"bench: {Flag} takes a scene's name and the frames to time in it, then the game's options");
             return 2;
         }
 
-        return Desktop.Program.Run(args[1..], new SceneWatch(args[0]));
+        return Desktop.Program.Run(args[2..], new SceneWatch(args[0], frames));
     }
 }

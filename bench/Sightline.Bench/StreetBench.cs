@@ -36,7 +36,9 @@ public static class StreetBench
         for (var i = 0; i < 600 && runtime.Scenes.ActiveSceneName != StreetPreviewSceneBuilder.SceneName; i++) runtime.Tick(Step);
         if (runtime.Scenes.ActiveSceneName != StreetPreviewSceneBuilder.SceneName) return ([(label, "the street preview did not load")], null);
 
-        // Past the crowd's start and the JIT's tiering, so the rows show the steady state.
+        // The crowd spawns in the scene's first frames; then past the JIT's tiering, so the rows show the
+        // steady state.
+        for (var i = 0; i < 10; i++) runtime.Tick(Step);
         var bodies = runtime.FindObjectsOfType<BodyRenderer>().ToArray();
         for (var i = 0; i < 900; i++) Frame(runtime, bodies);
         var logic = new double[frames];
@@ -105,16 +107,22 @@ public static class StreetBench
             watch.Restart();
             rt.Physics.Raycast(eye, aim, 100000f, PhysicsWorld.AllLayers, out _);
             var b = watch.Elapsed.TotalMilliseconds * 1000.0;
+            // The shot's precise test as the rifle makes it: the coarse shape off, the body's current pose
+            // baked into its mesh collider, one cast on the solid layer, which must land on the body.
+            var coarseShape = person.GetComponent<CapsuleCollider>();
             var mesh = person.GetComponentInChildren<MeshCollider>(includeInactive: true);
+            var baker = person.GetComponentInChildren<MeshColliderUpdate>(includeInactive: true);
             var c = double.NaN;
             var hitBody = false;
-            if (mesh is not null)
+            if (mesh is not null && baker is not null)
             {
-                var was = mesh.enabled;
                 watch.Restart();
+                if (coarseShape is not null) coarseShape.enabled = false;
                 mesh.enabled = true;
-                hitBody = rt.Physics.Raycast(eye, aim, 100000f, shootable, out var hit) && hit.Collider == mesh;
-                mesh.enabled = was;
+                baker.UpdateCollider();
+                hitBody = rt.Physics.Raycast(eye, aim, 100000f, shootable, out var hit) && hit.Collider.transform.IsChildOf(person.transform);
+                mesh.enabled = false;
+                if (coarseShape is not null) coarseShape.enabled = true;
                 c = watch.Elapsed.TotalMilliseconds * 1000.0;
             }
 
@@ -132,7 +140,7 @@ public static class StreetBench
             ("street: ray cast through the crowd from the post, median / 99th pct", Stats.Us(Stats.Median(through)) + " / " + Stats.Us(Stats.Percentile(through, 0.99))),
             ("street: people crossed per cast, mean", Stats.Num((double)crossed / n, "0.0")),
             ("street: nearest hit on every layer, median / 99th pct", Stats.Us(Stats.Median(nearest)) + " / " + Stats.Us(Stats.Percentile(nearest, 0.99))),
-            ("street: precise body test, median", precise.Count > 0 ? Stats.Us(Stats.Median(precise)) : "no body meshes"),
+            ("street: precise body test (bake and cast), median", precise.Count > 0 ? Stats.Us(Stats.Median(precise)) : "no body meshes"),
             ("street: precise body tests that reach the body (not a wall or car in front)", $"{bodiesHit} of {precise.Count}"),
         ];
     }

@@ -82,10 +82,10 @@ public static class WindowBench
         {
             string[] street = ["--preview-city", W(setup.City), "--exit-after", W(setup.Seconds)];
             // A start as a player's: the game's own executable, nothing asked of it but to quit soon after.
-            _start.Add(LaunchGame(game, setup, ["--exit-after", "0.5"], 1));
+            _start.Add(LaunchGame(game, setup, ["--exit-after", "0.5"], 1, needsFrames: false));
             _street.Add(LaunchGame(game, setup, street, setup.Seconds));
             if (!File.Exists(_launcher)) throw new ChildFailed($"{_launcher} is missing: the menu, play and scale rows need the bench's launcher beside the game (a build of bench/Sightline.Bench)");
-            _menu.Add(LaunchGame(_launcher, setup, [SceneWatch.Flag, "MainMenu", "--exit-after", W(setup.Seconds)], setup.Seconds));
+            _menu.Add(LaunchGame(_launcher, setup, [SceneWatch.Flag, "MainMenu", W(setup.PhaseFrames)], setup.Seconds));
             if (setup.Mission is { } m) _play.Add(LaunchGame(_launcher, setup, [WindowPlay.Flag, m, W(setup.PhaseSeconds), W(setup.PhaseFrames)], 3 * setup.PhaseSeconds));
             if (!setup.Scale) return;
             foreach (var load in Loads)
@@ -147,12 +147,12 @@ public static class WindowBench
 
     private static string Rounds(List<RunResults> runs, Func<RunResults, double> value) => string.Join(", ", runs.Select(x => Stats.Num(value(x), "0.0")));
 
-    private static RunResults LaunchGame(string dll, Setup setup, string[] what, double seconds)
+    private static RunResults LaunchGame(string dll, Setup setup, string[] what, double seconds, bool needsFrames = true)
     {
         var data = Directory.CreateTempSubdirectory("sightline-bench-");
         try
         {
-            return Launch(dll, [.. what, "--data-dir", data.FullName, "--no-frame-cap", "--width", W(setup.Width), "--height", W(setup.Height)], seconds, resultsLast: false);
+            return Launch(dll, [.. what, "--data-dir", data.FullName, "--no-frame-cap", "--width", W(setup.Width), "--height", W(setup.Height)], seconds, resultsLast: false, needsFrames);
         }
         finally
         {
@@ -163,8 +163,9 @@ public static class WindowBench
     private static string W(double value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Runs a child to its end and reads its results file; a child that fails, or leaves no results
-    /// or a failure in them, fails the window rows with what it said.</summary>
-    private static RunResults Launch(string dll, string[] args, double seconds, bool resultsLast)
+    /// (or no frame periods, where they are wanted) or a failure in them, fails the window rows with what it
+    /// said.</summary>
+    private static RunResults Launch(string dll, string[] args, double seconds, bool resultsLast, bool needsFrames = true)
     {
         var folder = Directory.CreateTempSubdirectory("sightline-results-");
         try
@@ -187,9 +188,10 @@ public static class WindowBench
             }
 
             var results = RunResults.Read(file, out var problem);
-            if (process.ExitCode == 0 && results is { Succeeded: true, Frames: not null }) return results;
-            var said = string.Join(" | ", (stderr.Result + stdout.Result).Split('\n').Where(l => l.Contains("ERROR", StringComparison.Ordinal) || l.Contains("cannot", StringComparison.Ordinal)).Take(3));
-            throw new ChildFailed($"{what} exited with {process.ExitCode}: {results?.Failure ?? problem} {said}".TrimEnd());
+            if (process.ExitCode == 0 && results is { Succeeded: true } && (results.Frames is not null || !needsFrames)) return results;
+            var said = string.Join(" | ", (stderr.Result + stdout.Result).Split('\n').Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).Take(3));
+            var why = results?.Failure ?? problem ?? (results?.Frames is null ? "no frame periods in its results" : "");
+            throw new ChildFailed($"{what} exited with {process.ExitCode}: {why} {said}".TrimEnd());
         }
         finally
         {
