@@ -13,6 +13,7 @@ using Sightline.Game;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
+using Sightline.Game.Scenes;
 using Sightline.Playing.Aiming;
 
 namespace Sightline.Bench;
@@ -110,7 +111,7 @@ public static class MissionBench
         var total = Stopwatch.StartNew();
         var runtime = SightlineGame.Boot(new GameOptions { Prefs = new MemoryPrefsStore(), WallClock = new SystemWallClock(), Seed = 1, NoAds = true });
         var host = new HeadlessHost(runtime);
-        host.RunUntil(() => runtime.Scenes.ActiveSceneName == "MainMenu", 2000);
+        host.RunUntil(() => runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 2000);
         host.RunFrame();
         var holder = runtime.FindWithTag("MainScripts")!;
         var levels = holder.GetComponent<LevelsManager>()!;
@@ -118,8 +119,8 @@ public static class MissionBench
         levels.ActiveMissionGroup = levels.GetMissionGroupWithId(group);
         levels.ActiveMission = levels.ActiveMissionGroup!.Missions[mission];
         holder.GetComponent<EnergyManager>()!.PlayGame();
-        runtime.Scenes.LoadScene("PlayScene");
-        host.RunUntil(() => runtime.Scenes.ActiveSceneName == "PlayScene", 2000);
+        runtime.Scenes.LoadScene(SceneNames.Play);
+        host.RunUntil(() => runtime.Scenes.ActiveSceneName == SceneNames.Play, 2000);
         host.RunFrame();
 
         var player = new ScriptedPlayer(host);

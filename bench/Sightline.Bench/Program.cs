@@ -5,6 +5,7 @@ using Sightline.Engine.Hosting;
 using Sightline.Engine.Prefs;
 using Sightline.Engine.Timing;
 using Sightline.Game;
+using Sightline.Game.Scenes;
 
 // Performance measurements, printed as one table that leads with frames a second and process CPU a frame
 // and the targets beside their figures; with --campaign [--seed N], the campaign run instead. Run under a
@@ -103,7 +104,7 @@ Section("headless boot and menu", () =>
     var host = new HeadlessHost(runtime);
     host.RunFrame();
     bootWatch.Stop();
-    host.RunUntil(() => runtime.Scenes.ActiveSceneName == "MainMenu", 1000);
+    host.RunUntil(() => runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 1000);
     var samples = new double[frames];
     var watch = new Stopwatch();
     for (var i = 0; i < frames; i++)

@@ -33,8 +33,8 @@ public static class StreetBench
         var runtime = SightlineGame.Boot(new GameOptions { Prefs = new MemoryPrefsStore(), WallClock = new SystemWallClock(), Seed = 1, PreviewCity = city });
         var label = load is { } l ? $"street {city} with {l.People} people and {l.Cars} cars" : $"street {city}";
         if (load is { } want && StreetLoad.Apply(runtime, want.People, want.Cars) is { } problem) return ([(label, problem)], null);
-        for (var i = 0; i < 600 && runtime.Scenes.ActiveSceneName != StreetPreviewSceneBuilder.SceneName; i++) runtime.Tick(Step);
-        if (runtime.Scenes.ActiveSceneName != StreetPreviewSceneBuilder.SceneName) return ([(label, "the street preview did not load")], null);
+        for (var i = 0; i < 600 && runtime.Scenes.ActiveSceneName != SceneNames.StreetPreview; i++) runtime.Tick(Step);
+        if (runtime.Scenes.ActiveSceneName != SceneNames.StreetPreview) return ([(label, "the street preview did not load")], null);
 
         // The crowd spawns in the scene's first frames; then past the JIT's tiering, so the rows show the
         // steady state.

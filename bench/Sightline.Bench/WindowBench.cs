@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Sightline.Desktop.Hosting;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Bench;
 
@@ -85,7 +86,7 @@ public static class WindowBench
             _start.Add(LaunchGame(game, setup, ["--exit-after", "0.5"], 1, needsFrames: false));
             _street.Add(LaunchGame(game, setup, street, setup.Seconds));
             if (!File.Exists(_launcher)) throw new ChildFailed($"{_launcher} is missing: the menu, play and scale rows need the bench's launcher beside the game (a build of bench/Sightline.Bench)");
-            _menu.Add(LaunchGame(_launcher, setup, [SceneWatch.Flag, "MainMenu", W(setup.PhaseFrames)], setup.Seconds));
+            _menu.Add(LaunchGame(_launcher, setup, [SceneWatch.Flag, SceneNames.MainMenu, W(setup.PhaseFrames)], setup.Seconds));
             if (setup.Mission is { } m) _play.Add(LaunchGame(_launcher, setup, [WindowPlay.Flag, m, W(setup.PhaseSeconds), W(setup.PhaseFrames)], 3 * setup.PhaseSeconds));
             if (!setup.Scale) return;
             foreach (var load in Loads)
@@ -103,8 +104,8 @@ public static class WindowBench
             rows.Add(($"{label}: street / floor (median)", Ratio(streetMs, floor)));
             rows.Add(($"{label}: street update + draw on the main thread", Stats.Ms2(Median(_street, x => x.UpdateAndDrawMedianMs))));
             rows.Add(($"{label}: rounds (street medians)", Rounds(_street, x => x.Frames!.MedianMs)));
-            var menu = (Median(_menu, x => x.Phases["MainMenu"].MedianMs), Median(_menu, x => x.Phases["MainMenu"].ProcessCpuMsPerFrame));
-            rows.Add(($"{label}: main menu, median / 99th pct", $"{Stats.Ms2(menu.Item1)} / {Stats.Ms2(Median(_menu, x => x.Phases["MainMenu"].P99Ms))}"));
+            var menu = (Median(_menu, x => x.Phases[SceneNames.MainMenu].MedianMs), Median(_menu, x => x.Phases[SceneNames.MainMenu].ProcessCpuMsPerFrame));
+            rows.Add(($"{label}: main menu, median / 99th pct", $"{Stats.Ms2(menu.Item1)} / {Stats.Ms2(Median(_menu, x => x.Phases[SceneNames.MainMenu].P99Ms))}"));
             rows.Add(($"{label}: main menu / floor (median)", Ratio(menu.Item1, floor)));
             var first = Median(_start, x => x.FirstFrameMs);
             rows.Add(($"{label}: first frame after launch, median / rounds", Stats.Num(first, "0") + " ms / " + Rounds(_start, x => x.FirstFrameMs)));

@@ -6,6 +6,7 @@ using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
+using Sightline.Game.Scenes;
 using Sightline.Game.UI;
 using Sightline.Game.Weapons;
 using Sightline.Playing.Aiming;
@@ -157,7 +158,7 @@ public sealed class PhasedPlay : Component
         switch (_stage)
         {
             case Stage.Menu:
-                if (Runtime.Scenes.ActiveSceneName == "MainMenu" && ++_sceneFrames > 1) StartMission();
+                if (Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu && ++_sceneFrames > 1) StartMission();
                 break;
             case Stage.Loading:
                 WaitForTheBriefing();
@@ -239,7 +240,7 @@ public sealed class PhasedPlay : Component
     private void Load()
     {
         _plays++;
-        Runtime.Scenes.LoadScene("PlayScene");
+        Runtime.Scenes.LoadScene(SceneNames.Play);
         To(Stage.Loading);
         _sceneFrames = 0;
     }
@@ -247,7 +248,7 @@ public sealed class PhasedPlay : Component
     private void WaitForTheBriefing()
     {
         // A new play scene, not the one being left; its components start in the frame after it is built.
-        var controller = Runtime.Scenes.ActiveSceneName == "PlayScene" ? Runtime.FindObjectOfType<PlayScreenController>() : null;
+        var controller = Runtime.Scenes.ActiveSceneName == SceneNames.Play ? Runtime.FindObjectOfType<PlayScreenController>() : null;
         if (controller is null || ReferenceEquals(controller, _controller))
         {
             _sceneFrames = 0;
