@@ -97,7 +97,7 @@ public sealed class PlayScreenController : Component
         InfoPanel?.SetActive(true);
         ShowPlayHud(false);
         Runtime.Clock.TimeScale = 0f;
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
         Runtime.Log.Info("gplay: pause");
     }
 
@@ -155,7 +155,7 @@ public sealed class PlayScreenController : Component
         Guards.Of(this).Hold("the restart");
         EnergyMngr.PlayGame();
         StartCoroutine(iPlayScene(0.5f));
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
         Runtime.Log.Info("gplay: else");
     }
 
@@ -265,7 +265,7 @@ public sealed class PlayScreenController : Component
         }
 
         StartCoroutine(SuccessPanel(PanelDelay));
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
     }
 
     public void SetTimeScaleToZero() => Runtime.Clock.TimeScale = 0f;
@@ -276,7 +276,7 @@ public sealed class PlayScreenController : Component
         FailedPanel?.SetActive(true);
         IsGameStarted = false;
         ShowPlayHud(false);
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
         Runtime.Log.Info("gplay: fail");
     }
 
@@ -286,7 +286,7 @@ public sealed class PlayScreenController : Component
         DelayFade = false;
         ShowPlayHud(false);
         SucceedPanel?.SetActive(true);
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
         Runtime.Log.Info("gplay: success");
     }
 
@@ -370,5 +370,5 @@ public sealed class PlayScreenController : Component
         SoundMngr?.Theme?.Play();
     }
 
-    private static string Word(string id) => LanguageManager.Instance?.Word(id) ?? id;
+    private string Word(string id) => GameSession.Of(Runtime).Word(id);
 }
