@@ -4,6 +4,8 @@ using System.Collections.Frozen;
 using System.Collections.Immutable;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Sightline.Engine.Rendering;
+using Sightline.Game.Art.Maps;
 
 namespace Sightline.Game.Tests.Session;
 
@@ -17,6 +19,19 @@ public sealed class StaticStateTests
     {
         var found = MutableStatics(typeof(SightlineGame).Assembly).ToList();
         Assert.True(found.Count == 0, "mutable static state in the game:\n" + string.Join("\n", found));
+    }
+
+    [Fact]
+    public void Every_texture_the_runtimes_share_is_frozen_once_painted()
+    {
+        var shared = typeof(SightlineGame).Assembly.GetTypes().Where(t => !IsCompilerMade(t))
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => f.FieldType == typeof(Lazy<Texture>))
+            .Select(f => (Name: f.DeclaringType!.Name + "." + f.Name, Texture: ((Lazy<Texture>)f.GetValue(null)!).Value))
+            .Concat(CityMaps.All.Select(p => (Name: "map " + p.City, p.Texture)))
+            .ToList();
+        Assert.Contains(shared, s => s.Name == "UiTextures.CoinTexture");
+        Assert.All(shared, s => Assert.True(s.Texture.IsFrozen, s.Name + " is shared but can still be changed"));
     }
 
     [Theory]
