@@ -24,8 +24,7 @@ public sealed class StaticStateTests
     [Fact]
     public void Every_texture_the_runtimes_share_is_frozen_once_painted()
     {
-        var shared = typeof(SightlineGame).Assembly.GetTypes().Where(t => !IsCompilerMade(t))
-            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        var shared = StaticFields(typeof(SightlineGame).Assembly)
             .Where(f => f.FieldType == typeof(Lazy<Texture>))
             .Select(f => (Name: f.DeclaringType!.Name + "." + f.Name, Texture: ((Lazy<Texture>)f.GetValue(null)!).Value))
             .Concat(CityMaps.All.Select(p => (Name: "map " + p.City, p.Texture)))
@@ -53,19 +52,20 @@ public sealed class StaticStateTests
 
     private static IEnumerable<string> MutableStatics(Assembly assembly)
     {
-        foreach (var type in assembly.GetTypes())
+        foreach (var field in StaticFields(assembly))
         {
-            // The compiler's own caches of lambdas and fixed data are no state of ours.
-            if (IsCompilerMade(type)) continue;
-            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (field.IsLiteral) continue;
-                // A read-only list declared as an interface may still hold a plain list behind it.
-                if (!field.IsInitOnly || IsMutableType(field.FieldType) || (!type.ContainsGenericParameters && field.GetValue(null) is { } value && IsMutableType(value.GetType())))
-                    yield return type.FullName + "." + field.Name;
-            }
+            if (field.IsLiteral) continue;
+            // A read-only list declared as an interface may still hold a plain list behind it.
+            var type = field.DeclaringType!;
+            if (!field.IsInitOnly || IsMutableType(field.FieldType) || (!type.ContainsGenericParameters && field.GetValue(null) is { } value && IsMutableType(value.GetType())))
+                yield return type.FullName + "." + field.Name;
         }
     }
+
+    // The compiler's own caches of lambdas and fixed data are no state of ours.
+    private static IEnumerable<FieldInfo> StaticFields(Assembly assembly) =>
+        assembly.GetTypes().Where(t => !IsCompilerMade(t))
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
 
     private static bool IsCompilerMade(Type type)
     {
