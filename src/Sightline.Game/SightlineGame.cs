@@ -42,7 +42,6 @@ public static class SightlineGame
 {
     public static Runtime Create(GameOptions options)
     {
-        ResetStatics();
         var rt = new Runtime(new RuntimeOptions
         {
             Prefs = options.Prefs,
@@ -89,16 +88,5 @@ public static class SightlineGame
 
         Start(rt);
         return rt;
-    }
-
-    /// <summary>Puts the game's static members back to their state before any run.</summary>
-    public static void ResetStatics()
-    {
-        Weapons.WeaponsManager.Instance = null;
-        Core.SettingsManager.ResetStatics();
-        Core.SoundManager.ResetStatics();
-        Catalogue.LevelsManager.ResetInstance();
-        Catalogue.LanguageManager.ResetInstance();
-        Services.AdManager.ResetStatics();
     }
 }
