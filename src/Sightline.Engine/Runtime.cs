@@ -37,6 +37,7 @@ public sealed class RuntimeOptions
 /// log, wall clock and random source. Nothing in the engine is static, so runtimes are independent.
 /// The host calls <see cref="Tick"/> once a frame and then draws.
 /// </summary>
+[Shared]
 public sealed class Runtime
 {
     private static readonly Dictionary<Type, (bool Update, bool Late, bool Fixed)> OverrideCache = [];

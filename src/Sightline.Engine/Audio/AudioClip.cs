@@ -1,9 +1,12 @@
+using Sightline.Engine.World;
+
 namespace Sightline.Engine.Audio;
 
 /// <summary>
 /// A sound made of PCM samples: floats from -1 to 1, interleaved when stereo. A shared asset: every
 /// source that plays it reads the same samples, and copies of objects share it.
 /// </summary>
+[Shared]
 public sealed class AudioClip
 {
     public AudioClip(string name, int sampleRate, int channels, float[] samples)

@@ -1,3 +1,5 @@
+using Sightline.Engine.World;
+
 namespace Sightline.Engine.Rendering;
 
 public enum TextureFilter
@@ -10,6 +12,7 @@ public enum TextureFilter
 /// An image made by code: RGBA pixels, row 0 at the top. A shared asset: copies of objects that use it
 /// share it. Bump <see cref="Version"/> after changing pixels so the renderer uploads them again.
 /// </summary>
+[Shared]
 public sealed class Texture
 {
     public Texture(string name, int width, int height)
