@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sightline.Engine.World;
 
 namespace Sightline.Game.Catalogue;
 
@@ -10,6 +11,8 @@ namespace Sightline.Game.Catalogue;
 /// language change re-shows them all alike. Content files are never read with this: they are always
 /// read in the invariant form.
 /// </summary>
+// Read-only formatting rules of a language, the same for every copy.
+[Shared]
 public sealed class LocalFormat
 {
     public const double MetresPerFoot = 0.3048;
