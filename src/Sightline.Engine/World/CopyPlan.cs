@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.ConstrainedExecution;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -55,6 +56,9 @@ internal sealed class CopyPlan
 
     public FieldInfo[] Fields { get; private init; } = [];
 
+    /// <summary>Fields marked <see cref="NotCopiedAttribute"/>, with the default each starts at.</summary>
+    public (FieldInfo Field, object? Default)[] Cleared { get; private init; } = [];
+
     /// <summary>Why a value of this type cannot be copied, for <see cref="CopyKind.Uncopyable"/>.</summary>
     public string? Reason { get; private init; }
 
@@ -80,15 +84,16 @@ internal sealed class CopyPlan
         if (IsMarkedShared(type) || IsImmutable(type)) return new CopyPlan(CopyKind.Share);
         if (typeof(GameObject).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type))
         {
-            return new CopyPlan(CopyKind.Hierarchy) { Fields = typeof(Component).IsAssignableFrom(type) ? FieldsToCopy(type) : [] };
+            return typeof(Component).IsAssignableFrom(type)
+                ? new CopyPlan(CopyKind.Hierarchy) { Fields = FieldsToCopy(type), Cleared = FieldsToClear(type) }
+                : new CopyPlan(CopyKind.Hierarchy);
         }
 
         if (typeof(Delegate).IsAssignableFrom(type)) return new CopyPlan(CopyKind.Delegate);
         if (UncopyableReason(type) is { } reason) return Cannot(reason);
         if (type.IsArray) return ArrayPlan(type);
         if (type.IsGenericType && CollectionPlan(type) is { } collection) return collection;
-        var fields = FieldsToCopy(type);
-        return new CopyPlan(type.IsValueType ? CopyKind.Struct : CopyKind.Plain) { Fields = fields };
+        return new CopyPlan(type.IsValueType ? CopyKind.Struct : CopyKind.Plain) { Fields = FieldsToCopy(type), Cleared = FieldsToClear(type) };
     }
 
     private static CopyPlan Cannot(string reason) => new(CopyKind.Uncopyable) { Reason = reason };
@@ -172,18 +177,20 @@ internal sealed class CopyPlan
         return (type.IsSealed || IsMarkedShared(type)) && (IsMarkedShared(type) || IsImmutable(type));
     }
 
-    private static FieldInfo[] FieldsToCopy(Type type)
+    private static FieldInfo[] FieldsToCopy(Type type) =>
+        [.. OwnFields(type).Where(f => !f.IsDefined(typeof(NotCopiedAttribute), inherit: false) && !BitwiseCopyIsEnough(f))];
+
+    private static (FieldInfo, object?)[] FieldsToClear(Type type) =>
+        [.. OwnFields(type).Where(f => f.IsDefined(typeof(NotCopiedAttribute), inherit: false))
+            .Select(f => (f, f.FieldType.IsValueType ? RuntimeHelpers.GetUninitializedObject(f.FieldType) : null))];
+
+    /// <summary>The instance fields of a type and its bases, up to what the cloner copies itself.</summary>
+    private static IEnumerable<FieldInfo> OwnFields(Type type)
     {
-        var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component) && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
         {
-            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (!BitwiseCopyIsEnough(field)) fields.Add(field);
-            }
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)) yield return field;
         }
-
-        return [.. fields];
     }
 
     private static CopyPlan ArrayPlan(Type type)

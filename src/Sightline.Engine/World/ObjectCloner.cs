@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -83,6 +82,7 @@ internal sealed class ObjectCloner
 
     private void CopyFieldsOf(CopyPlan plan, object source, object target)
     {
+        foreach (var (field, initial) in plan.Cleared) field.SetValue(target, initial);
         foreach (var field in plan.Fields)
         {
             var value = field.GetValue(source);

@@ -234,6 +234,36 @@ public sealed class CopyIndependenceTests
         { "stream in a list", "Thing" },
     };
 
+    private sealed class Walker : Component
+    {
+        [NotCopied]
+        public IEnumerator<int>? Walking;
+
+        [NotCopied]
+        public int Step = -1;
+
+        [NotCopied]
+        public List<int>? Seen;
+    }
+
+    [Fact]
+    public void Fields_marked_not_copied_start_at_their_default_in_the_copy_and_stay_in_the_original()
+    {
+        var rt = new Runtime();
+        var template = new GameObject(rt, "Walker");
+        var walker = template.AddComponent<Walker>();
+        walker.Walking = Steps().GetEnumerator();
+        walker.Step = 4;
+        walker.Seen = [1];
+
+        var copy = rt.Instantiate(template).GetComponent<Walker>()!;
+        Assert.Null(copy.Walking);
+        Assert.Equal(0, copy.Step);
+        Assert.Null(copy.Seen);
+        Assert.NotNull(walker.Walking);
+        Assert.Equal(4, walker.Step);
+    }
+
     [Theory]
     [MemberData(nameof(Uncopyable))]
     public void A_value_that_can_be_neither_copied_nor_shared_fails_the_copy_naming_type_and_field(string what, string field)
