@@ -20,8 +20,8 @@ public static class CopyBench
     {
         var runtime = SightlineGame.Boot(new GameOptions { Prefs = new MemoryPrefsStore(), WallClock = new SystemWallClock(), Seed = 1, PreviewCity = city });
         const double step = 1.0 / 60.0;
-        for (var i = 0; i < 600 && runtime.Scenes.ActiveSceneName != StreetPreviewSceneBuilder.SceneName; i++) runtime.Tick(step);
-        if (runtime.Scenes.ActiveSceneName != StreetPreviewSceneBuilder.SceneName) return [("copies", "the street preview did not load")];
+        for (var i = 0; i < 600 && runtime.Scenes.ActiveSceneName != SceneNames.StreetPreview; i++) runtime.Tick(step);
+        if (runtime.Scenes.ActiveSceneName != SceneNames.StreetPreview) return [("copies", "the street preview did not load")];
         for (var i = 0; i < 60; i++) runtime.Tick(step);
 
         var citizen = runtime.Resources.LoadTemplate(GameController.CitizenTemplate);

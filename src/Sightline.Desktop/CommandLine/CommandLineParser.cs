@@ -19,10 +19,9 @@ public static class CommandLineParser
     private const int MaximumSide = 16384;
     private const double MaximumPhaseSeconds = 600;
 
-    private static readonly string[] SceneNames =
+    private static readonly string[] Scenes =
     [
-        SplashSceneBuilder.SceneName, MainMenuSceneBuilder.SceneName, WeaponScreenSceneBuilder.SceneName,
-        MissionScreenSceneBuilder.SceneName, PlaySceneBuilder.SceneName, StreetPreviewSceneBuilder.SceneName,
+        SceneNames.Splash, SceneNames.MainMenu, SceneNames.WeaponScreen, SceneNames.MissionScreen, SceneNames.Play, SceneNames.StreetPreview,
     ];
 
     /// <summary>The usage text printed by --help and after a command-line error.</summary>
@@ -141,7 +140,7 @@ public static class CommandLineParser
                 options = options with { ExitAfterSeconds = s };
                 return null;
             case "--exit-at-scene":
-                if (!SceneNames.Contains(value, StringComparer.Ordinal)) return $"--exit-at-scene must be one of the game's scenes ({string.Join(", ", SceneNames)}), not '{value}'";
+                if (!Scenes.Contains(value, StringComparer.Ordinal)) return $"--exit-at-scene must be one of the game's scenes ({string.Join(", ", Scenes)}), not '{value}'";
                 options = options with { ExitAtScene = value };
                 return null;
             case "--preview-city":

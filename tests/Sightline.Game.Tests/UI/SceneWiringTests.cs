@@ -33,7 +33,7 @@ public sealed class SceneWiringTests
 
     public static TheoryData<string> Places =>
     [
-        "Splash", "MainMenu", "WeaponScreen", "MissionScreen", "PlayScene",
+        SceneNames.Splash, SceneNames.MainMenu, SceneNames.WeaponScreen, SceneNames.MissionScreen, SceneNames.Play,
         PopupTemplates.Settings, PopupTemplates.Store, PopupTemplates.Energy, PopupTemplates.Exchange,
         PopupTemplates.DamageAlert, PopupTemplates.Graphics, PopupTemplates.Quit,
     ];
@@ -61,7 +61,7 @@ public sealed class SceneWiringTests
 
     private static TestGame Visit(string place, out IEnumerable<GameObject> objects)
     {
-        if (place == "PlayScene")
+        if (place == SceneNames.Play)
         {
             var play = PlayGame.AtBriefing();
             play.RunFrames(30);
@@ -70,15 +70,15 @@ public sealed class SceneWiringTests
         }
 
         var game = new TestGame(noAds: true);
-        if (place == "Splash")
+        if (place == SceneNames.Splash)
         {
             game.RunFrames(5);
-            Assert.Equal("Splash", game.Runtime.Scenes.ActiveSceneName);
+            Assert.Equal(SceneNames.Splash, game.Runtime.Scenes.ActiveSceneName);
             objects = game.Runtime.AllObjects();
             return game;
         }
 
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         if (place.StartsWith("Popups/", StringComparison.Ordinal))
         {
             game.RunFrames(30);
@@ -90,7 +90,7 @@ public sealed class SceneWiringTests
             return game;
         }
 
-        if (place != "MainMenu")
+        if (place != SceneNames.MainMenu)
         {
             game.Runtime.Scenes.LoadScene(place);
             game.RunUntilScene(place);
