@@ -23,7 +23,8 @@ using Sightline.Game.Scenes;
 // window rows, 1/1/2, the heaviest level in play; "none" skips it), --phase-seconds S and --phase-frames
 // N (each of its phases, normal view, scope and bullet camera, lasts at least S seconds and N frames; 5
 // and 300), --json PATH (where the table is written as JSON as well, bench.json), --gate (exit with 3
-// when a target fails).
+// when a target fails), --copies (only the rows of what copying the street's people and cars costs,
+// headless).
 var frames = 3000;
 var city = 2;
 var seconds = 8.0;
@@ -43,6 +44,7 @@ var warmUps = 8;
 var game = Path.Combine(AppContext.BaseDirectory, "Sightline.dll");
 string? compare = null;
 var jsonPath = "bench.json";
+var copiesOnly = false;
 // The campaign run: the whole campaign played headless by a fair seeded player, one row per mission.
 if (args.Length > 0 && args[0] == CampaignCommand.Flag) return CampaignCommand.Run(args[1..]);
 // The bench's children: the floor's empty window, and the real game with a driver plugged into its host.
@@ -65,6 +67,7 @@ for (var i = 0; i < args.Length; i++)
         case "--no-window": window = false; break;
         case "--no-scale": scale = false; break;
         case "--gate": gate = true; break;
+        case "--copies": copiesOnly = true; break;
         case "--json" when next.Length > 0: jsonPath = next; i++; break;
         case "--missions" when next.Length > 0: missions = next; i++; break;
         case "--play-mission" when next == "none": playMission = null; i++; break;
@@ -97,6 +100,43 @@ T Measure<T>(string name, Func<(List<(string What, string Value)> Rows, T Figure
     return figures;
 }
 
+// The rows that are printed at the end, the leading table and the targets above them; the exit code.
+int Finish(List<(string What, string Value)> lead, List<Target> targets)
+{
+    var column = lead.Concat(targets.Select(t => (t.What, t.Value))).Concat(rows).Max(r => r.What.Length);
+    void Print(string title, IEnumerable<(string What, string Value)> table)
+    {
+        Console.WriteLine($"{title.PadRight(column)}  value");
+        Console.WriteLine($"{new string('-', column)}  -----");
+        foreach (var (what, value) in table) Console.WriteLine($"{what.PadRight(column)}  {value}");
+        Console.WriteLine();
+    }
+
+    if (lead.Count > 0) Print("frames a second and process CPU a frame", lead);
+    if (targets.Count > 0) Print("target", targets.Select(t => (t.What, t.Value)));
+    Print("measure", rows);
+    var failed = targets.Count(t => t.Pass == false);
+    if (targets.Count > 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"targets: {targets.Count(t => t.Pass == true)} pass, {failed} fail, {targets.Count(t => t.Pass is null)} not measured"));
+    try
+    {
+        JsonTable.Write(jsonPath, [.. lead, .. rows], targets);
+        Console.Error.WriteLine($"bench: the table is also in {Path.GetFullPath(jsonPath)}");
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"bench: cannot write the table's JSON to {jsonPath}: {ex.Message}");
+        return 1;
+    }
+
+    return gate && failed > 0 ? 3 : 0;
+}
+
+if (copiesOnly)
+{
+    Section($"copies of street {city}'s people and cars", () => CopyBench.Run(city));
+    return Finish([], []);
+}
+
 Section("headless boot and menu", () =>
 {
     var bootWatch = Stopwatch.StartNew();
@@ -122,6 +162,7 @@ Section("headless boot and menu", () =>
     ];
 });
 Measure($"street {city} headless, with its ray casts", () => StreetBench.Run(city, frames, casts: true));
+Section($"copies of street {city}'s people and cars", () => CopyBench.Run(city));
 // How the logic grows with the crowd and the traffic.
 var logic = new Dictionary<(int People, int Cars), StreetBench.Figures?>();
 foreach (var load in WindowBench.Loads) logic[load] = Measure($"street {city} headless with {load.People} people and {load.Cars} cars", () => StreetBench.Run(city, frames, load));
@@ -136,31 +177,4 @@ var drawn = window
     : null;
 
 var heaviest = WindowBench.Loads[^1];
-var lead = Headline.Lead(drawn, playMission);
-var targets = Headline.Targets(drawn, playMission, logic.GetValueOrDefault(heaviest), heaviest, slowestMission);
-var column = lead.Concat(targets.Select(t => (t.What, t.Value))).Concat(rows).Max(r => r.What.Length);
-void Print(string title, IEnumerable<(string What, string Value)> table)
-{
-    Console.WriteLine($"{title.PadRight(column)}  value");
-    Console.WriteLine($"{new string('-', column)}  -----");
-    foreach (var (what, value) in table) Console.WriteLine($"{what.PadRight(column)}  {value}");
-    Console.WriteLine();
-}
-
-if (lead.Count > 0) Print("frames a second and process CPU a frame", lead);
-Print("target", targets.Select(t => (t.What, t.Value)));
-Print("measure", rows);
-var failed = targets.Count(t => t.Pass == false);
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"targets: {targets.Count(t => t.Pass == true)} pass, {failed} fail, {targets.Count(t => t.Pass is null)} not measured"));
-try
-{
-    JsonTable.Write(jsonPath, [.. lead, .. rows], targets);
-    Console.Error.WriteLine($"bench: the table is also in {Path.GetFullPath(jsonPath)}");
-}
-catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-{
-    Console.Error.WriteLine($"bench: cannot write the table's JSON to {jsonPath}: {ex.Message}");
-    return 1;
-}
-
-return gate && failed > 0 ? 3 : 0;
+return Finish(Headline.Lead(drawn, playMission), Headline.Targets(drawn, playMission, logic.GetValueOrDefault(heaviest), heaviest, slowestMission));

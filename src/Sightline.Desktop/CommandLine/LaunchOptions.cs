@@ -31,6 +31,14 @@ public sealed record LaunchOptions
     /// <summary>Real seconds after the first frame at which the game quits on its own.</summary>
     public double? ExitAfterSeconds { get; init; }
 
+    /// <summary>A scene at which the game quits on its own, <see cref="SceneFrames"/> frames after it shows,
+    /// so a run can end at a point of the game however slowly the machine gets there.</summary>
+    public string? ExitAtScene { get; init; }
+
+    /// <summary>The frames drawn in <see cref="ExitAtScene"/> before the run ends: enough for its first
+    /// layout and drawing to settle, too few for the splash to hand over to the menu.</summary>
+    public const int SceneFrames = 10;
+
     public bool Dev { get; init; }
 
     /// <summary>The seed of the run's random source (--seed), so a run can be replayed; null picks one.</summary>
@@ -53,9 +61,11 @@ public sealed record LaunchOptions
     /// <summary>A JSON file the run's measurements are written to at exit (--results).</summary>
     public string? ResultsPath { get; init; }
 
-    /// <summary>Real seconds after the first frame at which the screenshot is taken, if one is asked for; a run
-    /// with a driver plugged in may take its pictures when the driver asks instead.</summary>
-    public double? ScreenshotAtSeconds => ScreenshotPath is null ? null : ExitAfterSeconds ?? DefaultScreenshotDelay;
+    /// <summary>Real seconds after the first frame at which the screenshot is taken, if one is asked for and the
+    /// run does not end at a scene first (then the picture is that scene's last frame); a run with a driver
+    /// plugged in takes the pictures the driver asks for instead.</summary>
+    public double? ScreenshotAtSeconds =>
+        ScreenshotPath is null ? null : ExitAfterSeconds ?? (ExitAtScene is null ? DefaultScreenshotDelay : null);
 
     /// <summary>Where a named picture of the run is saved (one a driver asks for, or one graphics setting of
     /// --screenshot-graphics): the screenshot's name with the name added ("shot.png" gives "shot-scope.png").</summary>

@@ -54,6 +54,8 @@ public sealed class CommandLineParserTests
     [InlineData("--seed 2147483648", "--seed must be a whole number")]
     [InlineData("--seed 1e3", "not '1e3'")]
     [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--exit-at-scene mainmenu", "--exit-at-scene must be one of the game's scenes (Splash, MainMenu, WeaponScreen, MissionScreen, PlayScene, StreetPreview), not 'mainmenu'")]
+    [InlineData("--exit-at-scene", "--exit-at-scene needs a value")]
     public void Refuses_bad_command_lines_with_a_message_naming_the_problem(string line, string expected)
     {
         var result = CommandLineParser.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
@@ -68,6 +70,8 @@ public sealed class CommandLineParserTests
     [InlineData(new[] { "--screenshot", "a.png" }, 2.0)]
     [InlineData(new[] { "--screenshot", "a.png", "--exit-after", "5" }, 5.0)]
     [InlineData(new[] { "--exit-after", "5" }, null)]
+    [InlineData(new[] { "--screenshot", "a.png", "--exit-at-scene", "MainMenu" }, null)] // at the scene instead
+    [InlineData(new[] { "--screenshot", "a.png", "--exit-at-scene", "MainMenu", "--exit-after", "60" }, 60.0)]
     public void A_screenshot_is_taken_when_the_run_ends_or_after_two_seconds(string[] args, double? at)
     {
         Assert.Equal(at, CommandLineParser.Parse(args).Options!.ScreenshotAtSeconds);
