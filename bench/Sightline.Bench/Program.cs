@@ -11,7 +11,7 @@ using Sightline.Game.Scenes;
 // and the targets beside their figures; with --campaign [--seed N], the campaign run instead. Run under a
 // display (xvfb-run on a server) with:
 //   dotnet run -c Release --project bench/Sightline.Bench [-- options]
-// Options: --frames N (headless frames timed, 3000), --city N (the street, 2), --seconds S (per window
+// Options: --frames N (headless frames timed, 3000), --city N (the street, 2), --seconds S (the floor's
 // run, 8), --rounds R (window runs of each kind, 3), --width W --height H (1280x720), --no-window,
 // --no-scale (skips the window's scale rows), --game PATH (another build's Sightline.dll to run in the
 // window, with that build's bench launcher beside it), --compare PATH (a second build, run in the same

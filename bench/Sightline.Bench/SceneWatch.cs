@@ -27,17 +27,19 @@ internal sealed class SceneWatch(string scene, int frames) : IHostDriver
     {
         get
         {
-            if (_runtime is null || _timed >= frames) return null;
+            if (_runtime is null || _timed > frames) return null;
             _framesIn = _runtime.Scenes.ActiveSceneName == scene ? _framesIn + 1 : 0;
             if (_framesIn <= Settle) return null;
-            if (++_timed == frames) _runtime.Application.Quit();
+            // A frame's period is known when the next one starts: one frame more than those timed, the
+            // last of which ends the run.
+            if (++_timed > frames) _runtime.Application.Quit();
             return scene;
         }
     }
 
-    public bool Succeeded => _timed >= frames;
+    public bool Succeeded => _timed > frames;
 
-    public string? Failure => Succeeded ? null : string.Create(CultureInfo.InvariantCulture, $"the run ended after {_timed} of the {frames} frames of the {scene} scene it was to time");
+    public string? Failure => Succeeded ? null : string.Create(CultureInfo.InvariantCulture, $"the run ended after {Math.Min(_timed, frames)} of the {frames} frames of the {scene} scene it was to time");
 
     public void Attach(Runtime runtime) => _runtime = runtime;
 

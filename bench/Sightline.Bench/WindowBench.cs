@@ -9,8 +9,9 @@ namespace Sightline.Bench;
 /// The frame period and the process CPU a frame of the busiest street and of the heaviest mission's play
 /// in a real window, against the floor: a plain empty raylib frame of the same size, never multisampled,
 /// all measured in this run. Each is a child process with a fresh data folder: the game's own executable
-/// with <c>--preview-city N --no-frame-cap --exit-after S</c>; the bench's launcher of the same game with
-/// the phased player plugged in (<see cref="WindowPlay"/>: the normal view, the scope and the bullet
+/// quitting soon after its first frame (the start-up row); the bench's launcher of the same game timing F
+/// frames of the street (<c>--scene-window StreetPreview F --preview-city N</c>) and of the main menu;
+/// the launcher with the phased player plugged in (<see cref="WindowPlay"/>: the normal view, the scope and the bullet
 /// camera, each at least S seconds and F frames); the launcher with the street's crowd resized for the
 /// scale rows (<see cref="StreetCrowd"/>); and the bench's empty window. Every child writes its
 /// measurements to a results file (<c>--results</c>), which is all the bench reads. They alternate for a
@@ -81,29 +82,31 @@ public static class WindowBench
 
         public void Round(Setup setup)
         {
-            string[] street = ["--preview-city", W(setup.City), "--exit-after", W(setup.Seconds)];
+            if (!File.Exists(_launcher)) throw new ChildFailed($"{_launcher} is missing: the window rows need the bench's launcher beside the game (a build of bench/Sightline.Bench)");
             // A start as a player's: the game's own executable, nothing asked of it but to quit soon after.
             _start.Add(LaunchGame(game, setup, ["--exit-after", "0.5"], 1, needsFrames: false));
-            _street.Add(LaunchGame(game, setup, street, setup.Seconds));
-            if (!File.Exists(_launcher)) throw new ChildFailed($"{_launcher} is missing: the menu, play and scale rows need the bench's launcher beside the game (a build of bench/Sightline.Bench)");
+            // The street's frames, as many as a play phase's, however slowly the machine draws them.
+            string[] street = ["--preview-city", W(setup.City)];
+            _street.Add(LaunchGame(_launcher, setup, [SceneWatch.Flag, SceneNames.StreetPreview, W(setup.PhaseFrames), .. street], setup.Seconds));
             _menu.Add(LaunchGame(_launcher, setup, [SceneWatch.Flag, SceneNames.MainMenu, W(setup.PhaseFrames)], setup.Seconds));
             if (setup.Mission is { } m) _play.Add(LaunchGame(_launcher, setup, [WindowPlay.Flag, m, W(setup.PhaseSeconds), W(setup.PhaseFrames)], 3 * setup.PhaseSeconds));
             if (!setup.Scale) return;
             foreach (var load in Loads)
             {
                 if (!_scale.TryGetValue(load, out var runs)) _scale[load] = runs = [];
-                runs.Add(LaunchGame(_launcher, setup, [StreetCrowd.Flag, W(load.People), W(load.Cars), .. street], setup.Seconds));
+                runs.Add(LaunchGame(_launcher, setup, [StreetCrowd.Flag, W(load.People), W(load.Cars), W(setup.PhaseFrames), .. street], setup.Seconds));
             }
         }
 
         public Figures Rows(List<(string What, string Value)> rows, string label, double floor, Setup setup)
         {
-            var streetMs = Median(_street, x => x.Frames!.MedianMs);
-            var streetCpu = Median(_street, x => x.Frames!.ProcessCpuMsPerFrame);
-            rows.Add(($"{label}: street {setup.City}, median / 99th pct", $"{Stats.Ms2(streetMs)} / {Stats.Ms2(Median(_street, x => x.Frames!.P99Ms))}"));
+            var streetMs = Median(_street, x => Street(x).MedianMs);
+            var streetCpu = Median(_street, x => Street(x).ProcessCpuMsPerFrame);
+            rows.Add(($"{label}: street {setup.City}, median / 99th pct", $"{Stats.Ms2(streetMs)} / {Stats.Ms2(Median(_street, x => Street(x).P99Ms))}"));
             rows.Add(($"{label}: street / floor (median)", Ratio(streetMs, floor)));
             rows.Add(($"{label}: street update + draw on the main thread", Stats.Ms2(Median(_street, x => x.UpdateAndDrawMedianMs))));
-            rows.Add(($"{label}: rounds (street medians)", Rounds(_street, x => x.Frames!.MedianMs)));
+            rows.Add(($"{label}: rounds (street medians)", Rounds(_street, x => Street(x).MedianMs)));
+            rows.Add(($"{label}: street frames measured, per round", string.Join(", ", _street.Select(x => Street(x).Frames))));
             var menu = (Median(_menu, x => x.Phases[SceneNames.MainMenu].MedianMs), Median(_menu, x => x.Phases[SceneNames.MainMenu].ProcessCpuMsPerFrame));
             rows.Add(($"{label}: main menu, median / 99th pct", $"{Stats.Ms2(menu.Item1)} / {Stats.Ms2(Median(_menu, x => x.Phases[SceneNames.MainMenu].P99Ms))}"));
             rows.Add(($"{label}: main menu / floor (median)", Ratio(menu.Item1, floor)));
@@ -127,9 +130,9 @@ public static class WindowBench
             var scale = new Dictionary<(int People, int Cars), (double Ms, double Cpu)>();
             foreach (var (load, runs) in _scale)
             {
-                var ms = Median(runs, x => x.Frames!.MedianMs);
-                scale[load] = (ms, Median(runs, x => x.Frames!.ProcessCpuMsPerFrame));
-                rows.Add(($"{label}: street {setup.City} with {load.People} people and {load.Cars} cars, median / 99th pct", $"{Stats.Ms2(ms)} / {Stats.Ms2(Median(runs, x => x.Frames!.P99Ms))}"));
+                var ms = Median(runs, x => Street(x).MedianMs);
+                scale[load] = (ms, Median(runs, x => Street(x).ProcessCpuMsPerFrame));
+                rows.Add(($"{label}: street {setup.City} with {load.People} people and {load.Cars} cars, median / 99th pct", $"{Stats.Ms2(ms)} / {Stats.Ms2(Median(runs, x => Street(x).P99Ms))}"));
             }
 
             // Peak memory through the menus and the mission: the play runs go from the splash through the
@@ -141,6 +144,9 @@ public static class WindowBench
     }
 
     private sealed class ChildFailed(string message) : Exception(message);
+
+    // A street run's timed frames: those of the street scene, past its first ones.
+    private static FrameTimes Street(RunResults run) => run.Phases[SceneNames.StreetPreview];
 
     private static double Median(List<RunResults> runs, Func<RunResults, double> value) => Stats.Median(runs.Select(value).ToList());
 
