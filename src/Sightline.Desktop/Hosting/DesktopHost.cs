@@ -52,6 +52,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
     private bool _inBackground;
     private bool _cursorCaptured;
     private (int, int) _reportedSize;
+    private int _collectedAtLoad;
 
     /// <summary>Runs until the player or the game ends it; the process exit code.</summary>
     public int Run()
@@ -136,6 +137,8 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
         // Room for every frame of a long phase drawn as fast as the machine can.
         foreach (var phase in _bench is null ? [] : PlayBench.Phases) _phasePeriods[phase] = new FrameStats(capacity: 200_000);
         var clock = Stopwatch.StartNew();
+        // The first scene was built with the boot; its collection waits for the next load, after the splash.
+        _collectedAtLoad = runtime.Scenes.LoadCount;
         var appliedRate = 0;
         var last = 0.0;
         var first = true;
@@ -186,6 +189,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
                 runtime.Tick(delta, input);
                 if (_stats.Frames == 0) Mark("first tick");
                 FollowSounds(now);
+                FollowSceneLoads();
                 _sound.Update(runtime);
                 if (runtime.Application.FatalError is { } message) Fail(message);
             }
@@ -234,7 +238,19 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
         if (_periods.Frames > 0) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: process CPU {(ProcessCpu() - _cpuAtFirstPeriod).TotalMilliseconds / _periods.Frames:0.0} ms a frame on all threads"));
         if (_world is not null) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world: {_world.DrawCalls} draw calls, {_world.Triangles} triangles in the last frame"));
         using var process = Process.GetCurrentProcess();
-        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: peak memory {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
+        var heap = GC.GetGCMemoryInfo();
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: peak memory {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB (managed heap now {heap.HeapSizeBytes / (1024.0 * 1024.0):0.0} MiB, {heap.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MiB committed)"));
+    }
+
+    /// <summary>After a scene change the old scene's objects and the new one's building scraps are garbage:
+    /// one full collection then, in a frame the load has already made long, gives their memory back to the
+    /// system instead of letting the heap grow to hold the next scene beside them.</summary>
+    private void FollowSceneLoads()
+    {
+        var loads = runtime.Scenes.LoadCount;
+        if (loads == _collectedAtLoad) return;
+        _collectedAtLoad = loads;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Adds the process CPU time spent since the last phase change to the phase that just ended; the
