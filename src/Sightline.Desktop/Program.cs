@@ -89,6 +89,7 @@ internal static class Program
 
         using (folderLock)
         {
+            StartJitProfile(dataDir);
             return RunGame(options, signals, dataDir);
         }
     }
@@ -154,6 +155,19 @@ internal static class Program
                 logFile.Dispose();
             }
         }
+    }
+
+    /// <summary>The name of the record, in the data folder, of the methods the last start compiled.</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
+    /// <summary>Each start records which methods it compiled, and the next start compiles those on spare
+    /// cores while the window opens and the game boots, instead of one by one on the main thread as the
+    /// first frames need them. The record is the runtime's own, rewritten at each exit; a missing or
+    /// stale one only costs that start its head start.</summary>
+    private static void StartJitProfile(string dataDir)
+    {
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
     }
 
     // The store addresses the menu may open; a build without the file opens none.

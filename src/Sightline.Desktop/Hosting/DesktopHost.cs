@@ -251,6 +251,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
         if (loads == _collectedAtLoad) return;
         _collectedAtLoad = loads;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.GiveBackFreePages();
     }
 
     /// <summary>Adds the process CPU time spent since the last phase change to the phase that just ended; the
