@@ -45,6 +45,8 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
     private Fonts? _fonts;
     private UiRenderer? _ui;
     private WorldRenderer? _world;
+    private readonly LoadingSteps _loading = new();
+    private readonly List<Engine.Rendering.Camera> _cameras = [];
     private SceneTarget? _scene;
     private (int W, int H, int Width, int Height, int Samples, bool Edge) _drawnAs;
     private GuiRenderer? _gui;
@@ -112,8 +114,14 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
             Mark("fonts");
             var textures = new TextureCache();
             _ui = new UiRenderer(_fonts, textures);
-            _world = new WorldRenderer(textures.Get);
-            _scene = new SceneTarget(log);
+            // The world's programs are compiled behind the splash, a step a frame, and its bar shows them.
+            _loading.Add("the world's shaders", () =>
+            {
+                _world = new WorldRenderer(textures.Get);
+                _scene = new SceneTarget(log);
+            });
+            _loading.Add("the world's first use of its shaders", () => WarmUpWorld(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            runtime.Loading.Add("shaders", () => _loading.Progress);
             ReportRenderer();
             _gui = new GuiRenderer(_ui.Text);
             log.Info($"window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(app.Fullscreen ? ", fullscreen" : "")}");
@@ -210,6 +218,8 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
             }
 
             Raylib.BeginDrawing();
+            // After the first frame, one step of the loading the splash covers a frame.
+            if (_stats.Frames > 0 && !_loading.Done) RunLoadingStep();
             // A minimised window shows nothing: its frames only keep the game and the events going.
             if (!minimised) DrawFrame(width, height);
             _stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
@@ -330,20 +340,67 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
             return;
         }
 
-        if (_world!.HasCameras(runtime)) DrawWorld(width, height, outer);
+        if (HasCameras())
+        {
+            // A scene with a view before the splash's loading is done (a street shown straight away) waits for it.
+            if (!_loading.Done) FinishLoading();
+            DrawWorld(width, height, outer);
+        }
+
         _ui!.Draw(runtime, width, height);
         _gui!.Draw(runtime);
+    }
+
+    private bool HasCameras()
+    {
+        if (_world is not null) return _world.HasCameras(runtime);
+        SceneWalker.Collect(runtime, _cameras);
+        return _cameras.Count > 0;
+    }
+
+    private void RunLoadingStep()
+    {
+        var step = _loading.Next;
+        var started = Stopwatch.GetTimestamp();
+        _loading.RunNext();
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: loaded {step} behind the splash in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms"));
+    }
+
+    private void FinishLoading()
+    {
+        while (!_loading.Done) RunLoadingStep();
+    }
+
+    /// <summary>Draws the world's warm-up specks the way <see cref="DrawWorld"/> draws a street at the
+    /// graphics settings of now, so the programs compiled are the ones the street will use; the frame is
+    /// cleared after.</summary>
+    private void WarmUpWorld(int width, int height)
+    {
+        var (w, h, samples, edgeFilter) = WorldPicture(width, height);
+        if (samples == 0 && !edgeFilter && w == width && h == height)
+        {
+            _world!.WarmUp(runtime.RenderSettings, width, height);
+            return;
+        }
+
+        _scene!.Begin(w, h, samples);
+        _world!.WarmUp(runtime.RenderSettings, w, h);
+        _scene.End(null, width, height, edgeFilter);
+    }
+
+    /// <summary>The size and anti-aliasing the world is drawn with at the graphics settings of now.</summary>
+    private (int W, int H, int Samples, bool EdgeFilter) WorldPicture(int width, int height)
+    {
+        var graphics = runtime.Graphics;
+        return (Math.Max(1, (int)MathF.Round(width * graphics.RenderScale)), Math.Max(1, (int)MathF.Round(height * graphics.RenderScale)),
+            graphics.Samples, graphics.AntiAliasing == Engine.Rendering.AntiAliasing.EdgeFilter);
     }
 
     /// <summary>The 3D world at the graphics settings of this frame: straight into the window when it needs
     /// neither scaling nor anti-aliasing, else through its own picture.</summary>
     private void DrawWorld(int width, int height, RenderTexture2D? outer)
     {
-        var graphics = runtime.Graphics;
-        var samples = graphics.Samples;
-        var edgeFilter = graphics.AntiAliasing == Engine.Rendering.AntiAliasing.EdgeFilter;
-        var w = Math.Max(1, (int)MathF.Round(width * graphics.RenderScale));
-        var h = Math.Max(1, (int)MathF.Round(height * graphics.RenderScale));
+        var (w, h, samples, edgeFilter) = WorldPicture(width, height);
         if (samples == 0 && !edgeFilter && w == width && h == height)
         {
             FollowDrawing((w, h, width, height, 0, false));
