@@ -5,6 +5,7 @@ using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using Sightline.Game.Services;
 using Sightline.Game.UI;
 using Sightline.Game.Weapons;
@@ -97,7 +98,7 @@ public sealed class PlayScreenController : Component
         InfoPanel?.SetActive(true);
         ShowPlayHud(false);
         Runtime.Clock.TimeScale = 0f;
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
         Runtime.Log.Info("gplay: pause");
     }
 
@@ -122,14 +123,14 @@ public sealed class PlayScreenController : Component
         Runtime.Clock.TimeScale = 1f;
         IsGameStarted = true;
         BackToMenuMusic();
-        Runtime.Scenes.LoadScene("MainMenu");
+        Runtime.Scenes.LoadScene(SceneNames.MainMenu);
     }
 
     public void GoToWeaponsScreen()
     {
         if (!Guards.Of(this).Hold("the way to the arsenal")) return;
         BackToMenuMusic();
-        Runtime.Scenes.LoadScene("WeaponScreen");
+        Runtime.Scenes.LoadScene(SceneNames.WeaponScreen);
     }
 
     public void GoToMissionsScreen()
@@ -137,7 +138,7 @@ public sealed class PlayScreenController : Component
         if (!Guards.Of(this).Hold("the way to the missions")) return;
         Runtime.Clock.TimeScale = 1f;
         BackToMenuMusic();
-        Runtime.Scenes.LoadScene("MissionScreen");
+        Runtime.Scenes.LoadScene(SceneNames.MissionScreen);
     }
 
     /// <summary>Plays the mission again for one energy; without energy the energy popup opens instead.</summary>
@@ -155,7 +156,7 @@ public sealed class PlayScreenController : Component
         Guards.Of(this).Hold("the restart");
         EnergyMngr.PlayGame();
         StartCoroutine(iPlayScene(0.5f));
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
         Runtime.Log.Info("gplay: else");
     }
 
@@ -265,7 +266,7 @@ public sealed class PlayScreenController : Component
         }
 
         StartCoroutine(SuccessPanel(PanelDelay));
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
     }
 
     public void SetTimeScaleToZero() => Runtime.Clock.TimeScale = 0f;
@@ -276,7 +277,7 @@ public sealed class PlayScreenController : Component
         FailedPanel?.SetActive(true);
         IsGameStarted = false;
         ShowPlayHud(false);
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
         Runtime.Log.Info("gplay: fail");
     }
 
@@ -286,14 +287,14 @@ public sealed class PlayScreenController : Component
         DelayFade = false;
         ShowPlayHud(false);
         SucceedPanel?.SetActive(true);
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
         Runtime.Log.Info("gplay: success");
     }
 
     public IEnumerator iPlayScene(float time)
     {
         yield return new WaitForSeconds(time);
-        Runtime.Scenes.LoadScene("PlayScene");
+        Runtime.Scenes.LoadScene(SceneNames.Play);
     }
 
     protected override void Awake()
@@ -370,5 +371,5 @@ public sealed class PlayScreenController : Component
         SoundMngr?.Theme?.Play();
     }
 
-    private static string Word(string id) => LanguageManager.Instance?.Word(id) ?? id;
+    private string Word(string id) => GameSession.Of(Runtime).Word(id);
 }

@@ -18,8 +18,6 @@ namespace Sightline.Game.Scenes;
 /// </summary>
 public static class PlaySceneBuilder
 {
-    public const string SceneName = "PlayScene";
-
     /// <summary>Vertical field of view of the normal view.</summary>
     public const float NormalFieldOfView = ScopeOptics.NormalFieldOfView;
 
@@ -28,7 +26,7 @@ public static class PlaySceneBuilder
 
     public static void Build(Runtime rt)
     {
-        var levels = LevelsManager.Instance;
+        var levels = GameSession.Of(rt).Levels;
         var street = StreetBuilder.Build(rt, levels?.ActiveCity?.Id ?? 0);
         var look = street.GetComponent<Street>();
         if (look?.PlayerPos is { } pos && pos.GetComponent<PlayerLookLimit>() is null)
