@@ -249,7 +249,8 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
         if (_world is not null) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world: {_world.DrawCalls} draw calls, {_world.Triangles} triangles in the last frame"));
         using var process = Process.GetCurrentProcess();
         var heap = GC.GetGCMemoryInfo();
-        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: peak memory {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB (managed heap now {heap.HeapSizeBytes / (1024.0 * 1024.0):0.0} MiB, {heap.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MiB committed)"));
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: managed heap {heap.HeapSizeBytes / (1024.0 * 1024.0):0.0} MiB at exit, {heap.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MiB committed"));
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: peak memory {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
     }
 
     /// <summary>After a scene change the old scene's objects and the new one's building scraps are garbage:
