@@ -25,6 +25,9 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        // Before the window library and the driver start allocating, on this thread or their own.
+        NativeHeap.GiveLargeBlocksTheirOwnPages();
+
         // The game shows numbers in the player's chosen language, not the machine's; whatever else
         // formats or reads a number (the command line, the files) does so in the invariant form.
         System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
