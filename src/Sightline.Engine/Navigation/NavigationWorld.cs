@@ -40,6 +40,13 @@ public sealed class NavigationWorld : IEngineSystem
     /// <summary>How far paths keep from obstacle footprints, in metres; takes effect at the next build.</summary>
     public float AgentRadius { get; set; } = 0.3f;
 
+    /// <summary>Walks the crowd looking at every pair of agents, the plain form the binned checks match.</summary>
+    internal bool EveryPair
+    {
+        get => _motion.EveryPair;
+        set => _motion.EveryPair = value;
+    }
+
     /// <summary>Agents being walked (enabled, on active objects).</summary>
     public int AgentCount => _agents.Count;
 
