@@ -69,16 +69,11 @@ internal sealed class AgentMotion
         var h = dt / steps;
         for (var s = 0; s < steps; s++)
         {
-            if (!EveryPair)
-            {
-                _near.Reset(n, SenseRange);
-                for (var i = 0; i < n; i++) _near.Place(i, _pos[i]);
-            }
-
+            if (!EveryPair) _near.Sort(_pos, n, 2f * (SenseRange + Slack));
             for (var i = 0; i < n; i++)
             {
                 Walk(agents, i, grid, h);
-                if (!EveryPair) _near.Place(i, _pos[i]);
+                if (!EveryPair) _near.Moved(i);
             }
 
             Separate(agents, n, grid);
@@ -256,10 +251,8 @@ internal sealed class AgentMotion
 
         // Agent i meets the agents above it in ascending order, as the plain loop does; it is pushed as it
         // goes, so once it has drifted from where its neighbours were looked up they are looked up again
-        // for the rest of its turn. An agent it pushes changes bins at once, ready for the later turns.
-        var cell = 2f * widest + Drift;
-        _near.Reset(n, float.IsFinite(cell) ? cell : 1f);
-        for (var i = 0; i < n; i++) _near.Place(i, _pos[i]);
+        // for the rest of its turn. The bins are told of every agent it pushes, for the later turns.
+        _near.Sort(_pos, n, 2f * ((2f * widest) + Drift + Slack));
         for (var i = 0; i < n - 1; i++)
         {
             var range = _radius[i] + widest + Drift + Slack;
@@ -269,7 +262,7 @@ internal sealed class AgentMotion
             {
                 var j = near[k];
                 if (!PushApart(grid, i, j)) continue;
-                _near.Place(j, _pos[j]);
+                _near.Moved(j);
                 var drift = _pos[i] - centre;
                 if (MathF.Abs(drift.X) <= Drift && MathF.Abs(drift.Y) <= Drift) continue;
                 centre = _pos[i];

@@ -157,32 +157,39 @@ public sealed class AgentBinsTests
     }
 
     [Theory]
-    [InlineData(0.5f, 2f)]
-    [InlineData(4f, 2f)]
-    [InlineData(0.9f, 0.3f)]
-    [InlineData(2f, 1e-3f)]
-    public void A_lookup_finds_every_later_agent_in_range_once_and_in_order(float cellSize, float range)
+    [InlineData(0.5f, 2f, 0f)]
+    [InlineData(4f, 2f, 0.3f)]
+    [InlineData(0.9f, 0.3f, 0.05f)]
+    [InlineData(2f, 1e-3f, 3f)]
+    public void A_lookup_finds_exactly_the_later_agents_in_range_in_order(float cellSize, float range, float shift)
     {
         var points = Points();
+        var live = new Vector2[points.Length];
+        for (var i = 0; i < points.Length; i++) live[i] = points[i] - new Vector2(shift, -shift / 2);
         var bins = new AgentBins();
-        bins.Reset(points.Length, cellSize);
-        for (var i = 0; i < points.Length; i++) bins.Place(i, points[i] + new Vector2(50, 50));
+        bins.Sort(live, live.Length, cellSize);
 
-        // Moved to where they are tested, so changing cells is covered too.
-        for (var i = 0; i < points.Length; i++) bins.Place(i, points[i]);
+        // Everyone moves after being sorted, a little or (past a quarter cell) enough to be sorted again.
+        for (var i = 0; i < points.Length; i++)
+        {
+            live[i] = points[i];
+            bins.Moved(i);
+        }
+
         for (var q = 0; q < points.Length; q++)
         {
             for (var after = -1; after < points.Length; after += 17)
             {
                 var found = bins.Near(points[q], range, after).ToArray();
                 Assert.Equal(found.Order().Distinct(), found);
-                Assert.All(found, j => Assert.True(j > after));
-                for (var j = after + 1; j < points.Length; j++)
+                var expected = Enumerable.Range(after + 1, points.Length - after - 1).Where(j =>
                 {
+                    // Those that left the numbers come with every lookup.
                     var d = points[j] - points[q];
-                    var near = !(MathF.Abs(d.X) > range || MathF.Abs(d.Y) > range);
-                    if (near) Assert.True(found.Contains(j), $"agent {j} at {points[j]} is within {range} of {points[q]} but was not found");
-                }
+                    return !(MathF.Abs(d.X) > range || MathF.Abs(d.Y) > range) || !(float.IsFinite(points[j].X) && float.IsFinite(points[j].Y));
+                });
+                if (float.IsFinite(points[q].X) && float.IsFinite(points[q].Y)) Assert.Equal(expected, found);
+                else Assert.Superset(expected.ToHashSet(), found.ToHashSet());
             }
         }
     }
