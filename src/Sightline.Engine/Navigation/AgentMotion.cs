@@ -9,9 +9,9 @@ namespace Sightline.Engine.Navigation;
 /// stays on walkable cells, and turns to face where it walks. After every agent moved, overlapping
 /// agents are pushed apart (a walker gives way to someone standing), so people pass each other with a
 /// glance at most. Long frames are cut into short steps so fast walkers neither tunnel nor wobble.
-/// Both crowd checks look only at the agents binned near each one (<see cref="AgentBins"/>), in the
-/// order a loop over every agent would visit them, so a crowd of hundreds costs little more per agent
-/// than a handful and moves exactly as it would if every pair were looked at.
+/// In a crowd, both checks look only at the agents binned near each one (<see cref="AgentBins"/>), in
+/// the order a loop over every agent would visit them, so hundreds of people cost little more per agent
+/// than a handful and move exactly as they would if every pair were looked at.
 /// </summary>
 internal sealed class AgentMotion
 {
@@ -36,9 +36,12 @@ internal sealed class AgentMotion
     private float[] _radius = [];
     private bool[] _moving = [];
 
-    /// <summary>Looks at every pair of agents instead of the binned neighbours: the plain form both crowd
-    /// checks must agree with exactly.</summary>
-    internal bool EveryPair { get; set; }
+    // Whether this step looks at every pair of agents rather than the binned neighbours.
+    private bool _everyPair;
+
+    /// <summary>Crowds of at least this many agents are binned; smaller ones look at every pair, which
+    /// costs less for a handful and moves them exactly the same.</summary>
+    internal int BinnedFrom { get; set; } = 64;
 
     public void Step(List<NavMeshAgent> agents, NavGrid grid, float dt)
     {
@@ -65,15 +68,16 @@ internal sealed class AgentMotion
             _turned[i] = false;
         }
 
+        _everyPair = n < BinnedFrom;
         var steps = Math.Max(1, (int)MathF.Ceiling(dt / MaxStep));
         var h = dt / steps;
         for (var s = 0; s < steps; s++)
         {
-            if (!EveryPair) _near.Sort(_pos, n, 2f * (SenseRange + Slack));
+            if (!_everyPair) _near.Sort(_pos, n, 2f * (SenseRange + Slack));
             for (var i = 0; i < n; i++)
             {
                 Walk(agents, i, grid, h);
-                if (!EveryPair) _near.Moved(i);
+                if (!_everyPair) _near.Moved(i);
             }
 
             Separate(agents, n, grid);
@@ -168,7 +172,7 @@ internal sealed class AgentMotion
     private Vector2 Avoidance(List<NavMeshAgent> agents, int i, Vector2 desired, float speed)
     {
         var steer = Vector2.Zero;
-        if (EveryPair)
+        if (_everyPair)
         {
             for (var j = 0; j < agents.Count; j++)
             {
@@ -239,7 +243,7 @@ internal sealed class AgentMotion
             widest = MathF.Max(widest, _radius[i]);
         }
 
-        if (EveryPair)
+        if (_everyPair)
         {
             for (var i = 0; i < n; i++)
             {

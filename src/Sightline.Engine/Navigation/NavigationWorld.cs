@@ -40,11 +40,11 @@ public sealed class NavigationWorld : IEngineSystem
     /// <summary>How far paths keep from obstacle footprints, in metres; takes effect at the next build.</summary>
     public float AgentRadius { get; set; } = 0.3f;
 
-    /// <summary>Walks the crowd looking at every pair of agents, the plain form the binned checks match.</summary>
-    internal bool EveryPair
+    /// <summary>How many agents make a crowd whose checks are binned (below it every pair is looked at).</summary>
+    internal int BinnedFrom
     {
-        get => _motion.EveryPair;
-        set => _motion.EveryPair = value;
+        get => _motion.BinnedFrom;
+        set => _motion.BinnedFrom = value;
     }
 
     /// <summary>Agents being walked (enabled, on active objects).</summary>

@@ -5,8 +5,9 @@ using Sightline.Engine.World;
 namespace Sightline.Engine.Tests.Navigation;
 
 /// <summary>
-/// The crowd's checks look only at agents binned near each one; they must move every agent exactly as
-/// looking at every pair does, bit for bit, frame after frame, wherever the agents stand.
+/// A crowd's checks look only at agents binned near each one; they must move every agent exactly as
+/// looking at every pair does, bit for bit, frame after frame, wherever the agents stand and however
+/// few they are (the tests bin crowds of any size).
 /// </summary>
 public sealed class CrowdBinsTests
 {
@@ -70,7 +71,7 @@ public sealed class CrowdBinsTests
     private static (Runtime Rt, List<NavMeshAgent> Agents) Scene(Layout layout, int seed, bool everyPair)
     {
         var rt = new Runtime();
-        rt.Navigation.EveryPair = everyPair;
+        rt.Navigation.BinnedFrom = everyPair ? int.MaxValue : 0;
         var ground = new GameObject(rt, "ground");
         ground.AddComponent<WalkableArea>().Size = new Vector2(100, 24);
         foreach (var (x, z) in new[] { (-12f, 3f), (5f, -4f), (20f, 1f) })
