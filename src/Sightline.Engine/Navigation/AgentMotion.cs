@@ -174,9 +174,13 @@ internal sealed class AgentMotion
         var steer = Vector2.Zero;
         if (_everyPair)
         {
+            // The box test up front keeps the loop over everyone cheap: few agents pass it.
+            var p = _pos[i];
             for (var j = 0; j < agents.Count; j++)
             {
-                if (j != i) steer = AvoidOne(agents, i, j, desired, speed, steer);
+                var d = _pos[j] - p;
+                if (j == i || MathF.Abs(d.X) > SenseRange || MathF.Abs(d.Y) > SenseRange) continue;
+                steer = AvoidOne(agents, i, j, desired, speed, steer);
             }
         }
         else
@@ -245,9 +249,19 @@ internal sealed class AgentMotion
 
         if (_everyPair)
         {
+            // Most pairs are far apart: the box test is made here, before the call.
+            var pos = _pos;
+            var radius = _radius;
             for (var i = 0; i < n; i++)
             {
-                for (var j = i + 1; j < n; j++) PushApart(grid, i, j);
+                var ri = radius[i];
+                for (var j = i + 1; j < n; j++)
+                {
+                    var d = pos[j] - pos[i];
+                    var r = ri + radius[j];
+                    if (MathF.Abs(d.X) >= r || MathF.Abs(d.Y) >= r) continue;
+                    PushApart(grid, i, j);
+                }
             }
 
             return;
