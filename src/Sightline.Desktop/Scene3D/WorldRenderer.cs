@@ -90,12 +90,14 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var retired in _statics.Update(_staticRenderers, runtime.Scenes.LoadCount, runtime.RenderSettings)) _meshes.Release(retired);
 
         _insets.BeginFrame(runtime.Scenes.LoadCount);
+        DrawnArea = default;
         var first = true;
         for (var i = FirstShown(_cameras); i < _cameras.Count; i++)
         {
             var camera = _cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
             var (x, y, w, h) = PixelRect(camera.Viewport, width, height);
+            DrawnArea = first ? (x, y, w, h) : Union(DrawnArea, (x, y, w, h));
             if (InsetViews.IsInset(camera.Viewport, first, camera.ClearToSky))
             {
                 // A small view over the main one is drawn into its own picture, now and then, and copied in.
@@ -113,6 +115,17 @@ internal sealed class WorldRenderer : IDisposable
         }
 
         _insets.EndFrame();
+    }
+
+    /// <summary>The part of the frame the last <see cref="Draw"/> drew into, in pixels from its lower left
+    /// corner: the smallest rectangle around every view drawn (nothing when no view was).</summary>
+    public (int X, int Y, int W, int H) DrawnArea { get; private set; }
+
+    internal static (int X, int Y, int W, int H) Union((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
+    {
+        var x = Math.Min(a.X, b.X);
+        var y = Math.Min(a.Y, b.Y);
+        return (x, y, Math.Max(a.X + a.W, b.X + b.W) - x, Math.Max(a.Y + a.H, b.Y + b.H) - y);
     }
 
     /// <summary>A viewport (shares of the frame, bottom-left origin) in pixels of a frame of that size.</summary>
