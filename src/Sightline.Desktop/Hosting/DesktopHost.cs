@@ -386,7 +386,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
 
         _scene!.Begin(w, h, samples);
         _world!.WarmUp(runtime.RenderSettings, w, h);
-        _scene.End(null, width, height, edgeFilter);
+        _scene.End(null, width, height, edgeFilter, (0, 0, w, h));
     }
 
     /// <summary>The size and anti-aliasing the world is drawn with at the graphics settings of now.</summary>
@@ -411,7 +411,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
 
         _scene!.Begin(w, h, samples);
         _world!.Draw(runtime, w, h);
-        _scene.End(outer, width, height, edgeFilter);
+        _scene.End(outer, width, height, edgeFilter, _world.DrawnArea);
         FollowDrawing((w, h, width, height, _scene.Samples, edgeFilter));
     }
 

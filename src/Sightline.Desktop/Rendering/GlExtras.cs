@@ -32,6 +32,7 @@ internal static unsafe class GlExtras
     public const uint TextureSwizzleA = 0x8E45;
     public const int Red = 0x1903;
     public const int One = 1;
+    public const uint DrawFramebufferBinding = 0x8CA6;
 
     private static bool _loaded;
     private static delegate* unmanaged[Stdcall]<uint, byte*> _getString;
@@ -104,6 +105,10 @@ internal static unsafe class GlExtras
         _bindTexture(Texture2D, 0);
         return true;
     }
+
+    /// <summary>Copies the whole colour of the bound read framebuffer, <paramref name="width"/> by
+    /// <paramref name="height"/>, into the bound draw framebuffer with its lower left corner at (x, y).</summary>
+    public static void BlitColorTo(int width, int height, int x, int y) => _blitFramebuffer(0, 0, width, height, x, y, x + width, y + height, ColorBufferBit, Nearest);
 
     public static void DeleteRenderbuffer(uint id)
     {
