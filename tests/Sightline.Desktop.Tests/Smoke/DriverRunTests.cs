@@ -52,6 +52,35 @@ public sealed class DriverRunTests
     }
 
     [SkippableFact]
+    public void The_targets_picture_in_picture_shows_the_street_around_the_target()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        using var folder = new TempFolder();
+
+        // A mission whose target is watched in a picture of its own in the corner.
+        var run = GameProcess.Run(["--play-window", "1/1/2", "1", "1", "--data-dir", Path.Combine(folder.Path, "data"), "--screenshot", Path.Combine(folder.Path, "play.png")], executable: GameProcess.BenchLauncherPath);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
+
+        // The picture is drawn now and then into a picture of its own and copied into the frame: inside
+        // its frame it shows many colours, not the flat fill of a picture that was never drawn.
+        var normal = PngImage.Read(Path.Combine(folder.Path, "play-normal.png"));
+        var inset = Sightline.Game.Scenes.PlaySceneBuilder.TargetCamViewport;
+        var colours = new HashSet<int>();
+        for (var fy = 0.3f; fy <= 0.9f; fy += 0.05f)
+        {
+            for (var fx = 0.2f; fx <= 0.8f; fx += 0.05f)
+            {
+                var x = (int)((inset.X + (fx * inset.Z)) * normal.Width);
+                var y = (int)((1f - (inset.Y + (fy * inset.W))) * normal.Height);
+                var (r, g, b) = normal.Pixel(x, y);
+                colours.Add((r << 16) | (g << 8) | b);
+            }
+        }
+
+        Assert.True(colours.Count > 40, $"the target's picture in picture shows only {colours.Count} colours");
+    }
+
+    [SkippableFact]
     public void A_driver_that_gives_up_fails_the_run_and_the_results_say_why()
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
