@@ -172,7 +172,7 @@ Section("navigation", () => PhysicsNavigationBench.Run());
 rows.Add(("peak memory (headless bench)", Stats.MiB(Process.GetCurrentProcess().PeakWorkingSet64)));
 var played = playMission is null ? "" : $", mission {playMission}'s play ({phaseSeconds} s and {phaseFrames} frames a phase at the least)";
 var drawn = window
-    ? Measure($"street {city}, the menu{played}{(scale ? " and the scale rows" : "")} in a window against the floor ({rounds} rounds, {seconds} s a street run)",
+    ? Measure($"street {city}, the menu{played}{(scale ? " and the scale rows" : "")} in a window against the floor ({rounds} rounds, {seconds} s of the floor a round)",
         () => WindowBench.Run(game, compare, new WindowBench.Setup(city, playMission, width, height, seconds, phaseSeconds, phaseFrames, rounds, scale)))
     : null;
 
