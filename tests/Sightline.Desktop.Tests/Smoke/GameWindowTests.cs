@@ -46,10 +46,10 @@ public sealed class GameWindowTests
         Assert.True(deviation > 8, $"brightness deviation {deviation:0.0}: the frame looks flat");
     }
 
-    [SkippableFact]
+    [Fact]
     public void At_two_seconds_the_splash_is_showing()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
 
         var (_, log, image) = Shoot(folder, 2);
@@ -62,10 +62,10 @@ public sealed class GameWindowTests
         Assert.True(top.R + top.G + top.B < 150, $"the sky at the top is {top}");
     }
 
-    [SkippableFact]
+    [Fact]
     public void At_five_seconds_the_main_menu_is_showing()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
 
         var (_, log, image) = Shoot(folder, 5);

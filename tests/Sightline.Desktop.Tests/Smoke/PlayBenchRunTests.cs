@@ -12,10 +12,10 @@ public sealed partial class PlayBenchRunTests
     [GeneratedRegex(@"play bench (\w+): frame period ([\d.]+) ms median, ([\d.]+) ms 99th percentile, (\d+) frames")]
     private static partial Regex PhaseLine();
 
-    [SkippableFact]
+    [Fact]
     public void A_mission_is_played_through_its_three_phases_and_the_game_exits_with_0()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
         var shot = Path.Combine(folder.Path, "play.png");
