@@ -7,7 +7,6 @@ using Sightline.Game.Art.City;
 using Sightline.Game.Art.People;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Play;
-using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Scenes;
 

@@ -1,4 +1,3 @@
-using Sightline.Engine.Rendering;
 using Sightline.Game.Art.People;
 using Sightline.Game.Tests.Tools;
 
