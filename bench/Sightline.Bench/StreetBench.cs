@@ -21,8 +21,8 @@ public static class StreetBench
         // A crowd of another size than the street's own, for the scale rows; set before it spawns.
         if (people is int crowd && runtime.FindObjectOfType<PreviewCrowd>() is { } walkers) walkers.People = crowd;
         const double step = 1.0 / 60.0;
-        for (var i = 0; i < 600 && runtime.Scenes.ActiveSceneName != StreetPreviewSceneBuilder.SceneName; i++) runtime.Tick(step);
-        if (runtime.Scenes.ActiveSceneName != StreetPreviewSceneBuilder.SceneName) return [("street logic frame", "the street preview did not load")];
+        for (var i = 0; i < 600 && runtime.Scenes.ActiveSceneName != SceneNames.StreetPreview; i++) runtime.Tick(step);
+        if (runtime.Scenes.ActiveSceneName != SceneNames.StreetPreview) return [("street logic frame", "the street preview did not load")];
 
         // Past the crowd's start and the JIT's tiering, so the rows show the steady state.
         for (var i = 0; i < 900; i++) runtime.Tick(step);

@@ -87,7 +87,7 @@ public static class SightlineGame
         if (options.PreviewCity is int city)
         {
             // Registered last, so the game's own build indices stay as they are.
-            var index = rt.Scenes.Register(StreetPreviewSceneBuilder.SceneName, r => StreetPreviewSceneBuilder.Build(r, city));
+            var index = rt.Scenes.Register(SceneNames.StreetPreview, r => StreetPreviewSceneBuilder.Build(r, city));
             rt.Scenes.LoadImmediately(index);
             return rt;
         }

@@ -3,6 +3,7 @@ using Sightline.Engine.Platform;
 using Sightline.Engine.Timing;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Core;
 
@@ -18,7 +19,6 @@ public sealed class SplashScene : Component
 {
     public const string LaunchCounterKey = "appStartedNumber";
     public const string ProgressBarName = "ProgressBar";
-    public const int MainMenuBuildIndex = 1;
 
     /// <summary>The share of the bar that the loading work fills; the timed steps fill the rest.</summary>
     public const float LoadingShare = 0.75f;
@@ -68,7 +68,7 @@ public sealed class SplashScene : Component
                     yield return null;
                 }
 
-                Runtime.Scenes.LoadScene(MainMenuBuildIndex);
+                Runtime.Scenes.LoadScene(SceneNames.MainMenuBuildIndex);
                 yield break;
             }
 

@@ -5,6 +5,7 @@ using Sightline.Engine.Rendering;
 using Sightline.Engine.World;
 using Sightline.Game.Art.People;
 using Sightline.Game.Catalogue;
+using Sightline.Game.Scenes;
 using Sightline.Game.UI;
 
 namespace Sightline.Game.Play;
@@ -69,7 +70,7 @@ public sealed class GameController : Component
         {
             // Reached without the mission screen (a rewarded video's close): nothing to play, so back to the missions.
             Runtime.Log.Error($"play: the level {LevelPath(city, GroupId, LevelId)} cannot be loaded; back to the mission screen.");
-            Runtime.Scenes.LoadScene("MissionScreen");
+            Runtime.Scenes.LoadScene(SceneNames.MissionScreen);
             enabled = false;
             return;
         }

@@ -5,6 +5,7 @@ using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using Sightline.Game.Services;
 using Sightline.Game.UI;
 using Sightline.Game.Weapons;
@@ -122,14 +123,14 @@ public sealed class PlayScreenController : Component
         Runtime.Clock.TimeScale = 1f;
         IsGameStarted = true;
         BackToMenuMusic();
-        Runtime.Scenes.LoadScene("MainMenu");
+        Runtime.Scenes.LoadScene(SceneNames.MainMenu);
     }
 
     public void GoToWeaponsScreen()
     {
         if (!Guards.Of(this).Hold("the way to the arsenal")) return;
         BackToMenuMusic();
-        Runtime.Scenes.LoadScene("WeaponScreen");
+        Runtime.Scenes.LoadScene(SceneNames.WeaponScreen);
     }
 
     public void GoToMissionsScreen()
@@ -137,7 +138,7 @@ public sealed class PlayScreenController : Component
         if (!Guards.Of(this).Hold("the way to the missions")) return;
         Runtime.Clock.TimeScale = 1f;
         BackToMenuMusic();
-        Runtime.Scenes.LoadScene("MissionScreen");
+        Runtime.Scenes.LoadScene(SceneNames.MissionScreen);
     }
 
     /// <summary>Plays the mission again for one energy; without energy the energy popup opens instead.</summary>
@@ -293,7 +294,7 @@ public sealed class PlayScreenController : Component
     public IEnumerator iPlayScene(float time)
     {
         yield return new WaitForSeconds(time);
-        Runtime.Scenes.LoadScene("PlayScene");
+        Runtime.Scenes.LoadScene(SceneNames.Play);
     }
 
     protected override void Awake()

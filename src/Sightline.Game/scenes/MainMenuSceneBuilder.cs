@@ -15,8 +15,6 @@ namespace Sightline.Game.Scenes;
 /// </summary>
 public static class MainMenuSceneBuilder
 {
-    public const string SceneName = "MainMenu";
-
     /// <summary>The store pages this build links to.</summary>
 
     public static void Build(Runtime rt)

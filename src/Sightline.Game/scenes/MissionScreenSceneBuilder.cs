@@ -15,7 +15,6 @@ namespace Sightline.Game.Scenes;
 /// </summary>
 public static class MissionScreenSceneBuilder
 {
-    public const string SceneName = "MissionScreen";
     public const float MapWidth = 990f;
     public const float MapHeight = 740f;
     public const float Margin = 32f;

@@ -17,8 +17,6 @@ namespace Sightline.Game.Scenes;
 /// </summary>
 public static class PlaySceneBuilder
 {
-    public const string SceneName = "PlayScene";
-
     /// <summary>Vertical field of view of the normal view.</summary>
     public const float NormalFieldOfView = ScopeOptics.NormalFieldOfView;
 

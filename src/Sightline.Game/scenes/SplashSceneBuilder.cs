@@ -9,8 +9,6 @@ namespace Sightline.Game.Scenes;
 /// <summary>The first scene: the managers' holder, the title over the dusk city and the loading bar.</summary>
 public static class SplashSceneBuilder
 {
-    public const string SceneName = "Splash";
-
     /// <summary>How full the bar is drawn before loading starts to fill it.</summary>
     public const float DesignedFill = 0.05f;
 

@@ -13,8 +13,6 @@ namespace Sightline.Game.Scenes;
 /// </summary>
 public static class StreetPreviewSceneBuilder
 {
-    public const string SceneName = "StreetPreview";
-
     public static void Build(Runtime rt, int cityId)
     {
         var root = StreetBuilder.Build(rt, cityId);

@@ -17,7 +17,6 @@ namespace Sightline.Game.Scenes;
 /// </summary>
 public static class WeaponScreenSceneBuilder
 {
-    public const string SceneName = "WeaponScreen";
     public const string CameraName = "WeaponScreenCamera";
 
     public static void Build(Runtime rt)

@@ -3,6 +3,7 @@ using Sightline.Engine.Platform;
 using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using Sightline.Game.UI;
 
 namespace Sightline.Game.Services;
@@ -16,7 +17,6 @@ namespace Sightline.Game.Services;
 /// </summary>
 public sealed class AdManager : Component
 {
-    public const string PlaySceneName = "PlayScene";
 
     /// <summary>Takes the reward the ad network reports.</summary>
     public delegate void RewardedVideoOdul(Reward reward);
@@ -192,7 +192,7 @@ public sealed class AdManager : Component
             return;
         }
 
-        Runtime.Scenes.LoadScene(PlaySceneName);
+        Runtime.Scenes.LoadScene(SceneNames.Play);
     }
 
     protected override void Awake()

@@ -2,6 +2,7 @@ using Sightline.Engine.Animation;
 using Sightline.Engine.World;
 using Sightline.Game.Core;
 
+using Sightline.Game.Scenes;
 using Sightline.Game.Services;
 
 namespace Sightline.Game.UI;
@@ -12,7 +13,6 @@ namespace Sightline.Game.UI;
 /// </summary>
 public sealed class MainMenuController : Component
 {
-    public const string WeaponScreenScene = "WeaponScreen";
 
     /// <summary>Seconds of game time the bottom menu closes before the weapon screen loads.</summary>
     public const float WeaponScreenDelay = 0.1f;
@@ -40,7 +40,7 @@ public sealed class MainMenuController : Component
         Runtime.Log.Info("gplay: WeaponScreenBtnClicked");
     }
 
-    public void nexTWeaponScreen() => Runtime.Scenes.LoadScene(WeaponScreenScene);
+    public void nexTWeaponScreen() => Runtime.Scenes.LoadScene(SceneNames.WeaponScreen);
 
     public void OpenSettingsPopup()
     {

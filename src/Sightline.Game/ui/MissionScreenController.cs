@@ -5,6 +5,7 @@ using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using Sightline.Game.Services;
 using Sightline.Game.Weapons;
 
@@ -18,8 +19,6 @@ namespace Sightline.Game.UI;
 /// </summary>
 public sealed class MissionScreenController : Component
 {
-    public const string PlayScene = "PlayScene";
-    public const string WeaponScreenScene = "WeaponScreen";
     public const string MapsPath = "Maps/";
 
     /// <summary>How far right of the newest map a new one is put before it slides in.</summary>
@@ -96,7 +95,7 @@ public sealed class MissionScreenController : Component
 
     public void BackClicked()
     {
-        if (Guards.Of(this).Hold("the way back to the arsenal")) Runtime.Scenes.LoadScene(WeaponScreenScene);
+        if (Guards.Of(this).Hold("the way back to the arsenal")) Runtime.Scenes.LoadScene(SceneNames.WeaponScreen);
     }
 
     public void StartGame()
@@ -134,7 +133,7 @@ public sealed class MissionScreenController : Component
         }
 
         SoundManager.Instance?.PlayConfirm();
-        Runtime.Scenes.LoadScene(PlayScene);
+        Runtime.Scenes.LoadScene(SceneNames.Play);
     }
 
     public void UpdateCity(City city)

@@ -6,6 +6,7 @@ using Sightline.Engine.Timing;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using Sightline.Game.UI;
 
 namespace Sightline.Game.Weapons;
@@ -19,8 +20,6 @@ namespace Sightline.Game.Weapons;
 public sealed class WeaponsScreenController : Component
 {
     public const string ShowcasePrefix = "WeaponScreenWeapons/";
-    public const string MainMenuScene = "MainMenu";
-    public const string MissionScene = "MissionScreen";
 
     /// <summary>Seconds of game time a camera move takes.</summary>
     public const float CameraMoveTime = 0.6f;
@@ -92,7 +91,7 @@ public sealed class WeaponsScreenController : Component
     {
         CloseBottomMenu();
         Runtime.Log.Info("gplay: GoToMissionScreen");
-        Leave(MissionScene);
+        Leave(SceneNames.MissionScreen);
     }
 
     public void BackClicked()
@@ -102,7 +101,7 @@ public sealed class WeaponsScreenController : Component
             case Enums.Screen.Weapon:
                 CloseBottomMenu();
                 Runtime.Log.Info("gplay: weapon screen back to the main menu");
-                Leave(MainMenuScene);
+                Leave(SceneNames.MainMenu);
                 break;
             case Enums.Screen.WeaponUpgrade:
                 BottomMenuAC?.SetBool(PanelSlideController.IsDelayedOpen, true);
