@@ -34,11 +34,15 @@ public sealed class RuntimeOptions
 
 /// <summary>
 /// The whole running world: clock, scheduler, scenes, prefs, resources, input, UI, platform services,
-/// log, wall clock and random source. Nothing in the engine is static, so runtimes are independent.
+/// log, wall clock and random source. No engine state is static, so runtimes are independent: what a
+/// game keeps lives on <see cref="Features"/>. The only statics are caches of type metadata (which steps
+/// a component class overrides, here; the fields the cloner copies), each filled once per type under a
+/// lock and never changed after, and so safe to share between runtimes on any thread.
 /// The host calls <see cref="Tick"/> once a frame and then draws.
 /// </summary>
 public sealed class Runtime
 {
+    // Which steps each component class overrides: type metadata, filled once per type under its lock.
     private static readonly Dictionary<Type, (bool Update, bool Late, bool Fixed)> OverrideCache = [];
 
     private readonly List<GameObject> _roots = [];
@@ -137,6 +141,9 @@ public sealed class Runtime
     /// <summary>Watches the frame's passes piece by piece (profiling); null, as in play, costs nothing.</summary>
     public IFrameProbe? Probe { get; set; }
 
+    /// <summary>What the game keeps on this runtime (its session, its painted assets), one object per type.</summary>
+    public RuntimeFeatures Features { get; } = new();
+
     /// <summary>Root objects of the scene (persistent ones included), in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -147,6 +154,9 @@ public sealed class Runtime
 
     /// <summary>Every awake canvas of the scene, in no particular order; the UI layout sorts them.</summary>
     internal IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The layout's scratch list of canvases in draw order, refilled on every walk.</summary>
+    internal List<UiLayout.Entry> CanvasOrder { get; } = [];
 
     /// <summary>Adds an engine system (navigation, animation, particles) run after the scheduler.</summary>
     public void AddSystem(IEngineSystem system)

@@ -46,7 +46,6 @@ public static class SightlineGame
 {
     public static Runtime Create(GameOptions options)
     {
-        ResetStatics();
         var rt = new Runtime(new RuntimeOptions
         {
             Prefs = options.Prefs,
@@ -109,15 +108,4 @@ public static class SightlineGame
 
     /// <summary>The scripted player of a play bench run, or null.</summary>
     public static Play.PlayBench? PlayBenchOf(Runtime rt) => rt.FindObjectOfType<Play.PlayBench>();
-
-    /// <summary>Puts the game's static members back to their state before any run.</summary>
-    public static void ResetStatics()
-    {
-        Weapons.WeaponsManager.Instance = null;
-        Core.SettingsManager.ResetStatics();
-        Core.SoundManager.ResetStatics();
-        Catalogue.LevelsManager.ResetInstance();
-        Catalogue.LanguageManager.ResetInstance();
-        Services.AdManager.ResetStatics();
-    }
 }

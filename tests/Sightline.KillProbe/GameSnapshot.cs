@@ -47,7 +47,7 @@ public sealed record GameSnapshot(
             holder.GetComponent<CoinManager>()!.Coin,
             holder.GetComponent<DiamondManager>()!.Diamond,
             holder.GetComponent<EnergyManager>()!.Energy,
-            LanguageManager.Instance!.ActiveLanguage.Id,
+            holder.GetComponent<LanguageManager>()!.ActiveLanguage.Id,
             weapons.SelectedWeapon?.Name ?? "",
             completed,
             weapons.AllWeapons.Where(w => w.Purchased).Select(w => w.Name).Order(StringComparer.Ordinal).ToList(),

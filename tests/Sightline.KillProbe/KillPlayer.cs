@@ -149,7 +149,7 @@ internal sealed class KillPlayer(HeadlessGame game, FilePrefsStore prefs, ProbeC
     private void ChangeLanguage()
     {
         Press("SettingsButton");
-        var languages = LanguageManager.Instance!.Languages;
+        var languages = game.Session.Language!.Languages;
         var pick = random.Next(languages.Count);
         game.Click("LanguageDropdown");
         Act("language", Now() with { Language = languages[pick].Id }, () => game.Click("Item " + pick.ToString(CultureInfo.InvariantCulture)));
@@ -291,7 +291,7 @@ internal sealed class KillPlayer(HeadlessGame game, FilePrefsStore prefs, ProbeC
     /// said when the shot is decided and again just before the pay.</summary>
     private void Win(PlayScreenController controller)
     {
-        var levels = LevelsManager.Instance!;
+        var levels = game.Session.Levels!;
         var id = $"{levels.ActiveCity!.Id}/{levels.ActiveMissionGroup!.Id}/{levels.ActiveMission!.Id}";
         var reward = controller.SucceedPanel!.GetComponent<SuccessHud>()!.GetTotalReward();
         var day = prefs.HasKey(DiamondRewards.DailyWinKey) ? prefs.GetString(DiamondRewards.DailyWinKey) : null;

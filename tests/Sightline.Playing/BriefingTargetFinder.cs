@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Sightline.Engine;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.World;
+using Sightline.Game;
 using Sightline.Game.Art.People;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Play;
@@ -59,7 +60,7 @@ public sealed class BriefingTargetFinder
     /// <summary>A finder for the mission being played (the level catalogue's active mission).</summary>
     public static BriefingTargetFinder ForActiveMission(Runtime runtime)
     {
-        var levels = LevelsManager.Instance ?? throw new InvalidOperationException("no level catalogue is loaded");
+        var levels = GameSession.Of(runtime).Levels ?? throw new InvalidOperationException("no level catalogue is loaded");
         return ForMission(runtime, levels.ActiveCity!.Id, levels.ActiveMissionGroup!.Id, levels.ActiveMission!.Id);
     }
 

@@ -4,6 +4,7 @@ using Sightline.Engine.Hosting;
 using Sightline.Engine.Input;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game;
 
 namespace Sightline.Playing;
 
@@ -16,6 +17,9 @@ public class HeadlessGame(Runtime runtime)
     public Runtime Runtime { get; } = runtime;
 
     public HeadlessHost Host { get; } = new(runtime);
+
+    /// <summary>The game's session on this runtime: its managers and settings.</summary>
+    public GameSession Session => GameSession.Of(Runtime);
 
     public string Scene => Runtime.Scenes.ActiveSceneName;
 

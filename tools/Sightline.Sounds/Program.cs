@@ -69,8 +69,8 @@ public static class Program
         for (var k = 0; k < makers.Count; k++)
         {
             var clip = clips[k];
-            var peak = clip.Samples.Max(MathF.Abs);
-            var rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s));
+            var peak = clip.Samples.ToArray().Max(MathF.Abs);
+            var rms = Math.Sqrt(clip.Samples.ToArray().Average(s => (double)s * s));
             var warm = rounds.Skip(1).Select(r => r[k]).Order().ElementAt(2);
             Console.WriteLine(string.Format(c, "{0,-13} {1,-6} {2,6:0.00} s {3,6} {4,6:0.000} {5,6:0.000} {6,9:0.0} {7,8:0.0}", clip.Name, makers[k].Group, clip.Length, clip.SampleRate, peak, rms, rounds[0][k], warm));
         }

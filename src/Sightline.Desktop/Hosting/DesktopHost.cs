@@ -446,8 +446,8 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
     }
 
     // The game's words when its languages are loaded; a game that failed before that speaks English.
-    private static string Word(string id, string english) =>
-        LanguageManager.Instance is { } languages && languages.ActiveLanguage.Words.ContainsKey(id) ? languages.Word(id) : english;
+    private string Word(string id, string english) =>
+        runtime is not null && GameSession.Of(runtime).Language is { } languages && languages.ActiveLanguage.Words.ContainsKey(id) ? languages.Word(id) : english;
 
     private void Fail(string message)
     {

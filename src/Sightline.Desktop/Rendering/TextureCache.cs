@@ -106,7 +106,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         else
         {
-            Array.Copy(src, _scratch, n);
+            src.CopyTo(_scratch);
         }
 
         return _scratch;

@@ -2,10 +2,13 @@ namespace Sightline.Engine.Audio;
 
 /// <summary>
 /// A sound made of PCM samples: floats from -1 to 1, interleaved when stereo. A shared asset: every
-/// source that plays it reads the same samples, and copies of objects share it.
+/// source that plays it reads the same samples, and copies of objects share it. Its samples cannot be
+/// changed once made, so one clip can be shared by every runtime of a process and read on any thread.
 /// </summary>
 public sealed class AudioClip
 {
+    /// <summary>A clip of <paramref name="samples"/>, which it takes over: the maker hands the array on
+    /// and keeps no hold of it.</summary>
     public AudioClip(string name, int sampleRate, int channels, float[] samples)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -16,8 +19,10 @@ public sealed class AudioClip
         Name = name;
         SampleRate = sampleRate;
         Channels = channels;
-        Samples = samples;
+        _samples = samples;
     }
+
+    private readonly float[] _samples;
 
     public string Name { get; }
 
@@ -28,10 +33,10 @@ public sealed class AudioClip
     public int Channels { get; }
 
     /// <summary>The samples, -1 to 1, interleaved left and right when stereo.</summary>
-    public float[] Samples { get; }
+    public ReadOnlySpan<float> Samples => _samples;
 
     /// <summary>Number of frames (one sample per channel).</summary>
-    public int FrameCount => Samples.Length / Channels;
+    public int FrameCount => _samples.Length / Channels;
 
     /// <summary>Length in seconds.</summary>
     public double Length => FrameCount / (double)SampleRate;
@@ -45,7 +50,7 @@ public sealed class AudioClip
     }
 
     /// <summary>The sample of a channel at a frame; mono clips give the same sample on every channel.</summary>
-    public float Sample(int frame, int channel) => Samples[(frame * Channels) + Math.Min(channel, Channels - 1)];
+    public float Sample(int frame, int channel) => _samples[(frame * Channels) + Math.Min(channel, Channels - 1)];
 
     public override string ToString() => $"{Name} ({Length:0.00} s, {SampleRate} Hz, {(Channels == 1 ? "mono" : "stereo")})";
 }

@@ -8,7 +8,9 @@ public enum TextureFilter
 
 /// <summary>
 /// An image made by code: RGBA pixels, row 0 at the top. A shared asset: copies of objects that use it
-/// share it. Bump <see cref="Version"/> after changing pixels so the renderer uploads them again.
+/// share it. Paint it through <see cref="PixelsToWrite"/> and call <see cref="Changed"/> afterwards so
+/// the renderer uploads it again. <see cref="Freeze"/> makes it read-only for good: a frozen texture can
+/// be shared by every runtime of a process and read on any thread, and any attempt to change it throws.
 /// </summary>
 public sealed class Texture
 {
@@ -18,8 +20,12 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = new uint[width * height];
+        _pixels = new uint[width * height];
     }
+
+    private readonly uint[] _pixels;
+    private TextureFilter _filter = TextureFilter.Bilinear;
+    private bool _repeat;
 
     public string Name { get; }
 
@@ -28,17 +34,62 @@ public sealed class Texture
     public int Height { get; }
 
     /// <summary>0xRRGGBBAA per pixel.</summary>
-    public uint[] Pixels { get; }
+    public ReadOnlySpan<uint> Pixels => _pixels;
 
-    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+    /// <summary>The pixels to paint; throws once the texture is frozen.</summary>
+    public Span<uint> PixelsToWrite
+    {
+        get
+        {
+            ThrowIfFrozen();
+            return _pixels;
+        }
+    }
 
-    public bool Repeat { get; set; }
+    public TextureFilter Filter
+    {
+        get => _filter;
+        set
+        {
+            ThrowIfFrozen();
+            _filter = value;
+        }
+    }
+
+    public bool Repeat
+    {
+        get => _repeat;
+        set
+        {
+            ThrowIfFrozen();
+            _repeat = value;
+        }
+    }
 
     public int Version { get; private set; }
 
-    public void SetPixel(int x, int y, Color c) => Pixels[(y * Width) + x] = c.ToRgba32();
+    /// <summary>True once <see cref="Freeze"/> has made the texture read-only.</summary>
+    public bool IsFrozen { get; private set; }
 
-    public void Changed() => Version++;
+    public void SetPixel(int x, int y, Color c) => PixelsToWrite[(y * Width) + x] = c.ToRgba32();
+
+    public void Changed()
+    {
+        ThrowIfFrozen();
+        Version++;
+    }
+
+    /// <summary>Makes the texture read-only from now on and returns it, for sharing.</summary>
+    public Texture Freeze()
+    {
+        IsFrozen = true;
+        return this;
+    }
+
+    private void ThrowIfFrozen()
+    {
+        if (IsFrozen) throw new InvalidOperationException($"The texture '{Name}' is frozen: it is shared and can no longer be changed.");
+    }
 
     /// <summary>A texture filled by a function of (x, y) in pixels.</summary>
     public static Texture Generate(string name, int width, int height, Func<int, int, Color> pixel)
@@ -46,7 +97,7 @@ public sealed class Texture
         var t = new Texture(name, width, height);
         for (var y = 0; y < height; y++)
         {
-            for (var x = 0; x < width; x++) t.Pixels[(y * width) + x] = pixel(x, y).ToRgba32();
+            for (var x = 0; x < width; x++) t._pixels[(y * width) + x] = pixel(x, y).ToRgba32();
         }
 
         return t;

@@ -17,7 +17,7 @@ public static class UiLayout
         var w = runtime.Input.ScreenWidth;
         var h = runtime.Input.ScreenHeight;
         // The runtime keeps the canvases, so the layout never walks the 3D world looking for them.
-        var ordered = Ordered(runtime.Canvases);
+        var ordered = Ordered(runtime);
         for (var i = 0; i < ordered.Count; i++)
         {
             var canvas = ordered[i].Canvas;
@@ -35,7 +35,7 @@ public static class UiLayout
     {
         var w = runtime.Input.ScreenWidth;
         var h = runtime.Input.ScreenHeight;
-        var ordered = Ordered(runtime.Canvases);
+        var ordered = Ordered(runtime);
         for (var i = ordered.Count - 1; i >= 0; i--)
         {
             var canvas = ordered[i].Canvas;
@@ -48,14 +48,14 @@ public static class UiLayout
         return null;
     }
 
-    [ThreadStatic]
-    private static List<Entry>? _ordered;
+    /// <summary>An active canvas and its place in the runtime's list, which breaks ties in draw order.</summary>
+    internal readonly record struct Entry(Canvas Canvas, int Slot);
 
-    private readonly record struct Entry(Canvas Canvas, int Slot);
-
-    private static List<Entry> Ordered(IReadOnlyList<Canvas> canvases)
+    // The runtime's own scratch list, so laying out one runtime never touches another's.
+    private static List<Entry> Ordered(Runtime runtime)
     {
-        var list = _ordered ??= [];
+        var canvases = runtime.Canvases;
+        var list = runtime.CanvasOrder;
         list.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {

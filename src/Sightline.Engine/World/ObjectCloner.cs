@@ -17,6 +17,7 @@ public interface IDeepCopy
 /// </summary>
 internal static class ObjectCloner
 {
+    // The copied fields of each component class: type metadata, filled once per type under its lock.
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
 
     public static GameObject Clone(GameObject original, Transform? parent, Runtime runtime)

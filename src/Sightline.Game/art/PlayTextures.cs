@@ -7,16 +7,16 @@ namespace Sightline.Game.Art;
 /// icon, the heart, and the fire, pause and information icons.</summary>
 public static class PlayTextures
 {
-    private static readonly Lazy<Texture> ScopeTexture = new(Scope);
-    private static readonly Lazy<Texture> BulletTexture = new(BulletIconPaint);
-    private static readonly Lazy<Texture> HeartTexture = new(() => IconPainter.Mask("play/heart", InHeart));
-    private static readonly Lazy<Texture> FireTexture = new(() => IconPainter.Mask("play/fire", p =>
+    private static readonly Lazy<Texture> ScopeTexture = SharedTexture.Of(Scope);
+    private static readonly Lazy<Texture> BulletTexture = SharedTexture.Of(BulletIconPaint);
+    private static readonly Lazy<Texture> HeartTexture = SharedTexture.Of(() => IconPainter.Mask("play/heart", InHeart));
+    private static readonly Lazy<Texture> FireTexture = SharedTexture.Of(() => IconPainter.Mask("play/fire", p =>
         IconPainter.InRing(p, new(0.5f, 0.5f), 0.25f, 0.31f) || IconPainter.InCircle(p, new(0.5f, 0.5f), 0.06f)
         || (IconPainter.OnSegment(p, new(0.5f, 0.08f), new(0.5f, 0.34f), 0.035f)) || IconPainter.OnSegment(p, new(0.5f, 0.66f), new(0.5f, 0.92f), 0.035f)
         || IconPainter.OnSegment(p, new(0.08f, 0.5f), new(0.34f, 0.5f), 0.035f) || IconPainter.OnSegment(p, new(0.66f, 0.5f), new(0.92f, 0.5f), 0.035f)));
-    private static readonly Lazy<Texture> PauseTexture = new(() => IconPainter.Mask("play/pause", p =>
+    private static readonly Lazy<Texture> PauseTexture = SharedTexture.Of(() => IconPainter.Mask("play/pause", p =>
         IconPainter.InRoundedBox(p, new(0.26f, 0.2f), new(0.43f, 0.8f), 0.04f) || IconPainter.InRoundedBox(p, new(0.57f, 0.2f), new(0.74f, 0.8f), 0.04f)));
-    private static readonly Lazy<Texture> InfoTexture = new(() => IconPainter.Mask("play/info", p =>
+    private static readonly Lazy<Texture> InfoTexture = SharedTexture.Of(() => IconPainter.Mask("play/info", p =>
         IconPainter.InCircle(p, new(0.5f, 0.24f), 0.08f) || IconPainter.InRoundedBox(p, new(0.42f, 0.4f), new(0.58f, 0.84f), 0.04f)));
 
     /// <summary>The scope's view: black all round a round lens, with a thin dark rim, fine cross hairs

@@ -7,7 +7,7 @@ namespace Sightline.Game.Art;
 /// white with a soft dark edge so it reads against the sky and a white wall alike.</summary>
 public static class ShotTextures
 {
-    private static readonly Lazy<Texture> CrosshairTexture = new(() => IconPainter.Paint("play/crosshair", p =>
+    private static readonly Lazy<Texture> CrosshairTexture = SharedTexture.Of(() => IconPainter.Paint("play/crosshair", p =>
         Mark(p, 0f) ? Color.White.WithAlpha(0.95f) : Mark(p, 0.022f) ? Color.Black.WithAlpha(0.55f) : null));
 
     public static Texture Crosshair => CrosshairTexture.Value;

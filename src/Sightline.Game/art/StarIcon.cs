@@ -5,7 +5,7 @@ namespace Sightline.Game.Art;
 /// <summary>A five-pointed star in white on transparent, for ratings; tint it with the image colour.</summary>
 public static class StarIcon
 {
-    private static readonly Lazy<Texture> StarTexture = new(Star);
+    private static readonly Lazy<Texture> StarTexture = SharedTexture.Of(Star);
 
     public static Texture Texture => StarTexture.Value;
 

@@ -6,29 +6,29 @@ namespace Sightline.Game.Art;
 /// <summary>Textures for the interface, drawn by code once and shared.</summary>
 public static class UiTextures
 {
-    private static readonly Lazy<Texture> SkylineTexture = new(() => Skyline(7));
-    private static readonly Lazy<Texture> ReticleTexture = new(Reticle);
-    private static readonly Lazy<Texture> CoinTexture = new(Coin);
-    private static readonly Lazy<Texture> DiamondTexture = new(Diamond);
-    private static readonly Lazy<Texture> VignetteTexture = new(Vignette);
-    private static readonly Lazy<Texture> EnergyTexture = new(EnergyBolt);
-    private static readonly Lazy<Texture> GearTexture = new(Gear);
-    private static readonly Lazy<Texture> CartTexture = new(Cart);
-    private static readonly Lazy<Texture> StarTexture = new(Star);
-    private static readonly Lazy<Texture> PlayTexture = new(() => IconPainter.Mask("ui/play", p => IconPainter.InPolygon(p, [new(0.3f, 0.16f), new(0.3f, 0.84f), new(0.86f, 0.5f)])));
-    private static readonly Lazy<Texture> CrossTexture = new(() => IconPainter.Mask("ui/cross", p =>
+    private static readonly Lazy<Texture> SkylineTexture = SharedTexture.Of(() => Skyline(7));
+    private static readonly Lazy<Texture> ReticleTexture = SharedTexture.Of(Reticle);
+    private static readonly Lazy<Texture> CoinTexture = SharedTexture.Of(Coin);
+    private static readonly Lazy<Texture> DiamondTexture = SharedTexture.Of(Diamond);
+    private static readonly Lazy<Texture> VignetteTexture = SharedTexture.Of(Vignette);
+    private static readonly Lazy<Texture> EnergyTexture = SharedTexture.Of(EnergyBolt);
+    private static readonly Lazy<Texture> GearTexture = SharedTexture.Of(Gear);
+    private static readonly Lazy<Texture> CartTexture = SharedTexture.Of(Cart);
+    private static readonly Lazy<Texture> StarTexture = SharedTexture.Of(Star);
+    private static readonly Lazy<Texture> PlayTexture = SharedTexture.Of(() => IconPainter.Mask("ui/play", p => IconPainter.InPolygon(p, [new(0.3f, 0.16f), new(0.3f, 0.84f), new(0.86f, 0.5f)])));
+    private static readonly Lazy<Texture> CrossTexture = SharedTexture.Of(() => IconPainter.Mask("ui/cross", p =>
         IconPainter.OnSegment(p, new(0.24f, 0.24f), new(0.76f, 0.76f), 0.075f) || IconPainter.OnSegment(p, new(0.76f, 0.24f), new(0.24f, 0.76f), 0.075f)));
-    private static readonly Lazy<Texture> PlusTexture = new(() => IconPainter.Mask("ui/plus", p =>
+    private static readonly Lazy<Texture> PlusTexture = SharedTexture.Of(() => IconPainter.Mask("ui/plus", p =>
         IconPainter.OnSegment(p, new(0.5f, 0.2f), new(0.5f, 0.8f), 0.09f) || IconPainter.OnSegment(p, new(0.2f, 0.5f), new(0.8f, 0.5f), 0.09f)));
-    private static readonly Lazy<Texture> BackTexture = new(() => IconPainter.Mask("ui/back", p =>
+    private static readonly Lazy<Texture> BackTexture = SharedTexture.Of(() => IconPainter.Mask("ui/back", p =>
         IconPainter.OnSegment(p, new(0.62f, 0.18f), new(0.3f, 0.5f), 0.085f) || IconPainter.OnSegment(p, new(0.3f, 0.5f), new(0.62f, 0.82f), 0.085f)));
-    private static readonly Lazy<Texture> GridTexture = new(() => IconPainter.Mask("ui/grid", p =>
+    private static readonly Lazy<Texture> GridTexture = SharedTexture.Of(() => IconPainter.Mask("ui/grid", p =>
         IconPainter.InRoundedBox(p, new(0.12f, 0.12f), new(0.46f, 0.46f), 0.08f) || IconPainter.InRoundedBox(p, new(0.54f, 0.12f), new(0.88f, 0.46f), 0.08f)
         || IconPainter.InRoundedBox(p, new(0.12f, 0.54f), new(0.46f, 0.88f), 0.08f) || IconPainter.InRoundedBox(p, new(0.54f, 0.54f), new(0.88f, 0.88f), 0.08f)));
-    private static readonly Lazy<Texture> WarningTexture = new(() => IconPainter.Mask("ui/warning", p =>
+    private static readonly Lazy<Texture> WarningTexture = SharedTexture.Of(() => IconPainter.Mask("ui/warning", p =>
         IconPainter.InPolygon(p, [new(0.5f, 0.07f), new(0.96f, 0.9f), new(0.04f, 0.9f)])
         && !IconPainter.OnSegment(p, new(0.5f, 0.36f), new(0.5f, 0.6f), 0.055f) && !IconPainter.InCircle(p, new(0.5f, 0.75f), 0.06f)));
-    private static readonly Lazy<Texture> VideoTexture = new(() => IconPainter.Mask("ui/video", p =>
+    private static readonly Lazy<Texture> VideoTexture = SharedTexture.Of(() => IconPainter.Mask("ui/video", p =>
         IconPainter.InRoundedBox(p, new(0.08f, 0.26f), new(0.66f, 0.74f), 0.09f) || IconPainter.InPolygon(p, [new(0.7f, 0.5f), new(0.94f, 0.28f), new(0.94f, 0.72f)])));
 
     /// <summary>A wide, tileable strip of city blocks against a transparent sky, with lit windows.</summary>

@@ -12,7 +12,7 @@ public sealed class LanguageDropdown : Component
     /// <summary>Changes the language to the one at the dropdown's selected position.</summary>
     public void myDropdownValueChangedHandler(Dropdown target)
     {
-        var manager = LanguageManager.Instance;
+        var manager = GameSession.Of(Runtime).Language;
         if (manager is null) return;
         var index = target.Value;
         if (index < 0 || index >= manager.Languages.Count) return;
@@ -22,7 +22,7 @@ public sealed class LanguageDropdown : Component
     protected override void Start()
     {
         dropdown = GetComponent<Dropdown>();
-        var manager = LanguageManager.Instance;
+        var manager = GameSession.Of(Runtime).Language;
         if (dropdown is null || manager is null)
         {
             Runtime.Log.Error($"The language chooser '{name}' needs a dropdown and the language manager.");

@@ -22,13 +22,13 @@ public sealed class LanguageItem : Component
     // Shown already in the frame the scene is built, so a label never flashes empty.
     protected override void Awake()
     {
-        _manager = LanguageManager.Instance;
+        _manager = GameSession.Of(Runtime).Language;
         UpdateText();
     }
 
     protected override void Start()
     {
-        _manager = LanguageManager.Instance;
+        _manager = GameSession.Of(Runtime).Language;
         if (_manager is null)
         {
             Runtime.Log.Error($"The label '{name}' found no language manager.");

@@ -8,7 +8,7 @@ namespace Sightline.Game.Catalogue;
 /// The languages of the game and the one in use. Choosing a language makes it active, reloads the
 /// level catalogue from that language's file (re-binding the selection, which raises the catalogue's
 /// three notifications), then raises <see cref="LanguageChanged"/>; the chooser's choice is then saved
-/// under "Language". Lives on the managers' holder and is reached through <see cref="Instance"/>.
+/// under "Language". Lives on the managers' holder and is reached through <see cref="GameSession.Language"/>.
 /// </summary>
 public sealed class LanguageManager : Component
 {
@@ -21,9 +21,6 @@ public sealed class LanguageManager : Component
 
     private LanguageDelegate? _languageChanged;
     private readonly HashSet<(int, string)> _reportedMissing = [];
-
-    /// <summary>The one manager of the run.</summary>
-    public static LanguageManager? Instance { get; private set; }
 
     public event LanguageDelegate LanguageChanged
     {
@@ -81,7 +78,7 @@ public sealed class LanguageManager : Component
     /// <summary>Reloads the catalogue from the active language's level file and re-binds the selection.</summary>
     public void UpdateLevelData()
     {
-        var levels = LevelsManager.Instance;
+        var levels = GameSession.Of(Runtime).Levels;
         if (levels is null) return;
         levels.ParseAllLevels(ActiveLanguage.LevelJsonName);
         levels.UpdateActiveDatas();
@@ -105,11 +102,9 @@ public sealed class LanguageManager : Component
         return ActiveLanguage.Word(id);
     }
 
-    internal static void ResetInstance() => Instance = null;
-
     protected override void Awake()
     {
-        Instance = this;
+        GameSession.Of(Runtime).Language = this;
         ParseAllLanguages();
         var stored = Runtime.Prefs.GetInt(PrefKey, 0);
         if (SetLanguage(stored)) return;
@@ -126,6 +121,7 @@ public sealed class LanguageManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        var session = GameSession.Of(Runtime);
+        if (ReferenceEquals(session.Language, this)) session.Language = null;
     }
 }

@@ -39,9 +39,6 @@ public sealed class LevelsManager : Component
     // Whether each mission's level template could be built, by its path; checked once a run.
     private readonly Dictionary<string, bool> _levelReadable = new(StringComparer.Ordinal);
 
-    /// <summary>The one manager of the run.</summary>
-    public static LevelsManager? Instance { get; private set; }
-
     public event CityDelegate CityChanged
     {
         add => _cityChanged += value;
@@ -290,11 +287,9 @@ public sealed class LevelsManager : Component
         SavedLevelDataJson = record;
     }
 
-    internal static void ResetInstance() => Instance = null;
-
     protected override void Awake()
     {
-        Instance = this;
+        GameSession.Of(Runtime).Levels = this;
         SavedLevelDataJson = ReadSavedProgress();
         ParseAllLevels(DefaultLevelFile);
         UpdateSelectedMission();
@@ -303,7 +298,8 @@ public sealed class LevelsManager : Component
     protected override void OnDestroy()
     {
         SaveGame();
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        var session = GameSession.Of(Runtime);
+        if (ReferenceEquals(session.Levels, this)) session.Levels = null;
     }
 
     private void SelectFirstIncompleteInCity()

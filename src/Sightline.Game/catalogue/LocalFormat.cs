@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Sightline.Game.Catalogue;
@@ -14,14 +15,14 @@ public sealed class LocalFormat
 {
     public const double MetresPerFoot = 0.3048;
 
-    private static readonly Dictionary<string, string> Defaults = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, string> Defaults = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         [WordIds.FormatSeconds] = "{0} s",
         [WordIds.FormatMultiplier] = "{0}×",
         [WordIds.FormatPercent] = "{0}%",
         [WordIds.FormatMetres] = "{0} m",
         [WordIds.FormatFeet] = "{0} ft",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private readonly IReadOnlyDictionary<string, string> _words;
 

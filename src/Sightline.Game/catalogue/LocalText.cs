@@ -13,9 +13,6 @@ public sealed class LocalText : Component
     private Func<LocalFormat, string>? _make;
     private LanguageManager? _manager;
 
-    /// <summary>The active language's format; the invariant one before the languages are loaded.</summary>
-    public static LocalFormat Current => LanguageManager.Instance?.ActiveLanguage.Format ?? LocalFormat.Invariant;
-
     /// <summary>Shows <paramref name="make"/>'s text on the label now and after every language change.</summary>
     public static void Show(Text? label, Func<LocalFormat, string> make)
     {
@@ -29,12 +26,12 @@ public sealed class LocalText : Component
     public void Refresh()
     {
         if (_make is null || GetComponent<Text>() is not { } label) return;
-        label.Content = _make(Current);
+        label.Content = _make(GameSession.Of(Runtime).Format);
     }
 
     protected override void Awake()
     {
-        _manager = LanguageManager.Instance;
+        _manager = GameSession.Of(Runtime).Language;
         if (_manager is not null) _manager.LanguageChanged += Refresh;
         Refresh();
     }

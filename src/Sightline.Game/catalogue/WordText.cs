@@ -6,9 +6,9 @@ namespace Sightline.Game.Catalogue;
 /// numbers take the language's own form.</summary>
 public static class WordText
 {
-    public static string Format(string id, params object[] values)
+    public static string Format(LocalFormat format, string id, params object[] values)
     {
-        var format = LocalText.Current;
+        ArgumentNullException.ThrowIfNull(format);
         var texts = values.Select(v => v is int n ? format.Whole(n) : Convert.ToString(v, CultureInfo.InvariantCulture) ?? "").ToArray();
         return format.Fill(id, texts);
     }

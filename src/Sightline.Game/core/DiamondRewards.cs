@@ -52,18 +52,18 @@ public static class DiamondRewards
     }
 
     /// <summary>The award in the player's words: "first win +5 · district cleared +40".</summary>
-    public static string Describe(Award award)
+    public static string Describe(Award award, LocalFormat format)
     {
         var parts = new List<string>();
-        if (award.FirstWin > 0) parts.Add(WordText.Format(WordIds.DiamondFirstWin, award.FirstWin));
-        if (award.District > 0) parts.Add(WordText.Format(WordIds.DiamondDistrict, award.District));
-        if (award.City > 0) parts.Add(WordText.Format(WordIds.DiamondCity, award.City));
-        if (award.Daily > 0) parts.Add(WordText.Format(WordIds.DiamondDaily, award.Daily));
-        return parts.Count == 0 ? WordText.Format(WordIds.DiamondNone) : string.Join(" · ", parts);
+        if (award.FirstWin > 0) parts.Add(WordText.Format(format, WordIds.DiamondFirstWin, award.FirstWin));
+        if (award.District > 0) parts.Add(WordText.Format(format, WordIds.DiamondDistrict, award.District));
+        if (award.City > 0) parts.Add(WordText.Format(format, WordIds.DiamondCity, award.City));
+        if (award.Daily > 0) parts.Add(WordText.Format(format, WordIds.DiamondDaily, award.Daily));
+        return parts.Count == 0 ? WordText.Format(format, WordIds.DiamondNone) : string.Join(" · ", parts);
     }
 
     /// <summary>How diamonds are earned, for the store and the energy popup.</summary>
-    public static string HowToEarn() => WordText.Format(WordIds.HowToEarnDiamonds, FirstWin, DistrictCleared, CityCleared, DailyWin);
+    public static string HowToEarn(LocalFormat format) => WordText.Format(format, WordIds.HowToEarnDiamonds, FirstWin, DistrictCleared, CityCleared, DailyWin);
 
     private static string DayText(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.World;
@@ -48,7 +49,7 @@ public sealed class GraphicsSettings : Component
     ];
 
     // Names a software rasteriser gives itself in GL_RENDERER: Mesa's three, and the others seen on desktops.
-    private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "gdi generic"];
+    private static readonly ImmutableArray<string> SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "gdi generic"];
 
     private AntiAliasing _antiAliasing = AntiAliasing.EdgeFilter;
     private float _renderScale = 1f;

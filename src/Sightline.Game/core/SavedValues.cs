@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Prefs;
@@ -18,7 +19,7 @@ public static class SavedValues
 
     private sealed record FloatRule(string Key, float Min, float Max);
 
-    private static readonly IntRule[] Ints =
+    private static readonly ImmutableArray<IntRule> Ints =
     [
         new(CoinManager.PrefKey, 0, int.MaxValue),
         new(DiamondManager.PrefKey, 0, int.MaxValue),
@@ -26,7 +27,7 @@ public static class SavedValues
         new(SplashScene.LaunchCounterKey, 0, int.MaxValue - 1),
     ];
 
-    private static readonly FloatRule[] Floats =
+    private static readonly ImmutableArray<FloatRule> Floats =
     [
         new(SoundManager.MusicVolumeKey, 0f, 1f),
         new(SoundManager.OtherVolumeKey, 0f, 1f),

@@ -31,9 +31,6 @@ public sealed class SoundManager : Component
     private float otherVolume = DefaultVolume;
     private long _answeredFrame = -1;
 
-    /// <summary>The one manager, published at its start step; use it from your own start step on.</summary>
-    public static SoundManager? Instance { get; private set; }
-
     public float MusicVolume
     {
         get => musicVolume;
@@ -97,11 +94,10 @@ public sealed class SoundManager : Component
         Play(GameSound.UiRefuse);
     }
 
-    internal static void ResetStatics() => Instance = null;
-
     protected override void Start()
     {
-        Instance = this;
+        // Published at the start step, so readers use it from their own start step on.
+        GameSession.Of(Runtime).Sound = this;
         Runtime.Ui.ButtonPressed += OnButtonPressed;
         MusicVolume = Runtime.Prefs.GetFloat(MusicVolumeKey, DefaultVolume);
         OtherVolume = Runtime.Prefs.GetFloat(OtherVolumeKey, DefaultVolume);
@@ -111,7 +107,8 @@ public sealed class SoundManager : Component
     protected override void OnDestroy()
     {
         Runtime.Ui.ButtonPressed -= OnButtonPressed;
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        var session = GameSession.Of(Runtime);
+        if (ReferenceEquals(session.Sound, this)) session.Sound = null;
     }
 
     private void OnButtonPressed(Button button)

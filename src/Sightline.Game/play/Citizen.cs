@@ -119,7 +119,7 @@ public sealed class Citizen : Component
             }
         }
 
-        AdManager.BannerGoster();
+        GameSession.Of(Runtime).Ads?.BannerGoster();
     }
 
     protected override void Update()

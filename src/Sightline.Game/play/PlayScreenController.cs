@@ -98,7 +98,7 @@ public sealed class PlayScreenController : Component
         InfoPanel?.SetActive(true);
         ShowPlayHud(false);
         Runtime.Clock.TimeScale = 0f;
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
         Runtime.Log.Info("gplay: pause");
     }
 
@@ -156,7 +156,7 @@ public sealed class PlayScreenController : Component
         Guards.Of(this).Hold("the restart");
         EnergyMngr.PlayGame();
         StartCoroutine(iPlayScene(0.5f));
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
         Runtime.Log.Info("gplay: else");
     }
 
@@ -266,7 +266,7 @@ public sealed class PlayScreenController : Component
         }
 
         StartCoroutine(SuccessPanel(PanelDelay));
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
     }
 
     public void SetTimeScaleToZero() => Runtime.Clock.TimeScale = 0f;
@@ -277,7 +277,7 @@ public sealed class PlayScreenController : Component
         FailedPanel?.SetActive(true);
         IsGameStarted = false;
         ShowPlayHud(false);
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
         Runtime.Log.Info("gplay: fail");
     }
 
@@ -287,7 +287,7 @@ public sealed class PlayScreenController : Component
         DelayFade = false;
         ShowPlayHud(false);
         SucceedPanel?.SetActive(true);
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
         Runtime.Log.Info("gplay: success");
     }
 
@@ -371,5 +371,5 @@ public sealed class PlayScreenController : Component
         SoundMngr?.Theme?.Play();
     }
 
-    private static string Word(string id) => LanguageManager.Instance?.Word(id) ?? id;
+    private string Word(string id) => GameSession.Of(Runtime).Word(id);
 }

@@ -35,7 +35,7 @@ public sealed class PlaySounds : Component
 
     protected override void Update()
     {
-        if (SoundManager.Instance is not { } sounds || Controller is null) return;
+        if (GameSession.Of(Runtime).Sound is not { } sounds || Controller is null) return;
 
         if (Controller.IsReloading && !_reloading) sounds.Play(GameSound.Reload);
         _reloading = Controller.IsReloading;
@@ -78,7 +78,7 @@ public sealed class PlaySounds : Component
 
     protected override void OnDestroy()
     {
-        if (SoundManager.Instance is not { } sounds) return;
+        if (GameSession.Of(Runtime).Sound is not { } sounds) return;
         foreach (var sound in new[] { GameSound.Heartbeat, GameSound.Whoosh, GameSound.Panic, GameSound.Reload, GameSound.BreathIn, GameSound.BreathOut }) sounds.Stop(sound);
     }
 }

@@ -207,7 +207,7 @@ public sealed class PlayerShooting : Component
                 var isHead = height > (groupId == 0 ? GroupZeroHeadLine : HeadLine);
                 var distance = Vector3.Distance(shot.Muzzle, precise.Point);
                 _hits.Add(new HitData(citizen, isBack, distance, isHead) { Point = precise.Point, Normal = precise.Normal, Collider = precise.Collider });
-                if (SettingsManager.IS_BLOOD_ACTIVE && Blood is not null) SprayBlood(person, precise);
+                if (GameSession.Of(Runtime).BloodActive && Blood is not null) SprayBlood(person, precise);
             }
 
             coarse.enabled = true;

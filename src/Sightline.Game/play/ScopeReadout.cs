@@ -141,7 +141,7 @@ public sealed class ScopeReadout : Component
 
     private void PlaceMarks(int rangeFeet, float range)
     {
-        var format = LocalText.Current;
+        var format = GameSession.Of(Runtime).Format;
         if (!ReferenceEquals(format, _labelFormat))
         {
             // Another language: other units, other round distances, other labels.

@@ -155,5 +155,5 @@ public sealed class ShotImpacts : Component
     /// <summary>Far impacts are quieter, but never lost.</summary>
     private static float Loudness(float distance) => Math.Clamp(30f / MathF.Max(1f, distance), 0.35f, 1f);
 
-    private static SoundManager? Sounds() => SoundManager.Instance;
+    private SoundManager? Sounds() => GameSession.Of(Runtime).Sound;
 }

@@ -48,7 +48,7 @@ public sealed class TargetScript : Component
         if (CitizenScript is not null)
         {
             CitizenScript.Route = this;
-            CitizenScript.Health = LevelsManager.Instance?.ActiveMission?.Health ?? CitizenScript.Health;
+            CitizenScript.Health = GameSession.Of(Runtime).Levels?.ActiveMission?.Health ?? CitizenScript.Health;
         }
     }
 

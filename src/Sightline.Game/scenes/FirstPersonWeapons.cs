@@ -12,7 +12,7 @@ public static class FirstPersonWeapons
     public static void Fill(Runtime rt, GameObject holder)
     {
         var layer = rt.Layers.NameToLayer(PlaySceneBuilder.FirstPersonLayer);
-        foreach (var weapon in WeaponsManager.Instance?.AllWeapons ?? [])
+        foreach (var weapon in GameSession.Of(rt).Weapons?.AllWeapons ?? [])
         {
             if (!WeaponModels.Names.Contains(weapon.Name))
             {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Sightline.Engine;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.UI;
@@ -20,7 +21,7 @@ public static class GraphicsPopupBuilder
     private const float CaptionWidth = 380f;
     private const float SliderWidth = 280f;
     private const float ValueWidth = 300f;
-    private static readonly float[] RowY = [190f, 86f, -18f];
+    private static readonly ImmutableArray<float> RowY = [190f, 86f, -18f];
 
     public static GameObject Build(Runtime rt)
     {

@@ -25,7 +25,8 @@ public static class MapTemplateBuilder
     public static void Register(Runtime rt)
     {
         foreach (var plan in CityMaps.All) rt.Resources.RegisterTemplate(Prefix + plan.City, r => Build(r, plan));
-        CityMaps.PaintAhead();
+        // The painting stays on the runtime, and a failure of it goes to the runtime's log.
+        _ = CityMaps.PaintAhead(rt);
     }
 
     public static GameObject Build(Runtime rt, CityMapPlan plan)

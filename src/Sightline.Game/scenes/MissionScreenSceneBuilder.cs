@@ -41,7 +41,7 @@ public static class MissionScreenSceneBuilder
         screen.MapLayer = layer.gameObject;
 
         var dossier = Dossier(canvas);
-        MissionDossierBuilder.Build(dossier, screen, MaxMissions());
+        MissionDossierBuilder.Build(dossier, screen, MaxMissions(rt));
 
         var frame = UiKit.Panel(canvas, "MapFrame", Color.Clear, 22f);
         frame.OutlineColor = Palette.Accent.WithAlpha(0.4f);
@@ -69,9 +69,9 @@ public static class MissionScreenSceneBuilder
     }
 
     // As many mission choosers as the largest group of the catalogue has missions.
-    private static int MaxMissions()
+    private static int MaxMissions(Runtime rt)
     {
-        var cities = LevelsManager.Instance?.Cities;
+        var cities = GameSession.Of(rt).Levels?.Cities;
         var most = cities?.SelectMany(c => c.MissionGroups).Select(g => g.Missions.Count).DefaultIfEmpty(0).Max() ?? 0;
         return most > 0 ? most : MissionDossierBuilder.DefaultSlots;
     }

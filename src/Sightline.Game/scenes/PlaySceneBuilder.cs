@@ -25,7 +25,7 @@ public static class PlaySceneBuilder
 
     public static void Build(Runtime rt)
     {
-        var levels = LevelsManager.Instance;
+        var levels = GameSession.Of(rt).Levels;
         var street = StreetBuilder.Build(rt, levels?.ActiveCity?.Id ?? 0);
         var look = street.GetComponent<Street>();
         if (look?.PlayerPos is { } pos && pos.GetComponent<PlayerLookLimit>() is null)

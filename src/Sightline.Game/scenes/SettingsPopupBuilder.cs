@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Sightline.Engine;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
@@ -24,7 +25,7 @@ public static class SettingsPopupBuilder
     private const float ValueWidth = 140f;
     private const float ValueSize = TypeScale.Caption + 2f;
     private const float RowHeight = 92f;
-    private static readonly float[] RowY = [180f, 76f, -28f, -132f, -236f];
+    private static readonly ImmutableArray<float> RowY = [180f, 76f, -28f, -132f, -236f];
 
     public static GameObject Build(Runtime rt)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Sightline.Engine.Animation;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.UI;
@@ -19,7 +20,7 @@ public static class WeaponPanelsBuilder
 {
     public const float PanelWidth = 1840f;
 
-    private static readonly (Enums.Upgrade Part, string Word)[] Parts =
+    private static readonly ImmutableArray<(Enums.Upgrade Part, string Word)> Parts =
     [
         (Enums.Upgrade.Muzzle, WordIds.Muzzle), (Enums.Upgrade.Ammo, WordIds.Ammo), (Enums.Upgrade.Body, WordIds.Body),
         (Enums.Upgrade.Grip, WordIds.Grip), (Enums.Upgrade.Scope, WordIds.Scope), (Enums.Upgrade.Clip, WordIds.Clip),

@@ -89,7 +89,7 @@ public static class WeaponScreenSceneBuilder
     // The list shows the catalogue's weapons that have a model, in catalogue order.
     private static IEnumerable<(string, Enums.CoinType)> ListedWeapons(Runtime rt)
     {
-        var manager = WeaponsManager.Instance;
+        var manager = GameSession.Of(rt).Weapons;
         if (manager is null) return WeaponModels.Names.Select(n => (n, Enums.CoinType.Gold)).ToList();
         return [.. manager.AllWeapons.Where(w => rt.Resources.TemplateExists(WeaponsScreenController.ShowcasePrefix + w.Name)).Select(w => (w.Name, w.PriceType))];
     }

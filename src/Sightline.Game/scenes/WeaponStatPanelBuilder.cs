@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.UI;
@@ -17,7 +18,7 @@ namespace Sightline.Game.Scenes;
 public static class WeaponStatPanelBuilder
 {
     /// <summary>The sliders' greatest values: above the best fully upgraded rifle of the catalogue.</summary>
-    public static readonly (string Stat, string Word, float Max)[] Rows =
+    public static readonly ImmutableArray<(string Stat, string Word, float Max)> Rows =
     [
         ("Damage", WordIds.Damage, 900f),
         ("Range", WordIds.Range, 4000f),

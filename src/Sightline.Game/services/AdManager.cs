@@ -10,9 +10,9 @@ namespace Sightline.Game.Services;
 
 /// <summary>
 /// The game's one advertising service: a banner, interstitials between screens and rewarded videos that
-/// give one energy. The rest of the game reaches it only through its static operations, which do nothing
-/// while no service exists. The first copy becomes the instance and survives every scene load; later
-/// copies remove their objects at once. An empty ad unit id switches its format off. Closing a rewarded
+/// give one energy. The rest of the game reaches it through <see cref="GameSession.Ads"/>, which is null
+/// while no service exists. The first copy becomes the session's service and survives every scene load;
+/// later copies remove their objects at once. An empty ad unit id switches its format off. Closing a rewarded
 /// video, watched or not, loads the play scene.
 /// </summary>
 public sealed class AdManager : Component
@@ -20,8 +20,6 @@ public sealed class AdManager : Component
 
     /// <summary>Takes the reward the ad network reports.</summary>
     public delegate void RewardedVideoOdul(Reward reward);
-
-    private static AdManager? instance;
 
     public string bannerID = "";
     public string interstitialID = "";
@@ -35,78 +33,69 @@ public sealed class AdManager : Component
     private RewardedVideoOdul? _odul;
     private bool _earned;
 
-    /// <summary>The live service, if any (tests and diagnostics).</summary>
-    internal static AdManager? Instance => instance;
-
     internal IBannerView? Banner => bannerReklam;
 
     /// <summary>Shows the banner, creating and loading it first if there is none yet.</summary>
-    public static void BannerGoster()
+    public void BannerGoster()
     {
-        if (instance is not { } m) return;
-        if (m.bannerReklam is null) m.BannerReklamYukle();
-        m.bannerReklam?.Show();
+        if (bannerReklam is null) BannerReklamYukle();
+        bannerReklam?.Show();
     }
 
-    public static void BannerGizle() => instance?.bannerReklam?.Hide();
+    public void BannerGizle() => bannerReklam?.Hide();
 
     /// <summary>Shows the interstitial if it has loaded; otherwise replaces the unfinished one with a new
     /// request. Each call makes at most one request.</summary>
-    public static void InsterstitialGoster()
+    public void InsterstitialGoster()
     {
-        if (instance is not { } m) return;
         var fresh = false;
-        if (m.interstitialReklam is null)
+        if (interstitialReklam is null)
         {
-            m.InterstitialReklamYukle();
-            fresh = m.interstitialReklam is not null;
+            InterstitialReklamYukle();
+            fresh = interstitialReklam is not null;
         }
 
-        m.Log("gplay: i-null");
-        if (m.interstitialReklam is not { } ad) return;
+        Log("gplay: i-null");
+        if (interstitialReklam is not { } ad) return;
         if (ad.IsLoaded())
         {
             ad.Show();
             return;
         }
 
-        m.Log("gplay: i-yukle");
+        Log("gplay: i-yukle");
         // The request made a moment ago in this call is the new one; replacing it again would only
         // throw it away.
-        if (!fresh) m.InterstitialReklamYukle();
+        if (!fresh) InterstitialReklamYukle();
     }
 
-    public static bool InterstitialHazirMi() => instance?.interstitialReklam?.IsLoaded() == true;
+    public bool InterstitialHazirMi() => interstitialReklam?.IsLoaded() == true;
 
     /// <summary>Shows the rewarded video if one has loaded; otherwise requests one and shows nothing now.
     /// The reward itself (one energy) is always granted by the service.</summary>
-    public static void RewardedReklamGoster(RewardedVideoOdul? odulFonksiyonu = null)
+    public void RewardedReklamGoster(RewardedVideoOdul? odulFonksiyonu = null)
     {
-        if (instance is not { } m) return;
-        if (m.rewardedReklam is { } ad && ad.IsLoaded())
+        if (rewardedReklam is { } ad && ad.IsLoaded())
         {
-            m._odul = odulFonksiyonu;
-            m._earned = false;
+            _odul = odulFonksiyonu;
+            _earned = false;
             ad.Show();
             return;
         }
 
-        m.RewardedReklamYukle();
+        RewardedReklamYukle();
     }
 
-    public static bool RewardedReklamHazirMi() => instance?.rewardedReklam?.IsLoaded() == true;
+    public bool RewardedReklamHazirMi() => rewardedReklam?.IsLoaded() == true;
 
-    /// <summary>Whether rewarded videos are on in this run: a service exists and has a rewarded ad unit.</summary>
-    public static bool RewardedEnabled => instance is { } m && !string.IsNullOrEmpty(m.rewardedVideoID);
+    /// <summary>Whether rewarded videos are on in this run: this service has a rewarded ad unit.</summary>
+    public bool RewardedEnabled => !string.IsNullOrEmpty(rewardedVideoID);
 
     /// <summary>Requests a rewarded video unless one is ready.</summary>
-    public static void RewardedReklamAl()
+    public void RewardedReklamAl()
     {
-        if (instance is not { } m) return;
-        if (m.rewardedReklam?.IsLoaded() != true) m.RewardedReklamYukle();
+        if (rewardedReklam?.IsLoaded() != true) RewardedReklamYukle();
     }
-
-    internal static void ResetStatics() => instance = null;
 
     public void BannerReklamYukle()
     {
@@ -195,22 +184,24 @@ public sealed class AdManager : Component
         Runtime.Scenes.LoadScene(SceneNames.Play);
     }
 
+    private GameSession Session => GameSession.Of(Runtime);
+
     protected override void Awake()
     {
-        if (instance is not null && !instance.IsDestroyed)
+        if (Session.Ads is { IsDestroyed: false } live)
         {
-            if (!ReferenceEquals(instance, this)) Runtime.Destroy(gameObject);
+            if (!ReferenceEquals(live, this)) Runtime.Destroy(gameObject);
             return;
         }
 
-        instance = this;
+        Session.Ads = this;
         Runtime.DontDestroyOnLoad(gameObject);
         _sdk = Runtime.Services.Ads ?? new HouseAdsSdk(Runtime);
     }
 
     protected override void Start()
     {
-        if (!ReferenceEquals(instance, this)) return;
+        if (!ReferenceEquals(Session.Ads, this)) return;
         BannerReklamYukle();
         InterstitialReklamYukle();
         RewardedReklamYukle();
@@ -218,7 +209,7 @@ public sealed class AdManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(Session.Ads, this)) Session.Ads = null;
     }
 
     private void Log(string line) => Runtime.Log.Info(line);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Sightline.Engine.Input;
@@ -35,7 +36,7 @@ public sealed class AnalyticsInit : Component, IGuiDrawer
     private string _splitOf = "";
     private string[] _lines = [];
 
-    private static readonly string[] ButtonLabels =
+    private static readonly ImmutableArray<string> ButtonLabels =
     [
         "Log Login", "Log Progress", "Log Score", "Log Group Join", "Log Level Up", "Reset Analytics Data", "Show Analytics Instance ID",
     ];

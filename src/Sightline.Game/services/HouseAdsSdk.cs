@@ -65,7 +65,7 @@ public sealed class HouseAdsSdk : IAdsSdk
     }
 
     /// <summary>The next promotion, taking the weapons in turn.</summary>
-    internal HousePromotion NextPromotion() => HousePromotion.For(_promotions++);
+    internal HousePromotion NextPromotion() => HousePromotion.For(GameSession.Of(Runtime), _promotions++);
 }
 
 /// <summary>Drives the house ads from the frame loop: loads finish, countdowns run and notifications are

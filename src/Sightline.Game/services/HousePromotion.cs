@@ -8,9 +8,9 @@ namespace Sightline.Game.Services;
 /// when shown, so a banner that stays up follows a language change.</summary>
 internal sealed record HousePromotion(Weapon? Weapon)
 {
-    public static HousePromotion For(int turn)
+    public static HousePromotion For(GameSession session, int turn)
     {
-        var weapons = WeaponsManager.Instance?.AllWeapons;
+        var weapons = session.Weapons?.AllWeapons;
         if (weapons is not { Count: > 0 }) return new HousePromotion((Weapon?)null);
         var unowned = weapons.Where(w => !w.Purchased).ToList();
         var pool = unowned.Count > 0 ? unowned : weapons;

@@ -9,5 +9,5 @@ namespace Sightline.Game.Services;
 public sealed class adshow : Component
 #pragma warning restore CS8981
 {
-    public void showAds() => AdManager.InsterstitialGoster();
+    public void showAds() => GameSession.Of(Runtime).Ads?.InsterstitialGoster();
 }

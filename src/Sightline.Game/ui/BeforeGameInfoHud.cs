@@ -27,7 +27,7 @@ public sealed class BeforeGameInfoHud : Component
     protected override void Start()
     {
         LevelsMngr = Managers.Find<LevelsManager>(Runtime, nameof(BeforeGameInfoHud));
-        _language = LanguageManager.Instance;
+        _language = GameSession.Of(Runtime).Language;
         if (_language is not null) _language.LanguageChanged += UpdateText;
         UpdateText();
     }

@@ -26,8 +26,8 @@ public sealed class BloodSwitch : Component
 
     protected override void Awake()
     {
-        _language = LanguageManager.Instance;
-        Slider?.SetValueWithoutNotify(SettingsManager.IS_BLOOD_ACTIVE ? 1f : 0f);
+        _language = GameSession.Of(Runtime).Language;
+        Slider?.SetValueWithoutNotify(GameSession.Of(Runtime).BloodActive ? 1f : 0f);
         ShowState();
     }
 

@@ -26,7 +26,7 @@ public sealed class EnergyBuyPopupController : Component
         if (EnergyMngr is null || DiamondMngr is null) return;
         if (DiamondMngr.Diamond < RefillPrice)
         {
-            SoundManager.Instance?.PlayRefuse();
+            GameSession.Of(Runtime).Sound?.PlayRefuse();
             Popups.Open(this, StorePopup);
             Notices.Show(Runtime, Catalogue.WordIds.NotEnoughDiamonds, RefillPrice - DiamondMngr.Diamond);
             DisposePopup();
@@ -44,7 +44,7 @@ public sealed class EnergyBuyPopupController : Component
             EnergyMngr.Energy = EnergyMngr.MaxEnergy;
         }
 
-        SoundManager.Instance?.PlayConfirm();
+        GameSession.Of(Runtime).Sound?.PlayConfirm();
 
         Runtime.Log.Info("gplay: energy refilled for diamonds");
         DisposePopup();

@@ -24,7 +24,7 @@ public sealed class FailHud : Component
     protected override void Awake()
     {
         LevelsMngr = Managers.Find<LevelsManager>(Runtime, nameof(FailHud));
-        _language = LanguageManager.Instance;
+        _language = GameSession.Of(Runtime).Language;
         if (_language is not null) _language.LanguageChanged += UpdateText;
         UpdateText();
     }

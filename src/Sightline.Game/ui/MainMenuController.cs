@@ -45,7 +45,7 @@ public sealed class MainMenuController : Component
     public void OpenSettingsPopup()
     {
         Popups.Open(this, SettingsPopup);
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
     }
 
     public void OpenStorePopup() => Popups.Open(this, StorePopup);

@@ -68,13 +68,13 @@ public sealed class MapController : Component
         // the card says what opens the city.
         foreach (var pin in GroupPins) pin.transform.parent?.gameObject.SetActive(cityLock.IsOpen);
         foreach (var hint in PinLockHints) hint?.transform.parent?.gameObject.SetActive(cityLock.IsOpen);
-        if (CityLockReason is not null) CityLockReason.Content = cityLock.IsOpen ? "" : MissionScreenController.LockReason(cityLock, city);
+        if (CityLockReason is not null) CityLockReason.Content = cityLock.IsOpen ? "" : MissionScreenController.LockReason(cityLock, city, GameSession.Of(Runtime).Format);
         for (var id = 0; id < PinLockHints.Length; id++)
         {
             if (PinLockHints[id] is not { } hint) continue;
             var index = city.MissionGroups.FindIndex(g => g.Id == id);
             var opener = index > 0 ? city.MissionGroups[index - 1].Name : cityLock.City?.Name ?? "";
-            hint.Content = opener.Length == 0 ? "" : WordText.Format(WordIds.PinUnlockHint, opener);
+            hint.Content = opener.Length == 0 ? "" : WordText.Format(GameSession.Of(Runtime).Format, WordIds.PinUnlockHint, opener);
         }
     }
 

@@ -108,7 +108,7 @@ public sealed class MissionScreenController : Component
             return;
         }
 
-        AdManager.InsterstitialGoster();
+        GameSession.Of(Runtime).Ads?.InsterstitialGoster();
         if (EnergyMngr is null) return;
         // A locked mission never starts and never costs energy, however the press arrived.
         if (CurrentLock() is { IsOpen: false } shut)
@@ -119,7 +119,7 @@ public sealed class MissionScreenController : Component
 
         if (EnergyMngr.Energy <= 0)
         {
-            SoundManager.Instance?.PlayRefuse();
+            GameSession.Of(Runtime).Sound?.PlayRefuse();
             Popups.Open(this, EnergyBuyPopup);
             return;
         }
@@ -132,7 +132,7 @@ public sealed class MissionScreenController : Component
             EnergyMngr.CheckEnergyAddByTime();
         }
 
-        SoundManager.Instance?.PlayConfirm();
+        GameSession.Of(Runtime).Sound?.PlayConfirm();
         Runtime.Scenes.LoadScene(SceneNames.Play);
     }
 
@@ -166,8 +166,8 @@ public sealed class MissionScreenController : Component
 
     /// <summary>The mission's number in its group and the group's size, as "3/8".</summary>
     /// <summary>"2/3": the mission's place in its group, in the language's digits.</summary>
-    public static string MissionNumber(Mission mission, int groupSize, LocalFormat? format = null) =>
-        (format ?? LocalText.Current).Fraction(mission.Id + 1, groupSize);
+    public static string MissionNumber(Mission mission, int groupSize, LocalFormat format) =>
+        format.Fraction(mission.Id + 1, groupSize);
 
     public void UpdateButtons()
     {
@@ -199,11 +199,11 @@ public sealed class MissionScreenController : Component
             : Progression.MissionLock(LevelsMngr.Cities, ActiveCity, ActiveMissionGroup, ActiveMission);
 
     /// <summary>The player's words for what opens a locked mission, district or city.</summary>
-    public static string LockReason(Progression.Lock shut, City? shown) => shut.Kind switch
+    public static string LockReason(Progression.Lock shut, City? shown, LocalFormat format) => shut.Kind switch
     {
-        Progression.LockKind.PreviousMission => WordText.Format(WordIds.UnlockByMission, shut.Mission?.Name ?? ""),
-        Progression.LockKind.PreviousDistrict => WordText.Format(WordIds.UnlockByDistrict, shut.Group?.Name ?? "", LastMissionName(shut.Group)),
-        Progression.LockKind.PreviousCity => WordText.Format(WordIds.UnlockByCity, shut.City?.Name ?? "", shown?.Name ?? ""),
+        Progression.LockKind.PreviousMission => WordText.Format(format, WordIds.UnlockByMission, shut.Mission?.Name ?? ""),
+        Progression.LockKind.PreviousDistrict => WordText.Format(format, WordIds.UnlockByDistrict, shut.Group?.Name ?? "", LastMissionName(shut.Group)),
+        Progression.LockKind.PreviousCity => WordText.Format(format, WordIds.UnlockByCity, shut.City?.Name ?? "", shown?.Name ?? ""),
         _ => "",
     };
 
@@ -300,7 +300,7 @@ public sealed class MissionScreenController : Component
         {
             (_shownLock, _shownLockCity) = (shut, ActiveCity);
             var city = ActiveCity;
-            LocalText.Show(StartLockReason, _ => LockReason(shut, city));
+            LocalText.Show(StartLockReason, f => LockReason(shut, city, f));
         }
 
         if (Startbtnbg is null) return;
@@ -327,7 +327,7 @@ public sealed class MissionScreenController : Component
         StartBtn.Interactable = false;
         Startbtnbg.enabled = true;
         Startbtnbg.gameObject.SetActive(true);
-        var info = LanguageManager.Instance?.Word(WordIds.MissionUnavailableInfo) ?? WordIds.MissionUnavailableInfo;
+        var info = GameSession.Of(Runtime).Word(WordIds.MissionUnavailableInfo);
         if (MissionDescription is not null && MissionDescription.Content != info) MissionDescription.Content = info;
     }
 

@@ -24,7 +24,7 @@ public static class Notices
     /// with <paramref name="args"/> (whole numbers in the language's own digits and separators); logged too.</summary>
     public static void Show(Runtime runtime, string wordId, params object[] args)
     {
-        var language = LanguageManager.Instance?.ActiveLanguage;
+        var language = GameSession.Of(runtime).Language?.ActiveLanguage;
         var pattern = language?.Word(wordId) ?? wordId;
         var format = language?.Format ?? LocalFormat.Invariant;
         args = args.Select(a => a switch { int i => format.Whole(i), long l => format.Whole(l), _ => a }).ToArray();

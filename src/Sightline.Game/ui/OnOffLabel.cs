@@ -16,7 +16,7 @@ public sealed class OnOffLabel : Component
 
     protected override void Start()
     {
-        _language = LanguageManager.Instance;
+        _language = GameSession.Of(Runtime).Language;
         if (_language is not null) _language.LanguageChanged += Refresh;
         Refresh();
     }

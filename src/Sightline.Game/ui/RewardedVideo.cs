@@ -1,6 +1,5 @@
 using Sightline.Engine;
 using Sightline.Game.Catalogue;
-using Sightline.Game.Services;
 
 namespace Sightline.Game.UI;
 
@@ -11,14 +10,15 @@ public static class RewardedVideo
     /// <summary>True when the video is on its way to the screen.</summary>
     public static bool Offer(Runtime runtime)
     {
-        if (!AdManager.RewardedEnabled)
+        var ads = GameSession.Of(runtime).Ads;
+        if (ads is not { RewardedEnabled: true })
         {
             Notices.Show(runtime, WordIds.VideosOff);
             return false;
         }
 
-        var ready = AdManager.RewardedReklamHazirMi();
-        AdManager.RewardedReklamGoster();
+        var ready = ads.RewardedReklamHazirMi();
+        ads.RewardedReklamGoster();
         if (ready) return true;
         Notices.Show(runtime, WordIds.VideoNotReady);
         return false;

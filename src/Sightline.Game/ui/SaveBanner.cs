@@ -65,7 +65,7 @@ public sealed class SaveBanner : Component
     private void Refresh()
     {
         var health = Runtime.Prefs.Health;
-        var language = LanguageManager.Instance?.ActiveLanguage.Name ?? "";
+        var language = GameSession.Of(Runtime).Language?.ActiveLanguage.Name ?? "";
         var noticeUp = health.KeptAside is not null && Runtime.Clock.RealtimeSinceStartup < _noticeUntil;
         if (health == _shown && language == _shownLanguage && noticeUp == _noticeShown && Label?.Content == Message) return;
         _shown = health;
@@ -79,7 +79,7 @@ public sealed class SaveBanner : Component
         Strip?.gameObject.SetActive(Message.Length > 0);
     }
 
-    private static string Compose(SaveHealth health, bool noticeUp)
+    private string Compose(SaveHealth health, bool noticeUp)
     {
         if (health.SavingOff) return Fill(WordIds.SaveOff, health.KeptAside ?? Path.Combine(health.Folder, "prefs.json"), "");
         if (health.WriteFailure is { } failure) return Fill(WordIds.SaveFailing, health.Folder, failure);
@@ -87,8 +87,8 @@ public sealed class SaveBanner : Component
     }
 
     // Plain replacement, not a format string: a path may hold braces.
-    private static string Fill(string wordId, string first, string second) =>
+    private string Fill(string wordId, string first, string second) =>
         Word(wordId).Replace("{0}", first, StringComparison.Ordinal).Replace("{1}", second.TrimEnd('.'), StringComparison.Ordinal);
 
-    private static string Word(string id) => LanguageManager.Instance?.Word(id) ?? id;
+    private string Word(string id) => GameSession.Of(Runtime).Word(id);
 }

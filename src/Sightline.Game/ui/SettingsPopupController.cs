@@ -23,14 +23,14 @@ public sealed class SettingsPopupController : Component
 
     public void MusicVolumeChanged()
     {
-        if (SoundManager.Instance is { } sound && MusicSlider is not null) sound.MusicVolume = MusicSlider.Value;
+        if (GameSession.Of(Runtime).Sound is { } sound && MusicSlider is not null) sound.MusicVolume = MusicSlider.Value;
     }
 
     public void SoundVolumeChanged(float value) => SoundVolumeChanged();
 
     public void SoundVolumeChanged()
     {
-        if (SoundManager.Instance is { } sound && SoundSlider is not null) sound.OtherVolume = SoundSlider.Value;
+        if (GameSession.Of(Runtime).Sound is { } sound && SoundSlider is not null) sound.OtherVolume = SoundSlider.Value;
     }
 
     public void BloodChanged(float value) => BloodChanged();
@@ -38,7 +38,7 @@ public sealed class SettingsPopupController : Component
     public void BloodChanged()
     {
         if (BloodSlider is null) return;
-        SettingsManager.SetBloodStatus(BloodSlider.Value == 1f);
+        GameSession.Of(Runtime).Settings?.SetBloodStatus(BloodSlider.Value == 1f);
     }
 
     public void DisposePopup() => Popups.Close(this);
@@ -54,7 +54,7 @@ public sealed class SettingsPopupController : Component
 
     protected override void Start()
     {
-        if (SoundManager.Instance is not { } sound)
+        if (GameSession.Of(Runtime).Sound is not { } sound)
         {
             Runtime.Log.Error("The settings popup found no sound manager.");
             return;

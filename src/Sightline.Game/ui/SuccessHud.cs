@@ -46,7 +46,7 @@ public sealed class SuccessHud : Component
     public void ShowDiamonds(Core.DiamondRewards.Award award)
     {
         LocalText.Show(DiamondRewardText, f => "+" + f.Whole(award.Total));
-        LocalText.Show(DiamondReasonText, _ => Core.DiamondRewards.Describe(award));
+        LocalText.Show(DiamondReasonText, f => Core.DiamondRewards.Describe(award, f));
     }
 
     // At creation, so the reward is known before any headshot is reported.
@@ -54,7 +54,7 @@ public sealed class SuccessHud : Component
     {
         Runtime.Log.Info("awaked");
         LevelsMngr = Managers.Find<LevelsManager>(Runtime, nameof(SuccessHud));
-        _language = LanguageManager.Instance;
+        _language = GameSession.Of(Runtime).Language;
         if (_language is not null) _language.LanguageChanged += UpdateText;
         UpdateText();
 

@@ -15,7 +15,7 @@ public sealed class UpgradeLevelBadges : Component
 
     protected override void Update()
     {
-        if (WeaponsManager.Instance?.SelectedWeapon is not { } w) return;
+        if (GameSession.Of(Runtime).Weapons?.SelectedWeapon is not { } w) return;
         var changed = w.Name != _weapon;
         _weapon = w.Name;
         for (var i = 0; i < Labels.Length; i++)

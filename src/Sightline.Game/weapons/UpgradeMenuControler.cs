@@ -71,7 +71,7 @@ public sealed class UpgradeMenuControler : Component
         if (SelectedUpgrade is null || CoinMngr is null || WeaponMngr is null) return;
         if (CoinMngr.Coin < SelectedUpgrade.Price)
         {
-            SoundManager.Instance?.PlayRefuse();
+            GameSession.Of(Runtime).Sound?.PlayRefuse();
             Popups.Open(this, StorePopup);
             Notices.Show(Runtime, WordIds.NotEnoughGold, SelectedUpgrade.Price - CoinMngr.Coin);
             return;
@@ -84,7 +84,7 @@ public sealed class UpgradeMenuControler : Component
             WeaponMngr.UpgradePurchased(SelectedUpgrade);
         }
 
-        SoundManager.Instance?.PlayConfirm();
+        GameSession.Of(Runtime).Sound?.PlayConfirm();
         StatController?.ResetWeaponData();
         CheckAvailableUpdates();
         BuyBtn?.gameObject.SetActive(false);

@@ -72,7 +72,7 @@ public sealed class WeaponListController : Component
                 CoinMngr.Coin -= selected.Price;
                 break;
             default:
-                SoundManager.Instance?.PlayRefuse();
+                GameSession.Of(Runtime).Sound?.PlayRefuse();
                 Popups.Open(this, StorePopup);
                 if (selected.PriceType == Enums.CoinType.Diamond) Notices.Show(Runtime, WordIds.NotEnoughDiamonds, selected.Price - (DiamondMngr?.Diamond ?? 0));
                 else Notices.Show(Runtime, WordIds.NotEnoughGold, selected.Price - (CoinMngr?.Coin ?? 0));
@@ -80,7 +80,7 @@ public sealed class WeaponListController : Component
         }
 
         WeaponsMngr.WeaponPurchased(selected.Name);
-        SoundManager.Instance?.PlayConfirm();
+        GameSession.Of(Runtime).Sound?.PlayConfirm();
         Show(BuyBtn, false);
         Runtime.Log.Info($"gplay: weapon bought {selected.Name}");
         ListChanged?.Invoke();

@@ -30,7 +30,7 @@ public sealed class WeaponListView : Component
 
     public void Refresh()
     {
-        var manager = List?.WeaponsMngr ?? WeaponsManager.Instance;
+        var manager = List?.WeaponsMngr ?? GameSession.Of(Runtime).Weapons;
         if (manager is null) return;
         foreach (var e in Entries)
         {

@@ -27,9 +27,6 @@ public sealed class WeaponsManager : Component
     private string SavedUserUpgrades = "";
     private string SelectedWeaponName = DefaultWeaponName;
 
-    /// <summary>The one manager of the run, set at its creation.</summary>
-    public static WeaponsManager? Instance { get; internal set; }
-
     /// <summary>Why the catalogue could not be read at start-up; the game cannot go on then, and quitting
     /// has been asked of the host, which shows this message.</summary>
     public WeaponCatalogueException? StartupFailure { get; private set; }
@@ -81,7 +78,7 @@ public sealed class WeaponsManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameSession.Of(Runtime).Weapons = this;
         var prefs = Runtime.Prefs;
         SavedUserUpgrades = prefs.GetString(UserUpgradesKey, CreateWeaponDataJson());
         SelectedWeaponName = prefs.GetString(SelectedWeaponNameKey, DefaultWeaponName);
@@ -107,7 +104,8 @@ public sealed class WeaponsManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        var session = GameSession.Of(Runtime);
+        if (ReferenceEquals(session.Weapons, this)) session.Weapons = null;
     }
 
     private void ReadCatalogue()

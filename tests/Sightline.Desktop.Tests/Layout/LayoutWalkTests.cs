@@ -96,7 +96,7 @@ public sealed class LayoutWalkTests
         {
             _game.RunUntilScene("MainMenu");
             Rt.FindObjectOfType<LanguageManager>()!.ChangeLanguage(_language);
-            AdManager.BannerGoster();
+            _game.Session.Ads!.BannerGoster();
             Assert.True(_game.RunUntil(() => Rt.Find("HouseBannerBand") is { ActiveInHierarchy: true }, 600), "the banner never showed");
             Settle();
 
@@ -119,7 +119,7 @@ public sealed class LayoutWalkTests
 
             Go("MissionsButton", "MissionScreen");
             Look("missions");
-            var levels = LevelsManager.Instance!;
+            var levels = _game.Session.Levels!;
             levels.NextMission();
             Settle();
             Look("missions, locked mission");
@@ -171,12 +171,12 @@ public sealed class LayoutWalkTests
         // The full-screen ads: an interstitial, and a rewarded video counting down and then earned.
         private void Ads()
         {
-            Assert.True(_game.RunUntil(() => AdManager.InterstitialHazirMi() && AdManager.RewardedReklamHazirMi(), 1200), "the ads never loaded");
-            AdManager.InsterstitialGoster();
+            Assert.True(_game.RunUntil(() => _game.Session.Ads!.InterstitialHazirMi() && _game.Session.Ads!.RewardedReklamHazirMi(), 1200), "the ads never loaded");
+            _game.Session.Ads!.InsterstitialGoster();
             _game.RunFrames(5);
             Look("interstitial");
             Rt.DismissAds();
-            AdManager.RewardedReklamGoster();
+            _game.Session.Ads!.RewardedReklamGoster();
             _game.RunFrames(5);
             Look("rewarded video");
             Assert.True(_game.RunUntil(() => Rt.FindObjectOfType<HouseAdOverlay>()?.Progress?.FillAmount >= 1f, 3600), "the video never ended");

@@ -20,7 +20,7 @@ public sealed class WavFileTests
         Assert.Equal(2, back.Channels);
         Assert.Equal(3, back.FrameCount);
         // Out-of-range samples are limited and a broken one becomes silence.
-        Assert.Equal([0f, 1f, -1f, 0.5f, 1f, 0f], back.Samples.Select(s => MathF.Round(s, 3)));
+        Assert.Equal([0f, 1f, -1f, 0.5f, 1f, 0f], back.Samples.ToArray().Select(s => MathF.Round(s, 3)));
     }
 
     [Fact]

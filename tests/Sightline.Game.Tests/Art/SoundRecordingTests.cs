@@ -60,7 +60,7 @@ public sealed class SoundRecordingTests : IDisposable
         Assert.InRange(recorded.SampleRate, 22050, 44100);
         Assert.Equal(seconds, recorded.Length, 2);
 
-        var s = recorded.Samples;
+        var s = recorded.Samples.ToArray();
         var peak = s.Max(MathF.Abs);
         Assert.InRange(peak, 0.4f, 0.95f);
         Assert.True(Rms(s) > 0.02, $"{sound} is nearly silent (rms {Rms(s):0.0000})");
@@ -92,8 +92,8 @@ public sealed class SoundRecordingTests : IDisposable
         var sine = new float[rate / 2];
         for (var i = 0; i < sine.Length; i++) sine[i] = 0.8f * MathF.Sin(MathF.Tau * 440f * i / rate) * MathF.Min(1f, (sine.Length - 1 - i) / 200f) * MathF.Min(1f, i / 200f);
         Assert.True(IsPureTone(sine, rate));
-        Assert.False(IsPureTone(GameSounds.Clip(GameSound.Bolt).Samples, GameSounds.Clip(GameSound.Bolt).SampleRate));
-        var clipped = (float[])GameSounds.Clip(GameSound.ImpactStone).Samples.Clone();
+        Assert.False(IsPureTone(GameSounds.Clip(GameSound.Bolt).Samples.ToArray(), GameSounds.Clip(GameSound.Bolt).SampleRate));
+        var clipped = GameSounds.Clip(GameSound.ImpactStone).Samples.ToArray();
         for (var i = 0; i < clipped.Length; i++) clipped[i] = Math.Clamp(clipped[i] * 3f, -1f, 1f);
         Assert.True(clipped.Max(MathF.Abs) > 0.95f);
     }
@@ -110,7 +110,7 @@ public sealed class SoundRecordingTests : IDisposable
         Assert.InRange(recorded.SampleRate, 22050, 44100);
         Assert.Equal(seconds, recorded.Length, 2);
 
-        var samples = recorded.Samples;
+        var samples = recorded.Samples.ToArray();
         var peak = samples.Max(MathF.Abs);
         Assert.InRange(peak, 0.4f, 0.95f);
         Assert.InRange(Rms(samples), 0.02, 0.3);
@@ -134,7 +134,7 @@ public sealed class SoundRecordingTests : IDisposable
     {
         var shot = GameSounds.Shot;
         var rate = shot.SampleRate;
-        var s = shot.Samples;
+        var s = shot.Samples.ToArray();
         var peakAt = 0;
         for (var i = 1; i < s.Length; i++)
         {
@@ -153,8 +153,8 @@ public sealed class SoundRecordingTests : IDisposable
     [Fact]
     public void The_sounds_are_the_same_on_every_run()
     {
-        Assert.Equal(GameSounds.Shot.Samples, RifleShot.Render().Samples);
-        Assert.Equal(GameSounds.City.Samples, StreetAmbience.Render().Samples);
+        Assert.Equal(GameSounds.Shot.Samples.ToArray(), RifleShot.Render().Samples.ToArray());
+        Assert.Equal(GameSounds.City.Samples.ToArray(), StreetAmbience.Render().Samples.ToArray());
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

@@ -74,9 +74,9 @@ public sealed class BadContentTests
         var levels = game.Manager<LevelsManager>();
         levels.ChangeMissionGroup(1);
         var cities = levels.Cities;
-        var seen = Watch(levels, LanguageManager.Instance);
+        var seen = Watch(levels, game.Session.Language);
 
-        LanguageManager.Instance!.ChangeLanguage(1);
+        game.Session.Language!.ChangeLanguage(1);
 
         Assert.Same(cities, levels.Cities);
         Assert.Equal("levels-en", levels.LoadedLevelFile);

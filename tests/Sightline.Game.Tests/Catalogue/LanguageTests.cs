@@ -10,7 +10,7 @@ public sealed class LanguageTests
     {
         using var game = new TestGame();
         game.RunUntilScene("MainMenu");
-        Assert.Equal(0, LanguageManager.Instance!.ActiveLanguage.Id);
+        Assert.Equal(0, game.Session.Language!.ActiveLanguage.Id);
         Assert.Equal("levels-en", game.Manager<LevelsManager>().LoadedLevelFile);
         Assert.False(game.Prefs.HasKey("Language"));
         game.AssertNoErrors();
@@ -23,7 +23,7 @@ public sealed class LanguageTests
     {
         using var game = new TestGame(beforeStart: Serve([[2, 2]]));
         game.RunFrames(1);
-        var languages = LanguageManager.Instance!;
+        var languages = game.Session.Language!;
         var levels = game.Manager<LevelsManager>();
         var before = levels.ActiveMission;
         var seen = Watch(levels, languages);
@@ -43,7 +43,7 @@ public sealed class LanguageTests
     {
         using var game = new TestGame(beforeStart: Serve([[2]]));
         game.RunFrames(1);
-        var languages = LanguageManager.Instance!;
+        var languages = game.Session.Language!;
         var seen = Watch(game.Manager<LevelsManager>(), languages);
         languages.ChangeLanguage(5);
         Assert.False(languages.SetLanguage(-1));
@@ -63,7 +63,7 @@ public sealed class LanguageTests
             rt.Prefs.SetInt("Language", stored);
         });
         game.RunFrames(1);
-        var languages = LanguageManager.Instance!;
+        var languages = game.Session.Language!;
         Assert.Equal(active, languages.ActiveLanguage.Id);
         Assert.Equal(name, languages.ActiveLanguage.Name);
         Assert.Equal(languages.ActiveLanguage.LevelJsonName, game.Manager<LevelsManager>().LoadedLevelFile);
@@ -101,7 +101,7 @@ public sealed class LanguageTests
             """;
         using var game = new TestGame(beforeStart: Serve([[1]], twins));
         game.RunFrames(1);
-        var languages = LanguageManager.Instance!;
+        var languages = game.Session.Language!;
         languages.ChangeLanguage(3);
         Assert.Equal("First", languages.ActiveLanguage.Name);
         Assert.Equal(1, languages.GetIndexOfLanguage());
@@ -122,12 +122,12 @@ public sealed class LanguageTests
         Assert.Equal("NoSuchWord", missing.Content);
         Assert.True(game.LogLines.Contains("has no word \"NoSuchWord\""));
 
-        LanguageManager.Instance!.ChangeLanguage(1);
+        game.Session.Language!.ChangeLanguage(1);
         Assert.Equal("Hallo", hello.Content);
 
         game.Runtime.Destroy(hello.gameObject);
         game.RunFrames(1);
-        LanguageManager.Instance.ChangeLanguage(0);
+        game.Session.Language.ChangeLanguage(0);
         Assert.Equal("Hallo", hello.Content); // a destroyed label no longer listens
         game.AssertNoErrors();
     }

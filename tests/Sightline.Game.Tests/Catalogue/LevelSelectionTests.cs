@@ -23,7 +23,7 @@ public sealed class LevelSelectionTests
         using var game = new TestGame();
         game.RunFrames(1);
         var levels = game.Manager<LevelsManager>();
-        Assert.Same(levels, LevelsManager.Instance);
+        Assert.Same(levels, game.Session.Levels);
         Assert.Equal("0/0/0", Selection(levels));
         Assert.False(game.Prefs.HasKey("LevelSaveData"));
         game.AssertNoErrors();
@@ -154,7 +154,7 @@ public sealed class LevelSelectionTests
         won.Completed = true;
         levels.SaveGame();
 
-        LanguageManager.Instance!.ChangeLanguage(1);
+        game.Session.Language!.ChangeLanguage(1);
 
         Assert.NotSame(won, levels.ActiveMission);
         Assert.Equal("1/1/1", Selection(levels));

@@ -11,13 +11,13 @@ public sealed class SettingsTests
     public void A_fresh_install_shows_blood_at_full_volume_and_writes_only_the_volumes_at_the_first_start()
     {
         using var game = new TestGame();
-        Assert.True(SettingsManager.IS_BLOOD_ACTIVE);
+        Assert.True(game.Session.BloodActive);
         Assert.False(game.Prefs.HasKey(SoundManager.MusicVolumeKey));
-        Assert.Null(SoundManager.Instance);
+        Assert.Null(game.Session.Sound);
 
         game.RunFrames(1);
         var sound = game.Manager<SoundManager>();
-        Assert.Same(sound, SoundManager.Instance);
+        Assert.Same(sound, game.Session.Sound);
         Assert.Equal(1f, sound.MusicVolume);
         Assert.Equal(1f, sound.OtherVolume);
         Assert.Equal(1f, game.Prefs.GetFloat(SoundManager.MusicVolumeKey, -1f));
@@ -44,7 +44,7 @@ public sealed class SettingsTests
     {
         using var game = StartWith(p => p.SetInt(SettingsManager.BloodKey, stored));
         game.RunFrames(1);
-        Assert.Equal(shown, SettingsManager.IS_BLOOD_ACTIVE);
+        Assert.Equal(shown, game.Session.BloodActive);
         Assert.Equal(stored, game.Prefs.GetInt(SettingsManager.BloodKey));
     }
 
@@ -57,14 +57,14 @@ public sealed class SettingsTests
             using (var game = new TestGame(dataDir: dir))
             {
                 game.RunFrames(1);
-                SettingsManager.SetBloodStatus(false);
-                Assert.False(SettingsManager.IS_BLOOD_ACTIVE);
+                game.Session.Settings!.SetBloodStatus(false);
+                Assert.False(game.Session.BloodActive);
                 Assert.Equal(0, game.Prefs.GetInt(SettingsManager.BloodKey, -1));
             }
 
             using var again = new TestGame(dataDir: dir);
             again.RunFrames(1);
-            Assert.False(SettingsManager.IS_BLOOD_ACTIVE);
+            Assert.False(again.Session.BloodActive);
         }
         finally
         {

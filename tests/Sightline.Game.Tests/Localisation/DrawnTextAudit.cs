@@ -38,9 +38,11 @@ internal sealed partial class DrawnTextAudit
     /// from the running game.</summary>
     public static DrawnTextAudit ForGame(Runtime rt)
     {
-        var language = LanguageManager.Instance!.ActiveLanguage;
+        var session = GameSession.Of(rt);
+        var languages = session.Language!;
+        var language = languages.ActiveLanguage;
         var data = new List<string>();
-        foreach (var city in LevelsManager.Instance!.Cities)
+        foreach (var city in session.Levels!.Cities)
         {
             data.Add(city.Name);
             foreach (var group in city.MissionGroups)
@@ -50,8 +52,8 @@ internal sealed partial class DrawnTextAudit
             }
         }
 
-        data.AddRange(Sightline.Game.Weapons.WeaponsManager.Instance!.AllWeapons.Select(w => w.Name));
-        data.AddRange(LanguageManager.Instance.Languages.Select(l => l.Name));
+        data.AddRange(session.Weapons!.AllWeapons.Select(w => w.Name));
+        data.AddRange(languages.Languages.Select(l => l.Name));
         var settings = Sightline.Game.Services.BuildSettings.Load(rt);
         data.AddRange([settings.GamePage, settings.MakerPage]);
 

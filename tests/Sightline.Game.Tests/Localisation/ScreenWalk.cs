@@ -91,13 +91,13 @@ internal sealed class ScreenWalk
         }
 
         if (chooser is null) throw new Xunit.Sdk.XunitException("Nothing on the main menu brings up the language chooser.");
-        var index = LanguageManager.Instance!.Languages.FindIndex(l => l.Id == _languageId);
+        var index = _game.Session.Language!.Languages.FindIndex(l => l.Id == _languageId);
         _game.Host.Click(chooser.GetComponent<RectTransform>()!);
         Watch(2);
         var item = _game.Runtime.Find("Item " + index) ?? throw new Xunit.Sdk.XunitException("The language chooser lists no item " + index);
         _game.Host.Click(item.GetComponent<RectTransform>()!);
         Watch(WatchFrames);
-        if (LanguageManager.Instance.ActiveLanguage.Id != _languageId) throw new Xunit.Sdk.XunitException("Choosing a language in the chooser did not change the language.");
+        if (_game.Session.Language.ActiveLanguage.Id != _languageId) throw new Xunit.Sdk.XunitException("Choosing a language in the chooser did not change the language.");
         _chosen = true;
     }
 
@@ -189,7 +189,7 @@ internal sealed class ScreenWalk
         DismissAds();
         _game.Runtime.Clock.TimeScale = 1f;
         // A press in the walk may have chosen another language; the next visit is in the walk's own again.
-        if (_chosen && LanguageManager.Instance!.ActiveLanguage.Id != _languageId) LanguageManager.Instance.ChangeLanguage(_languageId);
+        if (_chosen && _game.Session.Language!.ActiveLanguage.Id != _languageId) _game.Session.Language.ChangeLanguage(_languageId);
         _game.Runtime.Scenes.LoadScene(screen);
         WatchUntil(() => _game.Scene == screen, 30);
         Watch(SettleFrames);
@@ -244,8 +244,8 @@ internal sealed class ScreenWalk
     private void Audit()
     {
         var rt = _game.Runtime;
-        var language = LanguageManager.Instance?.ActiveLanguage;
-        if (language is null || LevelsManager.Instance is null) return;
+        var language = _game.Session.Language?.ActiveLanguage;
+        if (language is null || _game.Session.Levels is null) return;
         if (!_audits.TryGetValue(language.Id, out var audit)) _audits[language.Id] = audit = DrawnTextAudit.ForGame(rt);
         foreach (var canvas in rt.FindObjectsOfType<Canvas>()) Seen.Add(canvas.gameObject.name);
 

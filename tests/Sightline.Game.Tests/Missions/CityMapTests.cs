@@ -32,7 +32,7 @@ public sealed class CityMapTests
             // The paint fills the whole map: no pixel is left see-through.
             var paper = map.GetComponent<Image>()!.Texture!;
             Assert.Equal((MapStyle.Width, MapStyle.Height), (paper.Width, paper.Height));
-            Assert.All(paper.Pixels, p => Assert.Equal(0xFFu, p & 0xFF));
+            Assert.All(paper.Pixels.ToArray(), p => Assert.Equal(0xFFu, p & 0xFF));
         }
 
         // The city whose screen hides its detail carries the mission file on its map.

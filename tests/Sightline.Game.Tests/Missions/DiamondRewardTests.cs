@@ -119,7 +119,7 @@ public sealed class DiamondRewardTests
 
         game.Press("TopBarStoreButton");
         Assert.True(game.IsOpen("StorePopup"));
-        Assert.Equal(DiamondRewards.HowToEarn(), game.TextOf("StoreEarnDiamonds"));
+        Assert.Equal(DiamondRewards.HowToEarn(game.Session.Format), game.TextOf("StoreEarnDiamonds"));
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public sealed class FailureTests
 
         Assert.True(controller.IsMissionFailed);
         Assert.False(controller.IsMissionWon);
-        var word = LanguageManager.Instance!.Word(reason);
+        var word = game.Session.Language!.Word(reason);
         Assert.Equal(word, game.Runtime.FindObjectOfType<Sightline.Game.UI.FailHud>(true)!.FailReasonText!.Content);
         Assert.NotEqual(reason, word);
 

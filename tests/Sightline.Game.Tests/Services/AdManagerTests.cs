@@ -2,6 +2,7 @@ using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Platform;
 using Sightline.Game.Services;
 using Sightline.Game.Tests.Core;
+using Sightline.Game.Tests.UI;
 
 namespace Sightline.Game.Tests.Services;
 
@@ -15,7 +16,7 @@ public sealed class AdManagerTests
             rt.Scenes.Register("SecondAdScene", r => AdManagerBuilder.Build(r)));
         game.RunFrames(2);
 
-        var first = AdManager.Instance;
+        var first = game.Session.Ads;
         Assert.NotNull(first);
         Assert.Equal("sightline-house/banner-main", Assert.Single(sdk.Banners).AdUnitId);
         Assert.Equal("sightline-house/interstitial-between-screens", Assert.Single(sdk.Interstitials).AdUnitId);
@@ -44,21 +45,21 @@ public sealed class AdManagerTests
         var loading = Assert.Single(sdk.Interstitials);
 
         var mark = game.LineCount();
-        AdManager.InsterstitialGoster();
+        game.Session.Ads!.InsterstitialGoster();
         Assert.Equal(["gplay: i-null", "gplay: i-yukle", "gplay: i-yuklendi"], game.LinesSince(mark));
         Assert.True(loading.Destroyed);
         Assert.Equal(2, sdk.Interstitials.Count);
 
-        AdManager.InsterstitialGoster();
-        AdManager.InsterstitialGoster();
+        game.Session.Ads!.InsterstitialGoster();
+        game.Session.Ads!.InsterstitialGoster();
         Assert.Equal(4, sdk.Interstitials.Count);
         Assert.All(sdk.Interstitials.SkipLast(1), ad => Assert.True(ad.Destroyed));
 
         var latest = sdk.Interstitials[^1];
         latest.FinishLoad();
-        Assert.True(AdManager.InterstitialHazirMi());
+        Assert.True(game.Session.Ads!.InterstitialHazirMi());
         mark = game.LineCount();
-        AdManager.InsterstitialGoster();
+        game.Session.Ads!.InsterstitialGoster();
         Assert.Equal(["gplay: i-null"], game.LinesSince(mark));
         Assert.Equal(1, latest.Shows);
         Assert.Equal(4, sdk.Interstitials.Count);
@@ -69,7 +70,7 @@ public sealed class AdManagerTests
         Assert.Equal(["gplay: i-deletegate", "gplay: i-yuklendi"], game.LinesSince(mark));
         Assert.Equal(5, sdk.Interstitials.Count);
         Assert.True(latest.Destroyed);
-        Assert.False(AdManager.InterstitialHazirMi());
+        Assert.False(game.Session.Ads!.InterstitialHazirMi());
     }
 
     [Fact]
@@ -83,18 +84,18 @@ public sealed class AdManagerTests
         first.FailLoad("no fill");
         game.RunFrames(5);
         Assert.Single(sdk.Rewarded);
-        Assert.False(AdManager.RewardedReklamHazirMi());
+        Assert.False(game.Session.Ads!.RewardedReklamHazirMi());
 
-        AdManager.RewardedReklamGoster();
+        game.Session.Ads!.RewardedReklamGoster();
         var second = sdk.Rewarded[^1];
         Assert.Equal(2, sdk.Rewarded.Count);
         Assert.False(first.Destroyed); // dropped, not destroyed
         Assert.Equal(0, second.Shows);
 
         second.FinishLoad();
-        AdManager.RewardedReklamAl(); // one is ready: nothing new is asked for
+        game.Session.Ads!.RewardedReklamAl(); // one is ready: nothing new is asked for
         Assert.Equal(2, sdk.Rewarded.Count);
-        AdManager.RewardedReklamGoster();
+        game.Session.Ads!.RewardedReklamGoster();
         second.FailShow("the screen is busy");
         second.Earn(2.5, "Coins");
         second.Close();
@@ -111,31 +112,34 @@ public sealed class AdManagerTests
     [Fact]
     public void With_ads_switched_off_or_no_service_every_operation_does_nothing()
     {
-        SightlineGame.ResetStatics();
-        AdManager.BannerGoster();
-        AdManager.BannerGizle();
-        AdManager.InsterstitialGoster();
-        AdManager.RewardedReklamGoster();
-        AdManager.RewardedReklamAl();
-        Assert.False(AdManager.InterstitialHazirMi());
-        Assert.False(AdManager.RewardedReklamHazirMi());
+        // No service: its slot empties when it goes, and the screens that ask for ads simply go on.
+        using (var bare = Screens.AtMainMenu())
+        {
+            bare.Runtime.Destroy(bare.Session.Ads!.gameObject);
+            bare.RunFrames(1);
+            Assert.Null(bare.Session.Ads);
+            bare.Press("SettingsButton");
+            Assert.True(bare.IsOpen("SettingsPopup"));
+            Assert.False(bare.LogLines.Contains("gplay: i-null"));
+            bare.AssertNoErrors();
+        }
 
         var sdk = new FakeAdsSdk();
         using var game = ServicesGame.Start(services: new PlatformServices { Ads = sdk }, noAds: true);
         game.RunUntilScene("MainMenu");
         var mark = game.LineCount();
-        AdManager.BannerGoster();
-        AdManager.InsterstitialGoster();
-        AdManager.RewardedReklamGoster();
-        AdManager.RewardedReklamAl();
+        game.Session.Ads!.BannerGoster();
+        game.Session.Ads!.InsterstitialGoster();
+        game.Session.Ads!.RewardedReklamGoster();
+        game.Session.Ads!.RewardedReklamAl();
         game.RunFrames(2);
 
         Assert.Empty(sdk.Banners);
         Assert.Empty(sdk.Interstitials);
         Assert.Empty(sdk.Rewarded);
         Assert.Equal(["gplay: i-null"], game.LinesSince(mark));
-        Assert.False(AdManager.InterstitialHazirMi());
-        Assert.False(AdManager.RewardedReklamHazirMi());
+        Assert.False(game.Session.Ads!.InterstitialHazirMi());
+        Assert.False(game.Session.Ads!.RewardedReklamHazirMi());
         Assert.Equal("MainMenu", game.Scene);
         game.AssertNoErrors();
     }

@@ -18,11 +18,11 @@ public sealed class HouseAdsTests
     {
         using var game = ServicesGame.Start(energy: energy);
         game.RunUntilScene("MainMenu");
-        Assert.True(AdManager.RewardedReklamHazirMi());
+        Assert.True(game.Session.Ads!.RewardedReklamHazirMi());
         // Frozen, as in the play scene's pause: the video runs on real time all the same.
         game.Runtime.Clock.TimeScale = 0f;
 
-        AdManager.RewardedReklamGoster();
+        game.Session.Ads!.RewardedReklamGoster();
         game.RunFrames(1);
         Assert.Equal("Reward in 5 s", game.TextOf(HouseAdOverlay.CountdownName));
         Assert.True(game.LogLines.Contains("HandleRewardedAdOpening event received"));
@@ -48,24 +48,24 @@ public sealed class HouseAdsTests
     {
         using var game = ServicesGame.Start(energy: 2);
         game.RunFrames(2);
-        Assert.False(AdManager.RewardedReklamHazirMi());
+        Assert.False(game.Session.Ads!.RewardedReklamHazirMi());
 
-        AdManager.RewardedReklamGoster();
+        game.Session.Ads!.RewardedReklamGoster();
         game.RunFrames(1);
         Assert.Null(game.Runtime.Find(HouseAdOverlay.RootName));
-        Assert.True(game.RunUntil(AdManager.RewardedReklamHazirMi, 60));
+        Assert.True(game.RunUntil(() => game.Session.Ads?.RewardedReklamHazirMi() == true, 60));
 
-        AdManager.RewardedReklamGoster();
+        game.Session.Ads!.RewardedReklamGoster();
         game.RunFrames(1);
         game.Click(HouseAdOverlay.CloseButtonName); // closed early
         game.RunUntilScene(ServicesGame.PlayScene, 5);
         Assert.Equal(2, game.Energy().Energy);
 
-        Assert.False(AdManager.RewardedReklamHazirMi());
-        AdManager.RewardedReklamGoster();
+        Assert.False(game.Session.Ads!.RewardedReklamHazirMi());
+        game.Session.Ads!.RewardedReklamGoster();
         game.RunFrames(1);
         Assert.Null(game.Runtime.Find(HouseAdOverlay.RootName));
-        Assert.True(game.RunUntil(AdManager.RewardedReklamHazirMi, 60));
+        Assert.True(game.RunUntil(() => game.Session.Ads?.RewardedReklamHazirMi() == true, 60));
     }
 
     [Fact]
@@ -73,13 +73,13 @@ public sealed class HouseAdsTests
     {
         using var game = ServicesGame.Start();
         game.RunUntilScene("MainMenu");
-        Assert.True(AdManager.InterstitialHazirMi());
+        Assert.True(game.Session.Ads!.InterstitialHazirMi());
 
-        AdManager.InsterstitialGoster();
+        game.Session.Ads!.InsterstitialGoster();
         game.RunFrames(1);
         Assert.NotNull(game.Runtime.Find(HouseAdOverlay.RootName));
         // It promotes a weapon the player does not own yet.
-        var unowned = Sightline.Game.Weapons.WeaponsManager.Instance!.AllWeapons.Where(w => !w.Purchased).Select(w => "THE " + w.Name.ToUpperInvariant());
+        var unowned = game.Session.Weapons!.AllWeapons.Where(w => !w.Purchased).Select(w => "THE " + w.Name.ToUpperInvariant());
         Assert.Contains(game.TextOf(HouseAdOverlay.HeadlineName), unowned);
         Assert.True(game.Runtime.Ui.IsPointerOverUi(new Vector2(20, 20)));
 
@@ -90,7 +90,7 @@ public sealed class HouseAdsTests
         Assert.False(game.Runtime.Application.QuitRequested);
         Assert.Equal(1, game.Count("gplay: i-deletegate"));
         Assert.Equal("MainMenu", game.Scene);
-        Assert.True(game.RunUntil(AdManager.InterstitialHazirMi, 60));
+        Assert.True(game.RunUntil(() => game.Session.Ads?.InterstitialHazirMi() == true, 60));
         game.AssertNoErrors();
     }
 
@@ -99,10 +99,10 @@ public sealed class HouseAdsTests
     {
         using var game = ServicesGame.Start();
         game.RunUntilScene("MainMenu");
-        Assert.NotNull(AdManager.Instance?.Banner);
+        Assert.NotNull(game.Session.Ads?.Banner);
         Assert.Null(game.Runtime.Find("HouseBannerStrip"));
 
-        AdManager.BannerGoster();
+        game.Session.Ads!.BannerGoster();
         game.RunFrames(1);
         var strip = game.Component<RectTransform>("HouseBannerStrip").ScreenRect(game.Host.Width, game.Host.Height);
         Assert.Equal(0f, strip.Y, 1);
@@ -111,7 +111,7 @@ public sealed class HouseAdsTests
         game.Runtime.Scenes.LoadScene(ServicesGame.PlayScene);
         game.RunFrames(2);
         Assert.NotNull(game.Runtime.Find("HouseBannerStrip"));
-        AdManager.BannerGizle();
+        game.Session.Ads!.BannerGizle();
         Assert.Null(game.Runtime.Find("HouseBannerStrip"));
         game.AssertNoErrors();
     }

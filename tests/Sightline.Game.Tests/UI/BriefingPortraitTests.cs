@@ -32,7 +32,7 @@ public sealed class BriefingPortraitTests
         {
             var picture = shown[i].Texture!;
             var look = bodies[i].Material!.Texture!;
-            Assert.True(pictures.Add(string.Join(",", picture.Pixels)), $"portrait {i} is the same picture as another");
+            Assert.True(pictures.Add(string.Join(",", picture.Pixels.ToArray())), $"portrait {i} is the same picture as another");
             // The face in the upper middle, in the body's skin; the shoulders at the bottom, in its upper garment.
             Assert.True(Shows(picture, Texel(look, 0), 0.35f, 0.65f, 0.2f, 0.6f), $"portrait {i} shows no face");
             var upper = Texel(look, 2);

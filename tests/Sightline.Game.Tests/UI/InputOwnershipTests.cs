@@ -92,7 +92,7 @@ public sealed class InputOwnershipTests
     public void With_an_ad_over_a_popup_no_Esc_Tab_or_Enter_reaches_the_popup_and_no_currency_moves()
     {
         using var game = Screens.AtMainMenu();
-        game.RunUntil(AdManager.InterstitialHazirMi, 120);
+        game.RunUntil(() => game.Session.Ads?.InterstitialHazirMi() == true, 120);
         var energy = game.Manager<EnergyManager>();
         var diamonds = game.Manager<DiamondManager>();
         energy.Energy = 1;
@@ -101,7 +101,7 @@ public sealed class InputOwnershipTests
         Assert.True(game.IsOpen("EnergyPopup"));
 
         // An interstitial comes up over the open popup.
-        AdManager.InsterstitialGoster();
+        game.Session.Ads!.InsterstitialGoster();
         game.RunFrames(1);
         Assert.NotNull(game.Runtime.Find(HouseAdOverlay.RootName));
         Assert.True(game.Runtime.Ui.TopModal!.IsOverlay);
@@ -119,8 +119,8 @@ public sealed class InputOwnershipTests
         Assert.Equal((1, 40), (energy.Energy, diamonds.Diamond));
 
         // Esc, too, closes the ad on top and leaves the popup below it open and untouched.
-        game.RunUntil(AdManager.InterstitialHazirMi, 120);
-        AdManager.InsterstitialGoster();
+        game.RunUntil(() => game.Session.Ads?.InterstitialHazirMi() == true, 120);
+        game.Session.Ads!.InsterstitialGoster();
         game.RunFrames(1);
         game.Key(Key.Escape);
         game.RunFrames(1);
@@ -142,7 +142,7 @@ public sealed class InputOwnershipTests
     {
         using var game = PlayGame.AtBriefing(noAds: false);
         var energy = game.Manager<EnergyManager>();
-        game.RunUntil(AdManager.InterstitialHazirMi, 120);
+        game.RunUntil(() => game.Session.Ads?.InterstitialHazirMi() == true, 120);
         game.RunSeconds(HouseAdsSdk.LoadSeconds + 0.1); // the banner comes up and the screen makes room for it
         game.Play();
         game.Controller().FailedMission(Enums.GameOverType.Escaped);
@@ -150,7 +150,7 @@ public sealed class InputOwnershipTests
         game.DismissAd(); // the failure panel's interstitial
         game.RunFrames(1);
         energy.Energy = 0;
-        game.RunUntil(AdManager.InterstitialHazirMi, 120);
+        game.RunUntil(() => game.Session.Ads?.InterstitialHazirMi() == true, 120);
 
         game.Click("RetryButton"); // no energy: the energy popup opens instead
         game.RunFrames(1);
@@ -174,7 +174,7 @@ public sealed class InputOwnershipTests
     public void A_popups_sheet_covers_and_dims_the_banner_and_takes_its_presses()
     {
         using var game = Screens.AtMainMenu();
-        AdManager.BannerGoster();
+        game.Session.Ads!.BannerGoster();
         game.RunSeconds(HouseAdsSdk.LoadSeconds + 0.1);
         var strip = game.Find(HouseBannerStrip.StripName).GetComponent<RectTransform>()!;
         var onBanner = strip.ScreenRect(game.Host.Width, game.Host.Height).Center;

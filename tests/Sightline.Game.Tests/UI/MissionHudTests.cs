@@ -77,7 +77,7 @@ public sealed class MissionHudTests
         game.Component<FailHud>("FailPanel").FailReasonText!.Content = "The target escaped";
         var total = game.TextOf("TotalRewardText");
 
-        LanguageManager.Instance!.ChangeLanguage(1);
+        game.Session.Language!.ChangeLanguage(1);
         var turkish = game.Manager<LevelsManager>().ActiveMission!;
         Assert.Equal("İlk Temas", turkish.Name);
         Assert.Equal(turkish.Name, game.TextOf("MissionName"));

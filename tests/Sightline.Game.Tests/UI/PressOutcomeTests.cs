@@ -60,7 +60,7 @@ public sealed class PressOutcomeTests
         Assert.False(MissionScreenController.IsPlayable(levels.ActiveMissionGroup, locked));
         var energy = game.Manager<EnergyManager>();
         energy.Energy = 2;
-        Assert.True(game.RunUntil(AdManager.RewardedReklamHazirMi, 120));
+        Assert.True(game.RunUntil(() => game.Session.Ads?.RewardedReklamHazirMi() == true, 120));
 
         game.Press("WatchVideoButton");
         Assert.NotNull(game.Runtime.Find(HouseAdOverlay.RootName));
@@ -78,7 +78,7 @@ public sealed class PressOutcomeTests
         PlayGame.Select(game, 0, 0, 0);
         game.Press("WatchVideoButton"); // the video shown is used up: this press asks for the next one
         Assert.Equal("The video is still loading. Try again in a moment.", Notice(game));
-        Assert.True(game.RunUntil(AdManager.RewardedReklamHazirMi, 120));
+        Assert.True(game.RunUntil(() => game.Session.Ads?.RewardedReklamHazirMi() == true, 120));
         game.Press("WatchVideoButton");
         game.DismissAd();
         game.RunUntilScene("PlayScene", 60);
@@ -144,7 +144,7 @@ public sealed class PressOutcomeTests
     public void A_click_on_a_locked_district_or_a_locked_START_says_what_to_win_first_in_the_players_language()
     {
         using var game = MissionScreens.Open();
-        LanguageManager.Instance!.ChangeLanguage(2); // Deutsch
+        game.Session.Language!.ChangeLanguage(2); // Deutsch
         game.RunFrames(2);
         var levels = game.Manager<LevelsManager>();
 

@@ -17,7 +17,7 @@ public sealed class ScreenDetailsTests
         using var game = WeaponScreen.Open();
         game.OpenPanel("WeaponsButton");
         foreach (var name in new[] { "M24", "SVD" })
-            Assert.Equal(Sightline.Game.Catalogue.LocalText.Current.Whole(game.Weapon(name).Price), game.ChildText("WeaponEntry" + name, "Price/Text"));
+            Assert.Equal(game.Session.Format.Whole(game.Weapon(name).Price), game.ChildText("WeaponEntry" + name, "Price/Text"));
         Assert.False(game.ChildShown("WeaponEntryAWM", "Price"));
         game.Press(Scenes.TopBarBuilder.BackButtonName);
         game.RunSeconds(1.0);

@@ -44,7 +44,7 @@ public sealed class SettingsPopupTests
                 Assert.Equal(sound.OtherVolume, sound.City!.Volume);
 
                 game.TapAt("BloodSlider", 0.1f);
-                Assert.False(SettingsManager.IS_BLOOD_ACTIVE);
+                Assert.False(game.Session.BloodActive);
                 Assert.Equal("OFF", game.TextOf("BloodState"));
                 game.Press("SettingsDoneButton");
                 Assert.False(game.IsOpen("SettingsPopup"));
@@ -54,7 +54,7 @@ public sealed class SettingsPopupTests
             var restarted = again.Manager<SoundManager>();
             Assert.Equal(0.25f, restarted.MusicVolume, 0.01f);
             Assert.Equal(0.75f, restarted.OtherVolume, 0.01f);
-            Assert.False(SettingsManager.IS_BLOOD_ACTIVE);
+            Assert.False(again.Session.BloodActive);
 
             again.Press("SettingsButton");
 
@@ -63,7 +63,7 @@ public sealed class SettingsPopupTests
             Assert.Equal(0.75f, again.Component<Slider>("SoundSlider").Value, 0.01f);
             Assert.Equal(0f, again.Component<Slider>("BloodSlider").Value);
             again.TapAt("BloodSlider", 0.9f);
-            Assert.True(SettingsManager.IS_BLOOD_ACTIVE);
+            Assert.True(again.Session.BloodActive);
             Assert.Equal(1, again.Prefs.GetInt(SettingsManager.BloodKey));
         }
         finally
@@ -78,7 +78,7 @@ public sealed class SettingsPopupTests
         using var game = Screens.AtMainMenu();
         var sound = game.Manager<SoundManager>();
         sound.MusicVolume = 0.4f;
-        SettingsManager.SetBloodStatus(false);
+        game.Session.Settings!.SetBloodStatus(false);
 
         game.Press("SettingsButton");
 
@@ -89,7 +89,7 @@ public sealed class SettingsPopupTests
         Assert.False(game.IsOpen("SettingsPopup"));
         Assert.Equal(0.4f, sound.MusicVolume);
         Assert.Equal(1f, sound.OtherVolume);
-        Assert.False(SettingsManager.IS_BLOOD_ACTIVE);
+        Assert.False(game.Session.BloodActive);
         Assert.Equal(0, game.Prefs.GetInt(SettingsManager.BloodKey));
     }
 }

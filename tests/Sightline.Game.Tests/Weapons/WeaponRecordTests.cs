@@ -17,7 +17,7 @@ public sealed class WeaponRecordTests
         Assert.Equal(AwmOnly, game.Prefs.GetString(WeaponsManager.UserUpgradesKey));
         Assert.Equal("AWM", game.Prefs.GetString(WeaponsManager.SelectedWeaponNameKey));
         Assert.Same(weapons.AllWeapons[0], weapons.SelectedWeapon);
-        Assert.Same(weapons, WeaponsManager.Instance);
+        Assert.Same(weapons, game.Session.Weapons);
         game.AssertNoErrors();
     }
 

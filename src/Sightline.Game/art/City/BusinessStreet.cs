@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sightline.Engine.Rendering;
 
@@ -10,12 +11,12 @@ namespace Sightline.Game.Art.City;
 /// </summary>
 public sealed class BusinessStreet : IStreetPlan
 {
-    private static readonly Color[] GlassTints =
+    private static readonly ImmutableArray<Color> GlassTints =
     [
         Color.Hex("#A8C4D6"), Color.Hex("#8FB3B0"), Color.Hex("#C9B79A"), Color.Hex("#9AA6C4"), Color.Hex("#B8C8CC"),
     ];
 
-    private static readonly Color[] StoneTints = [Color.Hex("#E3E0D8"), Color.Hex("#CFCBC2"), Color.Hex("#B9B7B2"), Color.Hex("#D8CDBB")];
+    private static readonly ImmutableArray<Color> StoneTints = [Color.Hex("#E3E0D8"), Color.Hex("#CFCBC2"), Color.Hex("#B9B7B2"), Color.Hex("#D8CDBB")];
 
     public string Place => "Business District";
 

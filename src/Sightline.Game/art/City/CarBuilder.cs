@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sightline.Engine;
 using Sightline.Engine.Physics;
@@ -24,7 +25,7 @@ public enum CarModel
 public sealed class CarBuilder(CityMaterials materials)
 {
     /// <summary>Paints cars come in.</summary>
-    public static readonly Color[] Paints =
+    public static readonly ImmutableArray<Color> Paints =
     [
         Color.Hex("#B7221E"), Color.Hex("#1F3F7A"), Color.Hex("#E8E8E4"), Color.Hex("#2B2D30"), Color.Hex("#8A9097"),
         Color.Hex("#3D6B45"), Color.Hex("#C9A227"), Color.Hex("#6A2C4F"), Color.Hex("#4F7FA8"), Color.Hex("#D9CBB0"),

@@ -19,17 +19,17 @@ public static class CityTextures
 
     private const int Cell = 32;
 
-    private static readonly Lazy<Texture> AsphaltTexture = new(() => Surface("City/Asphalt", 0.30f, 0.06f, 11));
-    private static readonly Lazy<Texture> PavingTexture = new(MakePaving);
-    private static readonly Lazy<Texture> CobbleTexture = new(MakeCobbles);
-    private static readonly Lazy<Texture> PlasterTexture = new(() => Facade("City/Facade/Plaster", FacadeStyle.Plaster, 21));
-    private static readonly Lazy<Texture> ShutterTexture = new(() => Facade("City/Facade/Shutters", FacadeStyle.Shutters, 22));
-    private static readonly Lazy<Texture> BrickTexture = new(() => Facade("City/Facade/Brick", FacadeStyle.Brick, 23));
-    private static readonly Lazy<Texture> GlassTexture = new(() => Facade("City/Facade/Glass", FacadeStyle.Glass, 24));
-    private static readonly Lazy<Texture> OfficeTexture = new(() => Facade("City/Facade/Office", FacadeStyle.Office, 25));
-    private static readonly Lazy<Texture> ShopTexture = new(MakeShopfront);
-    private static readonly Lazy<Texture> TileTexture = new(RoofTiles);
-    private static readonly Lazy<Texture> WaterTexture = new(Water);
+    private static readonly Lazy<Texture> AsphaltTexture = SharedTexture.Of(() => Surface("City/Asphalt", 0.30f, 0.06f, 11));
+    private static readonly Lazy<Texture> PavingTexture = SharedTexture.Of(MakePaving);
+    private static readonly Lazy<Texture> CobbleTexture = SharedTexture.Of(MakeCobbles);
+    private static readonly Lazy<Texture> PlasterTexture = SharedTexture.Of(() => Facade("City/Facade/Plaster", FacadeStyle.Plaster, 21));
+    private static readonly Lazy<Texture> ShutterTexture = SharedTexture.Of(() => Facade("City/Facade/Shutters", FacadeStyle.Shutters, 22));
+    private static readonly Lazy<Texture> BrickTexture = SharedTexture.Of(() => Facade("City/Facade/Brick", FacadeStyle.Brick, 23));
+    private static readonly Lazy<Texture> GlassTexture = SharedTexture.Of(() => Facade("City/Facade/Glass", FacadeStyle.Glass, 24));
+    private static readonly Lazy<Texture> OfficeTexture = SharedTexture.Of(() => Facade("City/Facade/Office", FacadeStyle.Office, 25));
+    private static readonly Lazy<Texture> ShopTexture = SharedTexture.Of(MakeShopfront);
+    private static readonly Lazy<Texture> TileTexture = SharedTexture.Of(RoofTiles);
+    private static readonly Lazy<Texture> WaterTexture = SharedTexture.Of(Water);
 
     public static Texture Asphalt => AsphaltTexture.Value;
 

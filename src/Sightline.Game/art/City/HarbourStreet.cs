@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sightline.Engine.Rendering;
 
@@ -10,7 +11,7 @@ namespace Sightline.Game.Art.City;
 /// </summary>
 public sealed class HarbourStreet : IStreetPlan
 {
-    private static readonly Color[] HouseTints =
+    private static readonly ImmutableArray<Color> HouseTints =
     [
         Color.Hex("#E9D8B8"), Color.Hex("#D98E73"), Color.Hex("#9CB7C9"), Color.Hex("#E8C86A"), Color.Hex("#C7D3C0"), Color.Hex("#F0EEE8"),
     ];

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sightline.Engine.Rendering;
 
@@ -10,7 +11,7 @@ namespace Sightline.Game.Art.City;
 /// </summary>
 public sealed class OldTownStreet : IStreetPlan
 {
-    private static readonly Color[] Tints =
+    private static readonly ImmutableArray<Color> Tints =
     [
         Color.Hex("#F1D9A7"), Color.Hex("#E8B58E"), Color.Hex("#D9826B"), Color.Hex("#F3E6CF"), Color.Hex("#C9B27C"),
         Color.Hex("#E3C26A"), Color.Hex("#B9C6A5"), Color.Hex("#EFC9B5"),

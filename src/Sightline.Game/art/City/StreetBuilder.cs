@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sightline.Engine;
 using Sightline.Engine.Rendering;
@@ -26,7 +27,7 @@ public interface IStreetPlan
 /// </summary>
 public static class StreetBuilder
 {
-    private static readonly IStreetPlan[] Plans = [new HarbourStreet(), new OldTownStreet(), new BusinessStreet()];
+    private static readonly ImmutableArray<IStreetPlan> Plans = [new HarbourStreet(), new OldTownStreet(), new BusinessStreet()];
 
     /// <summary>How many cities have a street.</summary>
     public static int CityCount => Plans.Length;

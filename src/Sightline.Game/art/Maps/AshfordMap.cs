@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sightline.Engine.Rendering;
 
@@ -12,13 +13,13 @@ internal static class AshfordMap
 {
     private const float Turn = 8f;
 
-    private static readonly Vector2[] Coast =
+    private static readonly ImmutableArray<Vector2> Coast =
     [
         new(-40, -40), new(328, -40), new(346, 92), new(322, 182), new(352, 262), new(304, 334), new(334, 424),
         new(398, 502), new(472, 562), new(562, 642), new(646, 780), new(-40, 780),
     ];
 
-    private static readonly Vector2[] Quay =
+    private static readonly ImmutableArray<Vector2> Quay =
     [
         new(354, 0), new(368, 92), new(344, 182), new(374, 262), new(328, 334), new(356, 420), new(416, 492),
         new(488, 552), new(580, 632), new(642, 740),
@@ -32,9 +33,9 @@ internal static class AshfordMap
         Squares(canvas);
         Station(canvas);
         Avenue(canvas);
-        MapStyle.Water(canvas, Coast);
+        MapStyle.Water(canvas, Coast.AsSpan());
         Harbour(canvas);
-        MapStyle.Road(canvas, Quay, 16f, main: true);
+        MapStyle.Road(canvas, Quay.AsSpan(), 16f, main: true);
     }
 
     private static Vector2 Grid(float u, float v)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sightline.Engine.Rendering;
 
@@ -12,13 +13,13 @@ internal static class CalderMap
 {
     private static readonly Vector2 Cathedral = new(430, 330);
 
-    private static readonly Vector2[] River =
+    private static readonly ImmutableArray<Vector2> River =
     [
         new(-20, 110), new(110, 150), new(214, 228), new(278, 330), new(312, 438), new(400, 520), new(540, 566),
         new(700, 604), new(860, 620), new(1010, 640),
     ];
 
-    private static readonly Vector2[] Canal = [new(270, 320), new(400, 226), new(560, 130), new(700, 60), new(820, -20)];
+    private static readonly ImmutableArray<Vector2> Canal = [new(270, 320), new(400, 226), new(560, 130), new(700, 60), new(820, -20)];
 
     public static void Paint(MapCanvas canvas)
     {
@@ -27,8 +28,8 @@ internal static class CalderMap
         Lanes(canvas);
         Walls(canvas);
         MapStyle.Park(canvas, MapStyle.Band([new(420, 556), new(560, 600), new(720, 640), new(900, 656)], 46f), 9, 1.3f);
-        MapStyle.Water(canvas, MapStyle.Band(River, 48f));
-        MapStyle.Water(canvas, MapStyle.Band(Canal, 24f));
+        MapStyle.Water(canvas, MapStyle.Band(River.AsSpan(), 48f));
+        MapStyle.Water(canvas, MapStyle.Band(Canal.AsSpan(), 24f));
         Bridges(canvas);
         Square(canvas);
     }

@@ -24,7 +24,7 @@ public sealed class CityMapPlan
         Slots = slots;
         Stamp = stamp;
         MissionCard = missionCard;
-        _texture = new Lazy<Texture>(() =>
+        _texture = SharedTexture.Of(() =>
         {
             var canvas = new MapCanvas(MapStyle.Width, MapStyle.Height);
             paint(canvas);

@@ -1,3 +1,4 @@
+using Sightline.Engine;
 using Sightline.Game.Catalogue;
 
 namespace Sightline.Game.Art.Maps;
@@ -23,18 +24,30 @@ public static class CityMaps
 
     public static IReadOnlyList<CityMapPlan> All { get; } = [Ashford, Calder, Valmont];
 
-    private static int _paintingAhead;
-
-    /// <summary>Paints every map once, off the main loop, while the splash shows: a map takes a good part
-    /// of a second to paint, too long for the frame that opens the mission screen or slides in a city.
-    /// Painting is pure computation on the map's own pixels, and a map asked for before it is done simply
-    /// waits for it.</summary>
-    public static void PaintAhead()
+    /// <summary>Paints every map off the main loop while the splash shows: a map takes a good part of a
+    /// second to paint, too long for the frame that opens the mission screen or slides in a city.
+    /// Painting is pure computation on the map's own pixels, each map is painted once a process and then
+    /// frozen, and a map asked for before it is done simply waits for it. A painting that fails is logged
+    /// on the runtime's log (and fails again, with the same error, where the map is asked for).</summary>
+    /// <returns>The painting, kept on the runtime as <see cref="MapPainting"/>.</returns>
+    public static Task PaintAhead(Runtime rt)
     {
-        if (Interlocked.Exchange(ref _paintingAhead, 1) != 0) return;
-        _ = Task.Run(() =>
+        ArgumentNullException.ThrowIfNull(rt);
+        var log = rt.Log;
+        return rt.Features.GetOrAdd(() => new MapPainting(Task.Run(() =>
         {
-            foreach (var plan in All) _ = plan.Texture;
-        });
+            try
+            {
+                foreach (var plan in All) _ = plan.Texture;
+            }
+            catch (Exception ex)
+            {
+                log.Error("maps: painting the city maps failed: " + ex.Message);
+                throw;
+            }
+        }))).Task;
     }
 }
+
+/// <summary>The background painting of the city maps started for a runtime.</summary>
+public sealed record MapPainting(Task Task);

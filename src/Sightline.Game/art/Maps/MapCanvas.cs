@@ -228,10 +228,11 @@ internal sealed class MapCanvas
     public Texture ToTexture(string name)
     {
         var texture = new Texture(name, Width, Height);
+        var pixels = texture.PixelsToWrite;
         for (var i = 0; i < _pixels.Length; i++)
         {
             var p = _pixels[i];
-            texture.Pixels[i] = new Color(p.X, p.Y, p.Z, p.W).ToRgba32();
+            pixels[i] = new Color(p.X, p.Y, p.Z, p.W).ToRgba32();
         }
 
         return texture;

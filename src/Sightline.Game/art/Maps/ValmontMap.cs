@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sightline.Engine.Rendering;
 
@@ -10,8 +11,8 @@ namespace Sightline.Game.Art.Maps;
 /// </summary>
 internal static class ValmontMap
 {
-    private static readonly float[] Rows = [50, 150, 250, 350, 450, 550];
-    private static readonly float[] Columns = [90, 210, 330, 450, 570, 690, 810, 930];
+    private static readonly ImmutableArray<float> Rows = [50, 150, 250, 350, 450, 550];
+    private static readonly ImmutableArray<float> Columns = [90, 210, 330, 450, 570, 690, 810, 930];
 
     public static void Paint(MapCanvas canvas)
     {

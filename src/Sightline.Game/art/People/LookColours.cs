@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Sightline.Engine.Rendering;
 
 namespace Sightline.Game.Art.People;
@@ -12,7 +13,7 @@ public static class LookColours
 {
     /// <summary>Garment colours: the name, the colour a declared look is dressed in, and further shades
     /// that are called by that name.</summary>
-    private static readonly (string Name, string Dress, string[] Shades)[] Garments =
+    private static readonly ImmutableArray<(string Name, string Dress, ImmutableArray<string> Shades)> Garments =
     [
         ("black", "#1C1C1F", ["#121214", "#2A2A2F", "#282828", "#1E1E1E", "#141414"]),
         ("white", "#ECEBE6", ["#E9E5DA", "#EDEDED", "#E4E0D4"]),
@@ -30,7 +31,7 @@ public static class LookColours
         ("pink", "#E07EA0", ["#D9789A"]),
     ];
 
-    private static readonly (string Name, string Dress, string[] Shades)[] Hairs =
+    private static readonly ImmutableArray<(string Name, string Dress, ImmutableArray<string> Shades)> Hairs =
     [
         ("black", "#17130F", ["#2E2118"]),
         ("brown", "#4A3222", ["#6E4B2C"]),
@@ -39,8 +40,8 @@ public static class LookColours
         ("red", "#8E3A1C", ["#6A2E1C"]),
     ];
 
-    private static readonly (string Name, float L, float A, float B)[] GarmentSwatches = Swatches(Garments);
-    private static readonly (string Name, float L, float A, float B)[] HairSwatches = Swatches(Hairs);
+    private static readonly ImmutableArray<(string Name, float L, float A, float B)> GarmentSwatches = Swatches(Garments);
+    private static readonly ImmutableArray<(string Name, float L, float A, float B)> HairSwatches = Swatches(Hairs);
 
     /// <summary>The garment colour names, in a fixed order.</summary>
     public static IEnumerable<string> GarmentNames => Garments.Select(g => g.Name);
@@ -60,7 +61,7 @@ public static class LookColours
     /// <summary>What hair of this colour is called.</summary>
     public static string NameHair(Color c) => Nearest(HairSwatches, c);
 
-    private static string Nearest((string Name, float L, float A, float B)[] swatches, Color c)
+    private static string Nearest(ImmutableArray<(string Name, float L, float A, float B)> swatches, Color c)
     {
         var (l, a, b) = Lab(c);
         var best = swatches[0].Name;
@@ -74,12 +75,12 @@ public static class LookColours
         return best;
     }
 
-    private static (string, float, float, float)[] Swatches((string Name, string Dress, string[] Shades)[] table) =>
+    private static ImmutableArray<(string, float, float, float)> Swatches(ImmutableArray<(string Name, string Dress, ImmutableArray<string> Shades)> table) =>
         table.SelectMany(t => t.Shades.Prepend(t.Dress).Select(hex =>
         {
             var (l, a, b) = Lab(Color.Hex(hex));
             return (t.Name, l, a, b);
-        })).ToArray();
+        })).ToImmutableArray();
 
     private static (float L, float A, float B) Lab(Color c)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -33,7 +34,7 @@ public static class PeopleTemplates
     public const int CitizenLookCount = 24;
 
     // Every fourth look of the wardrobe wears a long coat over its clothes, in a sober colour.
-    private static readonly string[] WardrobeCoats = ["beige", "grey", "navy", "brown", "black", "green"];
+    private static readonly ImmutableArray<string> WardrobeCoats = ["beige", "grey", "navy", "brown", "black", "green"];
 
     public static void Register(Runtime runtime)
     {

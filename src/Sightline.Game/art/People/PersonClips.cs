@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.World;
@@ -17,8 +18,8 @@ internal static class PersonClips
     public const float RunPeriod = 0.68f;
     public const float FallDuration = 1.1f;
 
-    public static readonly PoseKey[] FallBackward = BuildFallBackward();
-    public static readonly PoseKey[] FallForward = BuildFallForward();
+    public static readonly ImmutableArray<PoseKey> FallBackward = BuildFallBackward();
+    public static readonly ImmutableArray<PoseKey> FallForward = BuildFallForward();
 
     public static void Idle(float t, BodyPose pose)
     {
@@ -90,7 +91,7 @@ internal static class PersonClips
     private static PoseKey Standing(float time) =>
         new PoseKey(time, Vector3.Zero).Both(UpperArmL, UpperArmR, 2f, 0, -4f).Both(ForeArmL, ForeArmR, -10f);
 
-    private static PoseKey[] BuildFallBackward() =>
+    private static ImmutableArray<PoseKey> BuildFallBackward() =>
     [
         Standing(0f),
         // Struck from the front: the chest is thrown back, arms fly up, knees give.
@@ -109,7 +110,7 @@ internal static class PersonClips
             .With(ThighL, -3f, 0, -6f).With(ThighR, -6f, 0, 4f).Both(ShinL, ShinR, 6f).Both(FootL, FootR, 6f),
     ];
 
-    private static PoseKey[] BuildFallForward() =>
+    private static ImmutableArray<PoseKey> BuildFallForward() =>
     [
         Standing(0f),
         // Struck from behind: the body is pushed forward, arms swing back, knees buckle.

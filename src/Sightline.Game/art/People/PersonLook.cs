@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Sightline.Engine.Rendering;
 
 namespace Sightline.Game.Art.People;
@@ -10,20 +11,20 @@ namespace Sightline.Game.Art.People;
 /// </summary>
 public sealed class PersonLook
 {
-    private static readonly string[] SkinTones = ["#F3D2B8", "#EBBE9C", "#DDA683", "#C68B65", "#A86E4A", "#8A5A3C", "#6B4330", "#4E3124"];
-    private static readonly string[] HairColours = ["#17130F", "#2E2118", "#4A3222", "#6E4B2C", "#A07448", "#D6B77C", "#8C8A86", "#D9D6D0", "#6A2E1C"];
-    private static readonly string[] TopColours =
+    private static readonly ImmutableArray<string> SkinTones = ["#F3D2B8", "#EBBE9C", "#DDA683", "#C68B65", "#A86E4A", "#8A5A3C", "#6B4330", "#4E3124"];
+    private static readonly ImmutableArray<string> HairColours = ["#17130F", "#2E2118", "#4A3222", "#6E4B2C", "#A07448", "#D6B77C", "#8C8A86", "#D9D6D0", "#6A2E1C"];
+    private static readonly ImmutableArray<string> TopColours =
     [
         "#B8322A", "#2F5D9A", "#3F7B4E", "#E9E5DA", "#2A2A2F", "#D4A017", "#74408A", "#5B7A98", "#B75D36",
         "#8DB0CE", "#D9789A", "#4B5A38", "#F0C9A0", "#1E6F6A", "#9A9A9E",
     ];
 
-    private static readonly string[] JacketColours = ["#262A35", "#4A3826", "#1D3152", "#5A5E66", "#6A2929", "#3B4A3B", "#8C7A5A", "#121214", "#7A6E64"];
-    private static readonly string[] TrouserColours = ["#1D2942", "#39598A", "#282828", "#56585E", "#7A6950", "#C7B695", "#3A3E2D", "#4A2F25"];
-    private static readonly string[] SkirtColours = ["#8D2A49", "#2C3D6D", "#1E1E1E", "#C15A2C", "#4D7E6A", "#B7A3C8", "#D8C070", "#5A3A5E"];
-    private static readonly string[] ShoeColours = ["#141414", "#3A2618", "#EDEDED", "#6A492D", "#262842", "#7A1E1E"];
-    private static readonly string[] HatColours = ["#1B1B1B", "#8A2222", "#24406A", "#5B4A3A", "#C8B179", "#2F5A32", "#E4E0D4"];
-    private static readonly string[] LipColours = ["#9C4A44", "#8A3E3A", "#B0545A", "#6E3430"];
+    private static readonly ImmutableArray<string> JacketColours = ["#262A35", "#4A3826", "#1D3152", "#5A5E66", "#6A2929", "#3B4A3B", "#8C7A5A", "#121214", "#7A6E64"];
+    private static readonly ImmutableArray<string> TrouserColours = ["#1D2942", "#39598A", "#282828", "#56585E", "#7A6950", "#C7B695", "#3A3E2D", "#4A2F25"];
+    private static readonly ImmutableArray<string> SkirtColours = ["#8D2A49", "#2C3D6D", "#1E1E1E", "#C15A2C", "#4D7E6A", "#B7A3C8", "#D8C070", "#5A3A5E"];
+    private static readonly ImmutableArray<string> ShoeColours = ["#141414", "#3A2618", "#EDEDED", "#6A492D", "#262842", "#7A1E1E"];
+    private static readonly ImmutableArray<string> HatColours = ["#1B1B1B", "#8A2222", "#24406A", "#5B4A3A", "#C8B179", "#2F5A32", "#E4E0D4"];
+    private static readonly ImmutableArray<string> LipColours = ["#9C4A44", "#8A3E3A", "#B0545A", "#6E3430"];
 
     private PersonLook(string name)
     {
@@ -58,7 +59,7 @@ public sealed class PersonLook
     {
         // Neighbouring seeds would start the generator on nearly the same numbers; spread them first.
         var r = new Random(Mix(seed));
-        T Pick<T>(T[] from) => from[r.Next(from.Length)];
+        T Pick<T>(ImmutableArray<T> from) => from[r.Next(from.Length)];
         bool Chance(double p) => r.NextDouble() < p;
 
         var lowerRoll = r.NextDouble();

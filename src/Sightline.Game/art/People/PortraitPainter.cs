@@ -74,6 +74,7 @@ public static class PortraitPainter
 
         var picture = new Texture("Portrait/" + name, Width, Height) { Filter = TextureFilter.Bilinear };
         const float toByte = 255f / (Super * Super);
+        var pixels = picture.PixelsToWrite;
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
@@ -81,7 +82,7 @@ public static class PortraitPainter
                 var i = (y * Super * w) + (x * Super);
                 var sum = (colour[i] + colour[i + 1] + colour[i + w] + colour[i + w + 1]) * toByte;
                 var rgb = Vector3.Clamp(sum + new Vector3(0.5f), Vector3.Zero, new Vector3(255f));
-                picture.Pixels[(y * Width) + x] = ((uint)rgb.X << 24) | ((uint)rgb.Y << 16) | ((uint)rgb.Z << 8) | 0xFFu;
+                pixels[(y * Width) + x] = ((uint)rgb.X << 24) | ((uint)rgb.Y << 16) | ((uint)rgb.Z << 8) | 0xFFu;
             }
         }
 

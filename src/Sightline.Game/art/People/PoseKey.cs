@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.World;
@@ -36,7 +37,7 @@ internal sealed class PoseKey
 
     /// <summary>Samples a keyframed clip at <paramref name="time"/>, easing between keys and holding the
     /// last one.</summary>
-    public static void Sample(PoseKey[] keys, float time, BodyPose pose)
+    public static void Sample(ImmutableArray<PoseKey> keys, float time, BodyPose pose)
     {
         var i = 0;
         while (i + 1 < keys.Length && keys[i + 1].Time <= time) i++;

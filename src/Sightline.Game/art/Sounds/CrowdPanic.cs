@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Sightline.Engine.Audio;
 
 namespace Sightline.Game.Art.Sounds;
@@ -15,13 +16,13 @@ public static class CrowdPanic
     public const float Seconds = 2.4f;
 
     /// <summary>Screams: start, length, highest pitch, loudness.</summary>
-    private static readonly (float Start, float Length, float Pitch, float Level)[] Screams =
+    private static readonly ImmutableArray<(float Start, float Length, float Pitch, float Level)> Screams =
     [
         (0.05f, 1.05f, 880f, 1f), (0.42f, 0.8f, 690f, 0.55f), (1.05f, 0.7f, 760f, 0.4f),
     ];
 
     /// <summary>Shouts: start, length, pitch, loudness.</summary>
-    private static readonly (float Start, float Length, float Pitch, float Level)[] Shouts =
+    private static readonly ImmutableArray<(float Start, float Length, float Pitch, float Level)> Shouts =
     [
         (0.2f, 0.28f, 210f, 0.8f), (0.55f, 0.22f, 185f, 0.6f), (0.9f, 0.3f, 240f, 0.7f), (1.35f, 0.25f, 200f, 0.5f), (1.6f, 0.3f, 225f, 0.45f),
     ];

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Sightline.Engine.Audio;
 
 namespace Sightline.Game.Art.Sounds;
@@ -43,12 +44,14 @@ public static class GameSounds
     public const string CityName = "City";
     public const string ShotName = "Shot";
 
+    // Every clip is made once a process, on first use, and its samples never change after, so every
+    // runtime shares it.
     private static readonly Lazy<AudioClip> ThemeClip = new(ThemeMusic.Render);
     private static readonly Lazy<AudioClip> CityClip = new(StreetAmbience.Render);
     private static readonly Lazy<AudioClip> ShotClip = new(RifleShot.Render);
 
     /// <summary>Every effect sound: its clip, its volume, whether it loops.</summary>
-    private static readonly Dictionary<GameSound, (Lazy<AudioClip> Clip, SoundGroup Group, bool Loop)> Table = new()
+    private static readonly FrozenDictionary<GameSound, (Lazy<AudioClip> Clip, SoundGroup Group, bool Loop)> Table = new Dictionary<GameSound, (Lazy<AudioClip> Clip, SoundGroup Group, bool Loop)>
     {
         [GameSound.Bolt] = (new(RifleHandling.RenderBolt), SoundGroup.Other, false),
         [GameSound.Reload] = (new(RifleHandling.RenderReload), SoundGroup.Other, false),
@@ -67,7 +70,7 @@ public static class GameSounds
         [GameSound.UiRefuse] = (new(InterfaceSounds.RenderRefuse), SoundGroup.Other, false),
         [GameSound.WinSting] = (new(Stings.RenderWin), SoundGroup.Music, false),
         [GameSound.LossSting] = (new(Stings.RenderLoss), SoundGroup.Music, false),
-    };
+    }.ToFrozenDictionary();
 
     public static AudioClip Theme => ThemeClip.Value;
 
@@ -89,7 +92,7 @@ public static class GameSounds
     /// <summary>Every clip of the game, by name, in the order the worker makes them: what the menus play
     /// from their first frames (the music, the buttons' answers) first, then the shot and the street,
     /// then the rest of play.</summary>
-    public static IReadOnlyList<(string Name, Func<AudioClip> Make)> Clips { get; } = MakeOrder();
+    public static IReadOnlyList<(string Name, Func<AudioClip> Make)> Clips { get; } = [.. MakeOrder()];
 
     /// <summary>Names every clip of the game in the bank.</summary>
     public static void AddTo(ClipBank bank)

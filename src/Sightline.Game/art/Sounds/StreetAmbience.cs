@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Sightline.Engine.Audio;
 
 namespace Sightline.Game.Art.Sounds;
@@ -18,13 +19,13 @@ public static class StreetAmbience
     public static int LoopLength => (int)(Seconds * SampleRate);
 
     /// <summary>When each car passes closest, its loudness and its engine note.</summary>
-    private static readonly (float Peak, float Level, float Engine)[] Cars =
+    private static readonly ImmutableArray<(float Peak, float Level, float Engine)> Cars =
     [
         (1.8f, 0.8f, 78f), (5.1f, 0.55f, 62f), (7.9f, 1f, 92f), (11.6f, 0.65f, 70f), (14.7f, 0.75f, 84f),
     ];
 
     /// <summary>Horns: start, length, pitch of the lower tone, loudness.</summary>
-    private static readonly (float Start, float Length, float Pitch, float Level)[] Horns =
+    private static readonly ImmutableArray<(float Start, float Length, float Pitch, float Level)> Horns =
     [
         (3.1f, 0.17f, 392f, 0.8f), (3.42f, 0.3f, 392f, 0.8f), (9.35f, 0.55f, 349f, 0.55f), (13.2f, 0.22f, 440f, 0.4f),
     ];

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Sightline.Engine.Audio;
 
 namespace Sightline.Game.Art.Sounds;
@@ -17,7 +18,7 @@ public static class ThemeMusic
     private const float BeatSeconds = 60f / Tempo;
 
     /// <summary>The chord of each bar, as MIDI notes of the pad, lowest first; the bass takes the root.</summary>
-    private static readonly int[][] Chords =
+    private static readonly ImmutableArray<ImmutableArray<int>> Chords =
     [
         [57, 60, 64], // Am
         [57, 60, 65], // F
@@ -29,10 +30,10 @@ public static class ThemeMusic
         [56, 59, 64], // E
     ];
 
-    private static readonly int[] Roots = [45, 41, 48, 43, 45, 41, 38, 40];
+    private static readonly ImmutableArray<int> Roots = [45, 41, 48, 43, 45, 41, 38, 40];
 
     /// <summary>The melody: bar, beat within the bar, length in beats, MIDI note.</summary>
-    private static readonly (int Bar, float Beat, float Length, int Note)[] Melody =
+    private static readonly ImmutableArray<(int Bar, float Beat, float Length, int Note)> Melody =
     [
         (0, 0f, 1.5f, 76), (0, 1.5f, 0.5f, 74), (0, 2f, 1f, 72), (0, 3f, 1f, 69),
         (1, 0f, 1.5f, 72), (1, 1.5f, 0.5f, 74), (1, 2f, 2f, 77),
@@ -154,7 +155,7 @@ public static class ThemeMusic
     }
 
     /// <summary>Eighth notes up and down the chord an octave above the pad, plucked and quiet.</summary>
-    private static void Arpeggio(float[] dry, float[] send, float barStart, int[] chord)
+    private static void Arpeggio(float[] dry, float[] send, float barStart, ImmutableArray<int> chord)
     {
         int[] order = [0, 1, 2, 1, 0, 1, 2, 1];
         for (var k = 0; k < 8; k++)

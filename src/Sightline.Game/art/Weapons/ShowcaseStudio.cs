@@ -16,7 +16,7 @@ public static class ShowcaseStudio
     /// <summary>Where the turntable's top stands, under the rifle.</summary>
     public const float TurntableTop = -110f;
 
-    private static readonly Lazy<Texture> PoolTexture = new(() => Texture.Generate("Studio/LightPool", 128, 128, (x, y) =>
+    private static readonly Lazy<Texture> PoolTexture = SharedTexture.Of(() => Texture.Generate("Studio/LightPool", 128, 128, (x, y) =>
     {
         // The pool centres on the turntable, an eighth of the floor in front of its middle.
         var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(64f, 80f)) / 30f;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Sightline.Engine;
 using Sightline.Engine.World;
 
@@ -24,8 +23,6 @@ public static class WeaponModels
     /// <summary>Where a showcase model stands: right of the stat panel, above the menus, in view of the
     /// weapons screen's camera at (0, 0, -1000).</summary>
     public static readonly Vector3 ShowcasePosition = new(210f, 30f, 0f);
-
-    private static readonly ConditionalWeakTable<Runtime, WeaponArt> Arts = [];
 
     /// <summary>The weapons that have a model.</summary>
     public static IEnumerable<string> Names => RifleDesigns.All.Select(d => d.Name);
@@ -61,11 +58,13 @@ public static class WeaponModels
     /// <summary>The shared rifle materials of the run, the upgraded looks among them.</summary>
     public static WeaponMaterials Materials(Runtime rt) => Art(rt).Materials;
 
-    private static WeaponArt Art(Runtime rt) => Arts.GetValue(rt, r =>
+    // The rifle meshes and materials live on the runtime: the upgrade menu changes the materials, and
+    // another runtime's weapons keep their own looks.
+    private static WeaponArt Art(Runtime rt) => rt.Features.GetOrAdd(() =>
     {
         var art = new WeaponArt();
-        r.Resources.RegisterTemplateFamily(ShowcasePrefix, (run, name) => Build(run, art, name, showcase: true));
-        r.Resources.RegisterTemplateFamily(FirstPersonPrefix, (run, name) => Build(run, art, name, showcase: false));
+        rt.Resources.RegisterTemplateFamily(ShowcasePrefix, (run, name) => Build(run, art, name, showcase: true));
+        rt.Resources.RegisterTemplateFamily(FirstPersonPrefix, (run, name) => Build(run, art, name, showcase: false));
         return art;
     });
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Sightline.Engine.Rendering;
 
 namespace Sightline.Game.Art.Weapons;
@@ -11,20 +12,20 @@ internal static class WeaponTextures
 {
     private const int Size = 128;
 
-    private static readonly Color[] Woodland = [Color.Hex("#4B5B32"), Color.Hex("#7A6A45"), Color.Hex("#2E3322"), Color.Hex("#1E1E1A")];
-    private static readonly Color[] WoodlandDark = [Color.Hex("#3A4728"), Color.Hex("#5F5536"), Color.Hex("#23281A"), Color.Hex("#151612")];
-    private static readonly Color[] Desert = [Color.Hex("#C8AE7E"), Color.Hex("#A88A5C"), Color.Hex("#7D6844"), Color.Hex("#E0CDA4")];
+    private static readonly ImmutableArray<Color> Woodland = [Color.Hex("#4B5B32"), Color.Hex("#7A6A45"), Color.Hex("#2E3322"), Color.Hex("#1E1E1A")];
+    private static readonly ImmutableArray<Color> WoodlandDark = [Color.Hex("#3A4728"), Color.Hex("#5F5536"), Color.Hex("#23281A"), Color.Hex("#151612")];
+    private static readonly ImmutableArray<Color> Desert = [Color.Hex("#C8AE7E"), Color.Hex("#A88A5C"), Color.Hex("#7D6844"), Color.Hex("#E0CDA4")];
 
-    private static readonly Lazy<Texture> PolymerTexture = new(() => Make("Weapon/Polymer", PolymerPixel));
-    private static readonly Lazy<Texture> MetalTexture = new(() => Make("Weapon/Metal", Brushed));
-    private static readonly Lazy<Texture> WoodTexture = new(() => Make("Weapon/Walnut", Walnut));
-    private static readonly Lazy<Texture> RubberTexture = new(() => Make("Weapon/Rubber", Rubber));
-    private static readonly Lazy<Texture> WoodlandTexture = new(() => Make("Weapon/Camo/Woodland", (x, y) => Camo(x, y, 31, Woodland)));
-    private static readonly Lazy<Texture> WoodlandDarkTexture = new(() => Make("Weapon/Camo/WoodlandDark", (x, y) => Camo(x, y, 37, WoodlandDark)));
-    private static readonly Lazy<Texture> DesertTexture = new(() => Make("Weapon/Camo/Desert", (x, y) => Digital(x, y, 41, Desert)));
-    private static readonly Lazy<Texture> DesertFineTexture = new(() => Make("Weapon/Camo/DesertFine", (x, y) => Digital(x, y, 43, Desert)));
-    private static readonly Lazy<Texture> PortedTexture = new(() => Make("Weapon/Ported", Ported));
-    private static readonly Lazy<Texture> KnurledTexture = new(() => Make("Weapon/Knurled", KnurledPixel));
+    private static readonly Lazy<Texture> PolymerTexture = SharedTexture.Of(() => Make("Weapon/Polymer", PolymerPixel));
+    private static readonly Lazy<Texture> MetalTexture = SharedTexture.Of(() => Make("Weapon/Metal", Brushed));
+    private static readonly Lazy<Texture> WoodTexture = SharedTexture.Of(() => Make("Weapon/Walnut", Walnut));
+    private static readonly Lazy<Texture> RubberTexture = SharedTexture.Of(() => Make("Weapon/Rubber", Rubber));
+    private static readonly Lazy<Texture> WoodlandTexture = SharedTexture.Of(() => Make("Weapon/Camo/Woodland", (x, y) => Camo(x, y, 31, Woodland)));
+    private static readonly Lazy<Texture> WoodlandDarkTexture = SharedTexture.Of(() => Make("Weapon/Camo/WoodlandDark", (x, y) => Camo(x, y, 37, WoodlandDark)));
+    private static readonly Lazy<Texture> DesertTexture = SharedTexture.Of(() => Make("Weapon/Camo/Desert", (x, y) => Digital(x, y, 41, Desert)));
+    private static readonly Lazy<Texture> DesertFineTexture = SharedTexture.Of(() => Make("Weapon/Camo/DesertFine", (x, y) => Digital(x, y, 43, Desert)));
+    private static readonly Lazy<Texture> PortedTexture = SharedTexture.Of(() => Make("Weapon/Ported", Ported));
+    private static readonly Lazy<Texture> KnurledTexture = SharedTexture.Of(() => Make("Weapon/Knurled", KnurledPixel));
 
 
     public static Texture Polymer => PolymerTexture.Value;
@@ -92,7 +93,7 @@ internal static class WeaponTextures
         return new Color(v, v, v);
     }
 
-    private static Color Camo(int x, int y, int seed, Color[] colours)
+    private static Color Camo(int x, int y, int seed, ImmutableArray<Color> colours)
     {
         var a = Smooth(x, y, 22f, seed) + (Smooth(x, y, 9f, seed + 1) * 0.35f);
         var b = Smooth(x, y, 16f, seed + 2) + (Smooth(x, y, 6f, seed + 3) * 0.3f);
@@ -102,7 +103,7 @@ internal static class WeaponTextures
         return c * grainy;
     }
 
-    private static Color Digital(int x, int y, int seed, Color[] colours)
+    private static Color Digital(int x, int y, int seed, ImmutableArray<Color> colours)
     {
         // Square pixels of 4 texels, the blotches of a woodland pattern rounded to the grid.
         var px = x / 4 * 4;
