@@ -5,7 +5,6 @@ using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art.City;
 using Sightline.Game.Art.People;
-using Sightline.Game.Catalogue;
 using Sightline.Game.Play;
 
 namespace Sightline.Game.Scenes;
