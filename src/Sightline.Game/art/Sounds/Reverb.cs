@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Sightline.Game.Art.Sounds;
 
 /// <summary>
@@ -7,8 +9,8 @@ namespace Sightline.Game.Art.Sounds;
 internal sealed class Reverb
 {
     // The comb and all-pass delays in samples at 44.1 kHz, scaled to the clip's rate.
-    private static readonly int[] CombDelays = [1557, 1617, 1491, 1422];
-    private static readonly int[] AllPassDelays = [556, 441];
+    private static readonly ImmutableArray<int> CombDelays = [1557, 1617, 1491, 1422];
+    private static readonly ImmutableArray<int> AllPassDelays = [556, 441];
 
     private readonly Comb[] _combs;
     private readonly AllPass[] _allPasses;
