@@ -19,7 +19,8 @@ using Sightline.Game;
 // only one throwaway mission before all of them, as the bench did at first),
 // --play-mission C/G/M (the mission played in the window rows, 1/1/2, the heaviest level in play: Old
 // Town's narrow street with the target's picture in picture; "none" skips it), --phase-seconds S (each of its phases: normal view, scope, bullet camera; 5),
-// --json PATH (where the table is written as JSON as well, bench.json).
+// --json PATH (where the table is written as JSON as well, bench.json), --copies (only the rows of what
+// copying the street's people and cars costs, headless).
 var frames = 3000;
 var city = 2;
 var seconds = 8.0;
@@ -36,6 +37,7 @@ var warmUps = 8;
 var game = Path.Combine(AppContext.BaseDirectory, "Sightline.dll");
 string? compare = null;
 var jsonPath = "bench.json";
+var copiesOnly = false;
 // The campaign run: the whole campaign played headless by a fair seeded player, one row per mission.
 if (args.Length > 0 && args[0] == CampaignCommand.Flag) return CampaignCommand.Run(args[1..]);
 if (args.Length == 4 && args[0] == EmptyWindow.Flag)
@@ -53,6 +55,7 @@ for (var i = 0; i < args.Length; i++)
         case "--width" when int.TryParse(next, CultureInfo.InvariantCulture, out var w) && w >= 640: width = w; i++; break;
         case "--height" when int.TryParse(next, CultureInfo.InvariantCulture, out var h) && h >= 360: height = h; i++; break;
         case "--no-window": window = false; break;
+        case "--copies": copiesOnly = true; break;
         case "--json" when next.Length > 0: jsonPath = next; i++; break;
         case "--missions" when next.Length > 0: missions = next; i++; break;
         case "--play-mission" when next == "none": playMission = null; i++; break;
@@ -74,6 +77,12 @@ void Section(string name, Func<List<(string What, string Value)>> run)
 {
     Console.Error.WriteLine($"bench: {name}...");
     rows.AddRange(run());
+}
+
+if (copiesOnly)
+{
+    Section($"copies of street {city}'s people and cars", () => CopyBench.Run(city));
+    return Print();
 }
 
 Section("headless boot and menu", () =>
@@ -101,6 +110,7 @@ Section("headless boot and menu", () =>
     ];
 });
 Section($"street {city} headless", () => StreetBench.Run(city, frames));
+Section($"copies of street {city}'s people and cars", () => CopyBench.Run(city));
 // How the logic grows with the crowd: the same street with two and four times the people.
 foreach (var crowd in new[] { 60, 120, 240 }) Section($"street {city} headless with {crowd} people", () => StreetBench.Run(city, frames, crowd));
 if (missions != "none") Section($"missions {missions} played headless", () => MissionBench.Run(MissionBench.Parse(missions), top, slowFrames, warmUps));
@@ -110,19 +120,24 @@ rows.Add(("peak memory (headless bench)", Stats.MiB(Process.GetCurrentProcess().
 var played = playMission is null ? "" : $" and mission {playMission}'s play ({phaseSeconds} s a phase)";
 if (window) Section($"street {city}{played} in a window against an empty frame ({rounds} rounds, {seconds} s a street run)", () => WindowBench.Run(game, compare, new WindowBench.Setup(city, playMission, width, height, seconds, phaseSeconds, rounds)));
 
-var column = rows.Max(r => r.What.Length);
-Console.WriteLine($"{"measure".PadRight(column)}  value");
-Console.WriteLine($"{new string('-', column)}  -----");
-foreach (var (what, value) in rows) Console.WriteLine($"{what.PadRight(column)}  {value}");
-try
-{
-    JsonTable.Write(jsonPath, rows);
-    Console.Error.WriteLine($"bench: the table is also in {Path.GetFullPath(jsonPath)}");
-}
-catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-{
-    Console.Error.WriteLine($"bench: cannot write the table's JSON to {jsonPath}: {ex.Message}");
-    return 1;
-}
+return Print();
 
-return 0;
+int Print()
+{
+    var column = rows.Max(r => r.What.Length);
+    Console.WriteLine($"{"measure".PadRight(column)}  value");
+    Console.WriteLine($"{new string('-', column)}  -----");
+    foreach (var (what, value) in rows) Console.WriteLine($"{what.PadRight(column)}  {value}");
+    try
+    {
+        JsonTable.Write(jsonPath, rows);
+        Console.Error.WriteLine($"bench: the table is also in {Path.GetFullPath(jsonPath)}");
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"bench: cannot write the table's JSON to {jsonPath}: {ex.Message}");
+        return 1;
+    }
+
+    return 0;
+}

@@ -40,6 +40,7 @@ public sealed class RuntimeOptions
 /// lock and never changed after, and so safe to share between runtimes on any thread.
 /// The host calls <see cref="Tick"/> once a frame and then draws.
 /// </summary>
+[Shared]
 public sealed class Runtime
 {
     // Which steps each component class overrides: type metadata, filled once per type under its lock.

@@ -1,3 +1,5 @@
+using Sightline.Engine.World;
+
 namespace Sightline.Engine;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Sightline.Engine;
 /// they are, so everything the game keeps lives and dies with one runtime, and two runtimes in one
 /// process never see each other's. Main thread, like the rest of the runtime.
 /// </summary>
+[Shared]
 public sealed class RuntimeFeatures
 {
     private readonly Dictionary<Type, object> _features = [];

@@ -13,6 +13,8 @@ namespace Sightline.Game;
 /// their own. A manager puts itself here when it wakes and takes itself away when it is destroyed; a
 /// slot is null while no manager of its kind exists, and whoever reads it then does nothing.
 /// </summary>
+// The run's one session: a copied screen reaches the same managers, never a copy of them.
+[Shared]
 public sealed class GameSession
 {
     /// <summary>The advertising service, if one is running.</summary>

@@ -55,6 +55,19 @@ public class HeadlessGame(Runtime runtime)
 
     public void Drag(Vector2 from, Vector2 to, int steps = 10) => Host.Drag(from, to, steps);
 
+    /// <summary>A finger that goes down at <paramref name="from"/>, moves by <paramref name="by"/> in the
+    /// next frame and lifts in the one after: the whole motion in one frame, however fast.</summary>
+    public void DragInOneFrame(Vector2 from, Vector2 by)
+    {
+        const int finger = 3;
+        Host.TouchDown(from, finger);
+        RunFrames(1);
+        Host.TouchMove(from + by, finger);
+        RunFrames(1);
+        Host.TouchUp(finger);
+        RunFrames(1);
+    }
+
     public void Key(Key key) => Host.Key(key);
 
     public string TextOf(string name) => Component<Text>(name).Content;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Desktop.CommandLine;
 
@@ -18,6 +19,11 @@ public static class CommandLineParser
     private const int MaximumSide = 16384;
     private const double MaximumPhaseSeconds = 600;
 
+    private static readonly string[] Scenes =
+    [
+        SceneNames.Splash, SceneNames.MainMenu, SceneNames.WeaponScreen, SceneNames.MissionScreen, SceneNames.Play, SceneNames.StreetPreview,
+    ];
+
     /// <summary>The usage text printed by --help and after a command-line error.</summary>
     public const string Usage =
         """
@@ -34,6 +40,9 @@ public static class CommandLineParser
                                  setting: FILE-off.png, FILE-edge.png, FILE-msaa2x.png, FILE-msaa4x.png,
                                  FILE-edge-75.png and FILE-edge-50.png (render scale 75 % and 50 %)
           --exit-after SECONDS   quit on its own that many seconds after the first frame
+          --exit-at-scene NAME   quit on its own once scene NAME (Splash, MainMenu, WeaponScreen,
+                                 MissionScreen, PlayScene, StreetPreview) has drawn 10 frames; a
+                                 --screenshot is of its last frame; with --exit-after, the first to come
           --dev                  development switches (hold Delete to erase every saved preference)
           --preview-city N       show city N's street from its vantage point, with people and cars
           --play-bench C/G/M     play mission C/G/M (city/group/mission, like 2/0/1) by script, log the
@@ -107,11 +116,11 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--width" or "--height" or "--fullscreen" or "--data-dir" or "--screenshot" or "--exit-after" or "--dev" or "--help" or "--preview-city" or "--no-frame-cap" or "--no-ads"
+        flag is "--width" or "--height" or "--fullscreen" or "--data-dir" or "--screenshot" or "--exit-after" or "--exit-at-scene" or "--dev" or "--help" or "--preview-city" or "--no-frame-cap" or "--no-ads"
             or "--screenshot-graphics" or "--play-bench" or "--phase-seconds" or "--seed";
 
     private static bool TakesValue(string flag) =>
-        flag is "--width" or "--height" or "--data-dir" or "--screenshot" or "--exit-after" or "--preview-city" or "--play-bench" or "--phase-seconds" or "--seed";
+        flag is "--width" or "--height" or "--data-dir" or "--screenshot" or "--exit-after" or "--exit-at-scene" or "--preview-city" or "--play-bench" or "--phase-seconds" or "--seed";
 
     private static string? Apply(string flag, string value, ref LaunchOptions options)
     {
@@ -129,6 +138,10 @@ public static class CommandLineParser
                 if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0 || s > 86400)
                     return $"--exit-after must be a number of seconds greater than 0 (like 2 or 0.5), not '{value}'";
                 options = options with { ExitAfterSeconds = s };
+                return null;
+            case "--exit-at-scene":
+                if (!Scenes.Contains(value, StringComparer.Ordinal)) return $"--exit-at-scene must be one of the game's scenes ({string.Join(", ", Scenes)}), not '{value}'";
+                options = options with { ExitAtScene = value };
                 return null;
             case "--preview-city":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var city) || city > 99)

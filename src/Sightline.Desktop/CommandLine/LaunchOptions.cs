@@ -31,6 +31,14 @@ public sealed record LaunchOptions
     /// <summary>Real seconds after the first frame at which the game quits on its own.</summary>
     public double? ExitAfterSeconds { get; init; }
 
+    /// <summary>A scene at which the game quits on its own, <see cref="SceneFrames"/> frames after it shows,
+    /// so a run can end at a point of the game however slowly the machine gets there.</summary>
+    public string? ExitAtScene { get; init; }
+
+    /// <summary>The frames drawn in <see cref="ExitAtScene"/> before the run ends: enough for its first
+    /// layout and drawing to settle, too few for the splash to hand over to the menu.</summary>
+    public const int SceneFrames = 10;
+
     public bool Dev { get; init; }
 
     /// <summary>The seed of the run's random source (--seed), so a run can be replayed; null picks one.</summary>
@@ -59,9 +67,11 @@ public sealed record LaunchOptions
     /// <summary>Real seconds of each play bench phase.</summary>
     public double PhaseSeconds { get; init; } = DefaultPhaseSeconds;
 
-    /// <summary>Real seconds after the first frame at which the screenshot is taken, if one is asked for; a play
-    /// bench run takes its pictures by phase instead.</summary>
-    public double? ScreenshotAtSeconds => ScreenshotPath is null || PlayBench is not null ? null : ExitAfterSeconds ?? DefaultScreenshotDelay;
+    /// <summary>Real seconds after the first frame at which the screenshot is taken, if one is asked for and the
+    /// run does not end at a scene first (then the picture is that scene's last frame); a play bench run takes
+    /// its pictures by phase instead.</summary>
+    public double? ScreenshotAtSeconds =>
+        ScreenshotPath is null || PlayBench is not null ? null : ExitAfterSeconds ?? (ExitAtScene is null ? DefaultScreenshotDelay : null);
 
     /// <summary>Where a play bench run saves the picture of a phase: the screenshot's name with the phase
     /// added ("shot.png" gives "shot-scope.png").</summary>

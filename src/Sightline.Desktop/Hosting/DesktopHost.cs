@@ -173,7 +173,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
             if (_stats.Frames == 30) _cpuAtFirstPeriod = ProcessCpu();
             last = now;
             first = false;
-            var actions = _schedule.At(now);
+            var actions = _schedule.At(now, runtime.Scenes.ActiveSceneName);
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
 
@@ -222,7 +222,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
 
             if (actions.Exit)
             {
-                log.Info($"host: leaving after {options.ExitAfterSeconds} s as asked");
+                log.Info(actions.AtScene ? $"host: leaving at scene {options.ExitAtScene} as asked" : $"host: leaving after {options.ExitAfterSeconds} s as asked");
                 break;
             }
         }

@@ -95,8 +95,6 @@ public sealed class Animator : Component, IListed
 
     protected internal override void OnCloned(Component original)
     {
-        // Parameters belong to each copy; the shared dictionary came over with the field copy.
-        _parameters = new Dictionary<string, bool>(((Animator)original)._parameters, StringComparer.Ordinal);
         SystemIndex = -1;
     }
 }

@@ -1,3 +1,5 @@
+using Sightline.Engine.World;
+
 namespace Sightline.Engine.Animation;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Sightline.Engine.Animation;
 /// animator drives. One controller is shared by every copy of a template, so it keeps no per-object state;
 /// that lives on the animator (state, times, fade) and on its target.
 /// </summary>
+[Shared]
 public interface IAnimatorController
 {
     /// <summary>One frame of <paramref name="deltaTime"/> seconds (0 while the game is frozen).</summary>

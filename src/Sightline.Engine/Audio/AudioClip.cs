@@ -1,3 +1,5 @@
+using Sightline.Engine.World;
+
 namespace Sightline.Engine.Audio;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Sightline.Engine.Audio;
 /// source that plays it reads the same samples, and copies of objects share it. Its samples cannot be
 /// changed once made, so one clip can be shared by every runtime of a process and read on any thread.
 /// </summary>
+[Shared]
 public sealed class AudioClip
 {
     /// <summary>A clip of <paramref name="samples"/>, which it takes over: the maker hands the array on

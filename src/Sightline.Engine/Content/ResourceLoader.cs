@@ -51,6 +51,9 @@ public sealed class ResourceLoader
 
     public void RegisterTemplate(string path, Func<Runtime, GameObject> build) => _builders[path] = build;
 
+    /// <summary>The paths registered one by one (a family's paths are known only to its builder).</summary>
+    public IReadOnlyCollection<string> TemplatePaths => _builders.Keys;
+
     /// <summary>Registers a builder for every path that starts with the prefix; it gets the rest of the
     /// path and returns null when there is no such template.</summary>
     public void RegisterTemplateFamily(string prefix, Func<Runtime, string, GameObject?> build) => _families.Add((prefix, build));

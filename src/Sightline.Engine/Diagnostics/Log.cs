@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sightline.Engine.World;
 
 namespace Sightline.Engine.Diagnostics;
 
@@ -20,6 +21,7 @@ public interface ILogSink
 /// The one logger of a runtime. Diagnostic lines only: nothing here is ever shown to the player.
 /// Lines that trace the player's path start with "gplay: ".
 /// </summary>
+[Shared]
 public sealed class Log
 {
     private ILogSink[] _sinks = [];

@@ -1,6 +1,10 @@
+using Sightline.Engine.World;
+
 namespace Sightline.Engine.Platform;
 
 /// <summary>One ad object: it loads once per request and can be destroyed, after which it says nothing more.</summary>
+// A platform service or its live object: one per game, never copied.
+[Shared]
 public interface IAd
 {
     event Action? OnAdLoaded;

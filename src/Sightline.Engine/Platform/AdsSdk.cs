@@ -1,9 +1,13 @@
+using Sightline.Engine.World;
+
 namespace Sightline.Engine.Platform;
 
 /// <summary>
 /// An advertising SDK: it makes banner, interstitial and rewarded ad objects for ad unit identifiers.
 /// Every notification of every ad object arrives on the game's main loop.
 /// </summary>
+// A platform service or its live object: one per game, never copied.
+[Shared]
 public interface IAdsSdk
 {
     IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position);

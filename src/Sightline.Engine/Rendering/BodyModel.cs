@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sightline.Engine.World;
 
 namespace Sightline.Engine.Rendering;
 
@@ -15,6 +16,7 @@ public readonly record struct BodyBone(string Name, int Parent, Vector3 RestPosi
 /// boxes in the same colours, for bodies seen so small that the full one's detail is lost (it draws
 /// with slot 0's material). Build one with <see cref="BodyModelBuilder"/>.
 /// </summary>
+[Shared]
 public sealed class BodyModel
 {
     private readonly Dictionary<Material, uint> _lookGroups = new(ReferenceEqualityComparer.Instance);

@@ -247,8 +247,8 @@ public sealed class BodyRenderer : Component
 
     protected internal override void OnCloned(Component original)
     {
-        // The pose and the skinned meshes belong to each copy; the field copy shared the original's.
-        Materials = (Material[])Materials.Clone();
+        // The copy was given its own pose and caches; it starts from the original's pose with its own
+        // skinned meshes, made again when first drawn.
         var source = (BodyRenderer)original;
         _pose = null;
         _pendingController = null;

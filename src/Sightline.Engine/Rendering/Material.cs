@@ -1,3 +1,5 @@
+using Sightline.Engine.World;
+
 namespace Sightline.Engine.Rendering;
 
 /// <summary>How a surface is shaded.</summary>
@@ -17,6 +19,7 @@ public enum Shading
 /// A surface: colour, optional texture, shading kind. A shared asset: every object using a material sees
 /// a change to it, which is how a whole class of models changes look at once.
 /// </summary>
+[Shared]
 public sealed class Material(string name)
 {
     public string Name { get; set; } = name;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sightline.Engine.World;
 
 namespace Sightline.Engine.Rendering;
 
@@ -9,6 +10,7 @@ namespace Sightline.Engine.Rendering;
 /// asset: copies of objects share their meshes. Bump <see cref="Version"/> after editing in place so the
 /// renderer uploads it again; a mesh that never changes is uploaded once.
 /// </summary>
+[Shared]
 public sealed class Mesh
 {
     private Vector3 _boundsMin;

@@ -1,3 +1,5 @@
+using Sightline.Engine.World;
+
 namespace Sightline.Engine.Rendering;
 
 public enum TextureFilter
@@ -12,6 +14,7 @@ public enum TextureFilter
 /// the renderer uploads it again. <see cref="Freeze"/> makes it read-only for good: a frozen texture can
 /// be shared by every runtime of a process and read on any thread, and any attempt to change it throws.
 /// </summary>
+[Shared]
 public sealed class Texture
 {
     public Texture(string name, int width, int height)

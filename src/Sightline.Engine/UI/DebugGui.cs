@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sightline.Engine.Input;
 using Sightline.Engine.Rendering;
+using Sightline.Engine.World;
 
 namespace Sightline.Engine.UI;
 
@@ -11,6 +12,7 @@ public interface IGuiDrawer
 }
 
 /// <summary>Looks of the immediate-mode panel.</summary>
+[Shared]
 public sealed class GuiSkin
 {
     public float FontSize { get; set; } = 22f;

@@ -210,8 +210,6 @@ public sealed class Dropdown : Component, IPointerHandler, IFocusable
 
     protected internal override void OnCloned(Component original)
     {
-        Options = [.. Options];
-
         // A copy starts closed; the copied list, if the original was open, is not the copy's to keep.
         if (_list is not null) Runtime.Destroy(_list);
         _list = null;

@@ -1,5 +1,3 @@
-using Sightline.Engine.World;
-
 namespace Sightline.Engine.UI;
 
 /// <summary>
@@ -7,7 +5,7 @@ namespace Sightline.Engine.UI;
 /// made by Instantiate calls the copies' methods. Handlers run in the order they were added; one that
 /// throws is logged and the rest still run.
 /// </summary>
-public sealed class UiEvent : IDeepCopy
+public sealed class UiEvent
 {
     private Action[] _handlers = [];
 
@@ -28,13 +26,10 @@ public sealed class UiEvent : IDeepCopy
     {
         foreach (var h in _handlers) runtime.Guard($"handler {h.Method.Name}", h);
     }
-
-    public object DeepCopy(Func<object?, object?> remap) =>
-        new UiEvent { _handlers = _handlers.Select(h => (Action)remap(h)!).ToArray() };
 }
 
 /// <summary>A list of handlers taking a value, bound like <see cref="UiEvent"/>.</summary>
-public sealed class UiEvent<T> : IDeepCopy
+public sealed class UiEvent<T>
 {
     private Action<T>[] _handlers = [];
 
@@ -55,7 +50,4 @@ public sealed class UiEvent<T> : IDeepCopy
     {
         foreach (var h in _handlers) runtime.Guard($"handler {h.Method.Name}", () => h(value));
     }
-
-    public object DeepCopy(Func<object?, object?> remap) =>
-        new UiEvent<T> { _handlers = _handlers.Select(h => (Action<T>)remap(h)!).ToArray() };
 }

@@ -1,50 +1,50 @@
-using System.Collections;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Sightline.Engine.World;
 
-/// <summary>Implemented by field values that must be copied, not shared, when their owner is
-/// instantiated (event lists bound to components of the same tree, for example).</summary>
-public interface IDeepCopy
-{
-    object DeepCopy(Func<object?, object?> remap);
-}
-
 /// <summary>
-/// Deep copy of an object tree for Instantiate. Objects, transforms and components are copied; fields
-/// are copied one by one; references to objects, components and delegates inside the copied tree are
-/// pointed at their copies. Assets (meshes, materials, textures, clips) and plain data are shared.
+/// Deep copy of an object tree for Instantiate. Objects, transforms and components are copied; each
+/// component's fields are copied one by one: references to objects and components inside the copied tree
+/// are pointed at their copies (those outside it stay as they are), delegates bound to them are bound to
+/// the copies, and collections (arrays, lists, dictionaries, sets) and plain objects are copied deeply,
+/// keeping within one copy the identity of what the original shared (a cycle, two fields on one object).
+/// <see cref="SharedAttribute"/> types and fields, and immutable values, are shared. A value that can be
+/// neither copied nor shared fails the copy with <see cref="UncopyableFieldException"/>.
 /// </summary>
-internal static class ObjectCloner
+internal sealed class ObjectCloner
 {
-    // The copied fields of each component class: type metadata, filled once per type under its lock.
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+
+    private ObjectCloner()
+    {
+    }
 
     public static GameObject Clone(GameObject original, Transform? parent, Runtime runtime)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(original, parent, runtime, map, isRoot: true);
-        foreach (var (from, to) in map.ToArray())
+        var cloner = new ObjectCloner();
+        var components = new List<(Component From, Component To)>();
+        var copy = cloner.CopyTree(original, parent, runtime, components, isRoot: true);
+        try
         {
-            if (from is Component source && to is Component target) CopyFields(source, target, map);
+            foreach (var (from, to) in components) cloner.CopyFields(from, to);
+        }
+        catch (UncopyableFieldException)
+        {
+            // No half-made copy is left in the scene; nothing of it has woken yet.
+            runtime.DestroyNow(copy);
+            throw;
         }
 
-        foreach (var (from, to) in map.ToArray())
-        {
-            if (from is Component source && to is Component target) target.OnCloned(source);
-        }
+        foreach (var (from, to) in components) to.OnCloned(from);
 
         // The copy's components wake like any new ones: at once, or when the caller's DeferWake scope
         // closes, and only where the copy is active in the scene (an inactive one wakes when shown).
-        foreach (var to in map.Values.ToArray())
-        {
-            if (to is Component c) runtime.WakeComponent(c);
-        }
-
+        foreach (var (_, to) in components) runtime.WakeComponent(to);
         return copy;
     }
 
-    private static GameObject CopyTree(GameObject original, Transform? parent, Runtime runtime, Dictionary<object, object> map, bool isRoot)
+    private GameObject CopyTree(GameObject original, Transform? parent, Runtime runtime, List<(Component, Component)> components, bool isRoot)
     {
         var copy = new GameObject(runtime, isRoot ? original.name + "(Clone)" : original.name, parent)
         {
@@ -53,117 +53,141 @@ internal static class ObjectCloner
         };
         if (!original.activeSelf) copy.SetActive(false);
         copy.transform.CopyLocalFrom(original.transform);
-        map[original] = copy;
-        map[original.transform] = copy.transform;
+        _map[original] = copy;
+        _map[original.transform] = copy.transform;
         foreach (var component in original.Components)
         {
             if (component.Destroyed) continue;
-            var clone = (Component)RuntimeHelpersClone(component);
+            var clone = (Component)CopyPlan.ShallowCopy(component);
             clone.ResetLifecycle();
             copy.AttachComponent(clone, wake: false);
-            map[component] = clone;
+            _map[component] = clone;
+            components.Add((component, clone));
         }
 
         foreach (var child in original.transform.Children)
         {
-            CopyTree(child.gameObject, copy.transform, runtime, map, isRoot: false);
+            CopyTree(child.gameObject, copy.transform, runtime, components, isRoot: false);
         }
 
         return copy;
     }
 
-    private static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    private static object RuntimeHelpersClone(object o) => MemberwiseCloneMethod.Invoke(o, null)!;
-
-    private static void CopyFields(Component source, Component target, Dictionary<object, object> map)
+    private void CopyFields(Component source, Component target)
     {
-        foreach (var field in FieldsOf(source.GetType()))
+        var plan = CopyPlan.For(source.GetType());
+        CopyFieldsOf(plan, source, target);
+        target.gameObject = (GameObject)_map[source.gameObject];
+    }
+
+    private void CopyFieldsOf(CopyPlan plan, object source, object target)
+    {
+        foreach (var (field, initial) in plan.Cleared) field.SetValue(target, initial);
+        foreach (var field in plan.Fields)
         {
             var value = field.GetValue(source);
-            var remapped = Remap(value, map);
-            if (!ReferenceEquals(remapped, value)) field.SetValue(target, remapped);
-        }
-
-        target.gameObject = (GameObject)map[source.gameObject];
-    }
-
-    private static FieldInfo[] FieldsOf(Type type)
-    {
-        lock (FieldCache)
-        {
-            if (FieldCache.TryGetValue(type, out var cached)) return cached;
-            var fields = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-            {
-                fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-            }
-
-            var result = fields.ToArray();
-            FieldCache[type] = result;
-            return result;
+            var copied = Copy(value, field);
+            if (!ReferenceEquals(copied, value)) field.SetValue(target, copied);
         }
     }
 
-    private static object? Remap(object? value, Dictionary<object, object> map)
+    /// <summary>The copy of one value found in <paramref name="site"/>; the site names the field in errors.</summary>
+    internal object? Copy(object? value, FieldInfo site)
     {
-        switch (value)
+        if (value is null) return null;
+        if (_map.TryGetValue(value, out var done)) return done;
+        var plan = CopyPlan.For(value.GetType());
+        switch (plan.Kind)
         {
-            case null:
-                return null;
-            case string:
+            case CopyKind.Share:
                 return value;
-            case GameObject or Transform or Component:
-                return map.TryGetValue(value, out var mapped) ? mapped : value;
-            case Delegate d:
-                return RemapDelegate(d, map);
-            case IDeepCopy deep:
-                return deep.DeepCopy(v => Remap(v, map));
-            case Array array when NeedsCopy(array.GetType().GetElementType()!):
+            case CopyKind.Hierarchy:
+                return value; // outside the copied tree: the copy points where the original did
+            case CopyKind.Delegate:
+                return CopyDelegate((Delegate)value, site);
+            case CopyKind.Collection:
+                return plan.CopyCollection!(value, this, site);
+            case CopyKind.Struct:
             {
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (var i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), map), i);
+                // A box of its own, since an object field's box may be the original's.
+                var copy = CopyPlan.ShallowCopy(value);
+                CopyFieldsOf(plan, value, copy);
                 return copy;
             }
 
-            case IList list when list.GetType().IsGenericType && list.GetType().GetGenericTypeDefinition() == typeof(List<>)
-                                 && NeedsCopy(list.GetType().GetGenericArguments()[0]):
+            case CopyKind.Plain:
             {
-                var copy = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(Remap(item, map));
+                var copy = CopyPlan.ShallowCopy(value);
+                _map[value] = copy;
+                CopyFieldsOf(plan, value, copy);
                 return copy;
             }
 
             default:
-                return value;
+                throw Uncopyable(site, value.GetType(), plan.Reason!);
         }
     }
 
-    private static bool NeedsCopy(Type element) =>
-        typeof(GameObject).IsAssignableFrom(element) || typeof(Transform).IsAssignableFrom(element)
-        || typeof(Component).IsAssignableFrom(element) || typeof(Delegate).IsAssignableFrom(element)
-        || typeof(IDeepCopy).IsAssignableFrom(element) || element == typeof(object);
+    internal void Remember(object original, object copy) => _map[original] = copy;
 
-    private static Delegate? RemapDelegate(Delegate d, Dictionary<object, object> map)
+    private Delegate CopyDelegate(Delegate d, FieldInfo site)
     {
         var parts = d.GetInvocationList();
-        var changed = false;
-        var result = new Delegate[parts.Length];
+        Delegate[]? result = null;
         for (var i = 0; i < parts.Length; i++)
         {
-            var p = parts[i];
-            if (p.Target is not null && map.TryGetValue(p.Target, out var newTarget))
+            var part = parts[i];
+            var target = part.Target;
+            object? newTarget;
+            if (target is null) continue; // a static method: nothing to re-point
+            if (_map.TryGetValue(target, out var mapped))
             {
-                result[i] = Delegate.CreateDelegate(p.GetType(), newTarget, p.Method);
-                changed = true;
+                newTarget = mapped;
             }
             else
             {
-                result[i] = p;
+                var plan = CopyPlan.For(target.GetType());
+                newTarget = plan.Kind switch
+                {
+                    CopyKind.Share => target,
+
+                    // A handler on an object outside the copy would keep calling the original's world.
+                    CopyKind.Hierarchy => throw Uncopyable(site, target.GetType(), $"a handler {part.Method.Name} bound to an object outside the copied tree"),
+
+                    // A lambda's captured variables: copied like a plain object, so captured objects of the
+                    // tree are the copy's.
+                    CopyKind.Plain => Copy(target, site),
+                    _ => throw Uncopyable(site, target.GetType(), $"a handler {part.Method.Name} bound to {plan.Reason}"),
+                };
             }
+
+            if (ReferenceEquals(newTarget, target)) continue;
+            result ??= (Delegate[])parts.Clone();
+            result[i] = Delegate.CreateDelegate(part.GetType(), newTarget, part.Method);
         }
 
-        return changed ? Delegate.Combine(result) : d;
+        return result is null ? d : Delegate.Combine(result)!;
     }
+
+    internal static UncopyableFieldException Uncopyable(FieldInfo site, Type valueType, string reason) =>
+        new($"Cannot copy {Describe(site.DeclaringType!)}.{FieldName(site)} (holding {Describe(valueType)}): {reason}. "
+            + "Mark the field or its type [Shared] if copies are meant to share it, or build it in the copy's Awake.");
+
+    internal static string FieldName(FieldInfo field)
+    {
+        // An auto-property's field reads as the property.
+        var name = field.Name;
+        return name.StartsWith('<') && name.IndexOf('>', StringComparison.Ordinal) is > 1 and var end ? name[1..end] : name;
+    }
+
+    internal static string Describe(Type type)
+    {
+        if (!type.IsGenericType) return type.FullName?.Replace('+', '.') ?? type.Name;
+        var name = type.GetGenericTypeDefinition().FullName ?? type.Name;
+        var tick = name.IndexOf('`', StringComparison.Ordinal);
+        if (tick > 0) name = name[..tick];
+        return name.Replace('+', '.') + "<" + string.Join(", ", type.GetGenericArguments().Select(Describe)) + ">";
+    }
+
+    internal static bool IsCompilerGenerated(Type type) => type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false);
 }

@@ -1,7 +1,11 @@
+using Sightline.Engine.World;
+
 namespace Sightline.Game.Catalogue;
 
 /// <summary>A language of the game: the name the chooser shows, its id (what is saved), its own level
 /// file, its interface words by word id, and the culture its numbers are shown in.</summary>
+// One entry of the catalogue: copies of screens point at it, as the managers do, never at a copy.
+[Shared]
 public sealed class Language
 {
     public string Name = "";

@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using System.Globalization;
+using Sightline.Engine.World;
 
 namespace Sightline.Game.Catalogue;
 
@@ -11,6 +12,8 @@ namespace Sightline.Game.Catalogue;
 /// language change re-shows them all alike. Content files are never read with this: they are always
 /// read in the invariant form.
 /// </summary>
+// Read-only formatting rules of a language, the same for every copy.
+[Shared]
 public sealed class LocalFormat
 {
     public const double MetresPerFoot = 0.3048;

@@ -1,9 +1,13 @@
+using Sightline.Engine.World;
+
 namespace Sightline.Game.Catalogue;
 
 /// <summary>
 /// One mission of a group. <see cref="Id"/> is its position in the group; <see cref="Completed"/> is the
 /// player's progress and only ever goes from false to true, by a won mission.
 /// </summary>
+// One entry of the catalogue: copies of screens point at it, as the managers do, never at a copy.
+[Shared]
 public sealed class Mission
 {
     public string Name = "";

@@ -1,3 +1,5 @@
+using Sightline.Engine.World;
+
 namespace Sightline.Game.Catalogue;
 
 /// <summary>
@@ -5,6 +7,8 @@ namespace Sightline.Game.Catalogue;
 /// and is looked up by value. <see cref="Completed"/> is a flag of the level file, never of the player's
 /// progress; nothing in play reads it.
 /// </summary>
+// One entry of the catalogue: copies of screens point at it, as the managers do, never at a copy.
+[Shared]
 public sealed class MissionGroup
 {
     public string Name = "";

@@ -53,6 +53,8 @@ public sealed class CarPath : Component
     private bool stopping;
     private bool accelerating;
 
+    // The coroutine driving this car; a copy starts its own when it starts.
+    [NotCopied]
     private IEnumerator? _following;
     private float _waitLeft;
     private float _step;

@@ -14,6 +14,8 @@ public sealed class MeshColliderUpdate : Component
     public BodyRenderer? meshRenderer;
     public MeshCollider? collider;
 
+    // This body's own baked shape: a copy bakes its own rather than into the original's mesh.
+    [NotCopied]
     private Mesh? _baked;
 
     protected override void Awake()
@@ -39,6 +41,4 @@ public sealed class MeshColliderUpdate : Component
         collider.SharedMesh = null;
         collider.SharedMesh = _baked;
     }
-
-    protected override void OnCloned(Component original) => _baked = null;
 }

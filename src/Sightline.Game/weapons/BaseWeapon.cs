@@ -1,7 +1,11 @@
+using Sightline.Engine.World;
+
 namespace Sightline.Game.Weapons;
 
 /// <summary>A weapon as the catalogue gives it: its price and its stats before any upgrade. Filled from the
 /// "weapons" content file by field name, so the field names are the file's member names.</summary>
+// One entry of the catalogue: copies of screens point at it, as the managers do, never at a copy.
+[Shared]
 public class BaseWeapon
 {
     /// <summary>Unique name and key of the weapon ("AWM").</summary>

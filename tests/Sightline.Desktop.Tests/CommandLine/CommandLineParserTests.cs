@@ -60,6 +60,8 @@ public sealed class CommandLineParserTests
     [InlineData("--seed 1e3", "not '1e3'")]
     [InlineData("--seed", "--seed needs a value")]
     [InlineData("--play-bench 2/0/1 --preview-city 2", "--play-bench and --preview-city cannot be given together")]
+    [InlineData("--exit-at-scene mainmenu", "--exit-at-scene must be one of the game's scenes (Splash, MainMenu, WeaponScreen, MissionScreen, PlayScene, StreetPreview), not 'mainmenu'")]
+    [InlineData("--exit-at-scene", "--exit-at-scene needs a value")]
     public void Refuses_bad_command_lines_with_a_message_naming_the_problem(string line, string expected)
     {
         var result = CommandLineParser.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
@@ -74,6 +76,8 @@ public sealed class CommandLineParserTests
     [InlineData(new[] { "--screenshot", "a.png" }, 2.0)]
     [InlineData(new[] { "--screenshot", "a.png", "--exit-after", "5" }, 5.0)]
     [InlineData(new[] { "--exit-after", "5" }, null)]
+    [InlineData(new[] { "--screenshot", "a.png", "--exit-at-scene", "MainMenu" }, null)] // at the scene instead
+    [InlineData(new[] { "--screenshot", "a.png", "--exit-at-scene", "MainMenu", "--exit-after", "60" }, 60.0)]
     [InlineData(new[] { "--screenshot", "a.png", "--play-bench", "2/0/1" }, null)] // one picture per phase instead
     public void A_screenshot_is_taken_when_the_run_ends_or_after_two_seconds(string[] args, double? at)
     {

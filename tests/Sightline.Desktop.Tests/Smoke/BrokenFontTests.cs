@@ -20,13 +20,14 @@ public sealed class BrokenFontTests
         File.WriteAllBytes(Path.Combine(fonts, "DejaVuSans-Bold.ttf"), bold[..(bold.Length / 3)]);
         var shot = Path.Combine(folder.Path, "shot.png");
 
-        var run = GameProcess.Run(["--data-dir", Path.Combine(folder.Path, "data"), "--exit-after", "5", "--screenshot", shot], executable: Path.Combine(build, "Sightline.dll"));
+        var run = GameProcess.Run(["--data-dir", Path.Combine(folder.Path, "data"), "--exit-at-scene", "MainMenu", "--exit-after", "80", "--screenshot", shot], executable: Path.Combine(build, "Sightline.dll"));
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
         Assert.Contains("fonts: cannot load", run.StdErr, StringComparison.Ordinal);
         Assert.Contains("DejaVuSans.ttf' (the file is not a TrueType font)", run.StdErr, StringComparison.Ordinal);
         Assert.Contains("DejaVuSans-Bold.ttf' (", run.StdErr, StringComparison.Ordinal);
         Assert.Contains("host: closed cleanly", run.StdErr, StringComparison.Ordinal);
+        Assert.Contains("host: leaving at scene MainMenu as asked", run.StdErr, StringComparison.Ordinal);
         var image = PngImage.Read(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
     }

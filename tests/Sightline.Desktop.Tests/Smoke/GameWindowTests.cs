@@ -4,13 +4,18 @@ namespace Sightline.Desktop.Tests.Smoke;
 [Collection(Layout.TimedWindowCollection.Name)]
 public sealed class GameWindowTests
 {
-    private static (GameRun Run, string Log, PngImage Image) Shoot(TempFolder folder, double seconds)
+    // Only a bound for a machine that never gets there: the runs end at their scene, however long it takes.
+    private const string Bound = "80";
+
+    /// <summary>Runs the game until <paramref name="scene"/> has drawn its first frames, with a picture of the last.</summary>
+    private static (GameRun Run, string Log, PngImage Image) Shoot(TempFolder folder, string scene)
     {
         var shot = Path.Combine(folder.Path, "shot.png");
         var data = Path.Combine(folder.Path, "data");
-        var run = GameProcess.Run(["--data-dir", data, "--screenshot", shot, "--exit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        var run = GameProcess.Run(["--data-dir", data, "--screenshot", shot, "--exit-at-scene", scene, "--exit-after", Bound]);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
         var log = File.ReadAllText(Path.Combine(data, "sightline.log"));
+        Assert.Contains($"host: leaving at scene {scene} as asked", log, StringComparison.Ordinal);
         Assert.DoesNotContain(Lines(run.StdErr).Concat(Lines(log)), l => l.StartsWith("ERROR", StringComparison.Ordinal));
         Assert.Contains($"screenshot: saved {shot}", log, StringComparison.Ordinal);
         Assert.Contains("host: closed cleanly", log, StringComparison.Ordinal);
@@ -47,12 +52,12 @@ public sealed class GameWindowTests
     }
 
     [Fact]
-    public void At_two_seconds_the_splash_is_showing()
+    public void The_splash_shows_first_with_its_city_picture()
     {
         Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
 
-        var (_, log, image) = Shoot(folder, 2);
+        var (_, log, image) = Shoot(folder, "Splash");
 
         Assert.Contains("scene: Splash", log, StringComparison.Ordinal);
         Assert.DoesNotContain("scene: MainMenu", log, StringComparison.Ordinal);
@@ -63,12 +68,12 @@ public sealed class GameWindowTests
     }
 
     [Fact]
-    public void At_five_seconds_the_main_menu_is_showing()
+    public void The_main_menu_follows_the_splash_and_is_drawn()
     {
         Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
 
-        var (_, log, image) = Shoot(folder, 5);
+        var (_, log, image) = Shoot(folder, "MainMenu");
 
         Assert.Contains("scene: MainMenu", log, StringComparison.Ordinal);
         Assert.True(log.IndexOf("scene: Splash", StringComparison.Ordinal) < log.IndexOf("scene: MainMenu", StringComparison.Ordinal));

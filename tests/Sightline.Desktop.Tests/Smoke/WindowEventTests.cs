@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Prefs;
+using Sightline.Fuzzing;
 
 namespace Sightline.Desktop.Tests.Smoke;
 
@@ -26,70 +27,83 @@ public sealed class WindowEventTests(ITestOutputHelper output)
         Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         Assert.SkipUnless(WindowDriver.Available, WindowDriver.Missing);
         var cycles = Cycles();
-        var seed = Environment.TickCount;
-        output.WriteLine($"{cycles} runs, seed {seed}");
+        var seed = TestSeed.Pick();
+        var replay = TestSeed.Replay(seed);
+        output.WriteLine($"{cycles} runs, {replay}");
         var random = new Random(seed);
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
         var events = 0;
 
-        for (var run = 1; run <= cycles; run++)
+        try
         {
-            var (steps, description) = WindowDriver.Script(random, random.Next(1, 8));
-            events += steps.Count(e => e.Expected != "window: back in front");
-            // Quit through the same clean shutdown as closing the window, right after the last event has landed,
-            // or by the game's own clock at a random moment of its start-up or menu, events or not.
-            var bySignal = random.Next(3) > 0;
-            var quitAfter = bySignal ? 120.0 : 0.5 + (random.NextDouble() * 5.5);
-            var args = new List<string> { "--data-dir", data, "--exit-after", quitAfter.ToString("0.00", CultureInfo.InvariantCulture) };
-            var what = $"run {run} (seed {seed}), {(bySignal ? "SIGTERM after the events" : $"quits after {quitAfter:0.00} s")}: {description}";
-            int exitCode;
-            string stderr;
-            using (var game = new RunningGame(args))
-            {
-                // Events sent before the game reads its input would be lost on the way, not by the game.
-                game.WaitForLine("host: first frame drawn");
-                try
-                {
-                    var window = WindowDriver.FindWindow(game.Id);
-                    foreach (var step in steps)
-                    {
-                        // A window that lost the focus on its own (a busy desktop) is brought to the front first,
-                        // or hiding it would change nothing the game could tell.
-                        if (step.Expected == "window: in the background" && game.LastOf("window: in the background", "window: back in front") == "window: in the background")
-                        {
-                            WindowDriver.Send(new(["windowfocus", "--sync", "{window}"], "window: back in front"), window);
-                            game.WaitForLine("window: back in front");
-                        }
-
-                        WindowDriver.Send(step, window);
-                        game.WaitForLine(step.Expected);
-                    }
-                }
-                catch (Exception ex) when (!bySignal && game.HasExited)
-                {
-                    // The game's own clock ended it in the middle of the events: the rest have nothing to land on.
-                    output.WriteLine($"{what}: quit during the events ({ex.Message.Split('\n')[0]})");
-                }
-
-                if (bySignal) game.Signal("TERM");
-
-                exitCode = game.WaitForExit();
-                stderr = game.StdErr;
-            }
-
-            Assert.True(exitCode == 0, $"{what}\nexit code {exitCode}; stderr:\n{stderr}");
-            var log = File.ReadAllText(Path.Combine(data, "sightline.log"));
-            var errors = Lines(stderr).Concat(Lines(log)).Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
-            Assert.True(errors.Count == 0, $"{what}\n{string.Join('\n', errors)}");
-            Assert.Contains("host: closed cleanly", log, StringComparison.Ordinal);
-
-            var prefs = new FilePrefsStore(Path.Combine(data, "prefs.json"), new Log());
-            Assert.True(prefs.MovedAsidePath is null, $"{what}: the saves could not be read back");
-            Assert.Equal(run, prefs.GetInt(LaunchCounterKey));
+            RunAll();
+        }
+        catch (Exception ex) when (ex is not Xunit.Sdk.XunitException || !ex.Message.Contains(replay, StringComparison.Ordinal))
+        {
+            throw new Xunit.Sdk.XunitException($"{replay}: {ex.Message}", ex);
         }
 
         output.WriteLine($"{cycles} runs survived {events} window events");
+
+        void RunAll()
+        {
+            for (var run = 1; run <= cycles; run++)
+            {
+                var (steps, description) = WindowDriver.Script(random, random.Next(1, 8));
+                events += steps.Count(e => e.Expected != "window: back in front");
+                // Quit through the same clean shutdown as closing the window, right after the last event has landed,
+                // or by the game's own clock at a random moment of its start-up or menu, events or not.
+                var bySignal = random.Next(3) > 0;
+                var quitAfter = bySignal ? 120.0 : 0.5 + (random.NextDouble() * 5.5);
+                var args = new List<string> { "--data-dir", data, "--exit-after", quitAfter.ToString("0.00", CultureInfo.InvariantCulture) };
+                var what = $"run {run}, {replay}, {(bySignal ? "SIGTERM after the events" : $"quits after {quitAfter:0.00} s")}: {description}";
+                int exitCode;
+                string stderr;
+                using (var game = new RunningGame(args))
+                {
+                    // Events sent before the game reads its input would be lost on the way, not by the game.
+                    game.WaitForLine("host: first frame drawn");
+                    try
+                    {
+                        var window = WindowDriver.FindWindow(game.Id);
+                        foreach (var step in steps)
+                        {
+                            // A window that lost the focus on its own (a busy desktop) is brought to the front first,
+                            // or hiding it would change nothing the game could tell.
+                            if (step.Expected == "window: in the background" && game.LastOf("window: in the background", "window: back in front") == "window: in the background")
+                            {
+                                WindowDriver.Send(new(["windowfocus", "--sync", "{window}"], "window: back in front"), window);
+                                game.WaitForLine("window: back in front");
+                            }
+
+                            WindowDriver.Send(step, window);
+                            game.WaitForLine(step.Expected);
+                        }
+                    }
+                    catch (Exception ex) when (!bySignal && game.HasExited)
+                    {
+                        // The game's own clock ended it in the middle of the events: the rest have nothing to land on.
+                        output.WriteLine($"{what}: quit during the events ({ex.Message.Split('\n')[0]})");
+                    }
+
+                    if (bySignal) game.Signal("TERM");
+
+                    exitCode = game.WaitForExit();
+                    stderr = game.StdErr;
+                }
+
+                Assert.True(exitCode == 0, $"{what}\nexit code {exitCode}; stderr:\n{stderr}");
+                var log = File.ReadAllText(Path.Combine(data, "sightline.log"));
+                var errors = Lines(stderr).Concat(Lines(log)).Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
+                Assert.True(errors.Count == 0, $"{what}\n{string.Join('\n', errors)}");
+                Assert.True(log.Contains("host: closed cleanly", StringComparison.Ordinal), $"{what}: no clean shutdown in the log");
+
+                var prefs = new FilePrefsStore(Path.Combine(data, "prefs.json"), new Log());
+                Assert.True(prefs.MovedAsidePath is null, $"{what}: the saves could not be read back");
+                Assert.True(run == prefs.GetInt(LaunchCounterKey), $"{what}: the launch counter reads {prefs.GetInt(LaunchCounterKey)}");
+            }
+        }
     }
 
     private static int Cycles()

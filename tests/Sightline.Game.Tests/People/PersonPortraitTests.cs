@@ -13,7 +13,7 @@ public sealed class PersonPortraitTests
         using var game = new TestGame(boot: false);
         var rt = game.Runtime;
         const float scale = 110f;
-        var raster = new MeshRaster(1400, 700);
+        var raster = new Rasterizer(1400, 700);
         int groundA = 240, groundB = 480, groundC = 690;
         raster.Line(groundA - (int)(1.65f * scale), 0xC04040FF);
         raster.Line(groundB - (int)(1.65f * scale), 0xC04040FF);
@@ -26,7 +26,7 @@ public sealed class PersonPortraitTests
             var p = new PersonRig(rt, PeopleTemplates.CitizenPath);
             p.Body.Material = looks[i * 3];
             game.RunFrames(1);
-            raster.Draw(p.Bake(), p.Body.Material!.Texture, MeshRaster.View.Front, 70 + (i * 120), groundA, scale);
+            raster.Draw(p.Bake(), p.Body.Material!.Texture, Rasterizer.View.Front, 70 + (i * 120), groundA, scale);
         }
 
         // Row 2: side views of the states.
@@ -38,8 +38,8 @@ public sealed class PersonPortraitTests
             p.Body.Material = looks[i + 1];
             if (states[i].Length != 0) p.Animator.SetBool(states[i], true);
             game.RunSeconds(times[i]);
-            raster.Draw(p.Bake(), p.Body.Material!.Texture, MeshRaster.View.Side, 110 + (i * 260), groundB, scale);
-            if (i >= 3) raster.Draw(p.Bake(), p.Body.Material!.Texture, MeshRaster.View.Top, 1050 + ((i - 3) * 200), 230, scale * 0.9f);
+            raster.Draw(p.Bake(), p.Body.Material!.Texture, Rasterizer.View.Side, 110 + (i * 260), groundB, scale);
+            if (i >= 3) raster.Draw(p.Bake(), p.Body.Material!.Texture, Rasterizer.View.Top, 1050 + ((i - 3) * 200), 230, scale * 0.9f);
         }
 
         // Row 3: targets of the three cities (Night Ferry's short accountant among them), front and side.
@@ -48,8 +48,8 @@ public sealed class PersonPortraitTests
         {
             var p = new PersonRig(rt, targets[i]);
             game.RunFrames(1);
-            raster.Draw(p.Bake(), p.Body.Material!.Texture, MeshRaster.View.Front, 70 + (i * 250), groundC, scale);
-            raster.Draw(p.Bake(), p.Body.Material!.Texture, MeshRaster.View.Side, 170 + (i * 250), groundC, scale);
+            raster.Draw(p.Bake(), p.Body.Material!.Texture, Rasterizer.View.Front, 70 + (i * 250), groundC, scale);
+            raster.Draw(p.Bake(), p.Body.Material!.Texture, Rasterizer.View.Side, 170 + (i * 250), groundC, scale);
         }
 
         // A close-up of two faces.
@@ -58,7 +58,7 @@ public sealed class PersonPortraitTests
             var p = new PersonRig(rt, PeopleTemplates.CitizenPath);
             p.Body.Material = looks[4 + (i * 7)];
             game.RunFrames(1);
-            raster.Draw(p.Bake(), p.Body.Material!.Texture, MeshRaster.View.Front, 1130 + (i * 170), 1660, 560f);
+            raster.Draw(p.Bake(), p.Body.Material!.Texture, Rasterizer.View.Front, 1130 + (i * 170), 1660, 560f);
         }
 
         var dir = Path.Combine(AppContext.BaseDirectory, "people");

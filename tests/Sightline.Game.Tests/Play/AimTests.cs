@@ -12,16 +12,6 @@ namespace Sightline.Game.Tests.Play;
 /// the restart for one energy.</summary>
 public sealed class AimTests
 {
-    private static void DragInOneFrame(TestGame game, Vector2 from, Vector2 by)
-    {
-        game.Host.TouchDown(from, finger: 3);
-        game.RunFrames(1);
-        game.Host.TouchMove(from + by, finger: 3);
-        game.RunFrames(1);
-        game.Host.TouchUp(finger: 3);
-        game.RunFrames(1);
-    }
-
     [Fact]
     public void Drags_turn_the_view_by_a_share_of_the_field_of_view_within_the_vantage_points_limits()
     {
@@ -30,18 +20,18 @@ public sealed class AimTests
         var middle = new Vector2(1100, 500);
 
         // On the briefing nothing turns the view.
-        DragInOneFrame(game, middle, new Vector2(100, 0));
+        game.DragInOneFrame(middle, new Vector2(100, 0));
         Assert.Equal(0f, look.PlayerYTargetAngle);
 
         game.Play();
         // 100 px of the normal view's 60° over 1080 px: 5.6°; 700 px would be 38.9°, held at the 30° on the right.
-        DragInOneFrame(game, middle, new Vector2(100, 0));
+        game.DragInOneFrame(middle, new Vector2(100, 0));
         Assert.Equal(100f * 60f / 1080f, look.PlayerYTargetAngle, 3);
-        DragInOneFrame(game, middle, new Vector2(600, 0));
+        game.DragInOneFrame(middle, new Vector2(600, 0));
         Assert.Equal(30f, look.PlayerYTargetAngle);
-        DragInOneFrame(game, middle, new Vector2(0, 300));
+        game.DragInOneFrame(middle, new Vector2(0, 300));
         Assert.Equal(-10f, look.PlayerXTargetAngle); // up, held at the 10° limit
-        DragInOneFrame(game, middle, new Vector2(0, -700));
+        game.DragInOneFrame(middle, new Vector2(0, -700));
         Assert.Equal(25f, look.PlayerXTargetAngle); // down, held at 25°
 
         // Through the scope at its top, 4x, the same drag turns by the same share of its narrower view.
@@ -49,7 +39,7 @@ public sealed class AimTests
         game.RunSeconds(2);
         Assert.Equal(30f, look.PlayerYTargetAngle);
         Assert.Equal(4f, look.ZoomSlider!.Value);
-        DragInOneFrame(game, middle, new Vector2(-100, 0));
+        game.DragInOneFrame(middle, new Vector2(-100, 0));
         Assert.Equal(30f - (100f * ScopeOptics.FieldOfView(4f) / 1080f), look.PlayerYTargetAngle, 3);
         Assert.True(game.Find("ZoomImage").activeSelf);
 
@@ -77,7 +67,7 @@ public sealed class AimTests
         Assert.False(game.Controller().IsGameStarted);
         Assert.True(game.Find("PauseCanvas").activeSelf);
         before = look.PlayerYTargetAngle;
-        DragInOneFrame(game, new Vector2(1750, 150), new Vector2(-100, 0));
+        game.DragInOneFrame(new Vector2(1750, 150), new Vector2(-100, 0));
         game.Key(Key.Right);
         Assert.Equal(before, look.PlayerYTargetAngle);
         Assert.Equal(0f, game.Runtime.Clock.TimeScale);

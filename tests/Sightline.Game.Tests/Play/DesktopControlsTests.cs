@@ -32,17 +32,6 @@ public sealed class DesktopControlsTests
         game.RunFrames(1);
     }
 
-    private static void DragInOneFrame(TestGame game, Vector2 by)
-    {
-        var from = new Vector2(1100, 500);
-        game.Host.TouchDown(from, finger: 3);
-        game.RunFrames(1);
-        game.Host.TouchMove(from + by, finger: 3);
-        game.RunFrames(1);
-        game.Host.TouchUp(finger: 3);
-        game.RunFrames(1);
-    }
-
     [Theory]
     [InlineData(1f, false)]
     [InlineData(2.5f, false)]
@@ -63,7 +52,7 @@ public sealed class DesktopControlsTests
         game.RunSeconds(2); // the scope eases in to its magnification
 
         var move = new Vector2(60, 30);
-        var drag = Turned(game, () => DragInOneFrame(game, move));
+        var drag = Turned(game, () => game.DragInOneFrame(new Vector2(1100, 500), move));
         Assert.NotEqual(0f, drag.X);
 
         // Without the button the mouse moves a pointer, not the view.

@@ -7,6 +7,7 @@ using Sightline.Engine.Rendering;
 using Sightline.Engine.World;
 using Sightline.Game.Art.City;
 using Sightline.Game.Play;
+using Sightline.Game.Tests.Tools;
 
 namespace Sightline.Game.Tests.Streets;
 
@@ -69,7 +70,7 @@ public sealed class StreetTests
         var (rt, _, _) = Build(city);
         var pos = rt.FindWithTag("PlayerPos")!;
         var size = Environment.GetEnvironmentVariable("SIGHTLINE_SHOT_WIDTH") is { } w && int.TryParse(w, out var width) ? width : 320;
-        var r = new TestRasterizer(size, size * 9 / 16);
+        var r = new Rasterizer(size, size * 9 / 16);
         r.RenderPerspective(rt, pos.transform.position, pos.transform.rotation, 60f);
         var folder = Path.Combine(AppContext.BaseDirectory, "street-shots");
         r.Save(Path.Combine(folder, $"city{city}-vantage.png"));
@@ -79,7 +80,7 @@ public sealed class StreetTests
         Assert.True(street > r.Materials.Count / 20, $"road and pavement cover {street} of {r.Materials.Count} pixels");
         Assert.True(sky > 0 && sky < r.Materials.Count / 2, $"sky covers {sky} of {r.Materials.Count} pixels");
 
-        var map = new TestRasterizer(size, size);
+        var map = new Rasterizer(size, size);
         map.RenderTopDown(rt, new Vector2(-140, -90), new Vector2(140, 290));
         map.Save(Path.Combine(folder, $"city{city}-map.png"));
     }
