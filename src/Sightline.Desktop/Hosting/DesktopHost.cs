@@ -337,7 +337,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
 
         _scene!.Begin(w, h, samples);
         _world!.Draw(runtime, w, h);
-        _scene.End(outer, width, height, edgeFilter);
+        _scene.End(outer, width, height, edgeFilter, _world.DrawnArea);
         FollowDrawing((w, h, width, height, _scene.Samples, edgeFilter));
     }
 

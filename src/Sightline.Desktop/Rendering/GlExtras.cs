@@ -25,6 +25,7 @@ internal static unsafe class GlExtras
     public const uint DepthComponent24 = 0x81A6;
     public const uint ColorBufferBit = 0x4000;
     public const uint Nearest = 0x2600;
+    public const uint DrawFramebufferBinding = 0x8CA6;
 
     private static bool _loaded;
     private static delegate* unmanaged[Stdcall]<uint, byte*> _getString;
@@ -79,6 +80,10 @@ internal static unsafe class GlExtras
 
     /// <summary>Copies the colour of the bound read framebuffer into the bound draw framebuffer, same size.</summary>
     public static void BlitColor(int width, int height) => _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+
+    /// <summary>Copies the whole colour of the bound read framebuffer, <paramref name="width"/> by
+    /// <paramref name="height"/>, into the bound draw framebuffer with its lower left corner at (x, y).</summary>
+    public static void BlitColorTo(int width, int height, int x, int y) => _blitFramebuffer(0, 0, width, height, x, y, x + width, y + height, ColorBufferBit, Nearest);
 
     public static void DeleteRenderbuffer(uint id)
     {

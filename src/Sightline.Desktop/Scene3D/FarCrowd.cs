@@ -8,8 +8,10 @@ namespace Sightline.Desktop.Scene3D;
 /// and visible parts, so the same triangles) are copied into one world-space mesh per look and drawn in
 /// one call. On the software renderer a call costs about what a hundred triangles do, and a street's
 /// crowd wears a couple of dozen looks, so a crowd of sixty draws in about that many calls. A look with
-/// more people than a mesh holds is drawn as often as it fills up. Nothing is allocated per frame once
-/// every look has been seen.
+/// more people than a mesh holds is drawn as often as it fills up. A look whose people stand as they
+/// stood when it was last sent (the same coarse bodies, unchanged, in the same places) is drawn from
+/// the copy already on the GPU, without being rewritten or sent again. Nothing is allocated per frame
+/// once every look has been seen.
 /// </summary>
 internal sealed class FarCrowd(GpuMeshCache meshes, MeshDrawer drawer)
 {
@@ -48,7 +50,8 @@ internal sealed class FarCrowd(GpuMeshCache meshes, MeshDrawer drawer)
 
     private void Draw(Group group)
     {
-        group.Mesh.Changed();
+        if (group.Dirty) group.Mesh.Changed();
+        group.Dirty = false;
         if (meshes.Get(group.Mesh, skinned: true) is { } gpu) drawer.Draw(gpu, group.Look, Matrix4x4.Identity, identity: true, group.Count * group.BodyIndices / 3);
         group.Count = 0;
     }
@@ -56,9 +59,14 @@ internal sealed class FarCrowd(GpuMeshCache meshes, MeshDrawer drawer)
     private readonly record struct Key(BodyModel Model, uint Groups, Material Look);
 
     /// <summary>One look's merged mesh: room for <see cref="Capacity"/> bodies, its triangles and uvs
-    /// laid out once, its positions and normals rewritten as bodies are added.</summary>
-    private sealed class Group
+    /// laid out once, its positions and normals rewritten as bodies are added, unless the body in that
+    /// place is the one that was there, posed and placed the same.</summary>
+    internal sealed class Group
     {
+        private readonly Mesh?[] _bodies = new Mesh?[Capacity];
+        private readonly int[] _versions = new int[Capacity];
+        private readonly Matrix4x4[] _worlds = new Matrix4x4[Capacity];
+
         public Group(Material look, Mesh coarse)
         {
             Look = look;
@@ -86,9 +94,23 @@ internal sealed class FarCrowd(GpuMeshCache meshes, MeshDrawer drawer)
 
         public int Count { get; set; }
 
+        /// <summary>True when the mesh was rewritten since it was last sent to the GPU.</summary>
+        public bool Dirty { get; set; } = true;
+
         public void Append(Mesh coarse, in Matrix4x4 world)
         {
-            var at = Count * BodyVertices;
+            var slot = Count;
+            if (ReferenceEquals(_bodies[slot], coarse) && _versions[slot] == coarse.Version && _worlds[slot] == world)
+            {
+                Count++;
+                return;
+            }
+
+            _bodies[slot] = coarse;
+            _versions[slot] = coarse.Version;
+            _worlds[slot] = world;
+            Dirty = true;
+            var at = slot * BodyVertices;
             var positions = Mesh.Vertices;
             var normals = Mesh.Normals;
             var v = coarse.Vertices;

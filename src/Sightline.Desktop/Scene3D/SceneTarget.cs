@@ -46,9 +46,10 @@ internal sealed class SceneTarget : IDisposable
         Raylib.ClearBackground(Color.Black);
     }
 
-    /// <summary>Ends the world's drawing and lays the picture over the window (or <paramref name="outer"/>,
-    /// the off-screen frame a screenshot is drawn into).</summary>
-    public void End(RenderTexture2D? outer, int windowWidth, int windowHeight, bool edgeFilter)
+    /// <summary>Ends the world's drawing and lays the part of the picture the world was drawn into,
+    /// <paramref name="area"/> (pixels from its lower left corner), over the same part of the window (or of
+    /// <paramref name="outer"/>, the off-screen frame a screenshot is drawn into), which is black elsewhere.</summary>
+    public void End(RenderTexture2D? outer, int windowWidth, int windowHeight, bool edgeFilter, (int X, int Y, int W, int H) area)
     {
         Raylib.EndTextureMode();
         if (_samples > 0)
@@ -61,15 +62,29 @@ internal sealed class SceneTarget : IDisposable
         }
 
         if (outer is { } frame) Raylib.BeginTextureMode(frame);
-        // The picture covers the whole window and is opaque: blending would only read back what it replaces.
+        if (area.W <= 0 || area.H <= 0) return;
+        // The picture is opaque: blending would only read back what it replaces. Laying (and filtering) only
+        // the part the world was drawn into spares the black around the scope's lens a pass.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         if (edgeFilter) _edgeFilter.Begin(_width, _height, scaled: _width != windowWidth || _height != windowHeight);
-        // Render textures are stored bottom row first: the source rectangle's negative height turns it up.
-        Raylib.DrawTexturePro(_resolved.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Color.White);
+        var (source, destination) = Placement(area, _width, _height, windowWidth, windowHeight);
+        Raylib.DrawTexturePro(_resolved.Texture, source, destination, Vector2.Zero, 0f, Color.White);
         if (edgeFilter) _edgeFilter.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Where a part of a picture of that size (pixels from its lower left corner) is read and
+    /// drawn in a window of that size (raylib's rectangles, from the top left). Render textures are stored
+    /// bottom row first: the source rectangle's negative height turns it up.</summary>
+    internal static (Rectangle Source, Rectangle Destination) Placement((int X, int Y, int W, int H) area, int width, int height, int windowWidth, int windowHeight)
+    {
+        var sx = windowWidth / (float)width;
+        var sy = windowHeight / (float)height;
+        var source = new Rectangle(area.X, area.Y, area.W, -area.H);
+        var destination = new Rectangle(area.X * sx, (height - (area.Y + area.H)) * sy, area.W * sx, area.H * sy);
+        return (source, destination);
     }
 
     public void Dispose()

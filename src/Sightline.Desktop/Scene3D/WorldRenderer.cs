@@ -34,6 +34,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly FarCrowd _farCrowd;
     private readonly Sky _sky = new();
     private readonly StaticBatches _statics = new();
+    private readonly InsetViews _insets = new();
     private readonly List<(float Distance, StaticBatch Batch)> _visibleStatics = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<MeshRenderer> _renderers = [];
@@ -88,15 +89,51 @@ internal sealed class WorldRenderer : IDisposable
 
         foreach (var retired in _statics.Update(_staticRenderers, runtime.Scenes.LoadCount, runtime.RenderSettings)) _meshes.Release(retired);
 
+        _insets.BeginFrame(runtime.Scenes.LoadCount);
+        DrawnArea = default;
         var first = true;
         for (var i = FirstShown(_cameras); i < _cameras.Count; i++)
         {
             var camera = _cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
-            DrawCamera(runtime, camera, width, height, first);
+            var (x, y, w, h) = PixelRect(camera.Viewport, width, height);
+            DrawnArea = first ? (x, y, w, h) : Union(DrawnArea, (x, y, w, h));
+            if (InsetViews.IsInset(camera.Viewport, first, camera.ClearToSky))
+            {
+                // A small view over the main one is drawn into its own picture, now and then, and copied in.
+                if (_insets.BeginRedraw(camera, w, h, runtime.Clock.UnscaledTimeAsDouble))
+                    DrawCamera(runtime, camera, 0, 0, w, h, w, h, firstCamera: false);
+                _insets.Show(camera, x, y);
+                Rlgl.Viewport(0, 0, width, height);
+            }
+            else
+            {
+                DrawCamera(runtime, camera, x, y, w, h, width, height, first);
+            }
+
             first = false;
         }
+
+        _insets.EndFrame();
     }
+
+    /// <summary>The part of the frame the last <see cref="Draw"/> drew into, in pixels from its lower left
+    /// corner: the smallest rectangle around every view drawn (nothing when no view was).</summary>
+    public (int X, int Y, int W, int H) DrawnArea { get; private set; }
+
+    internal static (int X, int Y, int W, int H) Union((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
+    {
+        var x = Math.Min(a.X, b.X);
+        var y = Math.Min(a.Y, b.Y);
+        return (x, y, Math.Max(a.X + a.W, b.X + b.W) - x, Math.Max(a.Y + a.H, b.Y + b.H) - y);
+    }
+
+    /// <summary>A viewport (shares of the frame, bottom-left origin) in pixels of a frame of that size.</summary>
+    internal static (int X, int Y, int W, int H) PixelRect(Vector4 vp, int width, int height) => (
+        (int)MathF.Round(vp.X * width),
+        (int)MathF.Round(vp.Y * height),
+        Math.Max(1, (int)MathF.Round(vp.Z * width)),
+        Math.Max(1, (int)MathF.Round(vp.W * height)));
 
     /// <summary>Where drawing starts in cameras sorted by depth: a camera that clears the whole window
     /// hides every camera drawn before it (the bullet's ride over the target's picture in picture), so
@@ -116,22 +153,22 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         _sky.Dispose();
+        _insets.Dispose();
         _meshes.Dispose();
         _drawer.Dispose();
     }
 
-    private void DrawCamera(Runtime runtime, Camera camera, int width, int height, bool firstCamera)
+    /// <summary>Draws the camera's view into the pixels (x, y, w, h) (bottom-left origin) of the bound
+    /// frame, which is <paramref name="width"/> by <paramref name="height"/>.</summary>
+    private void DrawCamera(Runtime runtime, Camera camera, int x, int y, int w, int h, int width, int height, bool firstCamera)
     {
-        var vp = camera.Viewport;
-        var x = (int)MathF.Round(vp.X * width);
-        var y = (int)MathF.Round(vp.Y * height);
-        var w = Math.Max(1, (int)MathF.Round(vp.Z * width));
-        var h = Math.Max(1, (int)MathF.Round(vp.W * height));
         var settings = runtime.RenderSettings;
 
         Rlgl.DrawRenderBatchActive();
-        // Scissor takes top-left coordinates; the viewport is bottom-left as in OpenGL.
-        Raylib.BeginScissorMode(x, height - (y + h), w, h);
+        // In the library's own bottom-left coordinates, like the viewport: raylib's scissor would turn them
+        // over by the height of the frame it last bound, which is not the one a small view is drawn into.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
         // The frame arrives cleared. A camera over the whole window clears it again to its horizon colour,
         // which costs nothing before anything is drawn; the first camera of a smaller viewport keeps the
         // frame's clear, as clearing only its own part would cost a pass over that part.
@@ -276,7 +313,8 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(previousProjection);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.Viewport(0, 0, width, height);
-        Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
     }
 
     private void DrawSky(RenderSettings settings, in Matrix4x4 viewProjection, int x, int y, int w, int h, bool clearedToHorizon)

@@ -9,6 +9,9 @@ namespace Sightline.Engine.Navigation;
 /// stays on walkable cells, and turns to face where it walks. After every agent moved, overlapping
 /// agents are pushed apart (a walker gives way to someone standing), so people pass each other with a
 /// glance at most. Long frames are cut into short steps so fast walkers neither tunnel nor wobble.
+/// In a crowd, both checks look only at the agents binned near each one (<see cref="AgentBins"/>), in
+/// the order a loop over every agent would visit them, so hundreds of people cost little more per agent
+/// than a handful and move exactly as they would if every pair were looked at.
 /// </summary>
 internal sealed class AgentMotion
 {
@@ -18,6 +21,13 @@ internal sealed class AgentMotion
     private const float Comfort = 0.15f;
     private const float ArriveSlack = 0.01f;
 
+    // How far an agent may be pushed during its own turn at separation before the agents near it are
+    // looked up again, and a little extra width on every lookup against rounding.
+    private const float Drift = 0.3f;
+    private const float Slack = 1e-3f;
+
+    private readonly AgentBins _near = new();
+
     private Vector2[] _pos = [];
     private float[] _height = [];
     private float[] _yaw = [];
@@ -25,6 +35,13 @@ internal sealed class AgentMotion
     private Vector3[] _start = [];
     private float[] _radius = [];
     private bool[] _moving = [];
+
+    // Whether this step looks at every pair of agents rather than the binned neighbours.
+    private bool _everyPair;
+
+    /// <summary>Crowds of at least this many agents are binned; smaller ones look at every pair, which
+    /// costs less for a handful and moves them exactly the same.</summary>
+    internal int BinnedFrom { get; set; } = 64;
 
     public void Step(List<NavMeshAgent> agents, NavGrid grid, float dt)
     {
@@ -51,11 +68,18 @@ internal sealed class AgentMotion
             _turned[i] = false;
         }
 
+        _everyPair = n < BinnedFrom;
         var steps = Math.Max(1, (int)MathF.Ceiling(dt / MaxStep));
         var h = dt / steps;
         for (var s = 0; s < steps; s++)
         {
-            for (var i = 0; i < n; i++) Walk(agents, i, grid, h);
+            if (!_everyPair) _near.Sort(_pos, n, 2f * (SenseRange + Slack));
+            for (var i = 0; i < n; i++)
+            {
+                Walk(agents, i, grid, h);
+                if (!_everyPair) _near.Moved(i);
+            }
+
             Separate(agents, n, grid);
         }
 
@@ -147,84 +171,142 @@ internal sealed class AgentMotion
 
     private Vector2 Avoidance(List<NavMeshAgent> agents, int i, Vector2 desired, float speed)
     {
-        var me = agents[i];
-        var p = _pos[i];
         var steer = Vector2.Zero;
-        for (var j = 0; j < agents.Count; j++)
+        if (_everyPair)
         {
-            if (j == i) continue;
-            var d = _pos[j] - p;
-            if (MathF.Abs(d.X) > SenseRange || MathF.Abs(d.Y) > SenseRange) continue;
-            var other = agents[j];
-            var room = MathF.Max(0f, me.radius) + MathF.Max(0f, other.radius) + Comfort;
-            var dist = d.Length();
-
-            // Already too close: step away.
-            if (dist < room && dist > 1e-5f) steer -= d / dist * ((room - dist) / room) * speed * 1.5f;
-
-            // About to meet: sidestep the point of closest approach; head-on, keep to the right.
-            var rel = desired - other.Velocity2;
-            var rr = rel.LengthSquared();
-            if (rr < 1e-4f) continue;
-            var t = Vector2.Dot(d, rel) / rr;
-            if (t <= 0f || t > Horizon) continue;
-            var closest = d - (rel * t);
-            var miss = closest.Length();
-            if (miss >= room) continue;
-            Vector2 away;
-            if (miss > 0.05f)
+            // The box test up front keeps the loop over everyone cheap: few agents pass it.
+            var p = _pos[i];
+            for (var j = 0; j < agents.Count; j++)
             {
-                away = -closest / miss;
+                var d = _pos[j] - p;
+                if (j == i || MathF.Abs(d.X) > SenseRange || MathF.Abs(d.Y) > SenseRange) continue;
+                steer = AvoidOne(agents, i, j, desired, speed, steer);
             }
-            else
+        }
+        else
+        {
+            foreach (var j in _near.Near(_pos[i], SenseRange + Slack, -1))
             {
-                var heading = desired.LengthSquared() > 1e-6f ? Vector2.Normalize(desired) : Vector2.Normalize(d);
-                away = new Vector2(heading.Y, -heading.X);
+                if (j != i) steer = AvoidOne(agents, i, j, desired, speed, steer);
             }
-
-            steer += away * ((room - miss) / room) * (1f - (t / Horizon)) * speed;
         }
 
         return steer;
     }
 
+    /// <summary>The steer of agent <paramref name="i"/> with how it gives way to agent <paramref name="j"/> added.</summary>
+    private Vector2 AvoidOne(List<NavMeshAgent> agents, int i, int j, Vector2 desired, float speed, Vector2 steer)
+    {
+        var d = _pos[j] - _pos[i];
+        if (MathF.Abs(d.X) > SenseRange || MathF.Abs(d.Y) > SenseRange) return steer;
+        var other = agents[j];
+        var room = MathF.Max(0f, agents[i].radius) + MathF.Max(0f, other.radius) + Comfort;
+        var dist = d.Length();
+
+        // Already too close: step away.
+        if (dist < room && dist > 1e-5f) steer -= d / dist * ((room - dist) / room) * speed * 1.5f;
+
+        // About to meet: sidestep the point of closest approach; head-on, keep to the right.
+        var rel = desired - other.Velocity2;
+        var rr = rel.LengthSquared();
+        if (rr < 1e-4f) return steer;
+        var t = Vector2.Dot(d, rel) / rr;
+        if (t <= 0f || t > Horizon) return steer;
+        var closest = d - (rel * t);
+        var miss = closest.Length();
+        if (miss >= room) return steer;
+        Vector2 away;
+        if (miss > 0.05f)
+        {
+            away = -closest / miss;
+        }
+        else
+        {
+            var heading = desired.LengthSquared() > 1e-6f ? Vector2.Normalize(desired) : Vector2.Normalize(d);
+            away = new Vector2(heading.Y, -heading.X);
+        }
+
+        return steer + (away * ((room - miss) / room) * (1f - (t / Horizon)) * speed);
+    }
+
     private void Separate(List<NavMeshAgent> agents, int n, NavGrid grid)
     {
-        // Every pair is looked at, so the inner loop reads plain arrays rather than the agents themselves;
-        // neither a radius nor whether an agent walks changes while the crowd is pushed apart.
+        // The pair checks read plain arrays rather than the agents themselves; neither a radius nor
+        // whether an agent walks changes while the crowd is pushed apart.
         if (_radius.Length < n)
         {
             _radius = new float[Math.Max(n, _radius.Length * 2)];
             _moving = new bool[_radius.Length];
         }
 
+        var widest = 0f;
         for (var i = 0; i < n; i++)
         {
             _radius[i] = MathF.Max(0f, agents[i].radius);
             _moving[i] = Moving(agents[i]);
+            widest = MathF.Max(widest, _radius[i]);
         }
 
-        var pos = _pos;
-        var radius = _radius;
-        for (var i = 0; i < n; i++)
+        if (_everyPair)
         {
-            var ri = radius[i];
-            var movingI = _moving[i];
-            for (var j = i + 1; j < n; j++)
+            // Most pairs are far apart: the box test is made here, before the call.
+            var pos = _pos;
+            var radius = _radius;
+            for (var i = 0; i < n; i++)
             {
-                var d = pos[j] - pos[i];
-                var r = ri + radius[j];
-                if (MathF.Abs(d.X) >= r || MathF.Abs(d.Y) >= r) continue;
-                var dist = d.Length();
-                if (dist >= r) continue;
-                var normal = dist > 1e-5f ? d / dist : new Vector2(1f, 0f);
-                var overlap = r - dist;
-                var movingJ = _moving[j];
-                var shareI = movingI == movingJ ? 0.5f : (movingI ? 1f : 0f);
-                pos[i] = MoveOnGround(grid, pos[i], -normal * (overlap * shareI));
-                pos[j] = MoveOnGround(grid, pos[j], normal * (overlap * (1f - shareI)));
+                var ri = radius[i];
+                for (var j = i + 1; j < n; j++)
+                {
+                    var d = pos[j] - pos[i];
+                    var r = ri + radius[j];
+                    if (MathF.Abs(d.X) >= r || MathF.Abs(d.Y) >= r) continue;
+                    PushApart(grid, i, j);
+                }
+            }
+
+            return;
+        }
+
+        // Agent i meets the agents above it in ascending order, as the plain loop does; it is pushed as it
+        // goes, so once it has drifted from where its neighbours were looked up they are looked up again
+        // for the rest of its turn. The bins are told of every agent it pushes, for the later turns.
+        _near.Sort(_pos, n, 2f * ((2f * widest) + Drift + Slack));
+        for (var i = 0; i < n - 1; i++)
+        {
+            var range = _radius[i] + widest + Drift + Slack;
+            var centre = _pos[i];
+            var near = _near.Near(centre, range, i);
+            for (var k = 0; k < near.Length; k++)
+            {
+                var j = near[k];
+                if (!PushApart(grid, i, j)) continue;
+                _near.Moved(j);
+                var drift = _pos[i] - centre;
+                if (MathF.Abs(drift.X) <= Drift && MathF.Abs(drift.Y) <= Drift) continue;
+                centre = _pos[i];
+                near = _near.Near(centre, range, j);
+                k = -1;
             }
         }
+    }
+
+    /// <summary>Pushes agents <paramref name="i"/> and <paramref name="j"/> apart if they overlap; true if they did.</summary>
+    private bool PushApart(NavGrid grid, int i, int j)
+    {
+        var pos = _pos;
+        var d = pos[j] - pos[i];
+        var r = _radius[i] + _radius[j];
+        if (MathF.Abs(d.X) >= r || MathF.Abs(d.Y) >= r) return false;
+        var dist = d.Length();
+        if (dist >= r) return false;
+        var normal = dist > 1e-5f ? d / dist : new Vector2(1f, 0f);
+        var overlap = r - dist;
+        var movingI = _moving[i];
+        var movingJ = _moving[j];
+        var shareI = movingI == movingJ ? 0.5f : (movingI ? 1f : 0f);
+        pos[i] = MoveOnGround(grid, pos[i], -normal * (overlap * shareI));
+        pos[j] = MoveOnGround(grid, pos[j], normal * (overlap * (1f - shareI)));
+        return true;
     }
 
     /// <summary>Moves by <paramref name="delta"/> unless that leaves the walkable cells, in which case the

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Sightline.Engine.Navigation;
@@ -21,9 +22,9 @@ internal sealed class NavGrid
         OriginZ = originZ;
         Width = width;
         Depth = depth;
-        Region = new int[width * depth];
-        GroundY = new float[width * depth];
-        Array.Fill(Region, Blocked);
+        // Every cell of both is written by Build, so they skip being zeroed first.
+        Region = GC.AllocateUninitializedArray<int>(width * depth);
+        GroundY = GC.AllocateUninitializedArray<float>(width * depth);
     }
 
     public float CellSize { get; }
@@ -65,29 +66,75 @@ internal sealed class NavGrid
         var width = (int)MathF.Ceiling(span.X / cellSize) + 2;
         var depth = (int)MathF.Ceiling(span.Y / cellSize) + 2;
         var grid = new NavGrid(cellSize, min.X - cellSize, min.Y - cellSize, width, depth);
-        var ground = new bool[width * depth];
-        Array.Fill(grid.GroundY, float.NegativeInfinity);
-        foreach (var a in areas)
+        // The working arrays are as large as the grid (millions of cells on a long street), so they are
+        // borrowed from the shared pool rather than made anew for every build, and each pass over the
+        // whole grid does as much as it can.
+        var count = width * depth;
+        var state = ArrayPool<byte>.Shared.Rent(count);
+        var queue = ArrayPool<int>.Shared.Rent(count);
+        try
         {
-            grid.Raster(a, 0f, i =>
+            Array.Clear(state, 0, count);
+            foreach (var a in areas)
             {
-                ground[i] = true;
-                if (a.Height > grid.GroundY[i]) grid.GroundY[i] = a.Height;
-            });
-        }
+                var mark = new GroundMark(state, grid.GroundY, a.Height);
+                grid.Raster(a, 0f, ref mark);
+            }
 
-        // A cell is closed when its square comes within the agent's radius of a footprint. Testing the
-        // centre against the footprint grown by half a cell (by half a diagonal when turned) covers that.
-        var half = cellSize * 0.5f;
-        foreach (var o in obstacles)
+            // A cell is closed when its square comes within the agent's radius of a footprint. Testing the
+            // centre against the footprint grown by half a cell (by half a diagonal when turned) covers that.
+            var half = cellSize * 0.5f;
+            var closed = new ClosedMark(state);
+            foreach (var o in obstacles)
+            {
+                var grow = agentRadius + (o.AxisAligned ? half : half * MathF.Sqrt(2f));
+                grid.Raster(o, grow, ref closed);
+            }
+
+            grid.LabelRegions(state, queue);
+        }
+        finally
         {
-            var grow = agentRadius + (o.AxisAligned ? half : half * MathF.Sqrt(2f));
-            grid.Raster(o, grow, i => ground[i] = false);
+            ArrayPool<byte>.Shared.Return(state);
+            ArrayPool<int>.Shared.Return(queue);
         }
 
-        grid.LabelRegions(ground);
-        grid.IndexBits();
         return grid;
+    }
+
+    // What the build knows of a cell: on no walkable area, open ground, ground closed by an obstacle, or
+    // open ground already given its region.
+    private const byte OffGround = 0;
+    private const byte Open = 1;
+    private const byte Closed = 2;
+    private const byte Labelled = 3;
+
+    /// <summary>What a footprint does to each cell whose centre it covers.</summary>
+    private interface ICellMark
+    {
+        void Mark(int cell);
+    }
+
+    private readonly struct GroundMark(byte[] state, float[] groundY, float height) : ICellMark
+    {
+        public void Mark(int cell)
+        {
+            if (state[cell] == OffGround)
+            {
+                state[cell] = Open;
+                groundY[cell] = float.NegativeInfinity;
+            }
+
+            if (height > groundY[cell]) groundY[cell] = height;
+        }
+    }
+
+    private readonly struct ClosedMark(byte[] state) : ICellMark
+    {
+        public void Mark(int cell)
+        {
+            if (state[cell] == Open) state[cell] = Closed;
+        }
     }
 
     public bool IsEmpty => CellCount == 0;
@@ -231,23 +278,8 @@ internal sealed class NavGrid
     private int _rowWords;
     private int _columnWords;
 
-    private void IndexBits()
+    private void RankRows()
     {
-        _rowWords = (Width + 63) >> 6;
-        _columnWords = (Depth + 63) >> 6;
-        _rowBits = new ulong[(Depth + 2) * _rowWords];
-        _columnBits = new ulong[(Width + 2) * _columnWords];
-        for (var z = 0; z < Depth; z++)
-        {
-            var row = (z + 1) * _rowWords;
-            for (var x = 0; x < Width; x++)
-            {
-                if (Region[x + (z * Width)] < 0) continue;
-                _rowBits[row + (x >> 6)] |= 1UL << (x & 63);
-                _columnBits[((x + 1) * _columnWords) + (z >> 6)] |= 1UL << (z & 63);
-            }
-        }
-
         _rowRanks = new int[_rowBits.Length];
         var before = 0;
         for (var i = 0; i < _rowBits.Length; i++)
@@ -325,7 +357,8 @@ internal sealed class NavGrid
         }
     }
 
-    private void Raster(in Footprint f, float grow, Action<int> mark)
+    private void Raster<TMark>(in Footprint f, float grow, ref TMark mark)
+        where TMark : struct, ICellMark
     {
         var e = f.Extent(grow);
         var x0 = Math.Max(0, CellX(f.Centre.X - e.X));
@@ -334,27 +367,60 @@ internal sealed class NavGrid
         var z1 = Math.Min(Depth - 1, CellZ(f.Centre.Y + e.Y));
         for (var z = z0; z <= z1; z++)
         {
+            // The cell's centre as Centre() gives it, without dividing the cell number back into x and z.
+            var centreZ = OriginZ + ((z + 0.5f) * CellSize);
+            var row = z * Width;
             for (var x = x0; x <= x1; x++)
             {
-                var i = x + (z * Width);
-                if (f.Contains(Centre(i), grow)) mark(i);
+                if (f.Contains(new Vector2(OriginX + ((x + 0.5f) * CellSize), centreZ), grow)) mark.Mark(x + row);
             }
         }
     }
 
-    private void LabelRegions(bool[] ground)
+    /// <summary>Gives each connected patch of open ground its region number, finishes the cells no one
+    /// may stand on, and sets the walkable bits, in one pass over the grid in row order: a cell's region
+    /// is settled by the time the pass reaches it.</summary>
+    private void LabelRegions(byte[] state, int[] queue)
     {
-        var queue = new int[CellCount];
+        _rowWords = (Width + 63) >> 6;
+        _columnWords = (Depth + 63) >> 6;
+        _rowBits = new ulong[(Depth + 2) * _rowWords];
+        _columnBits = new ulong[(Width + 2) * _columnWords];
         var region = 0;
         var head = 0;
         var tail = 0;
-        for (var start = 0; start < ground.Length; start++)
+        for (var z = 0; z < Depth; z++)
         {
-            if (!ground[start] || Region[start] >= 0) continue;
+            var bitsRow = (z + 1) * _rowWords;
+            for (var x = 0; x < Width; x++)
+            {
+                var start = x + (z * Width);
+                switch (state[start])
+                {
+                    case OffGround:
+                        Region[start] = Blocked;
+                        GroundY[start] = float.NegativeInfinity;
+                        continue;
+                    case Closed:
+                        Region[start] = Blocked;
+                        continue;
+                    case Open:
+                        Flood(start);
+                        break;
+                }
+
+                _rowBits[bitsRow + (x >> 6)] |= 1UL << (x & 63);
+                _columnBits[((x + 1) * _columnWords) + (z >> 6)] |= 1UL << (z & 63);
+            }
+        }
+
+        RankRows();
+
+        void Flood(int start)
+        {
             head = 0;
             tail = 0;
-            queue[tail++] = start;
-            Region[start] = region;
+            Visit(start);
             while (head < tail)
             {
                 var c = queue[head++];
@@ -371,7 +437,8 @@ internal sealed class NavGrid
 
         void Visit(int n)
         {
-            if (!ground[n] || Region[n] >= 0) return;
+            if (state[n] != Open) return;
+            state[n] = Labelled;
             Region[n] = region;
             queue[tail++] = n;
         }

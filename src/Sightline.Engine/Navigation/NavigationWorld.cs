@@ -40,6 +40,13 @@ public sealed class NavigationWorld : IEngineSystem
     /// <summary>How far paths keep from obstacle footprints, in metres; takes effect at the next build.</summary>
     public float AgentRadius { get; set; } = 0.3f;
 
+    /// <summary>How many agents make a crowd whose checks are binned (below it every pair is looked at).</summary>
+    internal int BinnedFrom
+    {
+        get => _motion.BinnedFrom;
+        set => _motion.BinnedFrom = value;
+    }
+
     /// <summary>Agents being walked (enabled, on active objects).</summary>
     public int AgentCount => _agents.Count;
 
