@@ -109,7 +109,9 @@ public static class Program
         FileLogSink? logFile = null;
         try
         {
+#pragma warning disable CA2000 // The log file is closed in the finally below, after the game's last line.
             logFile = new FileLogSink(LogFiles.PathOf(dataDir, LogName, 0));
+#pragma warning restore CA2000
             log.AddSink(logFile);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -2,8 +2,6 @@ using System.Numerics;
 using Sightline.Engine;
 using Sightline.Engine.Hosting;
 using Sightline.Engine.Navigation;
-using Sightline.Engine.Physics;
-using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Play;
 using Sightline.Game.UI;

@@ -18,6 +18,7 @@ namespace Sightline.Desktop.Hosting;
 /// frame rate, quitting, pausing while in the background. It owns every window resource and frees each
 /// one explicitly before the window closes.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The window's resources are freed in Shutdown, in order, before the window closes; a Dispose could run after it.")]
 internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, (int Width, int Height) rememberedSize, Log log, QuitSignals signals, IHostDriver? driver = null)
 {
     private const int DefaultFrameRate = 60;

@@ -19,7 +19,8 @@ internal static partial class NativeHeap
         if (_unavailable) return false;
         try
         {
-            MallocTrim(0);
+            // Its result only says whether any page was given back, which changes nothing here.
+            _ = MallocTrim(0);
             return true;
         }
         catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)

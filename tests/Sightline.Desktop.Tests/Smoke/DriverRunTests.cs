@@ -12,10 +12,10 @@ public sealed class DriverRunTests
 {
     private static readonly string[] Phases = ["normal", "scope", "bullet"];
 
-    [SkippableFact]
+    [Fact]
     public void A_mission_is_played_through_its_three_phases_and_their_times_are_written_as_results()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
         var shot = Path.Combine(folder.Path, "play.png");
@@ -51,10 +51,10 @@ public sealed class DriverRunTests
         Assert.Contains("host: closed cleanly", log, StringComparison.Ordinal);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_targets_picture_in_picture_shows_the_street_around_the_target()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
 
         // A mission whose target is watched in a picture of its own in the corner.
@@ -80,10 +80,10 @@ public sealed class DriverRunTests
         Assert.True(colours.Count > 40, $"the target's picture in picture shows only {colours.Count} colours");
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_driver_that_gives_up_fails_the_run_and_the_results_say_why()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         var file = Path.Combine(folder.Path, "results.json");
 

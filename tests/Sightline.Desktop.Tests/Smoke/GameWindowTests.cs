@@ -51,10 +51,10 @@ public sealed class GameWindowTests
         Assert.True(deviation > 8, $"brightness deviation {deviation:0.0}: the frame looks flat");
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_splash_shows_first_with_its_city_picture()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
 
         var (_, log, image) = Shoot(folder, "Splash");
@@ -76,10 +76,10 @@ public sealed class GameWindowTests
         Assert.True(top.R + top.G + top.B < 150, $"the sky at the top is {top}");
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_main_menu_follows_the_splash_and_is_drawn()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
 
         var (_, log, image) = Shoot(folder, "MainMenu");

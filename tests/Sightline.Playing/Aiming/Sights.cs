@@ -3,7 +3,6 @@ using Sightline.Engine;
 using Sightline.Engine.Physics;
 using Sightline.Engine.World;
 using Sightline.Game.Play;
-using Sightline.Game.UI;
 
 namespace Sightline.Playing.Aiming;
 
