@@ -216,9 +216,12 @@ public sealed class MeshBuilder
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name);
-        mesh.Set([.. _vertices], [.. _indices], [.. _normals], [.. _colors], [.. _uvs]);
+        Into(mesh);
         return mesh;
     }
+
+    /// <summary>Gives <paramref name="mesh"/> the geometry built so far.</summary>
+    public void Into(Mesh mesh) => mesh.Set([.. _vertices], [.. _indices], [.. _normals], [.. _colors], [.. _uvs]);
 
     private void TriangleFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color color)
     {

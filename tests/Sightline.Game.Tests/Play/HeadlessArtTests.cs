@@ -1,0 +1,31 @@
+using Sightline.Engine.Rendering;
+using Sightline.Engine.UI;
+
+namespace Sightline.Game.Tests.Play;
+
+/// <summary>Art only a window shows is made when it is first drawn: a mission played with no window never
+/// paints the briefing's portraits nor cuts the rifles' geometry, yet either comes whole when read.</summary>
+public sealed class HeadlessArtTests
+{
+    [Fact]
+    public void A_mission_played_headless_leaves_the_portraits_and_rifle_meshes_unmade_until_read()
+    {
+        using var game = PlayGame.AtBriefing(2, 1, 2);
+        game.RunFrames(12);
+        var portraits = Enumerable.Range(0, 3).Select(i => game.Runtime.Find("TargetPortrait" + i)?.GetComponent<Image>()?.Texture).OfType<Texture>().ToArray();
+        game.Play();
+        game.RunSeconds(2);
+
+        var meshes = game.Runtime.FindObjectsOfType<MeshRenderer>(includeInactive: true).Select(r => r.Mesh).OfType<Mesh>()
+            .Where(m => m.Name.StartsWith("Weapon/", StringComparison.Ordinal)).Distinct().ToArray();
+        Assert.Equal(3, portraits.Length);
+        Assert.True(meshes.Length >= 20, $"{meshes.Length} rifle meshes in the scene");
+        Assert.All(portraits, p => Assert.False(p.IsPainted, p.Name));
+        Assert.All(meshes, m => Assert.False(m.IsGenerated, m.Name));
+
+        // What the renderer reads on its first draw.
+        Assert.All(meshes, m => Assert.True(m.TriangleCount > 0 && m.BoundsMax != m.BoundsMin, m.Name));
+        Assert.All(portraits, p => Assert.Contains(p.Pixels.ToArray(), px => px != p.Pixels[0]));
+        game.AssertNoErrors();
+    }
+}
