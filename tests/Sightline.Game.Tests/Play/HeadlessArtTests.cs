@@ -4,7 +4,7 @@ using Sightline.Engine.UI;
 namespace Sightline.Game.Tests.Play;
 
 /// <summary>Art only a window shows is made when it is first drawn: a mission played with no window never
-/// paints the briefing's portraits nor cuts the rifles' geometry, yet either comes whole when read.</summary>
+/// paints the briefing's portraits nor copies out the rifles' and the street blocks' geometry, yet either comes whole when read.</summary>
 public sealed class HeadlessArtTests
 {
     [Fact]
@@ -16,10 +16,14 @@ public sealed class HeadlessArtTests
         game.Play();
         game.RunSeconds(2);
 
-        var meshes = game.Runtime.FindObjectsOfType<MeshRenderer>(includeInactive: true).Select(r => r.Mesh).OfType<Mesh>()
-            .Where(m => m.Name.StartsWith("Weapon/", StringComparison.Ordinal)).Distinct().ToArray();
+        var renderers = game.Runtime.FindObjectsOfType<MeshRenderer>(includeInactive: true);
+        var rifles = renderers.Select(r => r.Mesh).OfType<Mesh>().Where(m => m.Name.StartsWith("Weapon/", StringComparison.Ordinal)).Distinct().ToArray();
+        // The street's blocks: its buildings, pavements and parked cars, one static mesh per material.
+        var blocks = renderers.Where(r => r.Static).Select(r => r.Mesh).OfType<Mesh>().Distinct().ToArray();
+        var meshes = rifles.Concat(blocks).ToArray();
         Assert.Equal(3, portraits.Length);
-        Assert.True(meshes.Length >= 20, $"{meshes.Length} rifle meshes in the scene");
+        Assert.True(rifles.Length >= 20, $"{rifles.Length} rifle meshes in the scene");
+        Assert.True(blocks.Length >= 20, $"{blocks.Length} street block meshes in the scene");
         Assert.All(portraits, p => Assert.False(p.IsPainted, p.Name));
         Assert.All(meshes, m => Assert.False(m.IsGenerated, m.Name));
 
