@@ -1,5 +1,4 @@
 using Sightline.Engine.Rendering;
-using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art;
 using Sightline.Game.Core;
