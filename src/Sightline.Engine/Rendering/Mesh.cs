@@ -58,13 +58,15 @@ public sealed class Mesh
 
     public int TriangleCount => Indices.Length / 3;
 
-    // Runs the generator once, on whichever thread first reads the mesh.
-    private Mesh Made()
+    // Runs the generator once, on whichever thread first reads the mesh; after that a read costs a check.
+    private Mesh Made() => Volatile.Read(ref _generate) is null ? this : Generate();
+
+    private Mesh Generate()
     {
-        if (Volatile.Read(ref _generate) is null) return this;
         lock (_making)
         {
-            if (_generate is { } generate)
+            // A generator that reads the mesh it is making sees it as made so far.
+            if (!_generating && _generate is { } generate)
             {
                 _generating = true;
                 try

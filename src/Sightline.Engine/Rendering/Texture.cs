@@ -62,9 +62,10 @@ public sealed class Texture
     public bool IsPainted => Volatile.Read(ref _paint) is null;
 
     // Runs the painter once, on whichever thread first asks (a frozen texture may be read on any).
-    private uint[] Painted()
+    private uint[] Painted() => Volatile.Read(ref _paint) is null ? _pixels : Paint();
+
+    private uint[] Paint()
     {
-        if (Volatile.Read(ref _paint) is null) return _pixels;
         lock (_painting)
         {
             if (_paint is { } paint)

@@ -74,6 +74,21 @@ public sealed class GeneratedArtTests
     }
 
     [Fact]
+    public void A_generator_may_read_and_finish_the_mesh_it_makes()
+    {
+        var mesh = new Mesh("Art/Grown", m =>
+        {
+            m.Set([.. Corners], [0, 1, 2]);
+            // Moving a corner in place, as a generator building on what it set might.
+            m.Vertices[2] = new Vector3(0, 5, 1);
+            m.Changed();
+        });
+
+        Assert.Equal(new Vector3(2, 5, 1), mesh.BoundsMax);
+        Assert.True(mesh.IsGenerated);
+    }
+
+    [Fact]
     public void A_generator_that_fails_fails_every_read_and_leaves_no_half_mesh()
     {
         var mesh = new Mesh("Art/Broken", _ => throw new InvalidDataException("no geometry"));
