@@ -401,6 +401,12 @@ public sealed class EventSystem
     private IFocusable? DefaultFocus()
     {
         if (_scope?.FirstFocus is IFocusable first && IsCandidate(first)) return first;
+        if (_scope is null)
+        {
+            foreach (var candidate in _candidates)
+                if (candidate.Widget is Component widget && widget.GetComponent<FocusFirst>() is not null) return candidate.Widget;
+        }
+
         var order = FocusNavigator.ReadingOrder(_candidates);
         return order.Count > 0 ? _candidates[order[0]].Widget : null;
     }

@@ -57,6 +57,7 @@ public static class MainMenuSceneBuilder
         var play = WidgetKit.IconWordButton(menu.transform, "PlayButton", UiTextures.PlayIcon, WordIds.Play, Palette.Accent, TypeScale.Hero);
         play.GetComponent<RectTransform>()!.Place(UiKit.Top, 0, -36, 620, 130, UiKit.Top);
         play.OnClick.AddListener(controller.WeaponScreenBtnClicked);
+        play.gameObject.AddComponent<FocusFirst>();
         Guards.Guard(controller, play);
 
         var tiles = new (string Name, Engine.Rendering.Texture Icon, string Word, Engine.Rendering.Color Color, Action Handler)[]

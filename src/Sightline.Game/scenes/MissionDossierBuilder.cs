@@ -256,6 +256,7 @@ public static class MissionDossierBuilder
         var start = WidgetKit.IconWordButton(pane, "StartBtn", UiTextures.PlayIcon, WordIds.Start, Palette.Accent, TypeScale.Hero);
         BottomStrip(start.GetComponent<RectTransform>()!, 20, 96);
         start.OnClick.AddListener(screen.StartGame);
+        start.gameObject.AddComponent<FocusFirst>();
         start.OnRefused.AddListener(screen.StartRefused);
         screen.StartBtn = start;
 

@@ -200,6 +200,7 @@ public static class PlayHudBuilder
         Grow(info);
         var play = Button(info.transform, "PlayButton", null, Palette.Accent, 160, 480, 110);
         play.OnClick.AddListener(controller.StartGame);
+        play.gameObject.AddComponent<FocusFirst>();
         controller.InfoPanelPlayButtonText = play.transform.Find("Text")!.gameObject.GetComponent<Text>();
         var infoMenu = Button(info.transform, "InfoMainMenuButton", WordIds.MainMenu, Palette.Neutral, -290, 340, 110);
         infoMenu.OnClick.AddListener(controller.VelkMainmenu);
@@ -207,14 +208,18 @@ public static class PlayHudBuilder
         var success = MissionHudBuilder.BuildSuccessPanel(canvas);
         controller.SucceedPanel = success.gameObject;
         Grow(success);
-        Button(success.transform, "SuccessMissionsButton", WordIds.Missions, Palette.Success, 0, 300, 110).OnClick.AddListener(controller.GoToMissionsScreen);
+        var missions = Button(success.transform, "SuccessMissionsButton", WordIds.Missions, Palette.Success, 0, 300, 110);
+        missions.OnClick.AddListener(controller.GoToMissionsScreen);
+        missions.gameObject.AddComponent<FocusFirst>();
         Button(success.transform, "SuccessWeaponsButton", WordIds.Weapons, Palette.Neutral, -320, 300, 110).OnClick.AddListener(controller.GoToWeaponsScreen);
         Button(success.transform, "SuccessMainMenuButton", WordIds.MainMenu, Palette.Neutral, 320, 300, 110).OnClick.AddListener(controller.VelkMainmenu);
 
         var fail = MissionHudBuilder.BuildFailPanel(canvas);
         controller.FailedPanel = fail.gameObject;
         Grow(fail);
-        Button(fail.transform, "RetryButton", WordIds.Retry, Palette.Accent, 0, 300, 110).OnClick.AddListener(controller.RestartMissions);
+        var retry = Button(fail.transform, "RetryButton", WordIds.Retry, Palette.Accent, 0, 300, 110);
+        retry.OnClick.AddListener(controller.RestartMissions);
+        retry.gameObject.AddComponent<FocusFirst>();
         Button(fail.transform, "FailWeaponsButton", WordIds.Weapons, Palette.Neutral, -320, 300, 110).OnClick.AddListener(controller.GoToWeaponsScreen);
         Button(fail.transform, "FailMissionsButton", WordIds.Missions, Palette.Neutral, 320, 300, 110).OnClick.AddListener(controller.GoToMissionsScreen);
     }

@@ -57,6 +57,7 @@ public static class WeaponPanelsBuilder
         var missions = WidgetKit.IconWordButton(panel.transform, "MissionsButton", WeaponIcons.Target, WordIds.Missions, Palette.Accent, TypeScale.Hero);
         missions.GetComponent<RectTransform>()!.Place(UiKit.Right, -40, -16, 480, 124, UiKit.Right);
         missions.OnClick.AddListener(screen.GoToMissionScreen);
+        missions.gameObject.AddComponent<FocusFirst>();
         Guards.Guard(screen, missions);
         var settings = WidgetKit.RoundIconButton(panel.transform, "SettingsButton", UiTextures.GearIcon, 112);
         settings.GetComponent<RectTransform>()!.Place(UiKit.Left, 1050, -16, 112, 112, UiKit.Left);

@@ -122,4 +122,39 @@ public sealed class InputOwnerTests
         s.Host.Key(Key.Enter);
         Assert.Equal(["PauseMain"], s.Clicks);
     }
+
+    [Fact]
+    public void On_a_screen_the_focus_starts_on_the_shown_panels_main_button_not_the_first_in_reading_order()
+    {
+        var s = new Stage();
+        var briefing = new GameObject(s.Rt, "Briefing", s.Screen.transform);
+        briefing.AddComponent<RectTransform>().Stretch();
+        s.Button(briefing, "Menu", -300);
+        s.Button(briefing, "Play", 300).gameObject.AddComponent<FocusFirst>();
+        var result = new GameObject(s.Rt, "Result", s.Screen.transform);
+        result.AddComponent<RectTransform>().Stretch();
+        s.Button(result, "Weapons", -300);
+        s.Button(result, "Retry", 0).gameObject.AddComponent<FocusFirst>();
+        result.SetActive(false);
+        s.Host.RunFrame();
+
+        s.Host.Key(Key.Enter); // the first key shows the focus on the main button, and presses nothing
+        Assert.Equal("Play", s.Focused);
+        s.Host.Key(Key.Enter);
+        Assert.Equal(["Play"], s.Clicks);
+
+        // The next panel's main button, once the one focused is gone.
+        briefing.SetActive(false);
+        result.SetActive(true);
+        s.Host.RunFrame();
+        s.Host.Key(Key.Enter);
+        s.Host.Key(Key.Enter);
+        Assert.Equal(["Play", "Retry"], s.Clicks);
+
+        // A popup's own first focus still wins inside it.
+        s.Popup(s.Screen, "Pause");
+        s.Host.RunFrame();
+        s.Host.Key(Key.Enter);
+        Assert.Equal(["Play", "Retry", "PauseMain"], s.Clicks);
+    }
 }
