@@ -314,7 +314,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
         }
 
         if (_world!.HasCameras(runtime)) DrawWorld(width, height, outer);
-        _ui!.Draw(runtime, width, height);
+        _ui!.Draw(runtime, width, height, outer);
         _gui!.Draw(runtime);
     }
 
