@@ -25,6 +25,9 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        // Before the window library and the driver start allocating, on this thread or their own.
+        NativeHeap.GiveLargeBlocksTheirOwnPages();
+
         // The game shows numbers in the player's chosen language, not the machine's; whatever else
         // formats or reads a number (the command line, the files) does so in the invariant form.
         System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
@@ -89,6 +92,7 @@ internal static class Program
 
         using (folderLock)
         {
+            StartJitProfile(dataDir);
             return RunGame(options, signals, dataDir);
         }
     }
@@ -102,7 +106,9 @@ internal static class Program
         FileLogSink? logFile = null;
         try
         {
+#pragma warning disable CA2000 // The log file is closed in the finally below, after the game's last line.
             logFile = new FileLogSink(LogFiles.PathOf(dataDir, LogName, 0));
+#pragma warning restore CA2000
             log.AddSink(logFile);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -154,6 +160,19 @@ internal static class Program
                 logFile.Dispose();
             }
         }
+    }
+
+    /// <summary>The name of the record, in the data folder, of the methods the last start compiled.</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
+    /// <summary>Each start records which methods it compiled, and the next start compiles those on spare
+    /// cores while the window opens and the game boots, instead of one by one on the main thread as the
+    /// first frames need them. The record is the runtime's own, rewritten at each exit; a missing or
+    /// stale one only costs that start its head start.</summary>
+    private static void StartJitProfile(string dataDir)
+    {
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
     }
 
     // The store addresses the menu may open; a build without the file opens none.

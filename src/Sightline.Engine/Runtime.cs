@@ -259,9 +259,9 @@ public sealed class Runtime
     /// <summary>The first active scene object with the name (a path with '/' starts at a root).</summary>
     public GameObject? Find(string name)
     {
-        if (name.Contains('/'))
+        if (name.Contains('/', StringComparison.Ordinal))
         {
-            var slash = name.IndexOf('/');
+            var slash = name.IndexOf('/', StringComparison.Ordinal);
             var rootName = name[..slash];
             foreach (var root in _roots)
             {

@@ -17,7 +17,8 @@ public sealed class GameOptions
     public Log? Log { get; init; }
     public string? ContentRoot { get; init; }
     public PlatformServices? Services { get; init; }
-    public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>The seed of the run's randomness; a fresh one each run unless the host or a test sets it.</summary>
+    public int Seed { get; init; } = Random.Shared.Next();
 
     /// <summary>Development switches on (the prefs reset key, debugging aids).</summary>
     public bool Dev { get; init; }

@@ -4,7 +4,6 @@ using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Platform;
 using Sightline.Engine.Prefs;
 using Sightline.Engine.Timing;
-using Sightline.Game;
 using Sightline.Playing;
 
 namespace Sightline.Game.Tests;

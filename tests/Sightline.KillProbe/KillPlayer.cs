@@ -2,7 +2,6 @@ using System.Globalization;
 using Sightline.Engine.Prefs;
 using Sightline.Engine.UI;
 using Sightline.Game;
-using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
 using Sightline.Game.UI;

@@ -59,7 +59,9 @@ catch (ProbeFailure ex)
     Console.Error.WriteLine("kill probe: " + ex.Message);
     return ex.Code;
 }
+#pragma warning disable CA1031 // Whatever the game throws is the probe's finding: printed, and the run exits with a failure code.
 catch (Exception ex)
+#pragma warning restore CA1031
 {
     Console.Error.WriteLine("kill probe: the game threw: " + ex);
     return 5;

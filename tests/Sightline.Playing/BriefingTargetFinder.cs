@@ -6,7 +6,6 @@ using Sightline.Engine.Rendering;
 using Sightline.Engine.World;
 using Sightline.Game;
 using Sightline.Game.Art.People;
-using Sightline.Game.Catalogue;
 using Sightline.Game.Play;
 
 namespace Sightline.Playing;

@@ -19,6 +19,7 @@ namespace Sightline.Desktop.Hosting;
 /// frame rate, quitting, pausing while in the background. It owns every window resource and frees each
 /// one explicitly before the window closes.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The window's resources are freed in Shutdown, in order, before the window closes; a Dispose could run after it.")]
 internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, (int Width, int Height) rememberedSize, Log log, QuitSignals signals)
 {
     private const int DefaultFrameRate = 60;
@@ -45,6 +46,8 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
     private Fonts? _fonts;
     private UiRenderer? _ui;
     private WorldRenderer? _world;
+    private readonly LoadingSteps _loading = new();
+    private readonly List<Engine.Rendering.Camera> _cameras = [];
     private SceneTarget? _scene;
     private (int W, int H, int Width, int Height, int Samples, bool Edge) _drawnAs;
     private GuiRenderer? _gui;
@@ -52,6 +55,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
     private bool _inBackground;
     private bool _cursorCaptured;
     private (int, int) _reportedSize;
+    private int _collectedAtLoad;
 
     /// <summary>Runs until the player or the game ends it; the process exit code.</summary>
     public int Run()
@@ -111,8 +115,14 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
             Mark("fonts");
             var textures = new TextureCache();
             _ui = new UiRenderer(_fonts, textures);
-            _world = new WorldRenderer(textures.Get);
-            _scene = new SceneTarget(log);
+            // The world's programs are compiled behind the splash, a step a frame, and its bar shows them.
+            _loading.Add("the world's shaders", () =>
+            {
+                _world = new WorldRenderer(textures.Get);
+                _scene = new SceneTarget(log);
+            });
+            _loading.Add("the world's first use of its shaders", () => WarmUpWorld(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            runtime.Loading.Add("shaders", () => _loading.Progress);
             ReportRenderer();
             _gui = new GuiRenderer(_ui.Text);
             log.Info($"window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(app.Fullscreen ? ", fullscreen" : "")}");
@@ -136,6 +146,8 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
         // Room for every frame of a long phase drawn as fast as the machine can.
         foreach (var phase in _bench is null ? [] : PlayBench.Phases) _phasePeriods[phase] = new FrameStats(capacity: 200_000);
         var clock = Stopwatch.StartNew();
+        // The first scene was built with the boot; its collection waits for the next load, after the splash.
+        _collectedAtLoad = runtime.Scenes.LoadCount;
         var appliedRate = 0;
         var last = 0.0;
         var first = true;
@@ -186,6 +198,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
                 runtime.Tick(delta, input);
                 if (_stats.Frames == 0) Mark("first tick");
                 FollowSounds(now);
+                FollowSceneLoads();
                 _sound.Update(runtime);
                 if (runtime.Application.FatalError is { } message) Fail(message);
             }
@@ -206,6 +219,8 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
             }
 
             Raylib.BeginDrawing();
+            // After the first frame, one step of the loading the splash covers a frame.
+            if (_stats.Frames > 0 && !_loading.Done) RunLoadingStep();
             // A minimised window shows nothing: its frames only keep the game and the events going.
             if (!minimised) DrawFrame(width, height);
             _stats.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
@@ -234,7 +249,21 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
         if (_periods.Frames > 0) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: process CPU {(ProcessCpu() - _cpuAtFirstPeriod).TotalMilliseconds / _periods.Frames:0.0} ms a frame on all threads"));
         if (_world is not null) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world: {_world.DrawCalls} draw calls, {_world.Triangles} triangles in the last frame"));
         using var process = Process.GetCurrentProcess();
+        var heap = GC.GetGCMemoryInfo();
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: managed heap {heap.HeapSizeBytes / (1024.0 * 1024.0):0.0} MiB at exit, {heap.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MiB committed"));
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: peak memory {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
+    }
+
+    /// <summary>After a scene change the old scene's objects and the new one's building scraps are garbage:
+    /// one full collection then, in a frame the load has already made long, gives their memory back to the
+    /// system instead of letting the heap grow to hold the next scene beside them.</summary>
+    private void FollowSceneLoads()
+    {
+        var loads = runtime.Scenes.LoadCount;
+        if (loads == _collectedAtLoad) return;
+        _collectedAtLoad = loads;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.GiveBackFreePages();
     }
 
     /// <summary>Adds the process CPU time spent since the last phase change to the phase that just ended; the
@@ -313,20 +342,67 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
             return;
         }
 
-        if (_world!.HasCameras(runtime)) DrawWorld(width, height, outer);
+        if (HasCameras())
+        {
+            // A scene with a view before the splash's loading is done (a street shown straight away) waits for it.
+            if (!_loading.Done) FinishLoading();
+            DrawWorld(width, height, outer);
+        }
+
         _ui!.Draw(runtime, width, height, outer);
         _gui!.Draw(runtime);
+    }
+
+    private bool HasCameras()
+    {
+        if (_world is not null) return _world.HasCameras(runtime);
+        SceneWalker.Collect(runtime, _cameras);
+        return _cameras.Count > 0;
+    }
+
+    private void RunLoadingStep()
+    {
+        var step = _loading.Next;
+        var started = Stopwatch.GetTimestamp();
+        _loading.RunNext();
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"host: loaded {step} behind the splash in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms"));
+    }
+
+    private void FinishLoading()
+    {
+        while (!_loading.Done) RunLoadingStep();
+    }
+
+    /// <summary>Draws the world's warm-up specks the way <see cref="DrawWorld"/> draws a street at the
+    /// graphics settings of now, so the programs compiled are the ones the street will use; the frame is
+    /// cleared after.</summary>
+    private void WarmUpWorld(int width, int height)
+    {
+        var (w, h, samples, edgeFilter) = WorldPicture(width, height);
+        if (samples == 0 && !edgeFilter && w == width && h == height)
+        {
+            _world!.WarmUp(runtime.RenderSettings, width, height);
+            return;
+        }
+
+        _scene!.Begin(w, h, samples);
+        _world!.WarmUp(runtime.RenderSettings, w, h);
+        _scene.End(null, width, height, edgeFilter, (0, 0, w, h));
+    }
+
+    /// <summary>The size and anti-aliasing the world is drawn with at the graphics settings of now.</summary>
+    private (int W, int H, int Samples, bool EdgeFilter) WorldPicture(int width, int height)
+    {
+        var graphics = runtime.Graphics;
+        return (Math.Max(1, (int)MathF.Round(width * graphics.RenderScale)), Math.Max(1, (int)MathF.Round(height * graphics.RenderScale)),
+            graphics.Samples, graphics.AntiAliasing == Engine.Rendering.AntiAliasing.EdgeFilter);
     }
 
     /// <summary>The 3D world at the graphics settings of this frame: straight into the window when it needs
     /// neither scaling nor anti-aliasing, else through its own picture.</summary>
     private void DrawWorld(int width, int height, RenderTexture2D? outer)
     {
-        var graphics = runtime.Graphics;
-        var samples = graphics.Samples;
-        var edgeFilter = graphics.AntiAliasing == Engine.Rendering.AntiAliasing.EdgeFilter;
-        var w = Math.Max(1, (int)MathF.Round(width * graphics.RenderScale));
-        var h = Math.Max(1, (int)MathF.Round(height * graphics.RenderScale));
+        var (w, h, samples, edgeFilter) = WorldPicture(width, height);
         if (samples == 0 && !edgeFilter && w == width && h == height)
         {
             FollowDrawing((w, h, width, height, 0, false));

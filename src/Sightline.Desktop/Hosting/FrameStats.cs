@@ -5,17 +5,22 @@ namespace Sightline.Desktop.Hosting;
 /// <summary>
 /// Keeps how long the last few thousand frames took (to update and submit, or from start to start), for
 /// one line in the log at exit; that line is the first thing to read when the game feels slow on someone's
-/// machine.
+/// machine. The room for them grows as frames come, up to <paramref name="capacity"/>, so a long-phase
+/// bench's room for a hundred thousand frames costs only what its frames fill.
 /// </summary>
 public sealed class FrameStats(int capacity = 3600)
 {
-    private readonly double[] _samples = new double[capacity];
+    private const int FirstRoom = 1024;
+
+    private readonly int _capacity = Math.Max(1, capacity);
+    private double[] _samples = new double[Math.Clamp(FirstRoom, 1, Math.Max(1, capacity))];
     private long _count;
 
     public long Frames => _count;
 
     public void Add(double milliseconds)
     {
+        if (_count == _samples.Length && _samples.Length < _capacity) Array.Resize(ref _samples, (int)Math.Min(_capacity, _samples.Length * 2L));
         _samples[_count % _samples.Length] = milliseconds;
         _count++;
     }

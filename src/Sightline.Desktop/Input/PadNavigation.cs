@@ -23,6 +23,8 @@ public sealed class PadNavigation
     /// <param name="stickX">The left stick, right positive, after the dead zone.</param>
     /// <param name="stickY">The left stick, up positive, after the dead zone.</param>
     /// <param name="now">Real seconds, for the repeats.</param>
+    /// <param name="keysHeld">The frame's held keys, which the pad's keys join.</param>
+    /// <param name="keysPressed">The frame's pressed keys, which the pad's presses and repeats join.</param>
     public void Apply(IReadOnlySet<GamepadButton> held, IReadOnlySet<GamepadButton> pressed, float stickX, float stickY, double now, ISet<Key> keysHeld, ISet<Key> keysPressed)
     {
         var stick = StickDirection(stickX, stickY);

@@ -51,7 +51,7 @@ internal sealed class QuickClickWatcher : IDisposable
             int major = 2, minor = 0;
             if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 log.Info("input: the X server has no XInput 2; a click inside one frame may be missed");
                 return null;
             }
@@ -74,7 +74,7 @@ internal sealed class QuickClickWatcher : IDisposable
         var releases = 0;
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, _event);
+            _ = XNextEvent(_display, _event);
             if (Marshal.ReadInt32(_event, 0) != GenericEvent || Marshal.ReadInt32(_event, 32) != _opcode) continue;
             if (!XGetEventData(_display, _event)) continue;
             try
@@ -97,7 +97,7 @@ internal sealed class QuickClickWatcher : IDisposable
 
     public void Dispose()
     {
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         Marshal.FreeHGlobal(_event);
     }
 
@@ -116,8 +116,8 @@ internal sealed class QuickClickWatcher : IDisposable
             Marshal.WriteInt32(header, 0, AllDevices);
             Marshal.WriteInt32(header, 4, bits.Length);
             Marshal.WriteIntPtr(header, 8, mask);
-            XISelectEvents(_display, XDefaultRootWindow(_display), header, 1);
-            XFlush(_display);
+            _ = XISelectEvents(_display, XDefaultRootWindow(_display), header, 1);
+            _ = XFlush(_display);
         }
         finally
         {

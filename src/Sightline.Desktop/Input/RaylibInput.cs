@@ -48,6 +48,8 @@ internal sealed class RaylibInput : IDisposable
     /// <summary>F11 or Alt+Enter was pressed in the last frame captured.</summary>
     public bool FullscreenKeyPressed { get; private set; }
 
+    /// <param name="width">The window's width in pixels.</param>
+    /// <param name="height">The window's height in pixels.</param>
     /// <param name="now">Real seconds, for the pad's repeats.</param>
     /// <param name="cursorCaptured">Whether the host holds the cursor this frame.</param>
     public InputFrame Capture(int width, int height, double now, bool cursorCaptured)

@@ -69,11 +69,58 @@ internal sealed unsafe class FontFace : IGlyphAdvances
 
         if (glyphs == null) throw new InvalidDataException("the font data could not be read");
         Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, AtlasPadding, 0);
+        var packed = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, AtlasPadding, 0);
+        // Each glyph's own bitmap is in the atlas now; nothing draws or measures from the copies.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        var atlas = AlphaOnly(packed);
         // Mipmaps keep small text smooth when a large atlas is drawn scaled down. Made here, on the CPU,
         // they cost the window nothing; made by the software renderer they took a fifth of a second.
         Raylib.ImageMipmaps(ref atlas);
         return new Rasterised(glyphs, recs, codepoints.Length, size, atlas);
+    }
+
+    /// <summary>The packed atlas is white everywhere with the glyphs in its alpha; its alpha alone, one
+    /// byte a pixel, is half of it (a 2048×2048 atlas with mipmaps, 5 MB less on each side of the driver).
+    /// Frees <paramref name="grayAlpha"/>.</summary>
+    internal static Image AlphaOnly(Image grayAlpha)
+    {
+        var pixels = grayAlpha.Width * grayAlpha.Height;
+        var alpha = (byte*)Raylib.MemAlloc((uint)pixels);
+        var source = (byte*)grayAlpha.Data;
+        for (var i = 0; i < pixels; i++) alpha[i] = source[(i * 2) + 1];
+        var image = new Image { Data = alpha, Width = grayAlpha.Width, Height = grayAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Raylib.UnloadImage(grayAlpha);
+        return image;
+    }
+
+    /// <summary>White pixels with the mask as their alpha, as the atlas was packed: for a driver that cannot
+    /// read a one-channel texture as alpha. Frees <paramref name="mask"/>; keeps its mipmaps.</summary>
+    private static Image WhiteWithAlpha(Image mask)
+    {
+        var bytes = Raylib.GetPixelDataSize(mask.Width, mask.Height, PixelFormat.UncompressedGrayscale);
+        for (int level = 1, w = mask.Width, h = mask.Height; level < mask.Mipmaps; level++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            bytes += Raylib.GetPixelDataSize(w, h, PixelFormat.UncompressedGrayscale);
+        }
+
+        var data = (byte*)Raylib.MemAlloc((uint)(bytes * 2));
+        var source = (byte*)mask.Data;
+        for (var i = 0; i < bytes; i++)
+        {
+            data[i * 2] = 255;
+            data[(i * 2) + 1] = source[i];
+        }
+
+        var image = new Image { Data = data, Width = mask.Width, Height = mask.Height, Mipmaps = mask.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
+        Raylib.UnloadImage(mask);
+        return image;
     }
 
     /// <summary>Puts a rasterised face's atlas on the graphics card (main thread, window open).</summary>
@@ -88,7 +135,18 @@ internal sealed unsafe class FontFace : IGlyphAdvances
             Recs = face.Recs,
             Texture = Raylib.LoadTextureFromImage(face.Atlas),
         };
-        Raylib.UnloadImage(face.Atlas);
+        if (font.Texture.Id != 0 && !GlExtras.SwizzleToAlphaMask(font.Texture.Id))
+        {
+            Raylib.UnloadTexture(font.Texture);
+            var white = WhiteWithAlpha(face.Atlas);
+            font.Texture = Raylib.LoadTextureFromImage(white);
+            Raylib.UnloadImage(white);
+        }
+        else
+        {
+            Raylib.UnloadImage(face.Atlas);
+        }
+
         if (font.GlyphCount <= 0 || font.Texture.Id == 0)
         {
             Raylib.UnloadFont(font);

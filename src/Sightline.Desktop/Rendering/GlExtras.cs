@@ -25,6 +25,13 @@ internal static unsafe class GlExtras
     public const uint DepthComponent24 = 0x81A6;
     public const uint ColorBufferBit = 0x4000;
     public const uint Nearest = 0x2600;
+    public const uint Texture2D = 0x0DE1;
+    public const uint TextureSwizzleR = 0x8E42;
+    public const uint TextureSwizzleG = 0x8E43;
+    public const uint TextureSwizzleB = 0x8E44;
+    public const uint TextureSwizzleA = 0x8E45;
+    public const int Red = 0x1903;
+    public const int One = 1;
     public const uint DrawFramebufferBinding = 0x8CA6;
 
     private static bool _loaded;
@@ -36,6 +43,8 @@ internal static unsafe class GlExtras
     private static delegate* unmanaged[Stdcall]<uint, int, uint, int, int, void> _renderbufferStorageMultisample;
     private static delegate* unmanaged[Stdcall]<uint, uint, uint, uint, void> _framebufferRenderbuffer;
     private static delegate* unmanaged[Stdcall]<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
+    private static delegate* unmanaged[Stdcall]<uint, uint, void> _bindTexture;
+    private static delegate* unmanaged[Stdcall]<uint, uint, int, void> _texParameteri;
 
     /// <summary>True when multisampled renderbuffers can be made.</summary>
     public static bool CanMultisample
@@ -81,6 +90,22 @@ internal static unsafe class GlExtras
     /// <summary>Copies the colour of the bound read framebuffer into the bound draw framebuffer, same size.</summary>
     public static void BlitColor(int width, int height) => _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
 
+    /// <summary>Makes a one-channel texture read as white with its channel as the alpha: a coverage mask
+    /// (a glyph atlas) at a quarter of the memory of white RGBA pixels. False when the driver's entry points
+    /// are missing; the texture then reads as grey on opaque black and must not be used that way.</summary>
+    public static bool SwizzleToAlphaMask(uint texture)
+    {
+        Load();
+        if (_bindTexture == null || _texParameteri == null || texture == 0) return false;
+        _bindTexture(Texture2D, texture);
+        _texParameteri(Texture2D, TextureSwizzleR, One);
+        _texParameteri(Texture2D, TextureSwizzleG, One);
+        _texParameteri(Texture2D, TextureSwizzleB, One);
+        _texParameteri(Texture2D, TextureSwizzleA, Red);
+        _bindTexture(Texture2D, 0);
+        return true;
+    }
+
     /// <summary>Copies the whole colour of the bound read framebuffer, <paramref name="width"/> by
     /// <paramref name="height"/>, into the bound draw framebuffer with its lower left corner at (x, y).</summary>
     public static void BlitColorTo(int width, int height, int x, int y) => _blitFramebuffer(0, 0, width, height, x, y, x + width, y + height, ColorBufferBit, Nearest);
@@ -104,6 +129,8 @@ internal static unsafe class GlExtras
         _renderbufferStorageMultisample = (delegate* unmanaged[Stdcall]<uint, int, uint, int, int, void>)Pointer(library, "glad_glRenderbufferStorageMultisample");
         _framebufferRenderbuffer = (delegate* unmanaged[Stdcall]<uint, uint, uint, uint, void>)Pointer(library, "glad_glFramebufferRenderbuffer");
         _blitFramebuffer = (delegate* unmanaged[Stdcall]<int, int, int, int, int, int, int, int, uint, uint, void>)Pointer(library, "glad_glBlitFramebuffer");
+        _bindTexture = (delegate* unmanaged[Stdcall]<uint, uint, void>)Pointer(library, "glad_glBindTexture");
+        _texParameteri = (delegate* unmanaged[Stdcall]<uint, uint, int, void>)Pointer(library, "glad_glTexParameteri");
     }
 
     // The library keeps each GL entry point in an exported variable; the variable holds the function's address.

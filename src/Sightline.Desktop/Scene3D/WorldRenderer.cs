@@ -317,6 +317,40 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
+    /// <summary>Draws a speck with each of the world's programs, in the states a street is drawn in, into
+    /// the frame being drawn (which the caller clears afterwards): a software renderer compiles a program
+    /// for the states it is first used in, a tenth of a second or more each, and this way it does so
+    /// behind the splash rather than in the first frame of the first street.</summary>
+    public void WarmUp(RenderSettings settings, int width, int height)
+    {
+        if (_meshes.Get(_particleQuad) is not { } quad) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        // A hundredth of a unit across at the middle of the view: a pixel or two.
+        var speck = Matrix4x4.CreateScale(0.01f);
+        _drawer.Begin(Matrix4x4.Identity, settings, firstCamera: true);
+        foreach (var material in _warmUpMaterials)
+        {
+            if (material.Shading == Shading.Transparent) Rlgl.DisableDepthMask();
+            _drawer.Draw(quad, material, speck, identity: false);
+            Rlgl.EnableDepthMask();
+        }
+
+        _drawer.End();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+    }
+
+    private readonly EngineMaterial[] _warmUpMaterials =
+    [
+        new("warm-up/lit"),
+        new("warm-up/textured") { Texture = SoftDisc },
+        new("warm-up/glass") { Shading = Shading.Transparent, Texture = SoftDisc },
+    ];
+
     private void DrawSky(RenderSettings settings, in Matrix4x4 viewProjection, int x, int y, int w, int h, bool clearedToHorizon)
     {
         _drawer.End();

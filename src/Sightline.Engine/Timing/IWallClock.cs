@@ -22,11 +22,15 @@ public interface IWallClock
 /// <summary>The machine's real clock and time zone.</summary>
 public sealed class SystemWallClock : IWallClock
 {
+    // The one place in the engine and the game that reads the machine's clock: everything else reads it
+    // through IWallClock, so tests can set it. The ban on the wall clock (BannedSymbols.txt) lifts here.
+#pragma warning disable RS0030
     public DateTime UtcNow => DateTime.UtcNow;
 
     public TimeSpan LocalOffset => TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
 
     public DateTime Now => DateTime.Now;
+#pragma warning restore RS0030
 }
 
 /// <summary>

@@ -201,7 +201,9 @@ public sealed class Scheduler
             {
                 moved = top.MoveNext();
             }
+#pragma warning disable CA1031 // Whatever a coroutine throws ends that coroutine alone: it is logged and the frame goes on.
             catch (Exception ex)
+#pragma warning restore CA1031
             {
                 _runtime.Log.Error($"Coroutine of {co.Owner.GetType().Name} failed: {ex}");
                 Finish(co);

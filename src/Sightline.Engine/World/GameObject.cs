@@ -163,7 +163,7 @@ public sealed class GameObject
     }
 
     /// <summary>Adds the components of the class on this object and below it, depth first, to the list;
-    /// the same as <see cref="GetComponentsInChildren{T}"/> without a new list.</summary>
+    /// the same as <see cref="GetComponentsInChildren{T}(bool)"/> without a new list.</summary>
     public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false)
         where T : class
     {

@@ -3,7 +3,6 @@ using Sightline.Engine.Animation;
 using Sightline.Engine.Navigation;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.World;
-using Sightline.Game.Services;
 using Sightline.Game.UI;
 using Sightline.Game.Weapons;
 

@@ -1,4 +1,3 @@
-using Sightline.Engine.Rendering;
 using Sightline.Engine.World;
 
 namespace Sightline.Game.Play;

@@ -6,7 +6,6 @@ using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.Scenes;
-using Sightline.Game.Services;
 using Sightline.Game.UI;
 using Sightline.Game.Weapons;
 

@@ -1,6 +1,5 @@
 using Sightline.Engine.World;
 using Sightline.Game.Art.Sounds;
-using Sightline.Game.Core;
 
 namespace Sightline.Game.Play;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sightline.Engine.Physics;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;

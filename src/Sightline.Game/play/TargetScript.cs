@@ -1,7 +1,6 @@
 using System.Globalization;
 using Sightline.Engine.Navigation;
 using Sightline.Engine.World;
-using Sightline.Game.Catalogue;
 
 namespace Sightline.Game.Play;
 

@@ -1,7 +1,6 @@
 using Sightline.Engine;
 using Sightline.Engine.World;
 using Sightline.Game.Art.Weapons;
-using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Scenes;
 

@@ -1,6 +1,5 @@
 using Sightline.Engine;
 using Sightline.Engine.Rendering;
-using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art;
 using Sightline.Game.Catalogue;

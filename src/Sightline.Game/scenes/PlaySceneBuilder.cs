@@ -5,9 +5,7 @@ using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art.City;
 using Sightline.Game.Art.People;
-using Sightline.Game.Catalogue;
 using Sightline.Game.Play;
-using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Scenes;
 

@@ -1,9 +1,7 @@
 using Sightline.Engine;
-using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Art;
 using Sightline.Game.Art.Effects;
-using Sightline.Game.Art.Sounds;
 using Sightline.Game.Play;
 
 namespace Sightline.Game.Scenes;

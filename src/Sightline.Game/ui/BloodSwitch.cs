@@ -1,7 +1,6 @@
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
-using Sightline.Game.Core;
 
 namespace Sightline.Game.UI;
 

@@ -3,8 +3,6 @@ using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 
-using Sightline.Game.Services;
-
 namespace Sightline.Game.UI;
 
 /// <summary>

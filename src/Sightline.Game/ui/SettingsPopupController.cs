@@ -1,6 +1,5 @@
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
-using Sightline.Game.Core;
 
 namespace Sightline.Game.UI;
 

@@ -8,7 +8,6 @@ using Sightline.Game.Catalogue;
 using Sightline.Game.Play;
 using Sightline.Game.Scenes;
 using Sightline.Game.Services;
-using Sightline.Game.UI;
 using Sightline.Playing;
 
 namespace Sightline.Desktop.Tests.Layout;

@@ -5,10 +5,10 @@ namespace Sightline.Desktop.Tests.Smoke;
 [Collection(Layout.TimedWindowCollection.Name)]
 public sealed class BrokenFontTests
 {
-    [SkippableFact]
+    [Fact]
     public void Damaged_fonts_fall_back_to_the_built_in_font_with_a_log_line()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         var build = Path.Combine(folder.Path, "build");
         Copy(Path.GetDirectoryName(GameProcess.ExecutablePath)!, build);

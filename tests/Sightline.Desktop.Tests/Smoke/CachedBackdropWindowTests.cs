@@ -5,11 +5,11 @@ namespace Sightline.Desktop.Tests.Smoke;
 [Collection(Layout.TimedWindowCollection.Name)]
 public sealed class CachedBackdropWindowTests
 {
-    [SkippableFact]
+    [Fact]
     public void After_a_resize_the_menu_backdrop_matches_a_game_started_at_that_size()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
-        Skip.IfNot(WindowDriver.Available, WindowDriver.Missing);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(WindowDriver.Available, WindowDriver.Missing);
         using var folder = new TempFolder();
 
         var fresh = Shoot(folder, "fresh", ["--width", "1024", "--height", "768", "--exit-at-scene", "MainMenu", "--exit-after", "80"], resizeTo: null);

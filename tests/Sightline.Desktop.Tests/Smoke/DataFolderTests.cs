@@ -10,10 +10,10 @@ namespace Sightline.Desktop.Tests.Smoke;
 [Collection(Layout.TimedWindowCollection.Name)]
 public sealed class DataFolderTests
 {
-    [SkippableFact]
+    [Fact]
     public void A_second_game_on_a_folder_in_use_says_so_writes_nothing_and_exits_with_3()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
         Directory.CreateDirectory(data);
@@ -34,10 +34,10 @@ public sealed class DataFolderTests
         Assert.Equal(before, Snapshot(data));
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_running_game_holds_its_folder_and_lets_it_go_when_it_ends()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
         using (var game = new RunningGame(["--data-dir", data, "--exit-after", "60"]))
@@ -52,12 +52,12 @@ public sealed class DataFolderTests
         Assert.NotNull(after);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
     public void A_termination_signal_ends_the_game_with_the_clean_shutdown_and_code_0(string signal)
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
         using var game = new RunningGame(["--data-dir", data, "--exit-after", "60"]);
@@ -72,10 +72,10 @@ public sealed class DataFolderTests
         Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_file_given_as_the_data_folder_gets_the_error_screen_and_code_1()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         var file = Path.Combine(folder.Path, "not-a-folder");
         File.WriteAllText(file, "mine");
@@ -89,14 +89,14 @@ public sealed class DataFolderTests
         Assert.Equal("mine", File.ReadAllText(file));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_read_only_data_folder_gets_the_error_screen_and_code_1()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
         Directory.CreateDirectory(data);
-        Skip.IfNot(OperatingSystem.IsLinux() && Run("chattr", "+i", data), "chattr +i does not work here; a read-only folder cannot be made for root");
+        Assert.SkipUnless(OperatingSystem.IsLinux() && Run("chattr", "+i", data), "chattr +i does not work here; a read-only folder cannot be made for root");
         try
         {
             var run = GameProcess.Run(["--data-dir", data, "--exit-after", "1"]);
@@ -111,10 +111,10 @@ public sealed class DataFolderTests
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void Each_start_keeps_the_logs_of_the_runs_before_it()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
         Directory.CreateDirectory(data);
@@ -130,10 +130,10 @@ public sealed class DataFolderTests
         Assert.False(File.Exists(Path.Combine(data, "sightline.5.log")), "the oldest log beyond the kept five goes");
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_window_asked_for_far_beyond_the_screen_opens_no_larger_than_the_monitor()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
 

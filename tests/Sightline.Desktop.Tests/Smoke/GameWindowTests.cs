@@ -51,26 +51,35 @@ public sealed class GameWindowTests
         Assert.True(deviation > 8, $"brightness deviation {deviation:0.0}: the frame looks flat");
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_splash_shows_first_with_its_city_picture()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
 
         var (_, log, image) = Shoot(folder, "Splash");
 
         Assert.Contains("scene: Splash", log, StringComparison.Ordinal);
         Assert.DoesNotContain("scene: MainMenu", log, StringComparison.Ordinal);
+        // The start says how long it took and where the time went; the splash is the first thing drawn,
+        // and the world's shaders are compiled after it is on screen, not before.
+        var start = System.Text.RegularExpressions.Regex.Match(log, @"host: first frame drawn (\d+) ms after the process started, (\d+) ms of CPU on all threads \(window open \d+, game booted \d+, fonts \d+, first tick \d+\)");
+        Assert.True(start.Success, "no start-up line with its figures in:\n" + log);
+        Assert.InRange(int.Parse(start.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 60_000);
+        Assert.True(log.IndexOf("scene: Splash", StringComparison.Ordinal) < start.Index, "the splash was not the first scene");
+        var shaders = log.IndexOf("host: loaded the world's shaders behind the splash", StringComparison.Ordinal);
+        var warmUp = log.IndexOf("host: loaded the world's first use of its shaders behind the splash", StringComparison.Ordinal);
+        Assert.True(shaders > start.Index && warmUp > shaders, "the world's shaders were not loaded behind the splash:\n" + log);
         AssertDrawn(image);
         // The sky is darker at the top than the lit city near the bottom.
         var top = image.Pixel(640, 5);
         Assert.True(top.R + top.G + top.B < 150, $"the sky at the top is {top}");
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_main_menu_follows_the_splash_and_is_drawn()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
 
         var (_, log, image) = Shoot(folder, "MainMenu");

@@ -37,7 +37,7 @@ public sealed class GraphicsWindowTests
         return colours.Count;
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(-1, 1f, "the world is drawn at 1280x720 with the edge filter")] // a first start on the software renderer
     [InlineData(0, 1f, "the world is drawn at 1280x720 with no anti-aliasing")]
     [InlineData(1, 0.5f, "the world is drawn at 640x360, scaled up to 1280x720, with the edge filter")]
@@ -45,7 +45,7 @@ public sealed class GraphicsWindowTests
     [InlineData(3, 1f, "the world is drawn at 1280x720 with 4x multisampling")]
     public void The_street_is_drawn_at_the_stored_anti_aliasing_and_render_scale(int antiAliasing, float scale, string drawn)
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
         if (antiAliasing >= 0) StorePrefs(data, antiAliasing, scale);
@@ -58,10 +58,10 @@ public sealed class GraphicsWindowTests
         Assert.True(Colours(image) > 200, "the street's picture looks blank");
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_menus_are_never_multisampled()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
         StorePrefs(data, antiAliasing: 3, scale: 1f);

@@ -22,10 +22,10 @@ public sealed partial class PlayBenchRunTests
         return (run, data);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_mission_is_played_through_its_three_phases_and_the_game_exits_with_0()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         var (run, data) = Play(folder, "2/0/1");
 
@@ -48,10 +48,10 @@ public sealed partial class PlayBenchRunTests
         Assert.Contains("host: closed cleanly", log, StringComparison.Ordinal);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_targets_picture_in_picture_shows_the_street_around_the_target()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var folder = new TempFolder();
         // A mission whose target is watched in a picture of its own in the corner.
         Play(folder, "1/1/2");

@@ -118,5 +118,6 @@ internal sealed class RunningGame : IDisposable
     {
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.Dispose();
+        _lines.Dispose();
     }
 }

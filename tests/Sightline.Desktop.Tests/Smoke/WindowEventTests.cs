@@ -2,7 +2,6 @@ using System.Globalization;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Prefs;
 using Sightline.Fuzzing;
-using Xunit.Abstractions;
 
 namespace Sightline.Desktop.Tests.Smoke;
 
@@ -22,11 +21,11 @@ public sealed class WindowEventTests(ITestOutputHelper output)
 
     private const string LaunchCounterKey = "appStartedNumber";
 
-    [SkippableFact]
+    [Fact]
     public void Resizing_hiding_fullscreen_and_quitting_land_every_event_and_never_crash_or_lose_saves()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
-        Skip.IfNot(WindowDriver.Available, WindowDriver.Missing);
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(WindowDriver.Available, WindowDriver.Missing);
         var cycles = Cycles();
         var seed = TestSeed.Pick();
         var replay = TestSeed.Replay(seed);

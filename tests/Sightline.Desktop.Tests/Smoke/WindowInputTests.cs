@@ -10,12 +10,12 @@ namespace Sightline.Desktop.Tests.Smoke;
 [Collection(Layout.TimedWindowCollection.Name)]
 public sealed class WindowInputTests
 {
-    [SkippableFact]
+    [Fact]
     public void A_one_frame_click_registers_a_too_small_window_is_set_back_and_minimising_reaches_the_game()
     {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
-        Skip.IfNot(WindowDriver.Available, WindowDriver.Missing);
-        Skip.IfNot(OperatingSystem.IsLinux(), "the window is driven through X");
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        Assert.SkipUnless(WindowDriver.Available, WindowDriver.Missing);
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the window is driven through X");
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
         var iconified = false;

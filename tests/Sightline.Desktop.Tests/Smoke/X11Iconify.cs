@@ -25,20 +25,20 @@ internal static class X11Iconify
                 // Format 32 items are longs on the client side: the state, then no icon window.
                 Marshal.WriteIntPtr(data, 0, IconicState);
                 Marshal.WriteIntPtr(data, IntPtr.Size, IntPtr.Zero);
-                XChangeProperty(display, (IntPtr)(long)window, wmState, wmState, 32, 0, data, 2);
+                _ = XChangeProperty(display, checked((IntPtr)(long)window), wmState, wmState, 32, 0, data, 2);
             }
             finally
             {
                 Marshal.FreeHGlobal(data);
             }
 
-            XUnmapWindow(display, (IntPtr)(long)window);
-            XFlush(display);
+            _ = XUnmapWindow(display, checked((IntPtr)(long)window));
+            _ = XFlush(display);
             return true;
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 

@@ -109,7 +109,7 @@ public sealed class ClipBankTests
 
         world.Gates["music"].Set();
         // One worker makes the clips in order: once it starts on the street, the music has been handed over.
-        world.Started["street"].Wait();
+        world.Started["street"].Wait(TestContext.Current.CancellationToken);
         // The main thread takes it at the next frame, not before.
         Assert.Null(music.Clip);
         world.Rt.Tick(0.016);

@@ -5,10 +5,10 @@ namespace Sightline.Engine.Tests.Platform;
 /// <summary>The log file on a disk that refuses every byte: lines are lost, the game is not.</summary>
 public sealed class FileLogSinkTests
 {
-    [SkippableFact]
+    [Fact]
     public void A_full_disk_loses_log_lines_but_neither_writing_nor_closing_throws()
     {
-        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full here");
+        Assert.SkipUnless(File.Exists("/dev/full"), "no /dev/full here");
         var log = new Log();
         var sink = new FileLogSink("/dev/full");
         log.AddSink(sink);

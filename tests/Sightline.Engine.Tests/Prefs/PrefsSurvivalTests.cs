@@ -115,12 +115,12 @@ public sealed class PrefsSurvivalTests : IDisposable
         Assert.Equal(5, new FilePrefsStore(FilePath, new Log()).GetInt("UserCoin"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_damaged_file_that_cannot_be_moved_stays_untouched_saving_is_off_and_no_launch_leaves_a_copy()
     {
         var content = "{ damaged";
         File.WriteAllText(FilePath, content);
-        Skip.IfNot(Chattr("+i", FilePath), "chattr +i does not work here (needs root on a file system with attributes)");
+        Assert.SkipUnless(Chattr("+i", FilePath), "chattr +i does not work here (needs root on a file system with attributes)");
 
         for (var launch = 0; launch < 3; launch++)
         {
@@ -166,13 +166,13 @@ public sealed class PrefsSurvivalTests : IDisposable
         Assert.Equal("won", again.GetString("LevelSaveData"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_full_disk_fails_the_write_and_the_session_is_written_once_there_is_room()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "mounting a small disk needs root on Linux");
+        Assert.SkipUnless(OperatingSystem.IsLinux() && Environment.UserName == "root", "mounting a small disk needs root on Linux");
         var disk = Path.Combine(_dir, "disk");
         Directory.CreateDirectory(disk);
-        Skip.IfNot(Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk), "tmpfs cannot be mounted here");
+        Assert.SkipUnless(Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk), "tmpfs cannot be mounted here");
         try
         {
             var path = Path.Combine(disk, "prefs.json");
@@ -233,11 +233,11 @@ public sealed class PrefsSurvivalTests : IDisposable
                     Interlocked.Increment(ref broken);
                 }
             }
-        });
+        }, TestContext.Current.CancellationToken);
         Parallel.Invoke(
             () => Write(first, "a"),
             () => Write(second, "b"));
-        done.Cancel();
+        await done.CancelAsync();
         await reader;
 
         Assert.Equal(0, failures);

@@ -20,7 +20,7 @@ public sealed class SceneLoaderTests
         rt.Scenes.Register("Menu", r =>
         {
             built.Add("Menu");
-            new GameObject(r, "MenuThing");
+            _ = new GameObject(r, "MenuThing");
         });
         rt.Scenes.LoadImmediately(0);
         var keeper = rt.Find("Keeper")!;

@@ -1,6 +1,5 @@
 using Sightline.Game.Weapons;
 using Sightline.Playing.Campaign;
-using Xunit.Abstractions;
 
 namespace Sightline.Game.Tests.Campaign;
 

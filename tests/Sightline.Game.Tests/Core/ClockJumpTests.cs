@@ -1,7 +1,6 @@
 using CsCheck;
 using Sightline.Fuzzing;
 using Sightline.Game.Core;
-using Xunit.Abstractions;
 
 namespace Sightline.Game.Tests.Core;
 

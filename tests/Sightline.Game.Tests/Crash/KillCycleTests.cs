@@ -3,7 +3,6 @@ using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Prefs;
 using Sightline.Game.Core;
 using Sightline.KillProbe;
-using Xunit.Abstractions;
 
 namespace Sightline.Game.Tests.Crash;
 

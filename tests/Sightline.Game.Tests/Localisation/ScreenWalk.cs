@@ -1,8 +1,6 @@
 using Sightline.Engine.Platform;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
-using Sightline.Game.Catalogue;
-using Sightline.Game.Play;
 using Sightline.Game.Services;
 using Sightline.Game.Tests.Play;
 

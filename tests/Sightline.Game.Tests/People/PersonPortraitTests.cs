@@ -1,4 +1,3 @@
-using Sightline.Engine.Rendering;
 using Sightline.Game.Art.People;
 using Sightline.Game.Tests.Tools;
 
@@ -37,7 +36,7 @@ public sealed class PersonPortraitTests
         {
             var p = new PersonRig(rt, PeopleTemplates.CitizenPath);
             p.Body.Material = looks[i + 1];
-            if (states[i] != "") p.Animator.SetBool(states[i], true);
+            if (states[i].Length != 0) p.Animator.SetBool(states[i], true);
             game.RunSeconds(times[i]);
             raster.Draw(p.Bake(), p.Body.Material!.Texture, Rasterizer.View.Side, 110 + (i * 260), groundB, scale);
             if (i >= 3) raster.Draw(p.Bake(), p.Body.Material!.Texture, Rasterizer.View.Top, 1050 + ((i - 3) * 200), 230, scale * 0.9f);

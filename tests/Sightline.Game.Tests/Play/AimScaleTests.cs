@@ -1,9 +1,7 @@
 using System.Numerics;
 using Sightline.Engine.Input;
 using Sightline.Engine.Rendering;
-using Sightline.Engine.UI;
 using Sightline.Engine.World;
-using Sightline.Game.Core;
 using Sightline.Game.Play;
 using Sightline.Game.Weapons;
 

@@ -3,7 +3,6 @@ using System.Text;
 using Sightline.Engine.Rendering;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Weapons;
-using Xunit.Abstractions;
 using Sightline.Playing;
 
 namespace Sightline.Game.Tests.Play;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sightline.Engine.Rendering;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;

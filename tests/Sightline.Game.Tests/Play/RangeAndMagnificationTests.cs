@@ -9,7 +9,6 @@ using Sightline.Game.Core;
 using Sightline.Game.Play;
 using Sightline.Game.Tests.UI;
 using Sightline.Game.Tests.Weapons;
-using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Tests.Play;
 

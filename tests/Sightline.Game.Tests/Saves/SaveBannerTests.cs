@@ -27,13 +27,13 @@ public sealed class SaveBannerTests
         Assert.False(banner.Strip!.gameObject.ActiveInHierarchy);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_save_that_cannot_be_moved_aside_is_left_alone_and_the_screen_says_saving_is_off()
     {
         var dir = NewFolder();
         var path = Path.Combine(dir, "prefs.json");
         File.WriteAllText(path, "{ damaged");
-        Skip.IfNot(OperatingSystem.IsLinux() && Run("chattr", "+i", path), "chattr +i does not work here");
+        Assert.SkipUnless(OperatingSystem.IsLinux() && Run("chattr", "+i", path), "chattr +i does not work here");
         try
         {
             using (var game = new TestGame(dataDir: dir))

@@ -130,7 +130,9 @@ internal static class Fixture
         public const int Limit = 3;
         public static readonly ImmutableArray<int> Steps = [1, 2];
         public static readonly FrozenDictionary<string, int> Table = new Dictionary<string, int>().ToFrozenDictionary();
+#pragma warning disable CA1802 // The walk must see a static read-only string field here, not a constant.
         public static readonly string Name = "fine";
+#pragma warning restore CA1802
         public static IReadOnlyList<int> Order { get; } = [1, 2];
     }
 }

@@ -1,6 +1,5 @@
 using Sightline.Engine.Input;
 using Sightline.Engine.UI;
-using Sightline.Engine.World;
 using Sightline.Game.Core;
 
 namespace Sightline.Game.Tests.UI;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sightline.Engine.Input;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;

@@ -34,6 +34,8 @@ public static class TrafficPlanner
     /// <param name="turnX">x of the hidden turn in the far cross street.</param>
     /// <param name="northStops">z of the stop lines of the lane driving away.</param>
     /// <param name="southStops">z of the stop lines of the lane driving towards the vantage point.</param>
+    /// <param name="speed">The cars' cruising speed, in metres a second.</param>
+    /// <param name="stopTime">How long a car waits at a stop line, in seconds.</param>
     public static List<Waypoint> Loop(float northX, float southX, float nearZ, float eastboundZ, float westboundZ, float turnX, float[] northStops, float[] southStops, float speed, float stopTime = 2.5f)
     {
         var w = new List<Waypoint>();

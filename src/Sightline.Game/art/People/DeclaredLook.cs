@@ -93,7 +93,9 @@ public sealed record DeclaredLook(
                 : throw new FormatException("the look's \"Skin\" is not a whole number from 0 to 7");
         }
 
+#pragma warning disable CA1507 // "Shoes" is the content file's key, which must stay as written whatever the parameter is called.
         Color? shoes = o["Shoes"] is null ? null : Garment("Shoes");
+#pragma warning restore CA1507
         return new DeclaredLook(build, hair, hairColour, headwear, headwearColour, upper, upperColour, shirt, lower, lowerColour, Flag("Beard"), Flag("ShortSleeves"), skin, shoes);
     }
 }

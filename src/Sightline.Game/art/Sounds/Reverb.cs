@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Sightline.Game.Art.Sounds;
 
 /// <summary>
@@ -6,14 +8,18 @@ namespace Sightline.Game.Art.Sounds;
 /// </summary>
 internal sealed class Reverb
 {
+    // The comb and all-pass delays in samples at 44.1 kHz, scaled to the clip's rate.
+    private static readonly ImmutableArray<int> CombDelays = [1557, 1617, 1491, 1422];
+    private static readonly ImmutableArray<int> AllPassDelays = [556, 441];
+
     private readonly Comb[] _combs;
     private readonly AllPass[] _allPasses;
 
     public Reverb(int sampleRate, float feedback = 0.8f, float damping = 0.3f)
     {
         var scale = sampleRate / 44100f;
-        _combs = [.. new[] { 1557, 1617, 1491, 1422 }.Select(d => new Comb((int)(d * scale), feedback, damping))];
-        _allPasses = [.. new[] { 556, 441 }.Select(d => new AllPass((int)(d * scale)))];
+        _combs = [.. CombDelays.Select(d => new Comb((int)(d * scale), feedback, damping))];
+        _allPasses = [.. AllPassDelays.Select(d => new AllPass((int)(d * scale)))];
     }
 
     /// <summary>Adds the reverb of <paramref name="send"/> to <paramref name="output"/>, wrapping around.</summary>

@@ -66,8 +66,8 @@ internal static class ShapeKit
         b.Transform = previous;
     }
 
-    /// <summary>A regular polygon of <paramref name="sides"/> corners of radius <paramref name="r"/>,
-    /// turned so a flat side faces up.</summary>
+    /// <summary>A regular polygon of <paramref name="sides"/> corners of radii <paramref name="rx"/> across
+    /// and <paramref name="ry"/> up, turned so a flat side faces up.</summary>
     public static Vector2[] Polygon(int sides, float rx, float ry)
     {
         var points = new Vector2[sides];
