@@ -146,9 +146,20 @@ internal sealed class UiRenderer : IDisposable
         var right = Math.Clamp(MathF.Round(rect.Right), left, width);
         var bottom = Math.Clamp(MathF.Round(rect.Bottom), top, height);
         if (right <= left || bottom <= top) return;
-        // The picture is opaque: blending would only read back what it covers. Render textures are stored
-        // bottom row first, so the source rectangle is counted from the bottom and turned up.
+        // The picture is opaque and the window's size: a framebuffer copy lays it, with no shader and no
+        // blending, into the window or the screenshot frame being drawn (both counted from the bottom row).
         Rlgl.DrawRenderBatchActive();
+        if (GlExtras.CanBlit)
+        {
+            Rlgl.BindFramebuffer(GlExtras.ReadFramebuffer, picture.Target.Id);
+            Rlgl.BindFramebuffer(GlExtras.DrawFramebuffer, outer?.Id ?? 0);
+            GlExtras.BlitColorRect((int)left, height - (int)bottom, (int)(right - left), (int)(bottom - top));
+            Rlgl.BindFramebuffer(GlExtras.Framebuffer, outer?.Id ?? 0);
+            return;
+        }
+
+        // Without framebuffer copies: one textured pass, blending off. Render textures are stored bottom row
+        // first, so the source rectangle is counted from the bottom and turned up.
         Rlgl.DisableColorBlend();
         var source = new Rectangle(left, height - bottom, right - left, -(bottom - top));
         Raylib.DrawTexturePro(picture.Target.Texture, source, new Rectangle(left, top, right - left, bottom - top), System.Numerics.Vector2.Zero, 0f, Color.White);
