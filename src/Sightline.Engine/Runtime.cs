@@ -35,9 +35,11 @@ public sealed class RuntimeOptions
 /// <summary>
 /// The whole running world: clock, scheduler, scenes, prefs, resources, input, UI, platform services,
 /// log, wall clock and random source. No engine state is static, so runtimes are independent: what a
-/// game keeps lives on <see cref="Features"/>. The only statics are caches of type metadata (which steps
-/// a component class overrides, here; the fields the cloner copies), each filled once per type under a
-/// lock and never changed after, and so safe to share between runtimes on any thread.
+/// game keeps lives on <see cref="Features"/>. The only statics are caches, safe to share between
+/// runtimes on any thread: type metadata (which steps a component class overrides, here; the fields the
+/// cloner copies), each filled once per type under a lock and never changed after; and the walkable
+/// grids built lately (<see cref="Navigation.NavGrid"/>), immutable, found by everything they are built
+/// from and bounded in size, so a replayed street does not build its grid again.
 /// The host calls <see cref="Tick"/> once a frame and then draws.
 /// </summary>
 [Shared]

@@ -48,9 +48,72 @@ internal sealed class NavGrid
 
     public static NavGrid Empty { get; } = new(1f, 0f, 0f, 0, 0);
 
+    /// <summary>The grid of these areas and obstacles. A grid never changes once built, so the last few
+    /// built are kept for the whole process, shared by every runtime: a mission played again (or by the
+    /// next runtime) finds its ground ready instead of building millions of cells anew.</summary>
     public static NavGrid Build(IReadOnlyList<Footprint> areas, IReadOnlyList<Footprint> obstacles, float cellSize, float agentRadius)
     {
         if (areas.Count == 0) return Empty;
+        var key = new BuildKey([.. areas], [.. obstacles], cellSize, agentRadius);
+        if (Built.Find(key) is { } known) return known;
+        var grid = BuildNew(areas, obstacles, cellSize, agentRadius);
+        Built.Add(key, grid);
+        return grid;
+    }
+
+    /// <summary>The grids built lately, newest first, holding at most <see cref="MaxCells"/> cells in all.</summary>
+    internal static BuiltGrids Built { get; } = new(MaxCells);
+
+    /// <summary>What a grid is built from, compared footprint by footprint.</summary>
+    internal sealed record BuildKey(Footprint[] Areas, Footprint[] Obstacles, float CellSize, float AgentRadius)
+    {
+        public bool Equals(BuildKey? other) => other is not null && CellSize.Equals(other.CellSize) && AgentRadius.Equals(other.AgentRadius)
+            && Areas.AsSpan().SequenceEqual(other.Areas) && Obstacles.AsSpan().SequenceEqual(other.Obstacles);
+
+        public override int GetHashCode() => HashCode.Combine(Areas.Length, Obstacles.Length, CellSize, AgentRadius);
+    }
+
+    /// <summary>A small shared store of immutable grids, safe to use from runtimes on several threads.</summary>
+    internal sealed class BuiltGrids(int cellBudget)
+    {
+        private readonly Lock _lock = new();
+        private readonly List<(BuildKey Key, NavGrid Grid)> _grids = [];
+
+        public NavGrid? Find(BuildKey key)
+        {
+            lock (_lock)
+            {
+                var at = _grids.FindIndex(g => g.Key.Equals(key));
+                if (at < 0) return null;
+                var found = _grids[at];
+                _grids.RemoveAt(at);
+                _grids.Insert(0, found);
+                return found.Grid;
+            }
+        }
+
+        public void Add(BuildKey key, NavGrid grid)
+        {
+            if (grid.CellCount > cellBudget) return;
+            lock (_lock)
+            {
+                _grids.RemoveAll(g => g.Key.Equals(key));
+                _grids.Insert(0, (key, grid));
+                var cells = 0L;
+                for (var i = 0; i < _grids.Count; i++)
+                {
+                    cells += _grids[i].Grid.CellCount;
+                    if (cells <= cellBudget) continue;
+                    _grids.RemoveRange(i, _grids.Count - i);
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Builds the grid afresh, without looking at or filling the shared store.</summary>
+    internal static NavGrid BuildNew(IReadOnlyList<Footprint> areas, IReadOnlyList<Footprint> obstacles, float cellSize, float agentRadius)
+    {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var a in areas)

@@ -13,6 +13,8 @@ public enum TextureFilter
 /// share it. Paint it through <see cref="PixelsToWrite"/> and call <see cref="Changed"/> afterwards so
 /// the renderer uploads it again. <see cref="Freeze"/> makes it read-only for good: a frozen texture can
 /// be shared by every runtime of a process and read on any thread, and any attempt to change it throws.
+/// A texture made with a painter is painted the first time its pixels are read or written (the renderer
+/// reads them when it first draws it), so art only a window shows costs nothing in a headless run.
 /// </summary>
 [Shared]
 public sealed class Texture
@@ -26,7 +28,14 @@ public sealed class Texture
         _pixels = new uint[width * height];
     }
 
+    /// <summary>A texture whose pixels <paramref name="paint"/> fills the first time they are read or
+    /// written; until then it holds no painted pixels and costs only its size.</summary>
+    public Texture(string name, int width, int height, Action<Span<uint>> paint)
+        : this(name, width, height) => _paint = paint;
+
     private readonly uint[] _pixels;
+    private readonly Lock _painting = new();
+    private Action<Span<uint>>? _paint;
     private TextureFilter _filter = TextureFilter.Bilinear;
     private bool _repeat;
 
@@ -37,7 +46,7 @@ public sealed class Texture
     public int Height { get; }
 
     /// <summary>0xRRGGBBAA per pixel.</summary>
-    public ReadOnlySpan<uint> Pixels => _pixels;
+    public ReadOnlySpan<uint> Pixels => Painted();
 
     /// <summary>The pixels to paint; throws once the texture is frozen.</summary>
     public Span<uint> PixelsToWrite
@@ -45,8 +54,28 @@ public sealed class Texture
         get
         {
             ThrowIfFrozen();
-            return _pixels;
+            return Painted();
         }
+    }
+
+    /// <summary>False while a painter given at construction has not run yet.</summary>
+    public bool IsPainted => Volatile.Read(ref _paint) is null;
+
+    // Runs the painter once, on whichever thread first asks (a frozen texture may be read on any).
+    private uint[] Painted() => Volatile.Read(ref _paint) is null ? _pixels : Paint();
+
+    private uint[] Paint()
+    {
+        lock (_painting)
+        {
+            if (_paint is { } paint)
+            {
+                paint(_pixels);
+                Volatile.Write(ref _paint, null);
+            }
+        }
+
+        return _pixels;
     }
 
     public TextureFilter Filter

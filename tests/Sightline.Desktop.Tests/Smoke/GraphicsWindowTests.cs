@@ -50,7 +50,7 @@ public sealed class GraphicsWindowTests
         var data = Path.Combine(folder.Path, "data");
         if (antiAliasing >= 0) StorePrefs(data, antiAliasing, scale);
 
-        var (log, image) = Run(data, Path.Combine(folder.Path, "street.png"), "--preview-city", "2", "--exit-after", "2");
+        var (log, image) = Run(data, Path.Combine(folder.Path, "street.png"), "--preview-city", "2", "--exit-at-scene", "StreetPreview", "--exit-after", "80");
 
         Assert.Contains("graphics: " + drawn, log, StringComparison.Ordinal);
         if (antiAliasing < 0 && log.Contains("renderer 'llvmpipe", StringComparison.Ordinal)) Assert.Contains("the first start picks Medium", log, StringComparison.Ordinal);
@@ -66,7 +66,8 @@ public sealed class GraphicsWindowTests
         var data = Path.Combine(folder.Path, "data");
         StorePrefs(data, antiAliasing: 3, scale: 1f);
 
-        var (log, image) = Run(data, Path.Combine(folder.Path, "menu.png"), "--exit-after", "5");
+        // The run ends on the menu's tenth frame, however long a loaded machine takes to get there.
+        var (log, image) = Run(data, Path.Combine(folder.Path, "menu.png"), "--exit-at-scene", "MainMenu", "--exit-after", "80");
 
         Assert.Contains("scene: MainMenu", log, StringComparison.Ordinal);
         Assert.Contains("graphics: the window is not multisampled", log, StringComparison.Ordinal);

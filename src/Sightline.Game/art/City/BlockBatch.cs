@@ -41,7 +41,9 @@ public sealed class BlockBatch(string name)
             if (builder.IsEmpty) continue;
             var part = new GameObject(runtime, material.Name.Replace('/', '-'), block.transform);
             var renderer = part.AddComponent<MeshRenderer>();
-            renderer.Mesh = builder.ToMesh(Name + "/" + material.Name);
+            // The block's vertices are needed only to draw it: nothing collides with them (its colliders
+            // are boxes of their own), so they are copied out of the builder when the renderer first reads them.
+            renderer.Mesh = new Mesh(Name + "/" + material.Name, builder.Into);
             renderer.Material = material;
             renderer.Static = true;
         }

@@ -36,18 +36,20 @@ public sealed class MeshBuilder
         var n = Vector3.TransformNormal(outward, Transform);
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
         var start = _vertices.Count;
-        _vertices.AddRange([a, b, c, d]);
-        _normals.AddRange([n, n, n, n]);
-        _colors.AddRange([color, color, color, color]);
-        _uvs.AddRange([uvA, uvB, uvC, uvD]);
+        Corner(a, n, color, uvA);
+        Corner(b, n, color, uvB);
+        Corner(c, n, color, uvC);
+        Corner(d, n, color, uvD);
         var flip = Vector3.Dot(Vector3.Cross(b - a, c - a), n) < 0f;
         if (flip)
         {
-            _indices.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
+            Face(start, start + 2, start + 1);
+            Face(start, start + 3, start + 2);
         }
         else
         {
-            _indices.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+            Face(start, start + 1, start + 2);
+            Face(start, start + 2, start + 3);
         }
     }
 
@@ -72,11 +74,26 @@ public sealed class MeshBuilder
         var face = Vector3.Cross(b - a, c - a);
         var n = face.LengthSquared() > 1e-12f ? Vector3.Normalize(face) : Vector3.UnitY;
         var start = _vertices.Count;
-        _vertices.AddRange([a, b, c]);
-        _normals.AddRange([n, n, n]);
-        _colors.AddRange([color, color, color]);
-        _uvs.AddRange([uvA, uvB, uvC]);
-        _indices.AddRange([start, start + 1, start + 2]);
+        Corner(a, n, color, uvA);
+        Corner(b, n, color, uvB);
+        Corner(c, n, color, uvC);
+        Face(start, start + 1, start + 2);
+    }
+
+    // One corner and one triangle, added an element at a time: a street lays hundreds of thousands.
+    private void Corner(Vector3 p, Vector3 n, Color color, Vector2 uv)
+    {
+        _vertices.Add(p);
+        _normals.Add(n);
+        _colors.Add(color);
+        _uvs.Add(uv);
+    }
+
+    private void Face(int i0, int i1, int i2)
+    {
+        _indices.Add(i0);
+        _indices.Add(i1);
+        _indices.Add(i2);
     }
 
     /// <summary>A triangle with its own colour at each corner, blended across it (flames, trails).</summary>
@@ -216,9 +233,12 @@ public sealed class MeshBuilder
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name);
-        mesh.Set([.. _vertices], [.. _indices], [.. _normals], [.. _colors], [.. _uvs]);
+        Into(mesh);
         return mesh;
     }
+
+    /// <summary>Gives <paramref name="mesh"/> the geometry built so far.</summary>
+    public void Into(Mesh mesh) => mesh.Set([.. _vertices], [.. _indices], [.. _normals], [.. _colors], [.. _uvs]);
 
     private void TriangleFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color color)
     {

@@ -37,8 +37,12 @@ public static class PortraitPainter
         return Paint(mesh, body.Material?.Texture, name);
     }
 
-    /// <summary>The portrait of a baked body (in its own frame, standing on y = 0, facing +Z).</summary>
-    public static Texture Paint(Mesh mesh, Texture? look, string name)
+    /// <summary>The portrait of a baked body (in its own frame, standing on y = 0, facing +Z). It is
+    /// painted when its pixels are first read, which a run with no window never does.</summary>
+    public static Texture Paint(Mesh mesh, Texture? look, string name) =>
+        new("Portrait/" + name, Width, Height, pixels => PaintInto(pixels, mesh, look)) { Filter = TextureFilter.Bilinear };
+
+    private static void PaintInto(Span<uint> pixels, Mesh mesh, Texture? look)
     {
         const int w = Width * Super, h = Height * Super;
         var colour = new Vector3[w * h];
@@ -72,9 +76,7 @@ public static class PortraitPainter
                 hasUv ? uv[i0] : default, hasUv ? uv[i1] : default, hasUv ? uv[i2] : default, look, shade);
         }
 
-        var picture = new Texture("Portrait/" + name, Width, Height) { Filter = TextureFilter.Bilinear };
         const float toByte = 255f / (Super * Super);
-        var pixels = picture.PixelsToWrite;
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
@@ -86,8 +88,6 @@ public static class PortraitPainter
             }
         }
 
-        picture.Changed();
-        return picture;
     }
 
     private static void Fill(Vector3[] colour, float[] depth, int w, int h, Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc, Texture? look, float shade)

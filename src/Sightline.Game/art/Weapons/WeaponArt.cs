@@ -14,16 +14,17 @@ internal sealed class WeaponArt
     public (Mesh Main, Mesh? Extra) Meshes(RifleDesign d, RiflePiece piece)
     {
         if (_meshes.TryGetValue((d.Name, piece), out var found)) return found;
+        // The geometry is cut when the renderer first reads it: a run with no window never does.
         var key = $"Weapon/{d.Name}/{piece}";
-        var main = Cut(d, piece).ToMesh(key);
-        MeshBuilder? extra = piece switch
+        var main = new Mesh(key, m => Cut(d, piece).Into(m));
+        Func<MeshBuilder>? extra = piece switch
         {
-            RiflePiece.Stock => RifleGeometry.ButtPad(d),
-            RiflePiece.Scope => RifleGeometry.Lenses(d, tactical: false),
-            RiflePiece.SecondScope => RifleGeometry.Lenses(d, tactical: true),
+            RiflePiece.Stock => () => RifleGeometry.ButtPad(d),
+            RiflePiece.Scope => () => RifleGeometry.Lenses(d, tactical: false),
+            RiflePiece.SecondScope => () => RifleGeometry.Lenses(d, tactical: true),
             _ => null,
         };
-        found = (main, extra?.ToMesh(key + "/Extra"));
+        found = (main, extra is null ? null : new Mesh(key + "/Extra", m => extra().Into(m)));
         _meshes[(d.Name, piece)] = found;
         return found;
     }
