@@ -392,7 +392,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
             DrawWorld(width, height, outer);
         }
 
-        _ui!.Draw(runtime, width, height);
+        _ui!.Draw(runtime, width, height, outer);
         _gui!.Draw(runtime);
     }
 

@@ -57,6 +57,16 @@ internal static unsafe class GlExtras
         }
     }
 
+    /// <summary>True when framebuffers can be copied into one another.</summary>
+    public static bool CanBlit
+    {
+        get
+        {
+            Load();
+            return _blitFramebuffer != null;
+        }
+    }
+
     /// <summary>A string of the driver's (GL_RENDERER, GL_VERSION), or null.</summary>
     public static string? GetString(uint name)
     {
@@ -109,6 +119,10 @@ internal static unsafe class GlExtras
     /// <summary>Copies the whole colour of the bound read framebuffer, <paramref name="width"/> by
     /// <paramref name="height"/>, into the bound draw framebuffer with its lower left corner at (x, y).</summary>
     public static void BlitColorTo(int width, int height, int x, int y) => _blitFramebuffer(0, 0, width, height, x, y, x + width, y + height, ColorBufferBit, Nearest);
+
+    /// <summary>Copies one rectangle (pixels from the lower left corner) of the bound read framebuffer to the
+    /// same place in the bound draw framebuffer.</summary>
+    public static void BlitColorRect(int x, int y, int width, int height) => _blitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, ColorBufferBit, Nearest);
 
     public static void DeleteRenderbuffer(uint id)
     {

@@ -12,6 +12,9 @@ namespace Sightline.Desktop.Rendering;
 /// amount as convex polygons; labels go through the <see cref="TextRenderer"/>. Sizes given in canvas
 /// units (corner radii, outlines, font sizes) are multiplied by the canvas's scale for this window.
 /// The widget with the keyboard focus, while the focus shows, gets a ring around it over everything.
+/// A <see cref="CachedLayer"/>'s graphics are drawn into a picture of the window's size, which is laid
+/// without blending in the frames where none of them changed (a backdrop of stacked full-window layers
+/// then costs one pass); the picture is drawn again when they change or the window's size does.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -20,6 +23,9 @@ internal sealed class UiRenderer : IDisposable
     private readonly RlglPolygonSink _sink = new();
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
+    private readonly Dictionary<CachedLayer, CachedPicture> _cached = [];
+    private readonly List<CachedLayer> _stale = [];
+    private long _frame;
 
     public UiRenderer(Fonts fonts, TextureCache textures)
     {
@@ -29,28 +35,31 @@ internal sealed class UiRenderer : IDisposable
 
     public TextRenderer Text => _text;
 
-    public void Draw(Runtime runtime, int width, int height)
+    /// <summary>Times the cached layers' pictures were drawn again since the start, for the tests.</summary>
+    internal int CachedRedraws { get; private set; }
+
+    /// <summary>Draws the interface; <paramref name="outer"/> is the off-screen frame a screenshot is drawn
+    /// into, which drawing a cached layer's picture must return to.</summary>
+    public void Draw(Runtime runtime, int width, int height, RenderTexture2D? outer = null)
     {
+        _frame++;
         UiLayout.Collect(runtime, _elements);
         // Flat shapes are drawn without regard to winding; the world pass may leave culling on.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        foreach (var element in _elements)
+        for (var i = 0; i < _elements.Count; i++)
         {
-            var graphic = element.Graphic;
-            if (!graphic.IsActiveAndEnabled || element.Alpha <= 0.001f) continue;
-            var scale = graphic.gameObject.GetComponentInParent<Canvas>()?.ScaleFactor(width, height) ?? 1f;
-            var rect = PixelRect.FromScreen(element.ScreenRect, height);
-            switch (graphic)
+            if (_elements[i].Graphic.gameObject.GetComponentInParent<CachedLayer>() is { } layer && FirstRunThisFrame(layer))
             {
-                case EngineImage image:
-                    DrawImage(image, rect, scale, element.Alpha);
-                    break;
-                case Text text:
-                    DrawText(text, rect, scale, element.Alpha);
-                    break;
+                var end = i + 1;
+                while (end < _elements.Count && _elements[end].Graphic.gameObject.GetComponentInParent<CachedLayer>() == layer) end++;
+                DrawCached(layer, i, end, width, height, outer);
+                i = end - 1;
+                continue;
             }
+
+            DrawElement(_elements[i], width, height);
         }
 
         DrawFocusRing(runtime, width, height);
@@ -58,9 +67,122 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void EndFrame() => _textures.EndFrame();
+    public void EndFrame()
+    {
+        _textures.EndFrame();
+        // A picture no screen has shown for a while (the menu's backdrop during a mission) is freed.
+        foreach (var (layer, picture) in _cached)
+        {
+            if (_frame - picture.State.LastFrame > 60) _stale.Add(layer);
+        }
 
-    public void Dispose() => _textures.Dispose();
+        foreach (var layer in _stale)
+        {
+            _cached[layer].Free();
+            _cached.Remove(layer);
+        }
+
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var picture in _cached.Values) picture.Free();
+        _cached.Clear();
+        _textures.Dispose();
+    }
+
+    private bool FirstRunThisFrame(CachedLayer layer)
+    {
+        if (!_cached.TryGetValue(layer, out var picture))
+        {
+            picture = new CachedPicture();
+            _cached[layer] = picture;
+        }
+        else if (picture.State.LastFrame == _frame)
+        {
+            // Its graphics came in two runs with others between: the later ones are drawn live, in order.
+            return false;
+        }
+
+        picture.State.LastFrame = _frame;
+        return true;
+    }
+
+    private void DrawCached(CachedLayer layer, int start, int end, int width, int height, RenderTexture2D? outer)
+    {
+        var picture = _cached[layer];
+        var (signature, opaque) = CachedLayerState.Signature(_elements, start, end);
+        var step = picture.State.Next(signature, width, height, opaque);
+        if (step == CachedLayerStep.Redraw)
+        {
+            if (!picture.Ensure(width, height))
+            {
+                picture.State.Forget();
+                step = CachedLayerStep.Live;
+            }
+            else
+            {
+                Raylib.BeginTextureMode(picture.Target);
+                Raylib.ClearBackground(Color.Black);
+                for (var i = start; i < end; i++) DrawElement(_elements[i], width, height);
+                Raylib.EndTextureMode();
+                if (outer is { } frame) Raylib.BeginTextureMode(frame);
+                CachedRedraws++;
+            }
+        }
+
+        if (step == CachedLayerStep.Live)
+        {
+            for (var i = start; i < end; i++) DrawElement(_elements[i], width, height);
+            return;
+        }
+
+        var rect = layer.gameObject.GetComponent<RectTransform>() is { } rectTransform
+            ? PixelRect.FromScreen(rectTransform.ScreenRect(width, height), height)
+            : new PixelRect(0, 0, width, height);
+        var left = Math.Clamp(MathF.Round(rect.Left), 0f, width);
+        var top = Math.Clamp(MathF.Round(rect.Top), 0f, height);
+        var right = Math.Clamp(MathF.Round(rect.Right), left, width);
+        var bottom = Math.Clamp(MathF.Round(rect.Bottom), top, height);
+        if (right <= left || bottom <= top) return;
+        // The picture is opaque and the window's size: a framebuffer copy lays it, with no shader and no
+        // blending, into the window or the screenshot frame being drawn (both counted from the bottom row).
+        Rlgl.DrawRenderBatchActive();
+        if (GlExtras.CanBlit)
+        {
+            Rlgl.BindFramebuffer(GlExtras.ReadFramebuffer, picture.Target.Id);
+            Rlgl.BindFramebuffer(GlExtras.DrawFramebuffer, outer?.Id ?? 0);
+            GlExtras.BlitColorRect((int)left, height - (int)bottom, (int)(right - left), (int)(bottom - top));
+            Rlgl.BindFramebuffer(GlExtras.Framebuffer, outer?.Id ?? 0);
+            return;
+        }
+
+        // Without framebuffer copies: one textured pass, blending off. Render textures are stored bottom row
+        // first, so the source rectangle is counted from the bottom and turned up.
+        Rlgl.DisableColorBlend();
+        var source = new Rectangle(left, height - bottom, right - left, -(bottom - top));
+        Raylib.DrawTexturePro(picture.Target.Texture, source, new Rectangle(left, top, right - left, bottom - top), System.Numerics.Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawElement(UiElement element, int width, int height)
+    {
+        var graphic = element.Graphic;
+        if (!graphic.IsActiveAndEnabled || element.Alpha <= 0.001f) return;
+        var scale = graphic.gameObject.GetComponentInParent<Canvas>()?.ScaleFactor(width, height) ?? 1f;
+        var rect = PixelRect.FromScreen(element.ScreenRect, height);
+        switch (graphic)
+        {
+            case EngineImage image:
+                DrawImage(image, rect, scale, element.Alpha);
+                break;
+            case Text text:
+                DrawText(text, rect, scale, element.Alpha);
+                break;
+        }
+    }
 
     private void DrawImage(EngineImage image, PixelRect rect, float scale, float alpha)
     {
@@ -124,5 +246,34 @@ internal sealed class UiRenderer : IDisposable
         var style = new TextStyle(text.FontSize * scale, text.Bold, text.Alignment, text.Wrap, text.AutoShrink, text.Shadow, color);
         if (style.PixelSize < 1f) return;
         _text.Draw(text, rect, style);
+    }
+}
+
+/// <summary>A cached layer's picture, the window's size, and its bookkeeping.</summary>
+internal sealed class CachedPicture
+{
+    private bool _loaded;
+
+    public CachedLayerState State { get; } = new();
+
+    public RenderTexture2D Target { get; private set; }
+
+    /// <summary>Makes the picture the window's size; false when the renderer could not.</summary>
+    public bool Ensure(int width, int height)
+    {
+        if (_loaded && Target.Texture.Width == width && Target.Texture.Height == height) return true;
+        Free();
+        var target = Raylib.LoadRenderTexture(width, height);
+        if (target.Id == 0) return false;
+        Target = target;
+        _loaded = true;
+        return true;
+    }
+
+    public void Free()
+    {
+        if (!_loaded) return;
+        Raylib.UnloadRenderTexture(Target);
+        _loaded = false;
     }
 }
