@@ -25,7 +25,7 @@ public static class CopyBench
         for (var i = 0; i < 60; i++) runtime.Tick(step);
 
         var citizen = runtime.Resources.LoadTemplate(GameController.CitizenTemplate);
-        var cars = runtime.FindObjectsOfType<CarPath>().Select(c => c.gameObject).ToArray();
+        var cars = runtime.FindObjectsOfType<CarPath>().Select(c => c.GameObject).ToArray();
         var level = runtime.Resources.TryLoadTemplate(GameController.LevelPath(1, 1, 2));
         var crowd = Time(runtime, rounds, () => Enumerable.Range(0, people).Select(_ => runtime.Instantiate(citizen)).ToArray());
         var traffic = Time(runtime, rounds, () => [.. cars.Select(c => runtime.Instantiate(c))]);

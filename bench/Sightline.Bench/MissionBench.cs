@@ -195,16 +195,16 @@ public static class MissionBench
 
             var aim = Sights.AimPoint(target);
             var agent = target.GetComponent<Sightline.Engine.Navigation.NavMeshAgent>();
-            var lead = agent is { enabled: true } ? agent.velocity * 0.32f : Vector3.Zero;
-            (_look.PlayerYTargetAngle, _look.PlayerXTargetAngle) = Sights.WantedAngles(_look, _barrel.transform, aim + lead);
+            var lead = agent is { Enabled: true } ? agent.Velocity * 0.32f : Vector3.Zero;
+            (_look.PlayerYTargetAngle, _look.PlayerXTargetAngle) = Sights.WantedAngles(_look, _barrel.Transform, aim + lead);
 
-            var miss = Sights.Miss(_barrel.transform, aim);
-            if (miss < 0.045f && Sights.Ready(Controller, _barrel) && _sights.LineIsClear(_barrel.transform, aim, behind: 60f))
+            var miss = Sights.Miss(_barrel.Transform, aim);
+            if (miss < 0.045f && Sights.Ready(Controller, _barrel) && _sights.LineIsClear(_barrel.Transform, aim, behind: 60f))
             {
                 Shots++;
                 Press(_fire);
             }
-            else if (miss < 0.6f && !_stability.hearton && _stability.Heart is { Interactable: true })
+            else if (miss < 0.6f && !_stability.HeartOn && _stability.Heart is { Interactable: true })
             {
                 Press(_heart);
             }
@@ -251,7 +251,7 @@ public static class MissionBench
             _start = Stopwatch.GetTimestamp();
         }
 
-        public void Exit()
+        public void Leave()
         {
             var spent = Stopwatch.GetTimestamp() - _start;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - _bytes;

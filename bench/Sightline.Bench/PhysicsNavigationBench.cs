@@ -47,7 +47,7 @@ public static class PhysicsNavigationBench
             if (f >= 0) frameTimes[f] = watch.Elapsed.TotalMilliseconds;
             foreach (var a in agents)
             {
-                if (!a.hasPath) a.SetDestination(spots[random.Next(spots.Count)]);
+                if (!a.HasPath) a.SetDestination(spots[random.Next(spots.Count)]);
             }
         }
 
@@ -102,32 +102,32 @@ public static class PhysicsNavigationBench
     private static void Walkable(Runtime rt, Vector3 at, float x, float z)
     {
         var o = new GameObject(rt, "walk");
-        o.transform.position = at;
+        o.Transform.Position = at;
         o.AddComponent<WalkableArea>().Size = new Vector2(x, z);
     }
 
     private static void Static(Runtime rt, Vector3 at, Vector3 size, bool obstacle)
     {
         var o = new GameObject(rt, "static");
-        o.transform.position = at;
+        o.Transform.Position = at;
         o.AddComponent<BoxCollider>().Size = size;
         if (obstacle) o.AddComponent<NavObstacle>().Size = new Vector2(size.X, size.Z);
     }
 
     private static NavMeshAgent Person(Runtime rt, Vector3 at, Mesh body)
     {
-        var o = new GameObject(rt, "person") { layer = rt.Layers.NameToLayer("PossibleTarget") };
-        o.transform.position = at;
+        var o = new GameObject(rt, "person") { Layer = rt.Layers.NameToLayer("PossibleTarget") };
+        o.Transform.Position = at;
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.Center = new Vector3(0, 0.9f, 0);
         capsule.Height = 1.85f;
         capsule.Radius = 0.35f;
-        var bodyObj = new GameObject(rt, "body", o.transform) { layer = rt.Layers.NameToLayer("Shootable") };
+        var bodyObj = new GameObject(rt, "body", o.Transform) { Layer = rt.Layers.NameToLayer("Shootable") };
         var mesh = bodyObj.AddComponent<MeshCollider>();
         mesh.SharedMesh = body;
-        mesh.enabled = false;
+        mesh.Enabled = false;
         var agent = o.AddComponent<NavMeshAgent>();
-        agent.speed = 1.5f;
+        agent.Speed = 1.5f;
         return agent;
     }
 

@@ -85,8 +85,8 @@ public static class StreetBench
     /// through the crowd, the nearest hit on every layer, and the precise test on the body's own mesh.</summary>
     private static List<(string What, string Value)> Casts(Runtime rt)
     {
-        var eye = rt.FindWithTag("MainCamera")!.transform.position;
-        var walkers = rt.FindObjectsOfType<NavMeshAgent>().Select(a => a.gameObject).ToArray();
+        var eye = rt.FindWithTag("MainCamera")!.Transform.Position;
+        var walkers = rt.FindObjectsOfType<NavMeshAgent>().Select(a => a.GameObject).ToArray();
         if (walkers.Length == 0) return [("ray casts", "no walkers in the street")];
         var coarse = rt.Layers.GetMask("PossibleTarget");
         var shootable = rt.Layers.GetMask("Shootable");
@@ -100,7 +100,7 @@ public static class StreetBench
         for (var i = -20000; i < n; i++)
         {
             var person = walkers[((i % walkers.Length) + walkers.Length) % walkers.Length];
-            var aim = person.transform.position + new Vector3(0, 1.2f, 0) - eye;
+            var aim = person.Transform.Position + new Vector3(0, 1.2f, 0) - eye;
             watch.Restart();
             var hits = rt.Physics.RaycastAll(eye, aim, 100000f, coarse).Length;
             var a = watch.Elapsed.TotalMilliseconds * 1000.0;
@@ -117,12 +117,12 @@ public static class StreetBench
             if (mesh is not null && baker is not null)
             {
                 watch.Restart();
-                if (coarseShape is not null) coarseShape.enabled = false;
-                mesh.enabled = true;
+                if (coarseShape is not null) coarseShape.Enabled = false;
+                mesh.Enabled = true;
                 baker.UpdateCollider();
-                hitBody = rt.Physics.Raycast(eye, aim, 100000f, shootable, out var hit) && hit.Collider.transform.IsChildOf(person.transform);
-                mesh.enabled = false;
-                if (coarseShape is not null) coarseShape.enabled = true;
+                hitBody = rt.Physics.Raycast(eye, aim, 100000f, shootable, out var hit) && hit.Collider.Transform.IsChildOf(person.Transform);
+                mesh.Enabled = false;
+                if (coarseShape is not null) coarseShape.Enabled = true;
                 c = watch.Elapsed.TotalMilliseconds * 1000.0;
             }
 

@@ -40,7 +40,7 @@ internal static class StreetLoad
     private static List<Waypoint> Route(CarPath car) =>
     [
         .. car.Nodes.Select(n => n.GetComponent<NodeScript>()!).Select(n => new Waypoint(
-            n.transform.position,
+            n.Transform.Position,
             n.SmoothStopping ? WaypointKind.SmoothStop : n.StopPoint ? WaypointKind.Stop : n.CurvePoint ? WaypointKind.Curve : WaypointKind.Plain,
             n.Speed, n.StopTime, n.EntryDistance, n.ExitDistance)),
     ];

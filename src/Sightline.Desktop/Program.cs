@@ -12,7 +12,7 @@ namespace Sightline.Desktop;
 
 /// <summary>
 /// Starts the game: reads the command line, makes sure a window can be opened, sets up the data folder,
-/// the log and the saved preferences, boots the game and hands it to the window. Exit codes: 0 after a
+/// the log and the saved preferences, boots the game and hands it to the window. Leave codes: 0 after a
 /// normal run (closed, quit, or ended by SIGTERM or SIGINT) or --help, 1 when the game could not run (its
 /// data folder cannot be used, or its content is broken), 2 for a bad command line or no display, 3 when
 /// another game is using the data folder. A launcher of its own (the bench's) starts the same game with a

@@ -183,12 +183,12 @@ public sealed class Runtime
         // 2. UI events: button handlers run here.
         Probe?.Enter("UI", typeof(EventSystem));
         Guard("UI events", static (ui, _) => ui.Process(), Ui);
-        Probe?.Exit();
+        Probe?.Leave();
 
         // 3. Start.
         Probe?.Enter("Start", typeof(Runtime));
         RunStarts();
-        Probe?.Exit();
+        Probe?.Leave();
 
         // 4. Fixed steps on scaled time.
         _fixedAccumulator += Clock.DeltaTime;
@@ -211,14 +211,14 @@ public sealed class Runtime
         // 6. Due invokes and coroutines.
         Probe?.Enter("Scheduler", typeof(Scheduler));
         Scheduler.RunDue();
-        Probe?.Exit();
+        Probe?.Leave();
 
         // 7. Engine systems.
         foreach (var system in _systemPass)
         {
             Probe?.Enter("System", system.GetType());
             Guard(system.GetType().Name, static (s, rt) => s.Tick(rt), system);
-            Probe?.Exit();
+            Probe?.Leave();
         }
 
         // 8. LateUpdate.
@@ -230,7 +230,7 @@ public sealed class Runtime
         // 9. Destroys asked for this frame.
         Probe?.Enter("Destroy", typeof(Runtime));
         FlushDestroys();
-        Probe?.Exit();
+        Probe?.Leave();
 
         // 10. A requested scene load.
         Scenes.ApplyPendingLoad();
@@ -267,10 +267,10 @@ public sealed class Runtime
             var rootName = name[..slash];
             foreach (var root in _roots)
             {
-                if (root.name == rootName && root.ActiveInHierarchy)
+                if (root.Name == rootName && root.ActiveInHierarchy)
                 {
-                    var t = root.transform.Find(name[(slash + 1)..]);
-                    if (t is not null && t.gameObject.ActiveInHierarchy) return t.gameObject;
+                    var t = root.Transform.Find(name[(slash + 1)..]);
+                    if (t is not null && t.GameObject.ActiveInHierarchy) return t.GameObject;
                 }
             }
 
@@ -345,9 +345,9 @@ public sealed class Runtime
         var top = obj;
         while (true)
         {
-            if (!top.activeSelf) return false;
-            if (top.transform.parent is not { } parent) break;
-            top = parent.gameObject;
+            if (!top.ActiveSelf) return false;
+            if (top.Transform.Parent is not { } parent) break;
+            top = parent.GameObject;
         }
 
         return !top.IsTemplate && !top.IsDestroyed;
@@ -357,12 +357,12 @@ public sealed class Runtime
     // objects with everything below them: nothing under an inactive object is active in the hierarchy.
     private static GameObject? FirstActive(GameObject obj, string key, bool byTag)
     {
-        if (!obj.activeSelf) return null;
-        if ((byTag ? obj.tag : obj.name) == key) return obj;
-        var children = obj.transform.Children;
+        if (!obj.ActiveSelf) return null;
+        if ((byTag ? obj.Tag : obj.Name) == key) return obj;
+        var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            if (FirstActive(children[i].gameObject, key, byTag) is { } found) return found;
+            if (FirstActive(children[i].GameObject, key, byTag) is { } found) return found;
         }
 
         return null;
@@ -370,10 +370,10 @@ public sealed class Runtime
 
     private static void AllActive(GameObject obj, string tag, List<GameObject> into)
     {
-        if (!obj.activeSelf) return;
-        if (obj.tag == tag) into.Add(obj);
-        var children = obj.transform.Children;
-        for (var i = 0; i < children.Count; i++) AllActive(children[i].gameObject, tag, into);
+        if (!obj.ActiveSelf) return;
+        if (obj.Tag == tag) into.Add(obj);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) AllActive(children[i].GameObject, tag, into);
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false)
@@ -414,8 +414,8 @@ public sealed class Runtime
     {
         using var _ = DeferWake();
         var copy = ObjectCloner.Clone(original, parent, this);
-        copy.transform.position = position;
-        copy.transform.rotation = rotation;
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
         return copy;
     }
 
@@ -437,7 +437,7 @@ public sealed class Runtime
     public void DontDestroyOnLoad(GameObject obj)
     {
         var root = obj;
-        while (root.transform.parent is not null) root = root.transform.parent.gameObject;
+        while (root.Transform.Parent is not null) root = root.Transform.Parent.GameObject;
         root.Persistent = true;
     }
 
@@ -506,14 +506,14 @@ public sealed class Runtime
 
     internal void WakeComponent(Component c)
     {
-        if (c.Destroyed || c.gameObject.IsTemplate || c.gameObject.IsDestroyed) return;
+        if (c.Destroyed || c.GameObject.IsTemplate || c.GameObject.IsDestroyed) return;
         if (_deferWakeDepth > 0)
         {
             _deferredWake.Add(c);
             return;
         }
 
-        if (!c.gameObject.ActiveInHierarchy) return; // woken at its first activation
+        if (!c.GameObject.ActiveInHierarchy) return; // woken at its first activation
         if (c.StartDormant && c.IsActiveAndEnabled) Revive(c);
         if (!c.Awoken)
         {
@@ -533,7 +533,7 @@ public sealed class Runtime
             Guard($"{c.GetType().Name}.Awake", c.Awake);
         }
 
-        if (c.enabled && !c.EnableNotified && !c.Destroyed && c.gameObject.ActiveInHierarchy)
+        if (c.Enabled && !c.EnableNotified && !c.Destroyed && c.GameObject.ActiveInHierarchy)
         {
             c.EnableNotified = true;
             Guard($"{c.GetType().Name}.OnEnable", c.OnEnable);
@@ -542,7 +542,7 @@ public sealed class Runtime
 
     internal void RefreshEnabled(Component c)
     {
-        if (!c.gameObject.IsInScene) return;
+        if (!c.GameObject.IsInScene) return;
         if (c.IsActiveAndEnabled)
         {
             WakeComponent(c);
@@ -595,17 +595,17 @@ public sealed class Runtime
         foreach (var o in all)
         {
             foreach (var c in o.Components.ToArray()) DestroyComponentState(c);
-            if (o.IsInScene) Retag(o, o.tag, null);
+            if (o.IsInScene) Retag(o, o.Tag, null);
             o.IsDestroyed = true;
         }
 
-        if (obj.transform.parent is null)
+        if (obj.Transform.Parent is null)
         {
             _roots.Remove(obj);
         }
         else
         {
-            obj.transform.DetachFromParent();
+            obj.Transform.DetachFromParent();
         }
     }
 
@@ -659,7 +659,7 @@ public sealed class Runtime
                         }
 
                         DestroyComponentState(c);
-                        c.gameObject.DetachComponent(c);
+                        c.GameObject.DetachComponent(c);
                         break;
                 }
             }
@@ -689,7 +689,7 @@ public sealed class Runtime
                 var drawer = (IGuiDrawer)c;
                 Probe?.Enter("OnGUI", c.GetType());
                 Guard($"{c.GetType().Name}.OnGUI", static (d, rt) => d.OnGUI(rt.Gui), drawer);
-                Probe?.Exit();
+                Probe?.Leave();
             }
         }
     }
@@ -783,10 +783,10 @@ public sealed class Runtime
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                Log.Error($"{c.GetType().Name}.{step} on '{c.gameObject.name}' failed: {ex}");
+                Log.Error($"{c.GetType().Name}.{step} on '{c.GameObject.Name}' failed: {ex}");
             }
 
-            probe?.Exit();
+            probe?.Leave();
         }
     }
 

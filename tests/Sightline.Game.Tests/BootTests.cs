@@ -1,5 +1,6 @@
 using Sightline.Engine.UI;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests;
 
@@ -16,14 +17,14 @@ public sealed class BootTests
         var splash = game.Component<SplashScene>("Splash");
 
         game.RunUntil(() => game.Time - startedAt >= 2.0);
-        Assert.Equal("Splash", game.Scene);
-        Assert.Equal(0f, splash.progress);
+        Assert.Equal(SceneNames.Splash, game.Scene);
+        Assert.Equal(0f, splash.Progress);
 
         var steps = new List<float>();
         game.RunUntil(() =>
         {
-            if (splash.progress != (steps.Count == 0 ? 0f : steps[^1])) steps.Add(splash.progress);
-            return game.Scene == "MainMenu";
+            if (splash.Progress != (steps.Count == 0 ? 0f : steps[^1])) steps.Add(splash.Progress);
+            return game.Scene == SceneNames.MainMenu;
         });
         var loadedAt = game.Time;
 
@@ -42,7 +43,7 @@ public sealed class BootTests
         game.Runtime.Clock.TimeScale = 0.5f;
         game.RunFrames(1);
         var realStart = game.Runtime.Clock.RealtimeSinceStartup;
-        game.RunUntilScene("MainMenu", 2_000);
+        game.RunUntilScene(SceneNames.MainMenu, 2_000);
         Assert.Equal(8.0, game.Runtime.Clock.RealtimeSinceStartup - realStart, 0.03);
     }
 
@@ -57,7 +58,7 @@ public sealed class BootTests
                 using var game = new TestGame(dataDir: dir);
                 Assert.Equal(launch > 1, game.Prefs.HasKey(SplashScene.LaunchCounterKey));
                 game.RunFrames(1);
-                Assert.Equal(launch, game.Component<SplashScene>("Splash").appStartedNumber);
+                Assert.Equal(launch, game.Component<SplashScene>("Splash").AppStartedNumber);
                 Assert.Equal(launch, game.Prefs.GetInt(SplashScene.LaunchCounterKey));
             }
         }
@@ -78,10 +79,10 @@ public sealed class BootTests
         Assert.Equal(60, game.Runtime.Application.TargetFrameRate);
         Assert.True(game.Runtime.Services.GameServices.IsActive);
 
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         for (var i = 0; i < 3; i++)
         {
-            game.Runtime.Scenes.LoadScene("MainMenu");
+            game.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
             game.RunFrames(2);
         }
 
@@ -95,7 +96,7 @@ public sealed class BootTests
     public void Main_menu_top_bar_shows_the_balances_and_follows_changes()
     {
         using var game = new TestGame();
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.RunFrames(1);
         Assert.Equal("1,000", game.TextOf("CoinText"));
         Assert.Equal("10", game.TextOf("DiamondText"));

@@ -48,7 +48,7 @@ public sealed class WalletTests
         var calls = new List<string>();
         void Late(int d) => calls.Add("late" + d);
         void Twice(int d) => calls.Add("twice" + d);
-        DiamondManager.DiamondDelegate? first = null;
+        DiamondManager.DiamondChangedHandler? first = null;
         first = d =>
         {
             calls.Add("first" + d);

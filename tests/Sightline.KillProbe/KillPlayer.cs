@@ -4,6 +4,7 @@ using Sightline.Engine.UI;
 using Sightline.Game;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
+using Sightline.Game.Scenes;
 using Sightline.Game.UI;
 using Sightline.Game.Weapons;
 using Sightline.Playing;
@@ -38,16 +39,16 @@ internal sealed class KillPlayer(HeadlessGame game, FilePrefsStore prefs, ProbeC
             afterEachStep();
             switch (game.Scene)
             {
-                case "MainMenu":
+                case SceneNames.MainMenu:
                     AtMainMenu();
                     break;
-                case "WeaponScreen":
+                case SceneNames.WeaponScreen:
                     AtWeaponScreen();
                     break;
-                case "MissionScreen":
+                case SceneNames.MissionScreen:
                     AtMissionScreen();
                     break;
-                case "PlayScene":
+                case SceneNames.Play:
                     PlayMission();
                     break;
                 default:
@@ -82,7 +83,7 @@ internal sealed class KillPlayer(HeadlessGame game, FilePrefsStore prefs, ProbeC
                 break;
             default:
                 Press("PlayButton");
-                Arrive("WeaponScreen", 0.8);
+                Arrive(SceneNames.WeaponScreen, 0.8);
                 break;
         }
     }
@@ -102,11 +103,11 @@ internal sealed class KillPlayer(HeadlessGame game, FilePrefsStore prefs, ProbeC
                 break;
             case 7:
                 Press(Game.Scenes.TopBarBuilder.BackButtonName);
-                Arrive("MainMenu", 0.6);
+                Arrive(SceneNames.MainMenu, 0.6);
                 break;
             default:
                 Press("MissionsButton");
-                Arrive("MissionScreen", 0.8);
+                Arrive(SceneNames.MissionScreen, 0.8);
                 break;
         }
     }
@@ -123,7 +124,7 @@ internal sealed class KillPlayer(HeadlessGame game, FilePrefsStore prefs, ProbeC
         {
             case 0:
                 Press(Game.Scenes.TopBarBuilder.BackButtonName);
-                Arrive("WeaponScreen", 0.8);
+                Arrive(SceneNames.WeaponScreen, 0.8);
                 return;
             case 1 or 2:
                 // Another city: the map slides to it and its first mission not yet won is chosen.
@@ -142,7 +143,7 @@ internal sealed class KillPlayer(HeadlessGame game, FilePrefsStore prefs, ProbeC
         }
 
         Spend("start", "StartBtn");
-        Arrive("PlayScene", 0);
+        Arrive(SceneNames.Play, 0);
     }
 
     private void ChangeLanguage()
@@ -265,7 +266,7 @@ internal sealed class KillPlayer(HeadlessGame game, FilePrefsStore prefs, ProbeC
                 bot.Release();
                 Press("PauseButton");
                 Press("PauseMainMenuButton");
-                Arrive("MainMenu", 0.6);
+                Arrive(SceneNames.MainMenu, 0.6);
                 return;
             }
         }
@@ -276,7 +277,7 @@ internal sealed class KillPlayer(HeadlessGame game, FilePrefsStore prefs, ProbeC
         {
             Press("PauseButton");
             Press("PauseMainMenuButton");
-            Arrive("MainMenu", 0.6);
+            Arrive(SceneNames.MainMenu, 0.6);
             return;
         }
 

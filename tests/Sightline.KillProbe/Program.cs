@@ -2,6 +2,7 @@ using System.Globalization;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Prefs;
 using Sightline.Game;
+using Sightline.Game.Scenes;
 using Sightline.KillProbe;
 using Sightline.Playing;
 
@@ -9,7 +10,7 @@ using Sightline.Playing;
 // It keeps its prefs in DATA_DIR/prefs.json as the desktop game does and its wall clock in
 // DATA_DIR/clock.txt, so a restart on the same folder goes on where the killed run stopped. Standard
 // output carries the protocol the kill harness reads ("ready", "intent", "commit", "play" lines);
-// warnings and errors go to standard error. Exit codes: 2 bad arguments, 3 the prefs file was
+// warnings and errors go to standard error. Leave codes: 2 bad arguments, 3 the prefs file was
 // unreadable, 4 the game logged an error, 5 the game or the player threw, 6 the game did not keep what
 // the player expects.
 if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
@@ -38,7 +39,7 @@ try
     SightlineGame.Start(runtime);
     // The start-up writes too (the launch counter, the weapon record, the energy's catch-up); its ticks
     // let the harness kill it there.
-    for (var frame = 0; game.Scene != "MainMenu"; frame++)
+    for (var frame = 0; game.Scene != SceneNames.MainMenu; frame++)
     {
         if (frame > 600) throw new ProbeFailure("the main menu never came");
         if (frame % 15 == 0) Console.Out.WriteLine("boot " + frame.ToString(CultureInfo.InvariantCulture));

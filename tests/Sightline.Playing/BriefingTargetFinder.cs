@@ -26,7 +26,7 @@ public sealed record Sighting(IReadOnlyList<(TargetDescription Description, IRea
     /// <summary>A description that two or more people in view match: the briefing does not pick out one
     /// person, and a fair player cannot tell whom to shoot. Null when every description is clear.</summary>
     public string? Ambiguity => Matches.FirstOrDefault(m => m.People.Count > 1) is { Description: not null } m
-        ? $"{m.People.Count} people in view match \"{m.Description}\": {string.Join(", ", m.People.Select(p => p.name))}"
+        ? $"{m.People.Count} people in view match \"{m.Description}\": {string.Join(", ", m.People.Select(p => p.Name))}"
         : null;
 
     /// <summary>Everyone in view that exactly one description picks out.</summary>
@@ -86,16 +86,16 @@ public sealed class BriefingTargetFinder
     {
         var look = _rt.FindWithTag("Player")?.GetComponent<PlayerLook>();
         if (look is null) return [];
-        var eye = look.transform.position;
+        var eye = look.Transform.Position;
         var sights = new Sights(_rt);
         var seen = new List<GameObject>();
         foreach (var person in _rt.FindObjectsOfType<Citizen>())
         {
             if (person.IsDead || person.GetComponentInChildren<BodyRenderer>() is null) continue;
-            var head = Sights.AimPoint(person.gameObject);
+            var head = Sights.AimPoint(person.GameObject);
             if (!CanTurnTo(look, head)) continue;
             if (!sights.Sees(eye, head, margin: 0.3f)) continue;
-            seen.Add(person.gameObject);
+            seen.Add(person.GameObject);
         }
 
         return seen;
@@ -111,5 +111,5 @@ public sealed class BriefingTargetFinder
     }
 
     private static bool CanTurnTo(PlayerLook look, Vector3 point) =>
-        Vector3.Distance(point, look.transform.position) < 400f && Sights.InView(look, point);
+        Vector3.Distance(point, look.Transform.Position) < 400f && Sights.InView(look, point);
 }

@@ -87,10 +87,10 @@ public sealed class MissionBot(HeadlessGame game)
         }
 
         var look = Look;
-        var barrel = Barrel.transform;
+        var barrel = Barrel.Transform;
         var aimPoint = HeldOver(AimPoint(target));
         var agent = target.GetComponent<NavMeshAgent>();
-        var velocity = agent is { enabled: true } ? agent.velocity : Vector3.Zero;
+        var velocity = agent is { Enabled: true } ? agent.Velocity : Vector3.Zero;
         var (wantY, wantX) = Sights.WantedAngles(look, barrel, aimPoint + (velocity * Lead));
         DragBy(wantY - look.PlayerYTargetAngle, wantX - look.PlayerXTargetAngle);
 
@@ -101,7 +101,7 @@ public sealed class MissionBot(HeadlessGame game)
         }
 
         // Hold the breath once the reticle is close, so the last correction is not undone by the sway.
-        if (Sights.Miss(Barrel.transform, aimPoint) < 0.6f && !Stability.hearton && Heart.Interactable)
+        if (Sights.Miss(Barrel.Transform, aimPoint) < 0.6f && !Stability.HeartOn && Heart.Interactable)
         {
             Press("Heart");
             return;
@@ -114,7 +114,7 @@ public sealed class MissionBot(HeadlessGame game)
 
     // The briefing's rule "kill him while he walks": no shot while he stands.
     private bool TimingAllows(GameObject target) =>
-        _described is not { KillWhileWalking: true } || target.GetComponent<NavMeshAgent>() is { enabled: true } agent && agent.velocity.Length() > 0.3f;
+        _described is not { KillWhileWalking: true } || target.GetComponent<NavMeshAgent>() is { Enabled: true } agent && agent.Velocity.Length() > 0.3f;
 
     private IEnumerable<GameObject> Candidates()
     {
@@ -126,7 +126,7 @@ public sealed class MissionBot(HeadlessGame game)
 
     private GameObject? ChooseTarget()
     {
-        var eye = Look.transform.position;
+        var eye = Look.Transform.Position;
         GameObject? best = null;
         var bestScore = float.MaxValue;
         foreach (var t in ShootBystanders ? _rt.FindGameObjectsWithTag(Citizen.CitizenTag) : Candidates())
@@ -134,8 +134,8 @@ public sealed class MissionBot(HeadlessGame game)
             if (t.GetComponent<Citizen>() is not { IsDead: false } || !Sights.InView(Look, AimPoint(t))) continue;
             // The one nearest to getting away first: the one already running, then the nearest.
             var agent = t.GetComponent<NavMeshAgent>();
-            var running = agent is { enabled: true, hasPath: true } ? agent.remainingDistance : 1000f;
-            var score = running + (Vector3.Distance(eye, t.transform.position) * 0.01f);
+            var running = agent is { Enabled: true, HasPath: true } ? agent.RemainingDistance : 1000f;
+            var score = running + (Vector3.Distance(eye, t.Transform.Position) * 0.01f);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -153,13 +153,13 @@ public sealed class MissionBot(HeadlessGame game)
     private Vector3 HeldOver(Vector3 point)
     {
         var range = Ballistics.RangeInMetres(_rt.FindWithTag("MainScripts")?.GetComponent<Sightline.Game.Weapons.WeaponsManager>()?.SelectedWeapon?.Range ?? 0);
-        var distance = Vector3.Distance(Barrel.transform.position, point);
+        var distance = Vector3.Distance(Barrel.Transform.Position, point);
         return point + (Vector3.UnitY * Ballistics.Drop(distance, range));
     }
 
     private bool ShotIsGood(Vector3 aimPoint)
     {
-        var barrel = Barrel.transform;
+        var barrel = Barrel.Transform;
         if (!Sights.Ready(Controller, Barrel) || Sights.Miss(barrel, aimPoint) > (AimForHead ? 0.045f : 0.09f)) return false;
         // No bystander on the line, in front of the target or behind it, and nothing solid in front of it.
         return ShootBystanders ? !_sights.WallBefore(barrel, aimPoint) : _sights.LineIsClear(barrel, aimPoint, behind: 60f);

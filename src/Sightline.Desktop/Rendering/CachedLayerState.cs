@@ -84,7 +84,7 @@ internal sealed class CachedLayerState
                     hash.Add(image.OutlineColor);
                     hash.Add(image.OutlineWidth);
                     hash.Add(image.PreserveAspect);
-                    if (image.gameObject.GetComponent<Button>() is { IsActiveAndEnabled: true } button) hash.Add(button.CurrentTint);
+                    if (image.GameObject.GetComponent<Button>() is { IsActiveAndEnabled: true } button) hash.Add(button.CurrentTint);
                     break;
                 case Text text:
                     hash.Add(text.Content);

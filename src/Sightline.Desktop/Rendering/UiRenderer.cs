@@ -50,10 +50,10 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.DisableDepthTest();
         for (var i = 0; i < _elements.Count; i++)
         {
-            if (_elements[i].Graphic.gameObject.GetComponentInParent<CachedLayer>() is { } layer && FirstRunThisFrame(layer))
+            if (_elements[i].Graphic.GameObject.GetComponentInParent<CachedLayer>() is { } layer && FirstRunThisFrame(layer))
             {
                 var end = i + 1;
-                while (end < _elements.Count && _elements[end].Graphic.gameObject.GetComponentInParent<CachedLayer>() == layer) end++;
+                while (end < _elements.Count && _elements[end].Graphic.GameObject.GetComponentInParent<CachedLayer>() == layer) end++;
                 DrawCached(layer, i, end, width, height, outer);
                 i = end - 1;
                 continue;
@@ -138,7 +138,7 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        var rect = layer.gameObject.GetComponent<RectTransform>() is { } rectTransform
+        var rect = layer.GameObject.GetComponent<RectTransform>() is { } rectTransform
             ? PixelRect.FromScreen(rectTransform.ScreenRect(width, height), height)
             : new PixelRect(0, 0, width, height);
         var left = Math.Clamp(MathF.Round(rect.Left), 0f, width);
@@ -171,7 +171,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var graphic = element.Graphic;
         if (!graphic.IsActiveAndEnabled || element.Alpha <= 0.001f) return;
-        var scale = graphic.gameObject.GetComponentInParent<Canvas>()?.ScaleFactor(width, height) ?? 1f;
+        var scale = graphic.GameObject.GetComponentInParent<Canvas>()?.ScaleFactor(width, height) ?? 1f;
         var rect = PixelRect.FromScreen(element.ScreenRect, height);
         switch (graphic)
         {
@@ -186,7 +186,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawImage(EngineImage image, PixelRect rect, float scale, float alpha)
     {
-        var tint = image.gameObject.GetComponent<Button>() is { IsActiveAndEnabled: true } button ? button.CurrentTint : EngineColor.White;
+        var tint = image.GameObject.GetComponent<Button>() is { IsActiveAndEnabled: true } button ? button.CurrentTint : EngineColor.White;
         var top = image.Color * tint;
         var bottom = (image.GradientBottom ?? image.Color) * tint;
         var fill = FillSpec.Of(image);
@@ -219,10 +219,10 @@ internal sealed class UiRenderer : IDisposable
     // soft halo outside, so the focus reads over any colour of button, track or card.
     private void DrawFocusRing(Runtime runtime, int width, int height)
     {
-        if (runtime.Ui.VisibleFocus is not { } focused || focused.gameObject.GetComponent<RectTransform>() is not { } rectTransform) return;
-        var scale = focused.gameObject.GetComponentInParent<Canvas>()?.ScaleFactor(width, height) ?? 1f;
+        if (runtime.Ui.VisibleFocus is not { } focused || focused.GameObject.GetComponent<RectTransform>() is not { } rectTransform) return;
+        var scale = focused.GameObject.GetComponentInParent<Canvas>()?.ScaleFactor(width, height) ?? 1f;
         var rect = PixelRect.FromScreen(rectTransform.ScreenRect(width, height), height);
-        var radius = (focused.gameObject.GetComponent<EngineImage>()?.CornerRadius ?? 0f) * scale;
+        var radius = (focused.GameObject.GetComponent<EngineImage>()?.CornerRadius ?? 0f) * scale;
         var gap = MathF.Max(3f, 8f * scale);
         var thickness = MathF.Max(2f, 5f * scale);
         var color = runtime.Ui.FocusColor;

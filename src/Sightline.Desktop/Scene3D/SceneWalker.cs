@@ -18,14 +18,14 @@ internal static class SceneWalker
     private static void Visit<T>(GameObject obj, List<T> into)
         where T : Component
     {
-        if (!obj.activeSelf) return;
+        if (!obj.ActiveSelf) return;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is T t && t.enabled && !t.IsDestroyed) into.Add(t);
+            if (components[i] is T t && t.Enabled && !t.IsDestroyed) into.Add(t);
         }
 
-        var children = obj.transform.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i].gameObject, into);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i].GameObject, into);
     }
 }

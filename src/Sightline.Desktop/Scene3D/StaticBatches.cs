@@ -110,7 +110,7 @@ internal sealed class StaticBatches
             foreach (var renderer in group)
             {
                 var mesh = renderer.Mesh!;
-                var world = renderer.transform.LocalToWorldMatrix;
+                var world = renderer.Transform.LocalToWorldMatrix;
                 Matrix4x4.Invert(world, out var inverse);
                 var normalMatrix = Matrix4x4.Transpose(inverse);
                 var n = mesh.Vertices.Length;

@@ -186,10 +186,10 @@ internal sealed class WorldRenderer : IDisposable
         var fov = Math.Clamp(camera.FieldOfView, 0.5f, 170f);
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fov * MathF.PI / 180f, aspect, camera.NearClip, camera.FarClip));
 
-        var t = camera.transform;
-        var pos = t.position;
-        var forward = t.forward;
-        var up = t.up;
+        var t = camera.Transform;
+        var pos = t.Position;
+        var forward = t.Forward;
+        var up = t.Up;
         var mirror = new Vector3(-1, 1, 1);
         var view = Raymath.MatrixMultiply(Raymath.MatrixScale(-1, 1, 1), Raymath.MatrixLookAt(pos * mirror, (pos + forward) * mirror, up * mirror));
         Rlgl.SetMatrixModelView(view);
@@ -237,8 +237,8 @@ internal sealed class WorldRenderer : IDisposable
 
         foreach (var body in _bodies)
         {
-            if ((mask & (1 << body.gameObject.layer)) == 0 || body.Model is null) continue;
-            var world = body.transform.LocalToWorldMatrix;
+            if ((mask & (1 << body.GameObject.Layer)) == 0 || body.Model is null) continue;
+            var world = body.Transform.LocalToWorldMatrix;
             // A person fits in a sphere of about 1.3 m around the hips, standing or lying.
             if (!frustum.Sees(Vector3.Transform(new Vector3(0, 0.9f, 0), world), 1.4f)) continue;
             // A person shorter than a few dozen pixels on screen (the scope's narrow view keeps far ones big)
@@ -262,8 +262,8 @@ internal sealed class WorldRenderer : IDisposable
         _transparent.Clear();
         foreach (var r in _dynamic)
         {
-            if ((mask & (1 << r.gameObject.layer)) == 0 || IsHeld(r, pos, mask, frustum, out _)) continue;
-            var world = r.transform.LocalToWorldMatrix;
+            if ((mask & (1 << r.GameObject.Layer)) == 0 || IsHeld(r, pos, mask, frustum, out _)) continue;
+            var world = r.Transform.LocalToWorldMatrix;
             if (!frustum.Sees(r.Mesh!, world)) continue;
             if (r.Material!.Shading == Shading.Transparent)
             {
@@ -277,7 +277,7 @@ internal sealed class WorldRenderer : IDisposable
         if (camera.ClearToSky && !fullWindow) DrawSky(settings, viewProjection, x, y, w, h, clearedToHorizon: false);
 
         // Particles are soft round sprites turned to face the camera.
-        var facing = Matrix4x4.CreateFromQuaternion(t.rotation);
+        var facing = Matrix4x4.CreateFromQuaternion(t.Rotation);
         foreach (var effect in _particles)
         {
             var positions = effect.Positions;
@@ -303,7 +303,7 @@ internal sealed class WorldRenderer : IDisposable
                 if (batch.Material.Shading == Shading.Transparent) DrawStatic(batch, reach);
             }
 
-            foreach (var (_, r) in _transparent) DrawMesh(r.Mesh!, r.Material!, r.transform.LocalToWorldMatrix);
+            foreach (var (_, r) in _transparent) DrawMesh(r.Mesh!, r.Material!, r.Transform.LocalToWorldMatrix);
             Rlgl.EnableDepthMask();
         }
 
@@ -390,8 +390,8 @@ internal sealed class WorldRenderer : IDisposable
     private static bool IsHeld(MeshRenderer r, Vector3 eye, int mask, in Frustum frustum, out Matrix4x4 world)
     {
         world = default;
-        if ((mask & (1 << r.gameObject.layer)) == 0 || r.Material!.Shading == Shading.Transparent) return false;
-        world = r.transform.LocalToWorldMatrix;
+        if ((mask & (1 << r.GameObject.Layer)) == 0 || r.Material!.Shading == Shading.Transparent) return false;
+        world = r.Transform.LocalToWorldMatrix;
         return Vector3.DistanceSquared(world.Translation, eye) < HeldReach * HeldReach && frustum.Sees(r.Mesh!, world);
     }
 
@@ -427,8 +427,8 @@ internal sealed class WorldRenderer : IDisposable
 
         public Frustum(Sightline.Engine.World.Transform camera, float fovDegrees, float aspect, float far)
         {
-            _pos = camera.position;
-            _inverse = Quaternion.Inverse(camera.rotation);
+            _pos = camera.Position;
+            _inverse = Quaternion.Inverse(camera.Rotation);
             _tanV = MathF.Tan(fovDegrees * MathF.PI / 360f);
             _tanH = _tanV * aspect;
             _far = far;

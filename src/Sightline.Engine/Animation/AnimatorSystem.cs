@@ -28,7 +28,7 @@ public sealed class AnimatorSystem : IEngineSystem
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                runtime.Log.Error($"Animator on '{a.gameObject.name}' failed: {ex}");
+                runtime.Log.Error($"Animator on '{a.GameObject.Name}' failed: {ex}");
             }
         }
     }

@@ -15,9 +15,9 @@ public abstract class BodyAnimatorController : StateMachineController
     /// same arguments always give the same pose.</summary>
     protected abstract void Sample(int state, float time, BodyPose pose);
 
-    protected override void OnStateChanging(Animator animator, int from, int to)
+    protected override void OnStateChanging(Animator animator, int fromState, int toState)
     {
-        if (from >= 0 && animator.Target is BodyRenderer body) body.FadeFrom.CopyFrom(body.Pose);
+        if (fromState >= 0 && animator.Target is BodyRenderer body) body.FadeFrom.CopyFrom(body.Pose);
     }
 
     protected override void Apply(Animator animator)

@@ -24,10 +24,10 @@ public abstract class StateMachineController : IAnimatorController
     protected abstract int ChooseState(Animator animator);
 
     /// <summary>Seconds of cross-fade from one state to another.</summary>
-    protected virtual float FadeDuration(int from, int to) => 0.2f;
+    protected virtual float FadeDuration(int fromState, int toState) => 0.2f;
 
     /// <summary>Called just before a change of state, while the target still shows the old one.</summary>
-    protected virtual void OnStateChanging(Animator animator, int from, int to)
+    protected virtual void OnStateChanging(Animator animator, int fromState, int toState)
     {
     }
 

@@ -62,13 +62,13 @@ public sealed class AudioSource : Component
 
         if (Clip is null)
         {
-            Runtime.Log.Warning($"Audio source on '{gameObject.name}' has no clip to play.");
+            Runtime.Log.Warning($"Audio source on '{GameObject.Name}' has no clip to play.");
             return;
         }
 
         if (!IsActiveAndEnabled)
         {
-            Runtime.Log.Warning($"Audio source on '{gameObject.name}' cannot play while it is disabled.");
+            Runtime.Log.Warning($"Audio source on '{GameObject.Name}' cannot play while it is disabled.");
             return;
         }
 

@@ -4,7 +4,7 @@ namespace Sightline.Engine.Diagnostics;
 /// Watches the pieces of a frame: the runtime calls <see cref="Enter"/> before each component's Update,
 /// LateUpdate, FixedUpdate and OnGUI, each engine system, the UI event pass, the scheduler, the starts and
 /// the destroys of the frame, and
-/// <see cref="Exit"/> after it. Profilers and benches time with it; the runtime itself never reads a clock.
+/// <see cref="Leave"/> after it. Profilers and benches time with it; the runtime itself never reads a clock.
 /// </summary>
 public interface IFrameProbe
 {
@@ -13,5 +13,5 @@ public interface IFrameProbe
     void Enter(string phase, Type subject);
 
     /// <summary>The piece last entered has ended.</summary>
-    void Exit();
+    void Leave();
 }

@@ -58,12 +58,12 @@ internal sealed class AgentMotion
 
         for (var i = 0; i < n; i++)
         {
-            var t = agents[i].transform;
-            var p = t.position;
+            var t = agents[i].Transform;
+            var p = t.Position;
             _start[i] = p;
             _pos[i] = new Vector2(p.X, p.Z);
             _height[i] = p.Y;
-            var f = t.forward;
+            var f = t.Forward;
             _yaw[i] = MathF.Atan2(f.X, f.Z) * Rotations.Rad2Deg;
             _turned[i] = false;
         }
@@ -85,35 +85,35 @@ internal sealed class AgentMotion
 
         for (var i = 0; i < n; i++)
         {
-            var t = agents[i].transform;
+            var t = agents[i].Transform;
             var p = new Vector3(_pos[i].X, _height[i], _pos[i].Y);
-            if (p != _start[i]) t.position = p;
-            if (_turned[i]) t.rotation = Rotations.Euler(0f, _yaw[i], 0f);
+            if (p != _start[i]) t.Position = p;
+            if (_turned[i]) t.Rotation = Rotations.Euler(0f, _yaw[i], 0f);
         }
     }
 
-    private static bool Moving(NavMeshAgent a) => a.hasPath && !a.isStopped;
+    private static bool Moving(NavMeshAgent a) => a.HasPath && !a.IsStopped;
 
     private void Walk(List<NavMeshAgent> agents, int i, NavGrid grid, float h)
     {
         var a = agents[i];
-        if (!a.hasPath) return;
-        if (a.isStopped)
+        if (!a.HasPath) return;
+        if (a.IsStopped)
         {
             a.Velocity2 = Vector2.Zero;
             return;
         }
 
         var p = _pos[i];
-        var speed = MathF.Max(0f, a.speed);
-        var accel = a.acceleration > 0f ? a.acceleration : 8f;
+        var speed = MathF.Max(0f, a.Speed);
+        var accel = a.Acceleration > 0f ? a.Acceleration : 8f;
 
         // Corners within reach count as passed; the last one is reached only by arriving.
         var reach = MathF.Max(0.1f, speed * h);
         while (!a.OnLastCorner && Vector2.Distance(p, NavMeshAgent.Flat(a.Corner(a.NextCorner))) <= reach) a.NextCorner++;
         var corner = NavMeshAgent.Flat(a.Corner(a.NextCorner));
         var remaining = a.RemainingFrom(p);
-        if (remaining <= MathF.Max(a.stoppingDistance, ArriveSlack))
+        if (remaining <= MathF.Max(a.StoppingDistance, ArriveSlack))
         {
             a.Arrive(remaining);
             return;
@@ -122,7 +122,7 @@ internal sealed class AgentMotion
         var to = corner - p;
         var dist = to.Length();
         var wanted = speed;
-        var brake = remaining - MathF.Max(0f, a.stoppingDistance);
+        var brake = remaining - MathF.Max(0f, a.StoppingDistance);
         if (brake < wanted * wanted / (2f * accel)) wanted = MathF.Min(wanted, MathF.Max(0.3f, MathF.Sqrt(2f * accel * MathF.Max(0f, brake))));
         var desired = dist > 1e-6f ? to / dist * wanted : Vector2.Zero;
         desired += Avoidance(agents, i, desired, speed);
@@ -149,7 +149,7 @@ internal sealed class AgentMotion
 
         Follow(a, i, grid, h);
         remaining = a.RemainingFrom(_pos[i]);
-        if (remaining <= MathF.Max(a.stoppingDistance, ArriveSlack)) a.Arrive(remaining);
+        if (remaining <= MathF.Max(a.StoppingDistance, ArriveSlack)) a.Arrive(remaining);
     }
 
     /// <summary>Faces the walk and keeps the feet on the ground height of the cell underneath.</summary>
@@ -160,7 +160,7 @@ internal sealed class AgentMotion
         {
             var target = MathF.Atan2(v.X, v.Y) * Rotations.Rad2Deg;
             var delta = Rotations.Wrap180(target - _yaw[i]);
-            var turn = MathF.Max(0f, a.angularSpeed) * h;
+            var turn = MathF.Max(0f, a.AngularSpeed) * h;
             _yaw[i] += Math.Clamp(delta, -turn, turn);
             _turned[i] = true;
         }
@@ -200,7 +200,7 @@ internal sealed class AgentMotion
         var d = _pos[j] - _pos[i];
         if (MathF.Abs(d.X) > SenseRange || MathF.Abs(d.Y) > SenseRange) return steer;
         var other = agents[j];
-        var room = MathF.Max(0f, agents[i].radius) + MathF.Max(0f, other.radius) + Comfort;
+        var room = MathF.Max(0f, agents[i].Radius) + MathF.Max(0f, other.Radius) + Comfort;
         var dist = d.Length();
 
         // Already too close: step away.
@@ -242,7 +242,7 @@ internal sealed class AgentMotion
         var widest = 0f;
         for (var i = 0; i < n; i++)
         {
-            _radius[i] = MathF.Max(0f, agents[i].radius);
+            _radius[i] = MathF.Max(0f, agents[i].Radius);
             _moving[i] = Moving(agents[i]);
             widest = MathF.Max(widest, _radius[i]);
         }

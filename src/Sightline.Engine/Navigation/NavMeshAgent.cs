@@ -5,9 +5,9 @@ namespace Sightline.Engine.Navigation;
 
 /// <summary>
 /// Walks its object over the walkable ground to a destination, around obstacles and other agents,
-/// turning smoothly to face where it walks. Paths are found at once: <see cref="pathPending"/> is never
+/// turning smoothly to face where it walks. Paths are found at once: <see cref="PathPending"/> is never
 /// true after <see cref="SetDestination"/> returns. On arrival (the remaining distance at or below
-/// <see cref="stoppingDistance"/>) the agent stops with a velocity of exactly zero and its path is
+/// <see cref="StoppingDistance"/>) the agent stops with a velocity of exactly zero and its path is
 /// cleared. The navigation system moves agents after the frame's updates and scheduled calls, on scaled
 /// time, so a time scale of 0 holds them where they are. Distances are measured on the ground plane.
 /// </summary>
@@ -19,24 +19,23 @@ public sealed class NavMeshAgent : Component, IListed
         set => RegistryIndex = value;
     }
 
-#pragma warning disable IDE1006 // the engine's conventional lower-case members
     /// <summary>Top walking speed in metres per second.</summary>
-    public float speed = 3.5f;
+    public float Speed = 3.5f;
 
     /// <summary>How fast the agent turns to face where it walks, in degrees per second.</summary>
-    public float angularSpeed = 360f;
+    public float AngularSpeed = 360f;
 
     /// <summary>How fast the speed and heading of the walk change, in metres per second squared.</summary>
-    public float acceleration = 8f;
+    public float Acceleration = 8f;
 
     /// <summary>The agent has arrived once the path left is this short.</summary>
-    public float stoppingDistance;
+    public float StoppingDistance;
 
     /// <summary>Room the agent takes up among other agents, in metres.</summary>
-    public float radius = 0.3f;
+    public float Radius = 0.3f;
 
     /// <summary>While true the agent keeps its path but stands still.</summary>
-    public bool isStopped;
+    public bool IsStopped;
 
     internal int RegistryIndex = -1;
     internal Vector2 Velocity2;
@@ -47,21 +46,20 @@ public sealed class NavMeshAgent : Component, IListed
     private float _lastRemaining;
 
     /// <summary>Where the agent is asked to go; setting it is <see cref="SetDestination"/>.</summary>
-    public Vector3 destination
+    public Vector3 Destination
     {
         get => _destination;
         set => SetDestination(value);
     }
 
-    public bool pathPending => false;
+    public bool PathPending => false;
 
-    public bool hasPath => NextCorner < _corners.Length;
+    public bool HasPath => NextCorner < _corners.Length;
 
     /// <summary>Length of the path still ahead; after arrival, how far from the end of the path the agent stopped.</summary>
-    public float remainingDistance => hasPath ? RemainingFrom(Flat(transform.position)) : _lastRemaining;
+    public float RemainingDistance => HasPath ? RemainingFrom(Flat(Transform.Position)) : _lastRemaining;
 
-    public Vector3 velocity => new(Velocity2.X, 0f, Velocity2.Y);
-#pragma warning restore IDE1006
+    public Vector3 Velocity => new(Velocity2.X, 0f, Velocity2.Y);
 
     /// <summary>The corners still ahead, the last one being the end of the path.</summary>
     public Vector3[] PathCorners => _corners[NextCorner..];
@@ -88,7 +86,7 @@ public sealed class NavMeshAgent : Component, IListed
     {
         ResetPath();
         var found = Runtime.Navigation.SamplePosition(position, out var onGround);
-        transform.position = found ? onGround : position;
+        Transform.Position = found ? onGround : position;
         return found;
     }
 
@@ -104,7 +102,7 @@ public sealed class NavMeshAgent : Component, IListed
         NextCorner = 0;
     }
 
-    internal float RemainingFrom(Vector2 p) => hasPath ? Vector2.Distance(p, Flat(_corners[NextCorner])) + _tail[NextCorner] : _lastRemaining;
+    internal float RemainingFrom(Vector2 p) => HasPath ? Vector2.Distance(p, Flat(_corners[NextCorner])) + _tail[NextCorner] : _lastRemaining;
 
     /// <summary>Arrival: exactly zero velocity, no path.</summary>
     internal void Arrive(float remaining)

@@ -10,7 +10,7 @@ public sealed class WalkableArea : Component
 {
     public Vector2 Size = new(2f, 2f);
 
-    internal Footprint Footprint => Footprint.Of(transform, Size);
+    internal Footprint Footprint => Footprint.Of(Transform, Size);
 
     protected internal override void OnEnable() => Runtime.Navigation.Register(this);
 
@@ -24,7 +24,7 @@ public sealed class NavObstacle : Component
 {
     public Vector2 Size = new(1f, 1f);
 
-    internal Footprint Footprint => Footprint.Of(transform, Size);
+    internal Footprint Footprint => Footprint.Of(Transform, Size);
 
     protected internal override void OnEnable() => Runtime.Navigation.Register(this);
 
@@ -36,13 +36,13 @@ internal readonly record struct Footprint(Vector2 Centre, Vector2 Right, Vector2
 {
     public static Footprint Of(Transform t, Vector2 size)
     {
-        var p = t.position;
-        var f = t.forward;
+        var p = t.Position;
+        var f = t.Forward;
         var forward = new Vector2(f.X, f.Z);
         if (forward.LengthSquared() < 1e-8f)
         {
             // Looking straight up or down: the yaw is in the right vector.
-            var r = t.right;
+            var r = t.Right;
             forward = new Vector2(-r.Z, r.X);
         }
 

@@ -135,7 +135,7 @@ public sealed class NavigationWorld : IEngineSystem
 
         EnsureCurrent();
         var corners = new List<Vector3>();
-        if (!Plan(NavMeshAgent.Flat(agent.transform.position), NavMeshAgent.Flat(target), corners))
+        if (!Plan(NavMeshAgent.Flat(agent.Transform.Position), NavMeshAgent.Flat(target), corners))
         {
             agent.ResetPath();
             return false;
@@ -201,7 +201,7 @@ public sealed class NavigationWorld : IEngineSystem
             foreach (var (part, size, stamp) in _built)
             {
                 var current = part is WalkableArea a ? a.Size : ((NavObstacle)part).Size;
-                if (current != size || (touched && !stamp.Matches(part.transform)))
+                if (current != size || (touched && !stamp.Matches(part.Transform)))
                 {
                     _dirty = true;
                     break;
@@ -217,9 +217,9 @@ public sealed class NavigationWorld : IEngineSystem
     private void Remember(Component part, Vector2 size)
     {
         var stamp = new TransformStamp();
-        stamp.Record(part.transform);
+        stamp.Record(part.Transform);
         _built.Add((part, size, stamp));
-        for (var t = part.transform; t is not null; t = t.parent)
+        for (var t = part.Transform; t is not null; t = t.Parent)
         {
             t.AddWatch(_watch);
             _watched.Add(t);

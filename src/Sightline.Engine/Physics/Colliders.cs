@@ -28,10 +28,10 @@ public abstract class Collider : Component, IListed
     /// <summary>Brings the world-space shape up to date; false when the shape is empty or degenerate.</summary>
     internal bool Refresh()
     {
-        if (_stamp.Matches(transform) && !ShapeChanged()) return _valid;
-        var m = transform.LocalToWorldMatrix;
+        if (_stamp.Matches(Transform) && !ShapeChanged()) return _valid;
+        var m = Transform.LocalToWorldMatrix;
         _valid = BuildWorldShape(m);
-        _stamp.Record(transform);
+        _stamp.Record(Transform);
         return _valid;
     }
 

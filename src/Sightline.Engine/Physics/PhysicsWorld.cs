@@ -83,7 +83,7 @@ public sealed class PhysicsWorld
 
     private static bool Candidate(Collider c, Vector3 origin, Vector3 inverse, float maxDistance, int layerMask)
     {
-        var layer = c.gameObject.layer;
+        var layer = c.GameObject.Layer;
         if ((uint)layer > 31u || (layerMask & (1 << layer)) == 0) return false;
         return c.Refresh() && RayIntersections.Overlaps(origin, inverse, c.BoundsMin, c.BoundsMax, maxDistance);
     }

@@ -12,9 +12,7 @@ public struct RaycastHit
     public float Distance;
     public Collider Collider;
 
-#pragma warning disable IDE1006 // the engine's conventional lower-case accessors
-    public readonly GameObject gameObject => Collider.gameObject;
+    public readonly GameObject GameObject => Collider.GameObject;
 
-    public readonly Transform transform => Collider.transform;
-#pragma warning restore IDE1006
+    public readonly Transform Transform => Collider.Transform;
 }

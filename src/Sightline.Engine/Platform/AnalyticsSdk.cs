@@ -8,7 +8,7 @@ public enum DependencyStatus
     UnavailableInvalid,
     UnavailableMissing,
     UnavailablePermission,
-    UnavailableUpdaterequired,
+    UnavailableUpdateRequired,
     UnavailableUpdating,
     UnavailableOther,
 }

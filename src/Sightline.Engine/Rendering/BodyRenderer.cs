@@ -298,7 +298,7 @@ public sealed class BodyRenderer : Component
     private void RebuildCoarse(BodyModel model)
     {
         _coarseParts = model.CoarseParts.Where(p => p.ShownWith(_visibleGroups)).ToArray();
-        _coarseMesh = MergedTopology($"{model.Name}/{gameObject.name}/coarse", _coarseParts);
+        _coarseMesh = MergedTopology($"{model.Name}/{GameObject.Name}/coarse", _coarseParts);
         _coarseSkinned = new Matrix4x4[model.BoneCount];
         _coarseModel = model;
         _coarseGroups = _visibleGroups;
@@ -357,7 +357,7 @@ public sealed class BodyRenderer : Component
         {
             var parts = model.Parts.Where(p => p.Slot == s && p.ShownWith(_visibleGroups)).ToArray();
             if (parts.Length == 0) continue;
-            var mesh = MergedTopology($"{model.Name}/{gameObject.name}/{s}", parts);
+            var mesh = MergedTopology($"{model.Name}/{GameObject.Name}/{s}", parts);
             slots.Add(new Slot(s, parts, mesh));
         }
 

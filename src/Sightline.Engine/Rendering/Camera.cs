@@ -27,5 +27,5 @@ public sealed class Camera : Component
     public int CullingMask = ~0;
 
     /// <summary>The view's direction of sight in world space.</summary>
-    public Vector3 Forward => transform.forward;
+    public Vector3 Forward => Transform.Forward;
 }

@@ -118,8 +118,8 @@ public sealed class ParticleEffect : Component, IListed
             _colors = new Color[n];
         }
 
-        var origin = transform.position;
-        var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(transform.TransformDirection(Direction)) : Vector3.UnitY;
+        var origin = Transform.Position;
+        var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Transform.TransformDirection(Direction)) : Vector3.UnitY;
         var cosSpread = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * Rotations.Deg2Rad);
         for (var i = 0; i < n; i++)
         {

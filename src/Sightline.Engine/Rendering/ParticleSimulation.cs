@@ -20,7 +20,7 @@ public sealed class ParticleSimulation : IEngineSystem
         for (var i = 0; i < _effects.Count; i++)
         {
             var e = _effects[i];
-            if (!e.Step(dt, runtime.Random) && e.DestroyWhenDone) runtime.Destroy(e.gameObject);
+            if (!e.Step(dt, runtime.Random) && e.DestroyWhenDone) runtime.Destroy(e.GameObject);
         }
     }
 }

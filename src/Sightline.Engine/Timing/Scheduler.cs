@@ -68,7 +68,7 @@ public sealed class Scheduler
 
     internal void StopCoroutinesOf(GameObject obj)
     {
-        foreach (var co in _coroutines.Where(c => ReferenceEquals(c.Owner.gameObject, obj)).ToList()) StopCoroutine(co);
+        foreach (var co in _coroutines.Where(c => ReferenceEquals(c.Owner.GameObject, obj)).ToList()) StopCoroutine(co);
     }
 
     internal void Forget(Component owner)

@@ -53,7 +53,7 @@ public sealed class Button : Component, IPointerHandler, IFocusable
         if (!Interactable || !IsActiveAndEnabled) return;
         if (!ActionGuard.Allows(Guard))
         {
-            Runtime.Log.Info($"gplay: '{name}' pressed while {Guard!.HeldFor} is under way; nothing more happens");
+            Runtime.Log.Info($"gplay: '{Name}' pressed while {Guard!.HeldFor} is under way; nothing more happens");
             return;
         }
 

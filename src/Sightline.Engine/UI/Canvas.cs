@@ -26,7 +26,7 @@ public sealed class Canvas : World.Component
 
     /// <summary>Where the canvas lays out, in pixels with y up.</summary>
     public UiRect Area(int screenWidth, int screenHeight) =>
-        UsesSafeArea && gameObject is not null ? Runtime.SafeArea.Rect(screenWidth, screenHeight) : new UiRect(0, 0, screenWidth, screenHeight);
+        UsesSafeArea && GameObject is not null ? Runtime.SafeArea.Rect(screenWidth, screenHeight) : new UiRect(0, 0, screenWidth, screenHeight);
 
     public float ScaleFactor(int screenWidth, int screenHeight)
     {
@@ -46,7 +46,7 @@ public sealed class Canvas : World.Component
     {
         if (screenWidth <= 0 || screenHeight <= 0) return 1f;
         var fit = MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight);
-        var user = gameObject is null ? 1f : Runtime.Ui.UserScale;
+        var user = GameObject is null ? 1f : Runtime.Ui.UserScale;
         if (user <= 1f) return fit * user;
         var room = MathF.Min(screenWidth / MinimumWidth, screenHeight / MinimumHeight);
         return MathF.Max(fit, MathF.Min(fit * user, room));

@@ -89,9 +89,9 @@ public sealed class Dropdown : Component, IPointerHandler, IFocusable
     /// <summary>Makes the caption's background, label and arrow, unless the designer made them.</summary>
     public void EnsureCaption()
     {
-        if (gameObject.GetComponent<Graphic>() is null)
+        if (GameObject.GetComponent<Graphic>() is null)
         {
-            var back = gameObject.AddComponent<Image>();
+            var back = GameObject.AddComponent<Image>();
             back.Color = ListColor;
             back.CornerRadius = CornerRadius;
             back.OutlineColor = ListOutline;
@@ -99,14 +99,14 @@ public sealed class Dropdown : Component, IPointerHandler, IFocusable
         }
 
         if (CaptionText is not null) return;
-        var label = new GameObject(Runtime, "Label", transform);
+        var label = new GameObject(Runtime, "Label", Transform);
         label.AddComponent<RectTransform>().Stretch(24f, 4f, 72f, 4f);
         CaptionText = label.AddComponent<Text>();
         CaptionText.FontSize = FontSize;
         CaptionText.Color = TextColor;
         CaptionText.Alignment = TextAlign.Left;
 
-        var arrow = new GameObject(Runtime, "Arrow", transform);
+        var arrow = new GameObject(Runtime, "Arrow", Transform);
         arrow.AddComponent<RectTransform>().Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(28f, 18f));
         var arrowImage = arrow.AddComponent<Image>();
         arrowImage.Texture = ArrowTexture();
@@ -264,17 +264,17 @@ public sealed class Dropdown : Component, IPointerHandler, IFocusable
         var visible = Math.Min(Options.Count, Math.Max(1, MaxVisibleItems));
         _first = Math.Clamp(_highlight - (visible / 2), 0, Options.Count - visible);
 
-        _list = new GameObject(Runtime, "DropdownList", transform);
+        _list = new GameObject(Runtime, "DropdownList", Transform);
         _list.AddComponent<RectTransform>();
         var canvas = _list.AddComponent<Canvas>();
         canvas.SortOrder = ListSortOrder;
 
-        var blocker = new GameObject(Runtime, "Blocker", _list.transform);
+        var blocker = new GameObject(Runtime, "Blocker", _list.Transform);
         blocker.AddComponent<RectTransform>().Stretch();
         blocker.AddComponent<Image>().Color = Color.Clear;
         blocker.AddComponent<DropdownBlocker>().Owner = this;
 
-        var panel = new GameObject(Runtime, "Panel", _list.transform);
+        var panel = new GameObject(Runtime, "Panel", _list.Transform);
         _panel = panel.AddComponent<RectTransform>();
         var back = panel.AddComponent<Image>();
         back.Color = ListColor;
@@ -285,7 +285,7 @@ public sealed class Dropdown : Component, IPointerHandler, IFocusable
         const float pad = 6f;
         for (var i = 0; i < visible; i++)
         {
-            var row = new GameObject(Runtime, "Item " + i, panel.transform);
+            var row = new GameObject(Runtime, "Item " + i, panel.Transform);
             row.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -pad - (i * ItemHeight)), new Vector2(-2 * pad, ItemHeight), new Vector2(0.5f, 1f));
             var rowRect = row.GetComponent<RectTransform>()!;
             rowRect.AnchorMin = new Vector2(0f, 1f);
@@ -295,7 +295,7 @@ public sealed class Dropdown : Component, IPointerHandler, IFocusable
             var item = row.AddComponent<DropdownItem>();
             item.Owner = this;
 
-            var text = new GameObject(Runtime, "Text", row.transform);
+            var text = new GameObject(Runtime, "Text", row.Transform);
             text.AddComponent<RectTransform>().Stretch(18f, 2f, 18f, 2f);
             var label = text.AddComponent<Text>();
             label.FontSize = FontSize;
@@ -327,7 +327,7 @@ public sealed class Dropdown : Component, IPointerHandler, IFocusable
     private void PlaceList()
     {
         if (_panel is null) return;
-        var own = gameObject.GetComponent<RectTransform>();
+        var own = GameObject.GetComponent<RectTransform>();
         if (own is null) return;
         var input = Runtime.Input;
         var caption = own.CanvasRect(input.ScreenWidth, input.ScreenHeight);

@@ -146,9 +146,9 @@ public sealed class EventSystem
         foreach (var m in _modals) _drawIndex[m] = int.MaxValue;
         for (var i = 0; i < _elements.Count; i++)
         {
-            for (var t = _elements[i].Graphic.transform; t is not null; t = t.parent)
+            for (var t = _elements[i].Graphic.Transform; t is not null; t = t.Parent)
             {
-                if (t.gameObject.GetComponent<Modal>() is { } m && _drawIndex.TryGetValue(m, out var at) && at == int.MaxValue) _drawIndex[m] = i;
+                if (t.GameObject.GetComponent<Modal>() is { } m && _drawIndex.TryGetValue(m, out var at) && at == int.MaxValue) _drawIndex[m] = i;
             }
         }
 
@@ -417,16 +417,16 @@ public sealed class EventSystem
 
     private bool InScope(IKeyboardHandler handler)
     {
-        if (handler is not Component c || !c.IsActiveAndEnabled || !GroupsInteractable(c.transform)) return false;
-        return _scope is null || IsUnder(c.transform, _scope.transform);
+        if (handler is not Component c || !c.IsActiveAndEnabled || !GroupsInteractable(c.Transform)) return false;
+        return _scope is null || IsUnder(c.Transform, _scope.Transform);
     }
 
     // A widget under a group that is not interactable (a popup on its way out) takes no keys.
     private static bool GroupsInteractable(Transform t)
     {
-        for (var p = t; p is not null; p = p.parent)
+        for (var p = t; p is not null; p = p.Parent)
         {
-            if (p.gameObject.GetComponent<CanvasGroup>() is { enabled: true, Interactable: false }) return false;
+            if (p.GameObject.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false }) return false;
         }
 
         return true;
@@ -434,7 +434,7 @@ public sealed class EventSystem
 
     private static bool IsUnder(Transform t, Transform root)
     {
-        for (var p = t; p is not null; p = p.parent)
+        for (var p = t; p is not null; p = p.Parent)
         {
             if (ReferenceEquals(p, root)) return true;
         }
@@ -454,7 +454,7 @@ public sealed class EventSystem
             if (!e.Blocks || e.Alpha <= 0.001f || !e.Graphic.IsActiveAndEnabled) continue;
             var r = e.ScreenRect;
             if (r.Width <= 0 || r.Height <= 0 || r.XMax <= 0 || r.YMax <= 0 || r.X >= w || r.Y >= h) continue;
-            foreach (var c in e.Graphic.gameObject.Components)
+            foreach (var c in e.Graphic.GameObject.Components)
             {
                 if (c is not IFocusable f || !IsUsable(f) || !InScope(f)) continue;
                 if (!_candidates.Exists(k => ReferenceEquals(k.Widget, f))) _candidates.Add(new FocusCandidate(f, r));
@@ -504,15 +504,15 @@ public sealed class EventSystem
     private static Button? RefusingButton(Graphic? graphic)
     {
         if (graphic is null) return null;
-        for (var t = graphic.transform; t is not null; t = t.parent)
+        for (var t = graphic.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.gameObject.Components)
+            foreach (var c in t.GameObject.Components)
             {
                 if (c is IPointerHandler && c.IsActiveAndEnabled)
                     return c is Button { Interactable: false } b && b.OnRefused.Count > 0 ? b : null;
             }
 
-            if (t.gameObject.GetComponent<Canvas>() is not null) break;
+            if (t.GameObject.GetComponent<Canvas>() is not null) break;
         }
 
         return null;
@@ -521,15 +521,15 @@ public sealed class EventSystem
     private static IPointerHandler? HandlerOf(Graphic? graphic)
     {
         if (graphic is null) return null;
-        for (var t = graphic.transform; t is not null; t = t.parent)
+        for (var t = graphic.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.gameObject.Components)
+            foreach (var c in t.GameObject.Components)
             {
                 if (c is IPointerHandler h && c.IsActiveAndEnabled)
                     return h.AcceptsPointer ? h : null; // a disabled button still swallows the press
             }
 
-            if (t.gameObject.GetComponent<Canvas>() is not null) break;
+            if (t.GameObject.GetComponent<Canvas>() is not null) break;
         }
 
         return null;

@@ -11,8 +11,8 @@ public abstract class Graphic : Component
     /// <summary>Whether pointer presses stop here (and go to the handlers on it or above it).</summary>
     public bool RaycastTarget = true;
 
-    public RectTransform Rect => gameObject.GetComponent<RectTransform>()
-        ?? throw new InvalidOperationException($"'{gameObject.name}' draws UI but has no RectTransform.");
+    public RectTransform Rect => GameObject.GetComponent<RectTransform>()
+        ?? throw new InvalidOperationException($"'{GameObject.Name}' draws UI but has no RectTransform.");
 }
 
 public enum TextAlign

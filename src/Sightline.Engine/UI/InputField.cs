@@ -36,7 +36,7 @@ public sealed class InputField : Component, IPointerHandler, IFocusable
         set => SetText(value ?? "", notify: true);
     }
 
-    public bool IsFocused => ReferenceEquals(gameObject is null ? null : Runtime.Ui.Selected, this);
+    public bool IsFocused => ReferenceEquals(GameObject is null ? null : Runtime.Ui.Selected, this);
 
     bool IPointerHandler.AcceptsPointer => Interactable;
 
@@ -107,12 +107,12 @@ public sealed class InputField : Component, IPointerHandler, IFocusable
         if (value == _text) return;
         _text = value;
         Refresh();
-        if (notify && gameObject is not null) OnValueChanged.Invoke(Runtime, _text);
+        if (notify && GameObject is not null) OnValueChanged.Invoke(Runtime, _text);
     }
 
     private void Refresh()
     {
         if (TextComponent is not null) TextComponent.Content = _text;
-        if (Placeholder is not null) Placeholder.enabled = _text.Length == 0;
+        if (Placeholder is not null) Placeholder.Enabled = _text.Length == 0;
     }
 }

@@ -32,7 +32,7 @@ public sealed class Modal : Component
     public void Escape()
     {
         if (OnEscape.Count > 0) OnEscape.Invoke(Runtime);
-        else Runtime.Destroy(gameObject);
+        else Runtime.Destroy(GameObject);
     }
 
     protected internal override void OnEnable() => Runtime.Ui.AddModal(this);

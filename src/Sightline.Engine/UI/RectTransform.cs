@@ -42,7 +42,7 @@ public sealed class RectTransform : Component
         var aMax = new Vector2(parent.X + (AnchorMax.X * parent.Width), parent.Y + (AnchorMax.Y * parent.Height));
         var size = (aMax - aMin) + SizeDelta;
         var pivotPos = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition;
-        var scale = transform.localScale;
+        var scale = Transform.LocalScale;
         size = new Vector2(size.X * scale.X, size.Y * scale.Y);
         return new UiRect(pivotPos.X - (size.X * Pivot.X), pivotPos.Y - (size.Y * Pivot.Y), size.X, size.Y);
     }
@@ -52,7 +52,7 @@ public sealed class RectTransform : Component
     {
         // A canvas spans its area of the screen whatever its own rectangle says, as the layout draws it; a
         // canvas nested in another one (a dropdown's open list) therefore does not follow its parent.
-        if (gameObject.GetComponent<Canvas>() is { } canvas) return canvas.RootRect(screenWidth, screenHeight);
+        if (GameObject.GetComponent<Canvas>() is { } canvas) return canvas.RootRect(screenWidth, screenHeight);
 
         var parentRect = ParentRect(screenWidth, screenHeight);
         return Layout(parentRect);
@@ -61,16 +61,16 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle in screen pixels, y up.</summary>
     public UiRect ScreenRect(int screenWidth, int screenHeight)
     {
-        var canvas = gameObject.GetComponentInParent<Canvas>();
+        var canvas = GameObject.GetComponentInParent<Canvas>();
         var scale = canvas?.ScaleFactor(screenWidth, screenHeight) ?? 1f;
         return CanvasRect(screenWidth, screenHeight).Scaled(scale);
     }
 
     private UiRect ParentRect(int screenWidth, int screenHeight)
     {
-        var parent = transform.parent;
-        if (parent is not null && parent.gameObject.GetComponent<RectTransform>() is { } pr)
+        var parent = Transform.Parent;
+        if (parent is not null && parent.GameObject.GetComponent<RectTransform>() is { } pr)
             return pr.CanvasRect(screenWidth, screenHeight);
-        return gameObject.GetComponentInParent<Canvas>() is { } canvas ? canvas.RootRect(screenWidth, screenHeight) : new UiRect(0, 0, screenWidth, screenHeight);
+        return GameObject.GetComponentInParent<Canvas>() is { } canvas ? canvas.RootRect(screenWidth, screenHeight) : new UiRect(0, 0, screenWidth, screenHeight);
     }
 }

@@ -31,16 +31,16 @@ public sealed class SafeArea
         for (var i = _strips.Count - 1; i >= 0; i--)
         {
             var strip = _strips[i];
-            if (strip.Destroyed || strip.gameObject.IsDestroyed)
+            if (strip.Destroyed || strip.GameObject.IsDestroyed)
             {
                 _strips.RemoveAt(i);
                 continue;
             }
 
-            if (!strip.gameObject.ActiveInHierarchy) continue;
+            if (!strip.GameObject.ActiveInHierarchy) continue;
 
             // A strip laid out inside the safe area would depend on itself.
-            if (strip.gameObject.GetComponentInParent<Canvas>() is not { UsesSafeArea: false }) continue;
+            if (strip.GameObject.GetComponentInParent<Canvas>() is not { UsesSafeArea: false }) continue;
             var r = strip.ScreenRect(screenWidth, screenHeight);
             if (r.Center.Y < screenHeight / 2f) bottom = MathF.Max(bottom, MathF.Min(r.YMax, screenHeight));
             else top = MathF.Min(top, MathF.Max(r.Y, 0f));

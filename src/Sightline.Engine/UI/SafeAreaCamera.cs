@@ -41,7 +41,7 @@ public sealed class SafeAreaCamera : Component
     {
         var width = Runtime.Input.ScreenWidth;
         var height = Runtime.Input.ScreenHeight;
-        if (width <= 0 || height <= 0 || gameObject.GetComponent<Camera>() is not { } camera) return;
+        if (width <= 0 || height <= 0 || GameObject.GetComponent<Camera>() is not { } camera) return;
         camera.Viewport = ViewportFor(width, height);
         if (WidestFieldOfView <= 0f) return;
         var aspect = camera.Viewport.Z * width / MathF.Max(1f, camera.Viewport.W * height);

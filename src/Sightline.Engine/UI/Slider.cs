@@ -93,7 +93,7 @@ public sealed class Slider : Component, IPointerHandler, IFocusable
     private void FromPointer(Vector2 position)
     {
         if (!Interactable) return;
-        var rect = gameObject.GetComponent<RectTransform>()?.ScreenRect(Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight);
+        var rect = GameObject.GetComponent<RectTransform>()?.ScreenRect(Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight);
         if (rect is not { } r) return;
         var t = Direction == SliderDirection.LeftToRight
             ? (r.Width > 0 ? (position.X - r.X) / r.Width : 0f)
@@ -116,7 +116,7 @@ public sealed class Slider : Component, IPointerHandler, IFocusable
 
         _value = value;
         Refresh();
-        if (notify && gameObject is not null) OnValueChanged.Invoke(Runtime, _value);
+        if (notify && GameObject is not null) OnValueChanged.Invoke(Runtime, _value);
     }
 
     private void Refresh()

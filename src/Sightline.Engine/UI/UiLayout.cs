@@ -23,7 +23,7 @@ public static class UiLayout
             var canvas = ordered[i].Canvas;
             var scale = canvas.ScaleFactor(w, h);
             var rootRect = canvas.RootRect(w, h);
-            Visit(canvas.gameObject, rootRect, scale, 1f, true, 0, into, isCanvasRoot: true);
+            Visit(canvas.GameObject, rootRect, scale, 1f, true, 0, into, isCanvasRoot: true);
         }
     }
 
@@ -41,7 +41,7 @@ public static class UiLayout
             var canvas = ordered[i].Canvas;
             var scale = canvas.ScaleFactor(w, h);
             var rootRect = canvas.RootRect(w, h);
-            var hit = VisitFromTop(canvas.gameObject, rootRect, scale, 1f, true, screenPoint, isCanvasRoot: true);
+            var hit = VisitFromTop(canvas.GameObject, rootRect, scale, 1f, true, screenPoint, isCanvasRoot: true);
             if (hit is not null) return hit;
         }
 
@@ -77,30 +77,30 @@ public static class UiLayout
     // level where their chains of ancestors part, by sibling (or root) index; an ancestor comes first.
     private static int SceneOrder(Canvas a, Canvas b)
     {
-        var ta = a.transform;
-        var tb = b.transform;
-        if (ReferenceEquals(ta, tb)) return a.gameObject.Components.IndexOfReference(a).CompareTo(b.gameObject.Components.IndexOfReference(b));
+        var ta = a.Transform;
+        var tb = b.Transform;
+        if (ReferenceEquals(ta, tb)) return a.GameObject.Components.IndexOfReference(a).CompareTo(b.GameObject.Components.IndexOfReference(b));
         var da = Depth(ta);
         var db = Depth(tb);
         var pa = ta;
         var pb = tb;
         while (da > db)
         {
-            pa = pa.parent!;
+            pa = pa.Parent!;
             da--;
         }
 
         while (db > da)
         {
-            pb = pb.parent!;
+            pb = pb.Parent!;
             db--;
         }
 
         if (ReferenceEquals(pa, pb)) return Depth(ta).CompareTo(Depth(tb)); // one is the other's ancestor
-        while (!ReferenceEquals(pa.parent, pb.parent))
+        while (!ReferenceEquals(pa.Parent, pb.Parent))
         {
-            pa = pa.parent!;
-            pb = pb.parent!;
+            pa = pa.Parent!;
+            pb = pb.Parent!;
         }
 
         return pa.GetSiblingIndex().CompareTo(pb.GetSiblingIndex());
@@ -109,7 +109,7 @@ public static class UiLayout
     private static int Depth(Transform t)
     {
         var d = 0;
-        for (var p = t.parent; p is not null; p = p.parent) d++;
+        for (var p = t.Parent; p is not null; p = p.Parent) d++;
         return d;
     }
 
@@ -128,20 +128,20 @@ public static class UiLayout
     // left out here; one look through the object's components finds its rectangle, group and canvas.
     private static Graphic? VisitFromTop(GameObject obj, UiRect parentRect, float scale, float alpha, bool blocks, Vector2 point, bool isCanvasRoot)
     {
-        if (!obj.activeSelf || !LayoutParts(obj, isCanvasRoot, out var rt, out var group)) return null;
+        if (!obj.ActiveSelf || !LayoutParts(obj, isCanvasRoot, out var rt, out var group)) return null;
         var components = obj.Components;
         var rect = Adjust(parentRect, rt, group, ref alpha, ref blocks, isCanvasRoot);
-        var children = obj.transform.Children;
+        var children = obj.Transform.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var hit = VisitFromTop(children[i].gameObject, rect, scale, alpha, blocks, point, isCanvasRoot: false);
+            var hit = VisitFromTop(children[i].GameObject, rect, scale, alpha, blocks, point, isCanvasRoot: false);
             if (hit is not null) return hit;
         }
 
         if (!blocks || !rect.Scaled(scale).Contains(point)) return null;
         for (var i = components.Count - 1; i >= 0; i--)
         {
-            if (components[i] is Graphic g && g.enabled && !g.IsDestroyed && g.RaycastTarget && g.IsActiveAndEnabled) return g;
+            if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed && g.RaycastTarget && g.IsActiveAndEnabled) return g;
         }
 
         return null;
@@ -177,7 +177,7 @@ public static class UiLayout
     {
         var rect = parentRect;
         if (rt is not null && !isCanvasRoot) rect = rt.Layout(parentRect);
-        if (group is { enabled: true })
+        if (group is { Enabled: true })
         {
             alpha *= group.Alpha;
             blocks &= group.BlocksRaycasts;
@@ -189,18 +189,18 @@ public static class UiLayout
 
     private static void Visit(GameObject obj, UiRect parentRect, float scale, float alpha, bool blocks, int depth, List<UiElement> into, bool isCanvasRoot)
     {
-        if (!obj.activeSelf) return;
+        if (!obj.ActiveSelf) return;
         var rect = Place(obj, parentRect, ref alpha, ref blocks, isCanvasRoot);
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic g && g.enabled && !g.IsDestroyed) into.Add(new UiElement(g, rect.Scaled(scale), alpha, blocks, depth));
+            if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed) into.Add(new UiElement(g, rect.Scaled(scale), alpha, blocks, depth));
         }
 
-        var children = obj.transform.Children;
+        var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            var child = children[i].gameObject;
+            var child = children[i].GameObject;
             // A nested canvas draws in its own pass.
             if (child.GetComponent<Canvas>() is not null) continue;
             Visit(child, rect, scale, alpha, blocks, depth + 1, into, isCanvasRoot: false);

@@ -4,7 +4,7 @@ using Sightline.Engine.Timing;
 namespace Sightline.Engine.World;
 
 /// <summary>
-/// A behaviour attached to a <see cref="GameObject"/>.
+/// A behaviour attached to a <see cref="World.GameObject"/>.
 /// <para>Lifecycle, each step at most once unless said otherwise:</para>
 /// <list type="number">
 /// <item><c>Awake</c> when the component first becomes part of an active object in the scene: at
@@ -38,43 +38,41 @@ public abstract class Component
     internal bool DestroyRequested;
     internal bool Destroyed;
 
-#pragma warning disable IDE1006 // the engine's conventional lower-case accessors
     /// <summary>The object this component is attached to.</summary>
-    public GameObject gameObject { get; internal set; } = null!;
+    public GameObject GameObject { get; internal set; } = null!;
 
-    public Transform transform => gameObject.transform;
+    public Transform Transform => GameObject.Transform;
 
     /// <summary>Whether the component's steps run. Toggling it calls OnEnable or OnDisable.</summary>
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set
         {
             if (_enabled == value) return;
             _enabled = value;
-            gameObject?.Runtime.RefreshEnabled(this);
+            GameObject?.Runtime.RefreshEnabled(this);
         }
     }
-#pragma warning restore IDE1006
 
-    public Runtime Runtime => gameObject.Runtime;
+    public Runtime Runtime => GameObject.Runtime;
 
     public bool IsDestroyed => Destroyed;
 
     /// <summary>True while the component is enabled on an object that is active in the scene.</summary>
-    public bool IsActiveAndEnabled => _enabled && !Destroyed && gameObject.ActiveInHierarchy && gameObject.IsInScene;
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && GameObject.ActiveInHierarchy && GameObject.IsInScene;
 
-    public string name => gameObject.name;
+    public string Name => GameObject.Name;
 
-    public string tag => gameObject.tag;
+    public string Tag => GameObject.Tag;
 
-    public bool CompareTag(string tagName) => gameObject.CompareTag(tagName);
+    public bool CompareTag(string tagName) => GameObject.CompareTag(tagName);
 
     public T? GetComponent<T>()
-        where T : class => gameObject.GetComponent<T>();
+        where T : class => GameObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false)
-        where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+        where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
     public void Invoke(string methodName, float delay) => Runtime.Scheduler.Invoke(this, methodName, delay);
 
@@ -92,9 +90,9 @@ public abstract class Component
     /// <summary>Starts a coroutine; it runs up to its first yield before this returns.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
-        if (!gameObject.ActiveInHierarchy)
+        if (!GameObject.ActiveInHierarchy)
         {
-            Runtime.Log.Error($"Coroutine on '{gameObject.name}' could not start: the object is inactive.");
+            Runtime.Log.Error($"Coroutine on '{GameObject.Name}' could not start: the object is inactive.");
             return new Coroutine(this, routine, 0) { Finished = true };
         }
 

@@ -16,14 +16,12 @@ public sealed class GameObject
     public GameObject(Runtime runtime, string name, Transform? parent = null)
     {
         Runtime = runtime;
-#pragma warning disable IDE1006
-        this.name = name;
-        transform = new Transform(this);
-#pragma warning restore IDE1006
-        IsTemplate = parent?.gameObject.IsTemplate ?? runtime.BuildingTemplates;
+        this.Name = name;
+        Transform = new Transform(this);
+        IsTemplate = parent?.GameObject.IsTemplate ?? runtime.BuildingTemplates;
         if (parent is not null)
         {
-            transform.AttachTo(parent);
+            Transform.AttachTo(parent);
         }
         else if (!IsTemplate)
         {
@@ -33,10 +31,9 @@ public sealed class GameObject
 
     public Runtime Runtime { get; }
 
-#pragma warning disable IDE1006 // the engine's conventional lower-case members
-    public string name { get; set; }
+    public string Name { get; set; }
 
-    public string tag
+    public string Tag
     {
         get => _tag;
         set
@@ -48,12 +45,11 @@ public sealed class GameObject
         }
     }
 
-    public int layer { get; set; }
+    public int Layer { get; set; }
 
-    public Transform transform { get; }
+    public Transform Transform { get; }
 
-    public bool activeSelf => _activeSelf;
-#pragma warning restore IDE1006
+    public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and all its parents. Kept up to date by every activation and every change
     /// of parent, so reading it costs no walk up the parents.</summary>
@@ -71,7 +67,7 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
-    public bool CompareTag(string tagName) => tag == tagName;
+    public bool CompareTag(string tagName) => Tag == tagName;
 
     public void SetActive(bool value)
     {
@@ -86,11 +82,11 @@ public sealed class GameObject
     /// changed; called after an activation or a change of parent.</summary>
     internal void RefreshActiveInHierarchy()
     {
-        var now = _activeSelf && (transform.parent?.gameObject._activeInHierarchy ?? true);
+        var now = _activeSelf && (Transform.Parent?.GameObject._activeInHierarchy ?? true);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        var children = transform.Children;
-        for (var i = 0; i < children.Count; i++) children[i].gameObject.RefreshActiveInHierarchy();
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
     }
 
     public T AddComponent<T>()
@@ -110,7 +106,7 @@ public sealed class GameObject
 
     internal void AttachComponent(Component component, bool wake = true)
     {
-        component.gameObject = this;
+        component.GameObject = this;
         _components.Add(component);
         if (wake && IsInScene) Runtime.WakeComponent(component);
     }
@@ -145,9 +141,9 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in transform.Children)
+        foreach (var child in Transform.Children)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
 
@@ -182,10 +178,10 @@ public sealed class GameObject
             if (c is T t && !c.Destroyed) list.Add(t);
         }
 
-        var children = transform.Children;
+        var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            var child = children[i].gameObject;
+            var child = children[i].GameObject;
             if (includeInactive || child._activeSelf) child.CollectComponents(list, includeInactive);
         }
     }
@@ -193,9 +189,9 @@ public sealed class GameObject
     public T? GetComponentInParent<T>()
         where T : class
     {
-        for (var t = transform; t is not null; t = t.parent)
+        for (var t = Transform; t is not null; t = t.Parent)
         {
-            var c = t.gameObject.GetComponent<T>();
+            var c = t.GameObject.GetComponent<T>();
             if (c is not null) return c;
         }
 
@@ -213,10 +209,10 @@ public sealed class GameObject
         {
             var obj = stack.Pop();
             yield return obj;
-            var children = obj.transform.Children;
-            for (var i = children.Count - 1; i >= 0; i--) stack.Push(children[i].gameObject);
+            var children = obj.Transform.Children;
+            for (var i = children.Count - 1; i >= 0; i--) stack.Push(children[i].GameObject);
         }
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -46,15 +46,15 @@ internal sealed class ObjectCloner
 
     private GameObject CopyTree(GameObject original, Transform? parent, Runtime runtime, List<(Component, Component)> components, bool isRoot)
     {
-        var copy = new GameObject(runtime, isRoot ? original.name + "(Clone)" : original.name, parent)
+        var copy = new GameObject(runtime, isRoot ? original.Name + "(Clone)" : original.Name, parent)
         {
-            tag = original.tag,
-            layer = original.layer,
+            Tag = original.Tag,
+            Layer = original.Layer,
         };
-        if (!original.activeSelf) copy.SetActive(false);
-        copy.transform.CopyLocalFrom(original.transform);
+        if (!original.ActiveSelf) copy.SetActive(false);
+        copy.Transform.CopyLocalFrom(original.Transform);
         _map[original] = copy;
-        _map[original.transform] = copy.transform;
+        _map[original.Transform] = copy.Transform;
         foreach (var component in original.Components)
         {
             if (component.Destroyed) continue;
@@ -65,9 +65,9 @@ internal sealed class ObjectCloner
             components.Add((component, clone));
         }
 
-        foreach (var child in original.transform.Children)
+        foreach (var child in original.Transform.Children)
         {
-            CopyTree(child.gameObject, copy.transform, runtime, components, isRoot: false);
+            CopyTree(child.GameObject, copy.Transform, runtime, components, isRoot: false);
         }
 
         return copy;
@@ -77,7 +77,7 @@ internal sealed class ObjectCloner
     {
         var plan = CopyPlan.For(source.GetType());
         CopyFieldsOf(plan, source, target);
-        target.gameObject = (GameObject)_map[source.gameObject];
+        target.GameObject = (GameObject)_map[source.GameObject];
     }
 
     private void CopyFieldsOf(CopyPlan plan, object source, object target)

@@ -14,16 +14,15 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    internal Transform(GameObject owner) => gameObject = owner;
+    internal Transform(GameObject owner) => GameObject = owner;
 
-#pragma warning disable IDE1006 // the engine's conventional lower-case members
-    public GameObject gameObject { get; }
+    public GameObject GameObject { get; }
 
-    public Transform? parent { get; private set; }
+    public Transform? Parent { get; private set; }
 
-    public string name => gameObject.name;
+    public string Name => GameObject.Name;
 
-    public Vector3 localPosition
+    public Vector3 LocalPosition
     {
         get => _localPosition;
         set
@@ -33,7 +32,7 @@ public sealed class Transform
         }
     }
 
-    public Quaternion localRotation
+    public Quaternion LocalRotation
     {
         get => _localRotation;
         set
@@ -43,7 +42,7 @@ public sealed class Transform
         }
     }
 
-    public Vector3 localScale
+    public Vector3 LocalScale
     {
         get => _localScale;
         set
@@ -53,7 +52,7 @@ public sealed class Transform
         }
     }
 
-    public Vector3 localEulerAngles
+    public Vector3 LocalEulerAngles
     {
         get => Rotations.ToEuler(_localRotation);
         set
@@ -63,45 +62,44 @@ public sealed class Transform
         }
     }
 
-    public Vector3 position
+    public Vector3 Position
     {
-        get => parent is null ? _localPosition : parent.TransformPoint(_localPosition);
+        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
         set
         {
-            _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
             Wrote();
         }
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
         get
         {
-            if (parent is null) return _localRotation;
+            if (Parent is null) return _localRotation;
             Validate();
             return WorldRotation();
         }
         set
         {
-            _localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+            _localRotation = Parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
             Wrote();
         }
     }
 
-    public Vector3 eulerAngles
+    public Vector3 EulerAngles
     {
-        get => Rotations.ToEuler(rotation);
-        set => rotation = Rotations.Euler(value);
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.Euler(value);
     }
 
-    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
-    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public int childCount => _children.Count;
-#pragma warning restore IDE1006
+    public int ChildCount => _children.Count;
 
     public IReadOnlyList<Transform> Children => _children;
 
@@ -136,7 +134,7 @@ public sealed class Transform
     }
 
     /// <summary>Scale of this transform in world space, ignoring rotation skew.</summary>
-    public Vector3 lossyScale => parent is null ? _localScale : parent.lossyScale * _localScale;
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
 
     /// <summary>Local-to-world matrix (System.Numerics row-vector convention).</summary>
     public Matrix4x4 LocalToWorldMatrix
@@ -182,7 +180,7 @@ public sealed class Transform
     // cache is emptied, so a child sees that its parent's world may have changed).
     private void Validate()
     {
-        var p = parent;
+        var p = Parent;
         p?.Validate();
         if (_cacheVersion == Version && ReferenceEquals(_cacheParent, p) && (p is null || _cacheParentStamp == p._cacheStamp)) return;
         _cacheVersion = Version;
@@ -198,7 +196,7 @@ public sealed class Transform
         if ((_cached & CachedMatrix) == 0)
         {
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            _world = parent is null ? local : local * parent.WorldMatrix();
+            _world = Parent is null ? local : local * Parent.WorldMatrix();
             _cached |= CachedMatrix;
         }
 
@@ -209,32 +207,32 @@ public sealed class Transform
     {
         if ((_cached & CachedRotation) == 0)
         {
-            _worldRotation = parent is null ? _localRotation : Quaternion.Normalize(parent.WorldRotation() * _localRotation);
+            _worldRotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.WorldRotation() * _localRotation);
             _cached |= CachedRotation;
         }
 
         return _worldRotation;
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
-    public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Rotations.Euler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Rotations.Euler(eulerDegrees);
 
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
     public void LookAt(Vector3 worldTarget, Vector3 worldUp)
     {
-        var dir = worldTarget - position;
+        var dir = worldTarget - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        rotation = Rotations.LookRotation(dir, worldUp);
+        Rotation = Rotations.LookRotation(dir, worldUp);
     }
 
     public Transform GetChild(int index) => _children[index];
 
     public T? GetComponent<T>()
-        where T : class => gameObject.GetComponent<T>();
+        where T : class => GameObject.GetComponent<T>();
 
     /// <summary>The direct child with this name, active or not; a path with '/' goes deeper.</summary>
     public Transform? Find(string path)
@@ -245,7 +243,7 @@ public sealed class Transform
             Transform? next = null;
             foreach (var c in current._children)
             {
-                if (c.name == part)
+                if (c.Name == part)
                 {
                     next = c;
                     break;
@@ -264,7 +262,7 @@ public sealed class Transform
     {
         foreach (var c in _children)
         {
-            if (c.name == childName) return c;
+            if (c.Name == childName) return c;
             var deeper = c.FindDeep(childName);
             if (deeper is not null) return deeper;
         }
@@ -272,25 +270,25 @@ public sealed class Transform
         return null;
     }
 
-    public int GetSiblingIndex() => parent?._children.IndexOf(this) ?? gameObject.Runtime.RootIndex(gameObject);
+    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? GameObject.Runtime.RootIndex(GameObject);
 
     public void SetAsLastSibling()
     {
-        if (parent is null) return;
-        parent._children.Remove(this);
-        parent._children.Add(this);
+        if (Parent is null) return;
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
     }
 
     public void SetAsFirstSibling()
     {
-        if (parent is null) return;
-        parent._children.Remove(this);
-        parent._children.Insert(0, this);
+        if (Parent is null) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(0, this);
     }
 
     public bool IsChildOf(Transform other)
     {
-        for (var t = this; t is not null; t = t.parent)
+        for (var t = this; t is not null; t = t.Parent)
         {
             if (ReferenceEquals(t, other)) return true;
         }
@@ -301,57 +299,57 @@ public sealed class Transform
     /// <summary>Re-parents, keeping the world position and rotation when asked (the default).</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
-        if (ReferenceEquals(newParent, parent)) return;
-        if (newParent is not null && newParent.IsChildOf(this)) throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant '{newParent.name}'.");
-        var worldPos = position;
-        var worldRot = rotation;
-        var runtime = gameObject.Runtime;
-        var wasActive = gameObject.ActiveInHierarchy;
-        if (parent is null)
+        if (ReferenceEquals(newParent, Parent)) return;
+        if (newParent is not null && newParent.IsChildOf(this)) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{newParent.Name}'.");
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var runtime = GameObject.Runtime;
+        var wasActive = GameObject.ActiveInHierarchy;
+        if (Parent is null)
         {
-            runtime.RemoveRoot(gameObject);
+            runtime.RemoveRoot(GameObject);
         }
         else
         {
-            parent._children.Remove(this);
+            Parent._children.Remove(this);
         }
 
-        parent = null;
+        Parent = null;
         Told();
         if (newParent is not null)
         {
             AttachTo(newParent);
         }
-        else if (!gameObject.IsTemplate)
+        else if (!GameObject.IsTemplate)
         {
-            runtime.AddRoot(gameObject);
+            runtime.AddRoot(GameObject);
         }
 
         if (worldPositionStays)
         {
-            position = worldPos;
-            rotation = worldRot;
+            Position = worldPos;
+            Rotation = worldRot;
         }
 
-        gameObject.RefreshActiveInHierarchy();
-        if (gameObject.IsInScene && wasActive != gameObject.ActiveInHierarchy) runtime.OnActiveChanged(gameObject, gameObject.ActiveInHierarchy);
+        GameObject.RefreshActiveInHierarchy();
+        if (GameObject.IsInScene && wasActive != GameObject.ActiveInHierarchy) runtime.OnActiveChanged(GameObject, GameObject.ActiveInHierarchy);
     }
 
     internal void AttachTo(Transform newParent)
     {
-        parent = newParent;
+        Parent = newParent;
         newParent._children.Add(this);
         Told();
-        gameObject.RefreshActiveInHierarchy();
+        GameObject.RefreshActiveInHierarchy();
     }
 
     internal void DetachFromParent()
     {
-        if (parent is null) return;
-        parent._children.Remove(this);
-        parent = null;
+        if (Parent is null) return;
+        Parent._children.Remove(this);
+        Parent = null;
         Told();
-        gameObject.RefreshActiveInHierarchy();
+        GameObject.RefreshActiveInHierarchy();
     }
 
     internal void CopyLocalFrom(Transform other)

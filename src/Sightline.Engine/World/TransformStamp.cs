@@ -21,11 +21,11 @@ internal sealed class TransformStamp
     public bool Matches(Transform transform)
     {
         var i = 0;
-        for (var t = transform; t is not null; t = t.parent, i++)
+        for (var t = transform; t is not null; t = t.Parent, i++)
         {
             if (i >= _depth || !ReferenceEquals(_chain[i], t)) return false;
             if (t.Version == _versions[i]) continue;
-            if (t.localPosition != _positions[i] || t.localRotation != _rotations[i] || t.localScale != _scales[i]) return false;
+            if (t.LocalPosition != _positions[i] || t.LocalRotation != _rotations[i] || t.LocalScale != _scales[i]) return false;
             // Written again with the same values: still the recorded pose.
             _versions[i] = t.Version;
         }
@@ -36,7 +36,7 @@ internal sealed class TransformStamp
     public void Record(Transform transform)
     {
         var depth = 0;
-        for (var t = transform; t is not null; t = t.parent) depth++;
+        for (var t = transform; t is not null; t = t.Parent) depth++;
         if (_chain.Length < depth)
         {
             _chain = new Transform?[depth];
@@ -47,12 +47,12 @@ internal sealed class TransformStamp
         }
 
         var i = 0;
-        for (var t = transform; t is not null; t = t.parent, i++)
+        for (var t = transform; t is not null; t = t.Parent, i++)
         {
             _chain[i] = t;
-            _positions[i] = t.localPosition;
-            _rotations[i] = t.localRotation;
-            _scales[i] = t.localScale;
+            _positions[i] = t.LocalPosition;
+            _rotations[i] = t.LocalRotation;
+            _scales[i] = t.LocalScale;
             _versions[i] = t.Version;
         }
 

@@ -50,36 +50,36 @@ internal sealed class LayoutAudit(IGlyphAdvances regular, IGlyphAdvances bold)
         {
             var g = e.Graphic;
             if (!g.IsActiveAndEnabled || e.Alpha <= 0.01f || g.Color.A <= 0.01f) continue;
-            var canvas = g.gameObject.GetComponentInParent<Canvas>();
-            if (canvas is null || canvas.gameObject.name == "HouseBanner") continue;
+            var canvas = g.GameObject.GetComponentInParent<Canvas>();
+            if (canvas is null || canvas.GameObject.Name == "HouseBanner") continue;
             // Only what is drawn over the banner (a full-screen ad) may use the whole window.
             var overBanner = canvas.SortOrder > bannerOrder;
             var area = overBanner ? window : safe;
             var r = e.ScreenRect;
             if (!Overlaps(r, area, 0f)) continue; // parked off screen
-            var layer = Layer(g.gameObject);
+            var layer = Layer(g.GameObject);
             var scale = canvas.ScaleFactor(width, height);
-            if (IsControl(g.gameObject) && seenControls.Add(g.gameObject))
+            if (IsControl(g.GameObject) && seenControls.Add(g.GameObject))
             {
                 // A slider's knob stands out of its track.
-                if (g.gameObject.GetComponent<Slider>()?.Handle is { } knob && knob.gameObject.ActiveInHierarchy) r = Union(r, knob.ScreenRect(width, height));
-                var name = Describe(g.gameObject);
+                if (g.GameObject.GetComponent<Slider>()?.Handle is { } knob && knob.GameObject.ActiveInHierarchy) r = Union(r, knob.ScreenRect(width, height));
+                var name = Describe(g.GameObject);
                 if (!overBanner && band is { } b && Overlaps(r, b, Tolerance)) findings.Add($"{name} lies under the banner");
                 else if (!Inside(r, window)) findings.Add($"{name} runs out of the window ({Show(r)})");
                 else if (!Inside(r, area)) findings.Add($"{name} runs out of the screen's area ({Show(r)})");
-                pieces.Add(new Piece(g.gameObject, "control", r, layer, Gap * scale));
+                pieces.Add(new Piece(g.GameObject, "control", r, layer, Gap * scale));
             }
 
             if (g is Text text && !string.IsNullOrWhiteSpace(text.Content))
             {
                 var ink = Ink(text, r, scale, out var fits);
                 if (ink is null) continue;
-                var name = $"text '{Short(text.Content)}' ({Describe(g.gameObject)})";
+                var name = $"text '{Short(text.Content)}' ({Describe(g.GameObject)})";
                 if (!fits) findings.Add($"{name} does not fit its box: {Show(ink.Value)} in {Show(r)}");
                 else if (_layout.PixelSize < MinimumShrink * text.FontSize * scale) findings.Add($"{name} shrinks to {_layout.PixelSize / (text.FontSize * scale):P0} of its size to fit its box");
                 else if (_layout.Lines.Count > 1 && !text.Content.Contains('\n') && !IsParagraph(text) && r.Height < 2.2f * text.FontSize * scale) findings.Add($"{name} wraps onto {_layout.Lines.Count} lines in a box for one");
                 else if (!Inside(ink.Value, area)) findings.Add($"{name} runs out of the screen's area");
-                pieces.Add(new Piece(g.gameObject, "text", ink.Value, layer, Gap * scale));
+                pieces.Add(new Piece(g.GameObject, "text", ink.Value, layer, Gap * scale));
             }
         }
 
@@ -149,9 +149,9 @@ internal sealed class LayoutAudit(IGlyphAdvances regular, IGlyphAdvances bold)
     // A popup (a modal) or a canvas is a layer of its own, drawn over what came before it.
     private static GameObject Layer(GameObject o)
     {
-        for (var t = o.transform; t is not null; t = t.parent)
+        for (var t = o.Transform; t is not null; t = t.Parent)
         {
-            if (t.gameObject.GetComponent<Modal>() is not null || t.gameObject.GetComponent<Canvas>() is not null) return t.gameObject;
+            if (t.GameObject.GetComponent<Modal>() is not null || t.GameObject.GetComponent<Canvas>() is not null) return t.GameObject;
         }
 
         return o;
@@ -161,9 +161,9 @@ internal sealed class LayoutAudit(IGlyphAdvances regular, IGlyphAdvances bold)
 
     private static bool IsUnder(GameObject child, GameObject ancestor)
     {
-        for (var t = child.transform; t is not null; t = t.parent)
+        for (var t = child.Transform; t is not null; t = t.Parent)
         {
-            if (ReferenceEquals(t.gameObject, ancestor)) return true;
+            if (ReferenceEquals(t.GameObject, ancestor)) return true;
         }
 
         return false;
@@ -185,9 +185,9 @@ internal sealed class LayoutAudit(IGlyphAdvances regular, IGlyphAdvances bold)
 
     private static string Describe(GameObject o)
     {
-        var path = o.name;
-        var t = o.transform.parent;
-        for (var i = 0; i < 2 && t is not null; i++, t = t.parent) path = t.gameObject.name + "/" + path;
+        var path = o.Name;
+        var t = o.Transform.Parent;
+        for (var i = 0; i < 2 && t is not null; i++, t = t.Parent) path = t.GameObject.Name + "/" + path;
         return "'" + path + "'";
     }
 

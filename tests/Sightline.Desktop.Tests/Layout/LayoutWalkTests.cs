@@ -18,7 +18,7 @@ namespace Sightline.Desktop.Tests.Layout;
 /// the largest interface size: no control under the banner, none cut by the window, no text outside
 /// its box, nothing running into anything else.
 /// </summary>
-[Collection(TimedWindowCollection.Name)]
+[Collection(TimedWindows.Name)]
 public sealed class LayoutWalkTests
 {
     /// <summary>16:9, 16:10, 4:3 and 21:9, each from the smallest window the game opens to 4K.</summary>
@@ -94,9 +94,9 @@ public sealed class LayoutWalkTests
 
         public void Run()
         {
-            _game.RunUntilScene("MainMenu");
+            _game.RunUntilScene(SceneNames.MainMenu);
             Rt.FindObjectOfType<LanguageManager>()!.ChangeLanguage(_language);
-            _game.Session.Ads!.BannerGoster();
+            _game.Session.Ads!.ShowBanner();
             Assert.True(_game.RunUntil(() => Rt.Find("HouseBannerBand") is { ActiveInHierarchy: true }, 600), "the banner never showed");
             Settle();
 
@@ -155,8 +155,8 @@ public sealed class LayoutWalkTests
             Popups("play", "PlayCanvas");
 
             // Once more, won this time, for the success panel.
-            Rt.Scenes.LoadScene("PlayScene");
-            _game.RunUntilScene("PlayScene");
+            Rt.Scenes.LoadScene(SceneNames.Play);
+            _game.RunUntilScene(SceneNames.Play);
             _game.RunSeconds(3);
             Rt.DismissAds();
             var bot = new MissionBot(_game);
@@ -171,21 +171,21 @@ public sealed class LayoutWalkTests
         // The full-screen ads: an interstitial, and a rewarded video counting down and then earned.
         private void Ads()
         {
-            Assert.True(_game.RunUntil(() => _game.Session.Ads!.InterstitialHazirMi() && _game.Session.Ads!.RewardedReklamHazirMi(), 1200), "the ads never loaded");
-            _game.Session.Ads!.InsterstitialGoster();
+            Assert.True(_game.RunUntil(() => _game.Session.Ads!.IsInterstitialReady() && _game.Session.Ads!.IsRewardedVideoReady(), 1200), "the ads never loaded");
+            _game.Session.Ads!.ShowInterstitial();
             _game.RunFrames(5);
             Look("interstitial");
             Rt.DismissAds();
-            _game.Session.Ads!.RewardedReklamGoster();
+            _game.Session.Ads!.ShowRewardedVideo();
             _game.RunFrames(5);
             Look("rewarded video");
             Assert.True(_game.RunUntil(() => Rt.FindObjectOfType<HouseAdOverlay>()?.Progress?.FillAmount >= 1f, 3600), "the video never ended");
             _game.RunFrames(2);
             Look("rewarded video, earned");
             Rt.DismissAds();
-            _game.RunUntilScene("PlayScene");
-            _game.Runtime.Scenes.LoadScene("MainMenu");
-            _game.RunUntilScene("MainMenu");
+            _game.RunUntilScene(SceneNames.Play);
+            _game.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
+            _game.RunUntilScene(SceneNames.MainMenu);
             Settle(60);
         }
 

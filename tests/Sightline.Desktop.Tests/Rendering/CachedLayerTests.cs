@@ -61,7 +61,7 @@ public sealed class CachedLayerTests
             case "moved a pixel": fixture.StripRect.AnchoredPosition += new Vector2(2f, 0f); break; // 2 units are 1.3 px at 1280x720
             case "recoloured": fixture.Sky.GradientBottom = EngineColor.White; break;
             case "retextured": fixture.Strip.Texture = Sightline.Engine.Rendering.Texture.Generate("dots", 2, 2, (_, _) => EngineColor.White); break;
-            case "hidden": fixture.Strip.enabled = false; break;
+            case "hidden": fixture.Strip.Enabled = false; break;
             case "new text": fixture.Caption.Content = "Visor"; break;
             case "resized text": fixture.Caption.FontSize = 40f; break;
         }
@@ -96,7 +96,7 @@ public sealed class CachedLayerTests
             var canvas = new GameObject(Runtime, "Canvas");
             canvas.AddComponent<RectTransform>();
             canvas.AddComponent<Canvas>();
-            var layer = new GameObject(Runtime, "Layer", canvas.transform);
+            var layer = new GameObject(Runtime, "Layer", canvas.Transform);
             layer.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(1920f, 1080f), Vector2.Zero);
             layer.AddComponent<CachedLayer>();
             Sky = Add(layer, "Sky", new Vector2(1920f, 1080f)).AddComponent<Image>();
@@ -119,7 +119,7 @@ public sealed class CachedLayerTests
 
         private GameObject Add(GameObject parent, string name, Vector2 size)
         {
-            var obj = new GameObject(Runtime, name, parent.transform);
+            var obj = new GameObject(Runtime, name, parent.Transform);
             obj.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, size, Vector2.Zero);
             return obj;
         }

@@ -17,7 +17,7 @@ public sealed class CameraOrderTests
             var c = new GameObject(rt, name).AddComponent<Camera>();
             c.Viewport = viewport;
             c.ClearToSky = clears;
-            c.enabled = enabled;
+            c.Enabled = enabled;
             return c;
         }
 

@@ -2,7 +2,7 @@ namespace Sightline.Desktop.Tests.Smoke;
 
 /// <summary>The real game with its fonts damaged (random bytes in one, the other cut short): it starts, says
 /// so in its log, draws its screens with the built-in font, and ends cleanly.</summary>
-[Collection(Layout.TimedWindowCollection.Name)]
+[Collection(Layout.TimedWindows.Name)]
 public sealed class BrokenFontTests
 {
     [Fact]

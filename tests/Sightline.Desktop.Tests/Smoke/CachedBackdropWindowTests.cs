@@ -2,7 +2,7 @@ namespace Sightline.Desktop.Tests.Smoke;
 
 /// <summary>The menu's backdrop is laid from a picture drawn once: a window resized under it must show the
 /// backdrop drawn again at the new size, exactly as a game started at that size draws it.</summary>
-[Collection(Layout.TimedWindowCollection.Name)]
+[Collection(Layout.TimedWindows.Name)]
 public sealed class CachedBackdropWindowTests
 {
     [Fact]

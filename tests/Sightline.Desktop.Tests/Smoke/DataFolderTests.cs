@@ -7,7 +7,7 @@ namespace Sightline.Desktop.Tests.Smoke;
 /// The real game and its data folder: one game per folder, a folder that cannot be used, the logs of
 /// earlier runs kept, signals that end it cleanly, and a window asked for far beyond the screen.
 /// </summary>
-[Collection(Layout.TimedWindowCollection.Name)]
+[Collection(Layout.TimedWindows.Name)]
 public sealed class DataFolderTests
 {
     [Fact]

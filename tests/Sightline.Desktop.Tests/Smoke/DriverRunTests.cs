@@ -7,7 +7,7 @@ namespace Sightline.Desktop.Tests.Smoke;
 /// the results file and quits cleanly by itself; a driver that gives up makes the run fail, and says why
 /// in the same file.</summary>
 // Its window would take the focus from another test's game and pause it: one window at a time.
-[Collection(Layout.TimedWindowCollection.Name)]
+[Collection(Layout.TimedWindows.Name)]
 public sealed class DriverRunTests
 {
     private static readonly string[] Phases = ["normal", "scope", "bullet"];

@@ -1,7 +1,7 @@
 namespace Sightline.Desktop.Tests.Smoke;
 
 /// <summary>The real game in a real window: it boots, draws the splash, reaches the menu and saves a picture.</summary>
-[Collection(Layout.TimedWindowCollection.Name)]
+[Collection(Layout.TimedWindows.Name)]
 public sealed class GameWindowTests
 {
     // Only a bound for a machine that never gets there: the runs end at their scene, however long it takes.

@@ -2,7 +2,7 @@ namespace Sightline.Desktop.Tests.Smoke;
 
 /// <summary>What the executable says and does before it ever opens a window.</summary>
 // Its window would take the focus from another test's game and pause it: one window at a time.
-[Collection(Layout.TimedWindowCollection.Name)]
+[Collection(Layout.TimedWindows.Name)]
 public sealed class LaunchTests
 {
     [Fact]

@@ -13,7 +13,7 @@ namespace Sightline.Desktop.Tests.Smoke;
 /// launch counter kept.
 /// </summary>
 // Its window would take the focus from another test's game and pause it: one window at a time.
-[Collection(Layout.TimedWindowCollection.Name)]
+[Collection(Layout.TimedWindows.Name)]
 public sealed class WindowEventTests(ITestOutputHelper output)
 {
     /// <summary>Runs of the game; the full run sets it higher.</summary>

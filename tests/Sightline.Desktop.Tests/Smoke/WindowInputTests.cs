@@ -7,7 +7,7 @@ namespace Sightline.Desktop.Tests.Smoke;
 /// The real game in a real window, driven as a player's desktop drives it: a click whose press and
 /// release reach the game inside one frame, a live resize below the smallest window, and a minimise.
 /// </summary>
-[Collection(Layout.TimedWindowCollection.Name)]
+[Collection(Layout.TimedWindows.Name)]
 public sealed class WindowInputTests
 {
     [Fact]

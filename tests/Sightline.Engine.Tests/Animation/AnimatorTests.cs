@@ -12,7 +12,7 @@ public sealed class AnimatorTests
 
         protected override int ChooseState(Animator animator) => animator.GetBool("IsOpen") ? 1 : 0;
 
-        protected override float FadeDuration(int from, int to) => 0.5f;
+        protected override float FadeDuration(int fromState, int toState) => 0.5f;
 
         protected override void Apply(Animator animator) => LastWeight = animator.FadeWeight;
     }
@@ -65,7 +65,7 @@ public sealed class AnimatorTests
     {
         var (rt, a, _) = Setup();
         a.SetBool("IsOpen", true);
-        var copy = rt.Instantiate(a.gameObject).GetComponent<Animator>()!;
+        var copy = rt.Instantiate(a.GameObject).GetComponent<Animator>()!;
         copy.SetBool("IsOpen", false);
         copy.SetBool("Extra", true);
         Assert.True(a.GetBool("IsOpen"));
@@ -73,7 +73,7 @@ public sealed class AnimatorTests
         rt.Tick(0.1);
         Assert.Equal(2, rt.GetSystem<AnimatorSystem>()!.Count);
 
-        a.enabled = false;
+        a.Enabled = false;
         var t = a.StateTime;
         rt.Tick(0.1);
         Assert.Equal(t, a.StateTime);

@@ -12,7 +12,7 @@ public sealed class BodyPoseTests
     {
         protected override int ChooseState(Animator animator) => animator.GetBool("Run") ? 1 : 0;
 
-        protected override float FadeDuration(int from, int to) => 0.3f;
+        protected override float FadeDuration(int fromState, int toState) => 0.3f;
 
         protected override void Sample(int state, float time, BodyPose pose)
         {
@@ -64,7 +64,7 @@ public sealed class BodyPoseTests
             if (frame == 14)
             {
                 // Made in the middle of the cross-fade, from a body whose pose nobody read since the change.
-                copy = rt.Instantiate(unwatched.gameObject).GetComponent<BodyRenderer>()!;
+                copy = rt.Instantiate(unwatched.GameObject).GetComponent<BodyRenderer>()!;
                 AssertSamePose(watched, copy);
             }
 

@@ -62,16 +62,16 @@ public sealed class AudioSourceTests
         Assert.Equal(0, source.Position);
 
         source.Play();
-        source.gameObject.SetActive(false);
+        source.GameObject.SetActive(false);
         Assert.False(source.IsPlaying);
         Assert.DoesNotContain(source, rt.Audio.Sources);
         source.Play();
         Assert.False(source.IsPlaying);
         Assert.Equal(1, rt.Log.WarningCount);
 
-        source.gameObject.SetActive(true);
+        source.GameObject.SetActive(true);
         source.Play();
-        rt.Destroy(source.gameObject);
+        rt.Destroy(source.GameObject);
         rt.Tick(0.016);
         Assert.Empty(rt.Audio.Sources);
     }

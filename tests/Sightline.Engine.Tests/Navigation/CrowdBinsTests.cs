@@ -77,7 +77,7 @@ public sealed class CrowdBinsTests
         foreach (var (x, z) in new[] { (-12f, 3f), (5f, -4f), (20f, 1f) })
         {
             var post = new GameObject(rt, "post");
-            post.transform.position = new Vector3(x, 0, z);
+            post.Transform.Position = new Vector3(x, 0, z);
             post.AddComponent<NavObstacle>().Size = new Vector2(2, 2);
         }
 
@@ -86,12 +86,12 @@ public sealed class CrowdBinsTests
         foreach (var p in Crowd(layout, random))
         {
             var o = new GameObject(rt, "person");
-            o.transform.position = p.At;
+            o.Transform.Position = p.At;
             var agent = o.AddComponent<NavMeshAgent>();
-            agent.radius = p.Radius;
-            agent.speed = p.Speed;
+            agent.Radius = p.Radius;
+            agent.Speed = p.Speed;
             agent.SetDestination(new Vector3(p.At.X + ((float)random.NextDouble() * 30) - 15, 0, ((float)random.NextDouble() * 16) - 8));
-            agent.isStopped = p.Stands;
+            agent.IsStopped = p.Stands;
             agents.Add(agent);
         }
 
@@ -110,7 +110,7 @@ public sealed class CrowdBinsTests
         var (binnedRt, binned) = Scene(layout, seed, everyPair: false);
         var (plainRt, plain) = Scene(layout, seed, everyPair: true);
         var random = new Random(seed);
-        var start = plain.Select(a => a.transform.position).ToArray();
+        var start = plain.Select(a => a.Transform.Position).ToArray();
         for (var frame = 0; frame < 240; frame++)
         {
             // Now and then someone is sent somewhere new, stops or walks on, and a long frame is split into steps.
@@ -120,7 +120,7 @@ public sealed class CrowdBinsTests
                 var to = new Vector3(((float)random.NextDouble() * 80) - 40, 0, ((float)random.NextDouble() * 16) - 8);
                 binned[k].SetDestination(to);
                 plain[k].SetDestination(to);
-                binned[k].isStopped = plain[k].isStopped = !plain[k].isStopped;
+                binned[k].IsStopped = plain[k].IsStopped = !plain[k].IsStopped;
             }
 
             var dt = frame % 50 == 0 ? 0.1 : Frame;
@@ -128,16 +128,16 @@ public sealed class CrowdBinsTests
             plainRt.Tick(dt);
             for (var i = 0; i < plain.Count; i++)
             {
-                var p = plain[i].transform;
-                var b = binned[i].transform;
-                if (p.position != b.position || p.rotation != b.rotation)
+                var p = plain[i].Transform;
+                var b = binned[i].Transform;
+                if (p.Position != b.Position || p.Rotation != b.Rotation)
                 {
-                    Assert.Fail($"frame {frame}, agent {i}: every pair puts it at {p.position}, the bins at {b.position}");
+                    Assert.Fail($"frame {frame}, agent {i}: every pair puts it at {p.Position}, the bins at {b.Position}");
                 }
             }
         }
 
-        var moved = plain.Where((a, i) => Vector3.Distance(a.transform.position, start[i]) > 0.5f).Count();
+        var moved = plain.Where((a, i) => Vector3.Distance(a.Transform.Position, start[i]) > 0.5f).Count();
         Assert.True(moved > plain.Count / 3, $"only {moved} of {plain.Count} people moved");
     }
 }

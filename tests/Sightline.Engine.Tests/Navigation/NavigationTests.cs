@@ -11,8 +11,8 @@ public sealed class NavigationTests
     private static GameObject Area(Runtime rt, Vector3 centre, float sizeX, float sizeZ, float yaw = 0)
     {
         var o = new GameObject(rt, "ground");
-        o.transform.position = centre;
-        o.transform.eulerAngles = new Vector3(0, yaw, 0);
+        o.Transform.Position = centre;
+        o.Transform.EulerAngles = new Vector3(0, yaw, 0);
         o.AddComponent<WalkableArea>().Size = new Vector2(sizeX, sizeZ);
         return o;
     }
@@ -20,8 +20,8 @@ public sealed class NavigationTests
     private static GameObject Obstacle(Runtime rt, Vector3 centre, float sizeX, float sizeZ, float yaw = 0)
     {
         var o = new GameObject(rt, "obstacle");
-        o.transform.position = centre;
-        o.transform.eulerAngles = new Vector3(0, yaw, 0);
+        o.Transform.Position = centre;
+        o.Transform.EulerAngles = new Vector3(0, yaw, 0);
         o.AddComponent<NavObstacle>().Size = new Vector2(sizeX, sizeZ);
         return o;
     }
@@ -29,9 +29,9 @@ public sealed class NavigationTests
     private static NavMeshAgent Agent(Runtime rt, Vector3 at, float speed = 1.5f)
     {
         var o = new GameObject(rt, "person");
-        o.transform.position = at;
+        o.Transform.Position = at;
         var agent = o.AddComponent<NavMeshAgent>();
-        agent.speed = speed;
+        agent.Speed = speed;
         return agent;
     }
 
@@ -42,7 +42,7 @@ public sealed class NavigationTests
         {
             rt.Tick(Frame);
             eachFrame?.Invoke();
-            if (!agent.hasPath) return f;
+            if (!agent.HasPath) return f;
         }
 
         return -1;
@@ -51,7 +51,7 @@ public sealed class NavigationTests
     /// <summary>How far the point lies inside the footprint (positive) or outside it (negative).</summary>
     private static float Inside(GameObject obstacle, Vector3 p)
     {
-        var local = obstacle.transform.InverseTransformPoint(p);
+        var local = obstacle.Transform.InverseTransformPoint(p);
         var half = obstacle.GetComponent<NavObstacle>()!.Size / 2;
         return MathF.Min(half.X - MathF.Abs(local.X), half.Y - MathF.Abs(local.Z));
     }
@@ -67,9 +67,9 @@ public sealed class NavigationTests
         var goal = new Vector3(7, 0, 0);
 
         Assert.True(agent.SetDestination(goal));
-        Assert.False(agent.pathPending);
-        Assert.True(agent.hasPath);
-        Assert.Equal(14f, agent.remainingDistance, 2);
+        Assert.False(agent.PathPending);
+        Assert.True(agent.HasPath);
+        Assert.Equal(14f, agent.RemainingDistance, 2);
         Assert.Equal([goal], agent.PathCorners);
 
         // A wall across most of the street: the ground is rebuilt and the path bends round it.
@@ -78,7 +78,7 @@ public sealed class NavigationTests
         var corners = agent.PathCorners;
         Assert.True(corners.Length >= 2, "the path should turn round the wall");
         var clearance = float.MaxValue;
-        var from = agent.transform.position;
+        var from = agent.Transform.Position;
         foreach (var to in corners)
         {
             for (var s = 0f; s <= 1f; s += 0.01f) clearance = MathF.Min(clearance, -Inside(wall, Vector3.Lerp(from, to, s)));
@@ -86,12 +86,12 @@ public sealed class NavigationTests
         }
 
         Assert.True(clearance >= rt.Navigation.AgentRadius - 0.01f, $"the path comes within {clearance} m of the wall");
-        Assert.True(agent.remainingDistance > 14.5f);
+        Assert.True(agent.RemainingDistance > 14.5f);
 
         var closest = float.MaxValue;
-        Assert.True(WalkUntilArrived(rt, agent, 60 * 20, () => closest = MathF.Min(closest, -Inside(wall, agent.transform.position))) > 0);
+        Assert.True(WalkUntilArrived(rt, agent, 60 * 20, () => closest = MathF.Min(closest, -Inside(wall, agent.Transform.Position))) > 0);
         Assert.True(closest >= rt.Navigation.AgentRadius - 0.05f, $"the walker came within {closest} m of the wall");
-        Assert.True(Vector3.Distance(goal, agent.transform.position) < 0.02f);
+        Assert.True(Vector3.Distance(goal, agent.Transform.Position) < 0.02f);
     }
 
     [Theory]
@@ -102,34 +102,34 @@ public sealed class NavigationTests
         var rt = new Runtime();
         Area(rt, Vector3.Zero, 30, 30);
         var agent = Agent(rt, Vector3.Zero);
-        agent.stoppingDistance = stoppingDistance;
-        agent.angularSpeed = 180;
+        agent.StoppingDistance = stoppingDistance;
+        agent.AngularSpeed = 180;
         var goal = new Vector3(0, 0, -8); // behind: the agent faces +Z
         agent.SetDestination(goal);
 
-        var yaw = agent.transform.eulerAngles.Y;
+        var yaw = agent.Transform.EulerAngles.Y;
         var largestTurn = 0f;
         var frames = WalkUntilArrived(rt, agent, 60 * 20, () =>
         {
-            var now = agent.transform.eulerAngles.Y;
+            var now = agent.Transform.EulerAngles.Y;
             largestTurn = MathF.Max(largestTurn, MathF.Abs(Rotations.Wrap180(now - yaw)));
             yaw = now;
         });
 
         Assert.True(frames > 0);
-        Assert.Equal(Vector3.Zero, agent.velocity);
-        Assert.False(agent.hasPath);
-        Assert.False(agent.pathPending);
-        Assert.True(agent.remainingDistance <= stoppingDistance + 0.01f);
-        Assert.Equal(8f - stoppingDistance, Vector3.Distance(Vector3.Zero, agent.transform.position), 1);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.False(agent.HasPath);
+        Assert.False(agent.PathPending);
+        Assert.True(agent.RemainingDistance <= stoppingDistance + 0.01f);
+        Assert.Equal(8f - stoppingDistance, Vector3.Distance(Vector3.Zero, agent.Transform.Position), 1);
         Assert.True(largestTurn <= (180f * Frame) + 0.01f, $"turned {largestTurn} degrees in one frame");
-        Assert.True(MathF.Abs(Rotations.Wrap180(agent.transform.eulerAngles.Y - 180f)) < 1f, "faces the way it walked");
+        Assert.True(MathF.Abs(Rotations.Wrap180(agent.Transform.EulerAngles.Y - 180f)) < 1f, "faces the way it walked");
 
         // Standing still afterwards: nothing moves, the velocity stays exactly zero.
-        var at = agent.transform.position;
+        var at = agent.Transform.Position;
         rt.Tick(Frame);
-        Assert.Equal(at, agent.transform.position);
-        Assert.Equal(Vector3.Zero, agent.velocity);
+        Assert.Equal(at, agent.Transform.Position);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
     }
 
     [Theory]
@@ -151,15 +151,15 @@ public sealed class NavigationTests
         var end = agent.PathCorners[^1];
         Assert.True(Vector2.Distance(new Vector2(endX, endZ), new Vector2(end.X, end.Z)) < 0.3f, $"ends at {end}");
         Assert.True(WalkUntilArrived(rt, agent, 60 * 30) > 0);
-        Assert.Equal(Vector3.Zero, agent.velocity);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
 
         // Warping there puts the agent on the nearest walkable point, reachable or not, with no path.
         agent.SetDestination(Vector3.Zero);
         Assert.True(rt.Navigation.SamplePosition(new Vector3(x, 3, z), out var landing));
         Assert.True(agent.Warp(new Vector3(x, 3, z)));
-        Assert.Equal(landing, agent.transform.position);
-        Assert.False(agent.hasPath);
-        Assert.Equal(Vector3.Zero, agent.velocity);
+        Assert.Equal(landing, agent.Transform.Position);
+        Assert.False(agent.HasPath);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
     }
 
     [Fact]
@@ -173,16 +173,16 @@ public sealed class NavigationTests
         b.SetDestination(new Vector3(-10, 0, 0));
 
         var nearest = float.MaxValue;
-        for (var f = 0; f < 60 * 25 && (a.hasPath || b.hasPath); f++)
+        for (var f = 0; f < 60 * 25 && (a.HasPath || b.HasPath); f++)
         {
             rt.Tick(Frame);
-            nearest = MathF.Min(nearest, Vector3.Distance(a.transform.position, b.transform.position));
+            nearest = MathF.Min(nearest, Vector3.Distance(a.Transform.Position, b.Transform.Position));
         }
 
-        Assert.False(a.hasPath || b.hasPath, "both should arrive");
-        Assert.True(nearest >= 0.8f * (a.radius + b.radius), $"they came {nearest} m apart");
-        Assert.True(Vector3.Distance(new Vector3(10, 0, 0), a.transform.position) < 0.05f);
-        Assert.True(Vector3.Distance(new Vector3(-10, 0, 0), b.transform.position) < 0.05f);
+        Assert.False(a.HasPath || b.HasPath, "both should arrive");
+        Assert.True(nearest >= 0.8f * (a.Radius + b.Radius), $"they came {nearest} m apart");
+        Assert.True(Vector3.Distance(new Vector3(10, 0, 0), a.Transform.Position) < 0.05f);
+        Assert.True(Vector3.Distance(new Vector3(-10, 0, 0), b.Transform.Position) < 0.05f);
     }
 
     [Fact]
@@ -194,45 +194,45 @@ public sealed class NavigationTests
         agent.SetDestination(new Vector3(0, 0, 10));
         rt.Tick(Frame);
         rt.Tick(Frame);
-        var at = agent.transform.position;
-        var velocity = agent.velocity;
+        var at = agent.Transform.Position;
+        var velocity = agent.Velocity;
         Assert.NotEqual(Vector3.Zero, velocity);
 
         rt.Clock.TimeScale = 0;
         for (var i = 0; i < 60; i++) rt.Tick(Frame);
-        Assert.Equal(at, agent.transform.position);
-        Assert.Equal(velocity, agent.velocity);
-        Assert.True(agent.hasPath);
+        Assert.Equal(at, agent.Transform.Position);
+        Assert.Equal(velocity, agent.Velocity);
+        Assert.True(agent.HasPath);
 
         rt.Clock.TimeScale = 1;
         rt.Tick(Frame);
-        Assert.True(agent.transform.position.Z > at.Z);
+        Assert.True(agent.Transform.Position.Z > at.Z);
 
-        agent.enabled = false;
-        at = agent.transform.position;
+        agent.Enabled = false;
+        at = agent.Transform.Position;
         rt.Tick(Frame);
-        Assert.Equal(at, agent.transform.position);
-        Assert.False(agent.hasPath);
+        Assert.Equal(at, agent.Transform.Position);
+        Assert.False(agent.HasPath);
         Assert.False(agent.SetDestination(new Vector3(0, 0, -5)));
     }
 
     private static readonly Dictionary<string, Action<GameObject, GameObject, GameObject>> GroundChanges = new()
     {
-        ["the obstacle moved"] = (obstacle, _, _) => obstacle.transform.localPosition = new Vector3(-5, 0, 2),
-        ["its block moved"] = (_, block, _) => block.transform.position += new Vector3(0, 0, 4),
-        ["its block turned"] = (_, block, _) => block.transform.rotation = Rotations.Euler(0, 90, 0),
+        ["the obstacle moved"] = (obstacle, _, _) => obstacle.Transform.LocalPosition = new Vector3(-5, 0, 2),
+        ["its block moved"] = (_, block, _) => block.Transform.Position += new Vector3(0, 0, 4),
+        ["its block turned"] = (_, block, _) => block.Transform.Rotation = Rotations.Euler(0, 90, 0),
         ["the obstacle grew"] = (obstacle, _, _) => obstacle.GetComponent<NavObstacle>()!.Size = new Vector2(6, 3),
-        ["the obstacle moved to another block"] = (obstacle, _, other) => obstacle.transform.SetParent(other.transform, worldPositionStays: false),
+        ["the obstacle moved to another block"] = (obstacle, _, other) => obstacle.Transform.SetParent(other.Transform, worldPositionStays: false),
         ["the obstacle's other block moved after it moved there"] = (obstacle, block, other) =>
         {
-            obstacle.transform.SetParent(other.transform, worldPositionStays: false);
+            obstacle.Transform.SetParent(other.Transform, worldPositionStays: false);
             obstacle.Runtime.Tick(Frame);
             _ = obstacle.Runtime.Navigation.WalkableCellCount;
-            other.transform.position += new Vector3(0, 0, -6);
+            other.Transform.Position += new Vector3(0, 0, -6);
         },
         ["the obstacle hidden"] = (obstacle, _, _) => obstacle.SetActive(false),
-        ["the same place written again"] = (obstacle, block, _) => (obstacle.transform.position, block.transform.position) = (obstacle.transform.position, block.transform.position),
-        ["a neighbour of the obstacle moved"] = (obstacle, _, _) => obstacle.transform.parent!.GetChild(1).position += Vector3.UnitX,
+        ["the same place written again"] = (obstacle, block, _) => (obstacle.Transform.Position, block.Transform.Position) = (obstacle.Transform.Position, block.Transform.Position),
+        ["a neighbour of the obstacle moved"] = (obstacle, _, _) => obstacle.Transform.Parent!.GetChild(1).Position += Vector3.UnitX,
     };
 
     // The walkable ground rebuilds itself once an obstacle or anything it stands on moved, turned, grew,
@@ -253,12 +253,12 @@ public sealed class NavigationTests
         var rt = new Runtime();
         Area(rt, Vector3.Zero, 24, 24);
         var block = new GameObject(rt, "block");
-        var obstacle = new GameObject(rt, "obstacle", block.transform);
-        obstacle.transform.localPosition = new Vector3(3, 0, 0);
+        var obstacle = new GameObject(rt, "obstacle", block.Transform);
+        obstacle.Transform.LocalPosition = new Vector3(3, 0, 0);
         obstacle.AddComponent<NavObstacle>().Size = new Vector2(2, 2);
-        _ = new GameObject(rt, "neighbour", block.transform);
+        _ = new GameObject(rt, "neighbour", block.Transform);
         var other = new GameObject(rt, "other block");
-        other.transform.position = new Vector3(-6, 0, 5);
+        other.Transform.Position = new Vector3(-6, 0, 5);
         rt.Tick(Frame);
         var initial = Walkable(rt);
         rt.Tick(Frame);

@@ -26,9 +26,9 @@ public sealed class RaycastTests
     private static GameObject Place(Runtime rt, string kind, Vector3 position, Vector3 euler, Vector3 scale)
     {
         var obj = new GameObject(rt, kind);
-        obj.transform.position = position;
-        obj.transform.eulerAngles = euler;
-        obj.transform.localScale = scale;
+        obj.Transform.Position = position;
+        obj.Transform.EulerAngles = euler;
+        obj.Transform.LocalScale = scale;
         switch (kind)
         {
             case "box":
@@ -76,8 +76,8 @@ public sealed class RaycastTests
         Assert.Equal(distance, hit.Distance, 3);
         Near(origin + (Vector3.Normalize(direction) * distance), hit.Point);
         Near(expectedNormal, hit.Normal);
-        Assert.Equal(kind, hit.gameObject.name);
-        Assert.Same(hit.Collider.transform, hit.transform);
+        Assert.Equal(kind, hit.GameObject.Name);
+        Assert.Same(hit.Collider.Transform, hit.Transform);
 
         // A ray beside the shape misses it.
         Assert.False(rt.Physics.Raycast(origin + (fromAbove ? new Vector3(5, 0, 0) : new Vector3(0, 5, 0)), direction, 100f, PhysicsWorld.AllLayers, out _));
@@ -90,19 +90,19 @@ public sealed class RaycastTests
         var shootable = rt.Layers.NameToLayer("Shootable");
         var possible = rt.Layers.NameToLayer("PossibleTarget");
         var parent = new GameObject(rt, "street");
-        var near = new GameObject(rt, "near", parent.transform) { layer = shootable };
-        near.transform.position = new Vector3(0, 0, 5);
+        var near = new GameObject(rt, "near", parent.Transform) { Layer = shootable };
+        near.Transform.Position = new Vector3(0, 0, 5);
         var nearBox = near.AddComponent<BoxCollider>();
-        var far = new GameObject(rt, "far") { layer = possible };
-        far.transform.position = new Vector3(0, 0, 20);
+        var far = new GameObject(rt, "far") { Layer = possible };
+        far.Transform.Position = new Vector3(0, 0, 20);
         far.AddComponent<CapsuleCollider>();
         var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
         var all = PhysicsWorld.AllLayers;
 
         Assert.True(rt.Physics.Raycast(ray, 100, all, out var hit));
-        Assert.Equal("near", hit.gameObject.name);
+        Assert.Equal("near", hit.GameObject.Name);
         Assert.True(rt.Physics.Raycast(ray, 100, rt.Layers.GetMask("PossibleTarget"), out hit));
-        Assert.Equal("far", hit.gameObject.name);
+        Assert.Equal("far", hit.GameObject.Name);
         Assert.False(rt.Physics.Raycast(ray, 100, rt.Layers.GetMask("Default"), out _));
 
         // Range: the near face is at 4.5; the capsule's at 19.5.
@@ -110,22 +110,22 @@ public sealed class RaycastTests
         Assert.True(rt.Physics.Raycast(ray, 4.6f, all, out _));
         Assert.Single(rt.Physics.RaycastAll(ray, 19f, all));
 
-        nearBox.enabled = false;
-        Assert.Equal("far", Assert.Single(rt.Physics.RaycastAll(ray, 100, all)).gameObject.name);
-        nearBox.enabled = true;
+        nearBox.Enabled = false;
+        Assert.Equal("far", Assert.Single(rt.Physics.RaycastAll(ray, 100, all)).GameObject.Name);
+        nearBox.Enabled = true;
         parent.SetActive(false);
-        Assert.Equal("far", Assert.Single(rt.Physics.RaycastAll(ray, 100, all)).gameObject.name);
+        Assert.Equal("far", Assert.Single(rt.Physics.RaycastAll(ray, 100, all)).GameObject.Name);
         parent.SetActive(true);
         Assert.Equal(2, rt.Physics.RaycastAll(ray, 100, all).Length);
 
         // A ray that starts inside a shape does not hit that shape.
-        Assert.Equal("far", Assert.Single(rt.Physics.RaycastAll(new Vector3(0, 0, 5), Vector3.UnitZ, 100, all)).gameObject.name);
+        Assert.Equal("far", Assert.Single(rt.Physics.RaycastAll(new Vector3(0, 0, 5), Vector3.UnitZ, 100, all)).GameObject.Name);
 
         // Templates are never hit; destroyed objects stop being hit.
         using (rt.BuildTemplates()) new GameObject(rt, "template").AddComponent<BoxCollider>().Size = new Vector3(10, 10, 1);
         rt.Destroy(far);
         rt.Tick(0.016);
-        Assert.Equal("near", Assert.Single(rt.Physics.RaycastAll(ray, 100, all)).gameObject.name);
+        Assert.Equal("near", Assert.Single(rt.Physics.RaycastAll(ray, 100, all)).GameObject.Name);
     }
 
     [Fact]
@@ -137,19 +137,19 @@ public sealed class RaycastTests
         foreach (var z in depths)
         {
             var o = new GameObject(rt, "at" + z);
-            o.transform.position = new Vector3(0, 0, z);
+            o.Transform.Position = new Vector3(0, 0, z);
             o.AddComponent<BoxCollider>();
             boxes.Add(o);
         }
 
         var hits = rt.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 1000, PhysicsWorld.AllLayers);
-        Assert.Equal(["at10", "at20", "at30", "at40", "at50"], hits.Select(h => h.gameObject.name));
+        Assert.Equal(["at10", "at20", "at30", "at40", "at50"], hits.Select(h => h.GameObject.Name));
         Assert.Equal([9.5f, 19.5f, 29.5f, 39.5f, 49.5f], hits.Select(h => MathF.Round(h.Distance, 3)));
 
         // A moved object is hit where it is now, not where the last cast saw it.
-        boxes[0].transform.position = new Vector3(0, 0, 5);
+        boxes[0].Transform.Position = new Vector3(0, 0, 5);
         Assert.True(rt.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 1000, PhysicsWorld.AllLayers, out var hit));
-        Assert.Equal("at30", hit.gameObject.name);
+        Assert.Equal("at30", hit.GameObject.Name);
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 
@@ -158,7 +158,7 @@ public sealed class RaycastTests
     {
         var rt = new Runtime();
         var body = new GameObject(rt, "body");
-        body.transform.position = new Vector3(0, 0, 10);
+        body.Transform.Position = new Vector3(0, 0, 10);
         var collider = body.AddComponent<MeshCollider>();
         var pose = Cube("pose");
         collider.SharedMesh = pose;
@@ -187,7 +187,7 @@ public sealed class RaycastTests
 
         // A copy has its own collider: moving it does not move the original's shape.
         var copy = rt.Instantiate(body);
-        copy.transform.position = new Vector3(0, 0, 30);
+        copy.Transform.Position = new Vector3(0, 0, 30);
         var hits = rt.Physics.RaycastAll(ray, 100, PhysicsWorld.AllLayers);
         Assert.Equal([7.5f, 27.5f], hits.Select(h => MathF.Round(h.Distance, 3)));
     }

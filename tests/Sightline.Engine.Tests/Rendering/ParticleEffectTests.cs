@@ -18,7 +18,7 @@ public sealed class ParticleEffectTests
         using (rt.DeferWake())
         {
             var copy = rt.Instantiate(template);
-            copy.transform.position = at; // placed after the copy, before the burst
+            copy.Transform.Position = at; // placed after the copy, before the burst
             return copy.GetComponent<ParticleEffect>()!;
         }
     }
@@ -47,6 +47,6 @@ public sealed class ParticleEffectTests
         for (var i = 0; i < 60; i++) rt.Tick(1 / 60.0);
         Assert.Equal(0, fx.AliveCount);
         Assert.False(fx.IsPlaying);
-        Assert.True(fx.gameObject.IsDestroyed);
+        Assert.True(fx.GameObject.IsDestroyed);
     }
 }

@@ -40,8 +40,8 @@ public sealed class SceneLoaderTests
 
         rt.Scenes.LoadScene("Menu");
         rt.Tick(0.01);
-        Assert.Single(rt.AllObjects(), o => o.name == "MenuThing");
-        Assert.Single(rt.AllObjects(), o => o.name == "Keeper");
+        Assert.Single(rt.AllObjects(), o => o.Name == "MenuThing");
+        Assert.Single(rt.AllObjects(), o => o.Name == "Keeper");
     }
 
     [Fact]

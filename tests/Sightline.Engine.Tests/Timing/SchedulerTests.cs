@@ -63,7 +63,7 @@ public sealed class SchedulerTests
         Assert.False(r.IsInvoking());
 
         r.InvokeRepeating(nameof(Recorder.Ping), 0.1f, 0.1f);
-        rt.Destroy(r.gameObject);
+        rt.Destroy(r.GameObject);
         rt.Tick(0); // the destroy lands at the end of this frame, before anything is due
         for (var i = 0; i < 5; i++) rt.Tick(0.1);
         Assert.Empty(Pings(r));
@@ -113,9 +113,9 @@ public sealed class SchedulerTests
         rt.Tick(0.1);
         Assert.Equal(["begin", "frame", "after 1s"], c.Calls);
 
-        c.gameObject.SetActive(false);
+        c.GameObject.SetActive(false);
         for (var i = 0; i < 30; i++) rt.Tick(0.1);
-        c.gameObject.SetActive(true);
+        c.GameObject.SetActive(true);
         for (var i = 0; i < 30; i++) rt.Tick(0.1);
         Assert.Equal(3, c.Calls.Count);
     }

@@ -16,13 +16,13 @@ public sealed class CanvasLayoutTests
         var canvas = new GameObject(rt, "Canvas");
         canvas.AddComponent<RectTransform>(); // left at its default size: a canvas spans the screen anyway
         canvas.AddComponent<Canvas>();
-        var panel = new GameObject(rt, "Panel", canvas.transform);
+        var panel = new GameObject(rt, "Panel", canvas.Transform);
         panel.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), Vector2.Zero, new Vector2(200f, 100f));
         panel.AddComponent<Image>();
-        var nested = new GameObject(rt, "Nested", panel.transform);
+        var nested = new GameObject(rt, "Nested", panel.Transform);
         nested.AddComponent<RectTransform>();
         nested.AddComponent<Canvas>().SortOrder = 5;
-        var corner = new GameObject(rt, "Corner", nested.transform);
+        var corner = new GameObject(rt, "Corner", nested.Transform);
         corner.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(300f, 40f));
         corner.AddComponent<Image>();
         rt.Tick(1 / 60.0, new Sightline.Engine.Input.InputFrame { ScreenWidth = width, ScreenHeight = height });
@@ -37,8 +37,8 @@ public sealed class CanvasLayoutTests
             Assert.Equal(element.ScreenRect.Width, rect.Width, 3);
         }
 
-        Assert.Equal(0f, drawn.Single(e => e.Graphic.gameObject == corner).ScreenRect.X, 3);
-        Assert.Equal(width, drawn.Single(e => e.Graphic.gameObject == panel).ScreenRect.XMax, 1);
+        Assert.Equal(0f, drawn.Single(e => e.Graphic.GameObject == corner).ScreenRect.X, 3);
+        Assert.Equal(width, drawn.Single(e => e.Graphic.GameObject == panel).ScreenRect.XMax, 1);
     }
 
     [Theory]
@@ -85,20 +85,20 @@ public sealed class CanvasLayoutTests
         var back = Canvas("Back", 0);
         var same = Canvas("SameOrderLater", 0);
         var half = new Vector2(0.5f, 0.5f);
-        var panel = Box("Panel", back.transform, half, Vector2.Zero, new Vector2(1200, 700));
-        Box("Left", panel.transform, new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(300, 300)).AddComponent<Text>().RaycastTarget = true; // two graphics: the later one is on top
-        Box("Hidden", panel.transform, half, Vector2.Zero, new Vector2(500, 500)).SetActive(false);
-        Box("Off", panel.transform, half, new Vector2(100, 100), new Vector2(400, 200)).GetComponent<Image>()!.enabled = false;
-        Box("PassThrough", panel.transform, half, new Vector2(-100, -100), new Vector2(400, 200)).GetComponent<Image>()!.RaycastTarget = false;
-        var faded = Box("Faded", panel.transform, half, new Vector2(300, 0), new Vector2(300, 600));
+        var panel = Box("Panel", back.Transform, half, Vector2.Zero, new Vector2(1200, 700));
+        Box("Left", panel.Transform, new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(300, 300)).AddComponent<Text>().RaycastTarget = true; // two graphics: the later one is on top
+        Box("Hidden", panel.Transform, half, Vector2.Zero, new Vector2(500, 500)).SetActive(false);
+        Box("Off", panel.Transform, half, new Vector2(100, 100), new Vector2(400, 200)).GetComponent<Image>()!.Enabled = false;
+        Box("PassThrough", panel.Transform, half, new Vector2(-100, -100), new Vector2(400, 200)).GetComponent<Image>()!.RaycastTarget = false;
+        var faded = Box("Faded", panel.Transform, half, new Vector2(300, 0), new Vector2(300, 600));
         faded.AddComponent<CanvasGroup>().Alpha = 0f;
-        Box("UnderFaded", faded.transform, half, Vector2.Zero, new Vector2(100, 100));
-        var open = Box("NoBlock", panel.transform, half, new Vector2(-300, 200), new Vector2(300, 200));
+        Box("UnderFaded", faded.Transform, half, Vector2.Zero, new Vector2(100, 100));
+        var open = Box("NoBlock", panel.Transform, half, new Vector2(-300, 200), new Vector2(300, 200));
         open.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        var nested = Canvas("Nested", 1, panel.transform);
-        Box("InNested", nested.transform, half, new Vector2(0, -250), new Vector2(600, 150));
-        Box("Strip", same.transform, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1900, 120));
-        Box("Corner", front.transform, Vector2.Zero, new Vector2(100, 100), new Vector2(500, 400));
+        var nested = Canvas("Nested", 1, panel.Transform);
+        Box("InNested", nested.Transform, half, new Vector2(0, -250), new Vector2(600, 150));
+        Box("Strip", same.Transform, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1900, 120));
+        Box("Corner", front.Transform, Vector2.Zero, new Vector2(100, 100), new Vector2(500, 400));
         rt.Tick(1 / 60.0, new Sightline.Engine.Input.InputFrame { ScreenWidth = width, ScreenHeight = height });
 
         var drawn = new List<UiElement>();
@@ -111,7 +111,7 @@ public sealed class CanvasLayoutTests
                 var p = new Vector2(x, y);
                 var expected = drawn.LastOrDefault(e => e.Blocks && e.Graphic.RaycastTarget && e.Graphic.IsActiveAndEnabled && e.ScreenRect.Contains(p)).Graphic;
                 Assert.Same(expected, UiLayout.Topmost(rt, p));
-                if (expected is not null) names.Add(expected.gameObject.name);
+                if (expected is not null) names.Add(expected.GameObject.Name);
             }
         }
 
@@ -136,7 +136,7 @@ public sealed class SafeAreaTests
         var bannerCanvas = new GameObject(rt, "BannerCanvas");
         bannerCanvas.AddComponent<RectTransform>();
         bannerCanvas.AddComponent<Canvas>().UsesSafeArea = false;
-        var band = new GameObject(rt, "Band", bannerCanvas.transform);
+        var band = new GameObject(rt, "Band", bannerCanvas.Transform);
         var bandRect = band.AddComponent<RectTransform>();
         bandRect.AnchorMin = new Vector2(0f, edge);
         bandRect.AnchorMax = new Vector2(1f, edge);
@@ -151,7 +151,7 @@ public sealed class SafeAreaTests
         var corners = new List<GameObject>();
         foreach (var anchor in new[] { Vector2.Zero, Vector2.One, new Vector2(0f, 1f), new Vector2(1f, 0f) })
         {
-            var corner = new GameObject(rt, "Corner", screen.transform);
+            var corner = new GameObject(rt, "Corner", screen.Transform);
             corner.AddComponent<RectTransform>().Place(anchor, Vector2.Zero, new Vector2(200f, 120f));
             corner.AddComponent<Image>();
             corners.Add(corner);
@@ -192,7 +192,7 @@ public sealed class SafeAreaTests
         var canvas = new GameObject(rt, "Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
-        var band = new GameObject(rt, "Band", canvas.transform);
+        var band = new GameObject(rt, "Band", canvas.Transform);
         var rect = band.AddComponent<RectTransform>();
         rect.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(960f, 150f), new Vector2(0.5f, 0f));
         rt.SafeArea.Reserve(rect);

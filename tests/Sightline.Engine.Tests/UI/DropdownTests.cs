@@ -18,13 +18,13 @@ public sealed class DropdownTests
             canvas.AddComponent<Canvas>();
 
             // A button right under the place where the list opens: the list must take the clicks.
-            var behind = new GameObject(Runtime, "Behind", canvas.transform);
+            var behind = new GameObject(Runtime, "Behind", canvas.Transform);
             behind.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y - 150f), new Vector2(600f, 400f));
             behind.AddComponent<Image>();
             Behind = behind.AddComponent<Button>();
             Behind.OnClick.AddListener(() => BehindClicks++);
 
-            var obj = new GameObject(Runtime, "Chooser", canvas.transform);
+            var obj = new GameObject(Runtime, "Chooser", canvas.Transform);
             obj.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(400f, 60f));
             Dropdown = obj.AddComponent<Dropdown>();
             Dropdown.ItemHeight = 50f;
@@ -40,7 +40,7 @@ public sealed class DropdownTests
         public int BehindClicks { get; private set; }
         public List<int> Changes { get; } = [];
 
-        public Vector2 CaptionCenter => Center(Dropdown.gameObject);
+        public Vector2 CaptionCenter => Center(Dropdown.GameObject);
 
         public Vector2 RowCenter(int row) => Center(Runtime.Find("Item " + row) ?? throw new InvalidOperationException("the list is not open"));
 
@@ -173,7 +173,7 @@ public sealed class DropdownTests
         f.ClickCaption();
         Assert.True(f.RowCenter(0).Y > f.CaptionCenter.Y);
 
-        f.Dropdown.gameObject.SetActive(false);
+        f.Dropdown.GameObject.SetActive(false);
         Assert.False(f.Dropdown.IsExpanded);
     }
 
@@ -181,7 +181,7 @@ public sealed class DropdownTests
     public void A_copy_has_its_own_options_and_handlers()
     {
         var f = new Fixture();
-        var copy = f.Runtime.Instantiate(f.Dropdown.gameObject, f.Dropdown.transform.parent).GetComponent<Dropdown>()!;
+        var copy = f.Runtime.Instantiate(f.Dropdown.GameObject, f.Dropdown.Transform.Parent).GetComponent<Dropdown>()!;
         copy.AddOptions(["Français"]);
         Assert.Equal(4, f.Dropdown.Options.Count);
         Assert.Equal(5, copy.Options.Count);

@@ -16,7 +16,7 @@ public sealed class EventSystemTests
         var clicks = new List<string>();
         Button Make(string name, float x)
         {
-            var o = new GameObject(rt, name, canvasObj.transform);
+            var o = new GameObject(rt, name, canvasObj.Transform);
             var rect = o.AddComponent<RectTransform>();
             rect.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(400, 200));
             o.AddComponent<Image>();
@@ -38,7 +38,7 @@ public sealed class EventSystemTests
         host.Tap(new Vector2(960 - 150, 540)); // only the lower one here
         Assert.Equal(["Over", "Under"], clicks);
 
-        host.Click(under.gameObject.GetComponent<RectTransform>()!);
+        host.Click(under.GameObject.GetComponent<RectTransform>()!);
         Assert.Equal(3, clicks.Count);
     }
 
@@ -53,7 +53,7 @@ public sealed class EventSystemTests
         host.Tap(new Vector2(1100, 540)); // swallowed by the disabled button on top
         Assert.Empty(clicks);
 
-        over.gameObject.SetActive(false);
+        over.GameObject.SetActive(false);
         host.Tap(new Vector2(1100, 540));
         Assert.Equal(["Under"], clicks);
     }
@@ -65,7 +65,7 @@ public sealed class EventSystemTests
         var canvasObj = new GameObject(rt, "Canvas");
         canvasObj.AddComponent<RectTransform>();
         var canvas = canvasObj.AddComponent<Canvas>();
-        var bar = new GameObject(rt, "Bar", canvasObj.transform).AddComponent<RectTransform>();
+        var bar = new GameObject(rt, "Bar", canvasObj.Transform).AddComponent<RectTransform>();
         bar.Place(new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(200, 100));
 
         Assert.Equal(1f, canvas.ScaleFactor(1920, 1080), 4);

@@ -21,7 +21,7 @@ public sealed class FocusNavigationTests
             CanvasObject.AddComponent<Canvas>();
             Host = new HeadlessHost(Rt, 1920, 1080);
             foreach (var (name, x, y) in new[] { ("A", -400f, 200f), ("B", 0f, 200f), ("C", 400f, 200f), ("D", -400f, 0f), ("E", 400f, 0f), ("F", 0f, -250f) })
-                Buttons[name] = Make(CanvasObject.transform, name, x, y);
+                Buttons[name] = Make(CanvasObject.Transform, name, x, y);
         }
 
         public Runtime Rt { get; }
@@ -30,7 +30,7 @@ public sealed class FocusNavigationTests
         public Dictionary<string, Button> Buttons { get; } = [];
         public List<string> Clicks { get; } = [];
 
-        public string? Focused => (Rt.Ui.VisibleFocus as Component)?.name;
+        public string? Focused => (Rt.Ui.VisibleFocus as Component)?.Name;
 
         public Button Make(Transform parent, string name, float x, float y, float w = 200, float h = 100)
         {
@@ -52,12 +52,12 @@ public sealed class FocusNavigationTests
         /// <summary>A popup with a full-screen sheet and two buttons side by side.</summary>
         public GameObject OpenPopup()
         {
-            var root = new GameObject(Rt, "Popup", CanvasObject.transform);
+            var root = new GameObject(Rt, "Popup", CanvasObject.Transform);
             root.AddComponent<RectTransform>().Stretch();
             root.AddComponent<Image>();
             root.AddComponent<Modal>();
-            Make(root.transform, "Yes", -150, 0);
-            Make(root.transform, "No", 150, 0);
+            Make(root.Transform, "Yes", -150, 0);
+            Make(root.Transform, "No", 150, 0);
             return root;
         }
     }
@@ -96,7 +96,7 @@ public sealed class FocusNavigationTests
         Assert.Equal("F", s.Focused);
 
         s.Buttons["B"].Interactable = false;
-        s.Buttons["C"].gameObject.SetActive(false);
+        s.Buttons["C"].GameObject.SetActive(false);
         s.Rt.Ui.Focus(s.Buttons["A"]);
         s.Press(Key.Right); // B is disabled and C hidden: the nearest widget to the right is E
         Assert.Equal("E", s.Focused);
@@ -169,12 +169,12 @@ public sealed class FocusNavigationTests
     {
         var s = new Screen();
         var popup = s.OpenPopup();
-        var track = new GameObject(s.Rt, "Volume", popup.transform);
+        var track = new GameObject(s.Rt, "Volume", popup.Transform);
         track.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(500, 40));
         track.AddComponent<Image>();
         var slider = track.AddComponent<Slider>();
         slider.Value = 0.5f;
-        var toggle = new GameObject(s.Rt, "Switch", popup.transform);
+        var toggle = new GameObject(s.Rt, "Switch", popup.Transform);
         toggle.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -320), new Vector2(120, 60));
         toggle.AddComponent<Image>();
         var onOff = toggle.AddComponent<Slider>();

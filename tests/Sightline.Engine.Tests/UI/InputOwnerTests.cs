@@ -23,7 +23,7 @@ public sealed class InputOwnerTests
         public GameObject Screen { get; }
         public List<string> Clicks { get; } = [];
 
-        public string? Focused => (Rt.Ui.Selected as Component)?.name;
+        public string? Focused => (Rt.Ui.Selected as Component)?.Name;
 
         public GameObject Canvas(string name, int order)
         {
@@ -36,7 +36,7 @@ public sealed class InputOwnerTests
         /// <summary>A popup with a full-screen sheet and its main button, under the parent.</summary>
         public Modal Popup(GameObject parent, string name, bool overlay = false)
         {
-            var root = new GameObject(Rt, name, parent.transform);
+            var root = new GameObject(Rt, name, parent.Transform);
             root.AddComponent<RectTransform>().Stretch();
             root.AddComponent<Image>();
             var modal = root.AddComponent<Modal>();
@@ -49,7 +49,7 @@ public sealed class InputOwnerTests
 
         public Button Button(GameObject parent, string name, float x)
         {
-            var o = new GameObject(Rt, name, parent.transform);
+            var o = new GameObject(Rt, name, parent.Transform);
             o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(200, 100));
             o.AddComponent<Image>();
             var b = o.AddComponent<Button>();
@@ -76,7 +76,7 @@ public sealed class InputOwnerTests
         Assert.Equal(["OverOther"], s.Clicks);
         s.Host.Key(Key.Escape);
         s.Host.RunFrame();
-        Assert.True(over.gameObject.IsDestroyed);
+        Assert.True(over.GameObject.IsDestroyed);
         Assert.False(under.IsDestroyed); // Esc closed the one on top only
 
         // The one below owns the keys now, its main button first.
@@ -95,7 +95,7 @@ public sealed class InputOwnerTests
         s.Host.RunFrame();
         Assert.Same(second, s.Rt.Ui.TopModal);
 
-        first.transform.SetAsLastSibling(); // now drawn over the second
+        first.Transform.SetAsLastSibling(); // now drawn over the second
         s.Host.RunFrame();
         Assert.Same(first, s.Rt.Ui.TopModal);
         Assert.Equal([second, first], s.Rt.Ui.Modals);
@@ -127,14 +127,14 @@ public sealed class InputOwnerTests
     public void On_a_screen_the_focus_starts_on_the_shown_panels_main_button_not_the_first_in_reading_order()
     {
         var s = new Stage();
-        var briefing = new GameObject(s.Rt, "Briefing", s.Screen.transform);
+        var briefing = new GameObject(s.Rt, "Briefing", s.Screen.Transform);
         briefing.AddComponent<RectTransform>().Stretch();
         s.Button(briefing, "Menu", -300);
-        s.Button(briefing, "Play", 300).gameObject.AddComponent<FocusFirst>();
-        var result = new GameObject(s.Rt, "Result", s.Screen.transform);
+        s.Button(briefing, "Play", 300).GameObject.AddComponent<FocusFirst>();
+        var result = new GameObject(s.Rt, "Result", s.Screen.Transform);
         result.AddComponent<RectTransform>().Stretch();
         s.Button(result, "Weapons", -300);
-        s.Button(result, "Retry", 0).gameObject.AddComponent<FocusFirst>();
+        s.Button(result, "Retry", 0).GameObject.AddComponent<FocusFirst>();
         result.SetActive(false);
         s.Host.RunFrame();
 

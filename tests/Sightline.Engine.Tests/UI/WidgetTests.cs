@@ -14,13 +14,13 @@ public sealed class WidgetTests
         var canvas = new GameObject(rt, "Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
-        return (rt, new HeadlessHost(rt, 1920, 1080), canvas.transform);
+        return (rt, new HeadlessHost(rt, 1920, 1080), canvas.Transform);
     }
 
     private static T Widget<T>(Transform parent, string name, Vector2 position, Vector2 size)
         where T : Component, new()
     {
-        var o = new GameObject(parent.gameObject.Runtime, name, parent);
+        var o = new GameObject(parent.GameObject.Runtime, name, parent);
         o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), position, size);
         o.AddComponent<Image>();
         return o.AddComponent<T>();
@@ -31,7 +31,7 @@ public sealed class WidgetTests
     {
         var (_, host, canvas) = Screen();
         var slider = Widget<Slider>(canvas, "Volume", Vector2.Zero, new Vector2(1000, 60));
-        var fill = new GameObject(slider.Runtime, "Fill", slider.transform).AddComponent<Image>();
+        var fill = new GameObject(slider.Runtime, "Fill", slider.Transform).AddComponent<Image>();
         slider.FillImage = fill;
         slider.Value = 1f;
         var heard = new List<float>();
@@ -66,7 +66,7 @@ public sealed class WidgetTests
         toggle.Value = before;
         var heard = new List<float>();
         toggle.OnValueChanged.AddListener(heard.Add);
-        var r = toggle.gameObject.GetComponent<RectTransform>()!.ScreenRect(1920, 1080);
+        var r = toggle.GameObject.GetComponent<RectTransform>()!.ScreenRect(1920, 1080);
 
         host.Tap(new Vector2(r.X + (r.Width * at), r.Center.Y));
 
@@ -83,7 +83,7 @@ public sealed class WidgetTests
     {
         var (rt, host, canvas) = Screen();
         var field = Widget<InputField>(canvas, "Amount", Vector2.Zero, new Vector2(400, 80));
-        field.TextComponent = new GameObject(rt, "Text", field.transform).AddComponent<Text>();
+        field.TextComponent = new GameObject(rt, "Text", field.Transform).AddComponent<Text>();
         field.ContentType = InputContent.IntegerNumber;
         var changes = new List<string>();
         var ends = new List<string>();

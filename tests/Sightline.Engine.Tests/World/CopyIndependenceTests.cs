@@ -127,7 +127,7 @@ public sealed class CopyIndependenceTests
     {
         var (rt, template, route) = Build((r, root) =>
         {
-            var wheel = new GameObject(r.Runtime, "Wheel", root.transform);
+            var wheel = new GameObject(r.Runtime, "Wheel", root.Transform);
             var first = new Node { Name = "first", Marker = wheel };
             var second = new Node { Name = "second", Next = first };
             first.Next = second;
@@ -150,7 +150,7 @@ public sealed class CopyIndependenceTests
         Assert.Same(head.Next, copy.Nodes[1]);
         Assert.Same(head, copy.Ring[1]);
         Assert.Same(head, copy.ByName["first"]);
-        Assert.Same(copyObject.transform.Find("Wheel")!.gameObject, head.Marker);
+        Assert.Same(copyObject.Transform.Find("Wheel")!.GameObject, head.Marker);
         Assert.Same(route.Outside, copy.Outside); // outside the copied tree: the same street
         Assert.Same(route.Head, route.Head!.Next!.Next);
     }
@@ -188,7 +188,7 @@ public sealed class CopyIndependenceTests
         var rt = new Runtime();
         var template = new GameObject(rt, "Lamp");
         var lamp = template.AddComponent<Lamp>();
-        var labelObject = new GameObject(rt, "Label", template.transform);
+        var labelObject = new GameObject(rt, "Label", template.Transform);
         labelObject.AddComponent<RectTransform>();
         var label = labelObject.AddComponent<Text>();
         lamp.Label = label;

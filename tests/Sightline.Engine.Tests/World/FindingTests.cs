@@ -8,10 +8,10 @@ public sealed class FindingTests
     public void Finding_by_name_and_tag_sees_active_objects_only_and_children_are_found_even_when_inactive()
     {
         var rt = new Runtime();
-        var root = new GameObject(rt, "Root") { tag = "Holder" };
-        var a = new GameObject(rt, "A", root.transform) { tag = "Enemy" };
-        var b = new GameObject(rt, "B", root.transform) { tag = "Enemy" };
-        var deep = new GameObject(rt, "Deep", b.transform);
+        var root = new GameObject(rt, "Root") { Tag = "Holder" };
+        var a = new GameObject(rt, "A", root.Transform) { Tag = "Enemy" };
+        var b = new GameObject(rt, "B", root.Transform) { Tag = "Enemy" };
+        var deep = new GameObject(rt, "Deep", b.Transform);
         b.SetActive(false);
 
         Assert.Same(root, rt.Find("Root"));
@@ -21,12 +21,12 @@ public sealed class FindingTests
         Assert.Same(root, rt.FindWithTag("Holder"));
         Assert.Equal([a], rt.FindGameObjectsWithTag("Enemy"));
 
-        Assert.Same(b.transform, root.transform.Find("B"));
-        Assert.Same(deep.transform, root.transform.Find("B/Deep"));
-        Assert.Same(deep.transform, root.transform.FindDeep("Deep"));
-        Assert.Same(b.transform, root.transform.GetChild(1));
-        Assert.Equal(2, root.transform.childCount);
-        Assert.Null(root.transform.Find("Nope"));
+        Assert.Same(b.Transform, root.Transform.Find("B"));
+        Assert.Same(deep.Transform, root.Transform.Find("B/Deep"));
+        Assert.Same(deep.Transform, root.Transform.FindDeep("Deep"));
+        Assert.Same(b.Transform, root.Transform.GetChild(1));
+        Assert.Equal(2, root.Transform.ChildCount);
+        Assert.Null(root.Transform.Find("Nope"));
     }
 
     [Fact]
@@ -34,8 +34,8 @@ public sealed class FindingTests
     {
         var rt = new Runtime();
         var root = new GameObject(rt, "Root");
-        var child = new GameObject(rt, "Child", root.transform);
-        var hidden = new GameObject(rt, "Hidden", root.transform);
+        var child = new GameObject(rt, "Child", root.Transform);
+        var hidden = new GameObject(rt, "Hidden", root.Transform);
         hidden.SetActive(false);
         var onChild = child.AddComponent<Recorder>();
         var onHidden = hidden.AddComponent<Recorder>();
@@ -48,21 +48,21 @@ public sealed class FindingTests
     }
 
     /// <summary>What finding by tag must answer: the active scene objects with the tag, in scene order.</summary>
-    private static GameObject[] Expected(Runtime rt, string tag) => rt.AllObjects().Where(o => o.tag == tag && o.ActiveInHierarchy).ToArray();
+    private static GameObject[] Expected(Runtime rt, string tag) => rt.AllObjects().Where(o => o.Tag == tag && o.ActiveInHierarchy).ToArray();
 
     private static readonly Dictionary<string, Action<Runtime, GameObject, GameObject>> TagChanges = new()
     {
-        ["tagged after it was made"] = (_, o, _) => o.tag = "Boss",
-        ["tag taken away"] = (_, o, _) => o.tag = "Untagged",
-        ["tag moved to another object"] = (_, o, other) => (o.tag, other.tag) = ("Untagged", "Boss"),
-        ["a second object tagged before it"] = (_, o, _) => o.transform.parent!.gameObject.tag = "Boss",
+        ["tagged after it was made"] = (_, o, _) => o.Tag = "Boss",
+        ["tag taken away"] = (_, o, _) => o.Tag = "Untagged",
+        ["tag moved to another object"] = (_, o, other) => (o.Tag, other.Tag) = ("Untagged", "Boss"),
+        ["a second object tagged before it"] = (_, o, _) => o.Transform.Parent!.GameObject.Tag = "Boss",
         ["destroyed"] = (rt, o, _) => rt.Destroy(o),
-        ["its parent destroyed"] = (rt, o, _) => rt.Destroy(o.transform.parent!.gameObject),
+        ["its parent destroyed"] = (rt, o, _) => rt.Destroy(o.Transform.Parent!.GameObject),
         ["deactivated"] = (_, o, _) => o.SetActive(false),
         ["its parent deactivated and shown again"] = (_, o, _) =>
         {
-            o.transform.parent!.gameObject.SetActive(false);
-            o.transform.parent!.gameObject.SetActive(true);
+            o.Transform.Parent!.GameObject.SetActive(false);
+            o.Transform.Parent!.GameObject.SetActive(true);
         },
         ["copied"] = (rt, o, _) => rt.Instantiate(o),
         ["copied, then the original destroyed"] = (rt, o, _) =>
@@ -77,7 +77,7 @@ public sealed class FindingTests
         },
         ["moved under a template"] = (rt, o, _) =>
         {
-            using (rt.BuildTemplates()) o.transform.SetParent(new GameObject(rt, "Template").transform);
+            using (rt.BuildTemplates()) o.Transform.SetParent(new GameObject(rt, "Template").Transform);
         },
         ["the scene unloaded"] = (rt, _, _) => rt.Scenes.LoadScene("Next"),
         ["kept over a scene load"] = (rt, o, _) =>
@@ -87,7 +87,7 @@ public sealed class FindingTests
         },
         ["a new scene brings its own"] = (rt, o, _) =>
         {
-            rt.Scenes.Register("Own", r => _ = new GameObject(r, "Theirs") { tag = "Boss" });
+            rt.Scenes.Register("Own", r => _ = new GameObject(r, "Theirs") { Tag = "Boss" });
             rt.Scenes.LoadScene("Own");
         },
     };
@@ -115,9 +115,9 @@ public sealed class FindingTests
         var rt = new Runtime();
         rt.Scenes.Register("Next", _ => { });
         var holder = new GameObject(rt, "Holder");
-        var boss = new GameObject(rt, "Boss", holder.transform) { tag = "Boss" };
+        var boss = new GameObject(rt, "Boss", holder.Transform) { Tag = "Boss" };
         var other = new GameObject(rt, "Other");
-        using (rt.BuildTemplates()) _ = new GameObject(rt, "Prefab") { tag = "Boss" };
+        using (rt.BuildTemplates()) _ = new GameObject(rt, "Prefab") { Tag = "Boss" };
         Assert.Same(boss, rt.FindWithTag("Boss"));
 
         TagChanges[change](rt, boss, other);
@@ -145,13 +145,13 @@ public sealed class FindingTests
             o[0].SetActive(false);
             o[0].SetActive(true);
         },
-        ["moved under a hidden object"] = (_, o) => o[1].transform.SetParent(o[3].transform),
+        ["moved under a hidden object"] = (_, o) => o[1].Transform.SetParent(o[3].Transform),
         ["moved from a hidden object to the root"] = (_, o) =>
         {
             o[0].SetActive(false);
-            o[1].transform.SetParent(null);
+            o[1].Transform.SetParent(null);
         },
-        ["made under a hidden object"] = (rt, o) => _ = new GameObject(rt, "late", o[3].transform),
+        ["made under a hidden object"] = (rt, o) => _ = new GameObject(rt, "late", o[3].Transform),
         ["a hidden copy made"] = (rt, o) =>
         {
             o[1].SetActive(false);
@@ -176,15 +176,15 @@ public sealed class FindingTests
     {
         var rt = new Runtime();
         var top = new GameObject(rt, "top");
-        var middle = new GameObject(rt, "middle", top.transform);
-        var leaf = new GameObject(rt, "leaf", middle.transform);
+        var middle = new GameObject(rt, "middle", top.Transform);
+        var leaf = new GameObject(rt, "leaf", middle.Transform);
         var hidden = new GameObject(rt, "hidden");
         hidden.SetActive(false);
         var all = new[] { top, middle, leaf, hidden };
         ActivityChanges[change](rt, all);
         rt.Tick(1 / 60.0);
 
-        static bool Walked(GameObject o) => o.activeSelf && (o.transform.parent is null || Walked(o.transform.parent.gameObject));
+        static bool Walked(GameObject o) => o.ActiveSelf && (o.Transform.Parent is null || Walked(o.Transform.Parent.GameObject));
         foreach (var o in rt.AllObjects().Concat(all)) Assert.Equal(Walked(o), o.ActiveInHierarchy);
     }
 }

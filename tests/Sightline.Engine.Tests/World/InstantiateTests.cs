@@ -21,16 +21,16 @@ public sealed class InstantiateTests
 
     private static GameObject BuildTemplate(Runtime rt)
     {
-        var root = new GameObject(rt, "Popup") { tag = "Dialog", layer = 3 };
-        var body = new GameObject(rt, "Body", root.transform);
-        var closeObj = new GameObject(rt, "Close", body.transform);
+        var root = new GameObject(rt, "Popup") { Tag = "Dialog", Layer = 3 };
+        var body = new GameObject(rt, "Body", root.Transform);
+        var closeObj = new GameObject(rt, "Close", body.Transform);
         closeObj.AddComponent<RectTransform>();
         var close = closeObj.AddComponent<Button>();
-        var hidden = new GameObject(rt, "Hidden", root.transform);
+        var hidden = new GameObject(rt, "Hidden", root.Transform);
         hidden.SetActive(false);
         var popup = root.AddComponent<Popup>();
         popup.Close = close;
-        popup.Body = body.transform;
+        popup.Body = body.Transform;
         popup.Items = [closeObj, hidden];
         popup.Art = new Texture("art", 2, 2);
         popup.Counter = 7;
@@ -49,19 +49,19 @@ public sealed class InstantiateTests
         Assert.Null(rt.Find("Popup"));
 
         var copy = rt.Instantiate(template);
-        Assert.Equal("Popup(Clone)", copy.name);
-        Assert.Equal("Dialog", copy.tag);
-        Assert.Equal(3, copy.layer);
+        Assert.Equal("Popup(Clone)", copy.Name);
+        Assert.Equal("Dialog", copy.Tag);
+        Assert.Equal(3, copy.Layer);
         Assert.Same(copy, rt.Find("Popup(Clone)"));
-        Assert.False(copy.transform.Find("Hidden")!.gameObject.activeSelf);
+        Assert.False(copy.Transform.Find("Hidden")!.GameObject.ActiveSelf);
 
         var original = template.GetComponent<Popup>()!;
         var popup = copy.GetComponent<Popup>()!;
         Assert.NotSame(original, popup);
         Assert.Equal(7, popup.Counter);
-        Assert.Same(copy.transform.Find("Body"), popup.Body);
-        Assert.Same(copy.transform.Find("Body/Close")!.GetComponent<Button>(), popup.Close);
-        Assert.Equal([copy.transform.Find("Body/Close")!.gameObject, copy.transform.Find("Hidden")!.gameObject], popup.Items);
+        Assert.Same(copy.Transform.Find("Body"), popup.Body);
+        Assert.Same(copy.Transform.Find("Body/Close")!.GetComponent<Button>(), popup.Close);
+        Assert.Equal([copy.Transform.Find("Body/Close")!.GameObject, copy.Transform.Find("Hidden")!.GameObject], popup.Items);
         Assert.Same(original.Art, popup.Art); // assets are shared
 
         popup.Close!.Press();
@@ -91,7 +91,7 @@ public sealed class InstantiateTests
         protected internal override void Awake()
         {
             Awakes++;
-            PlacedAt = transform.position;
+            PlacedAt = Transform.Position;
         }
 
         protected internal override void Update() => Updates++;
@@ -106,14 +106,14 @@ public sealed class InstantiateTests
         {
             template = new GameObject(rt, "Person");
             template.AddComponent<Steps>();
-            var hidden = new GameObject(rt, "Hidden", template.transform);
+            var hidden = new GameObject(rt, "Hidden", template.Transform);
             hidden.SetActive(false);
             hidden.AddComponent<Steps>();
         }
 
         var copy = rt.Instantiate(template, new System.Numerics.Vector3(3, 0, 4), System.Numerics.Quaternion.Identity);
         var steps = copy.GetComponent<Steps>()!;
-        var hiddenSteps = copy.transform.Find("Hidden")!.GetComponent<Steps>()!;
+        var hiddenSteps = copy.Transform.Find("Hidden")!.GetComponent<Steps>()!;
         Assert.Equal(1, steps.Awakes);
         Assert.Equal(new System.Numerics.Vector3(3, 0, 4), steps.PlacedAt);
         Assert.Equal(0, hiddenSteps.Awakes);
@@ -121,7 +121,7 @@ public sealed class InstantiateTests
 
         rt.Tick(0.016);
         Assert.Equal(1, steps.Updates);
-        hiddenSteps.gameObject.SetActive(true);
+        hiddenSteps.GameObject.SetActive(true);
         Assert.Equal(1, hiddenSteps.Awakes);
     }
 }

@@ -64,7 +64,7 @@ public sealed class LifecycleTests
         var rt = new Runtime();
         var parent = new GameObject(rt, "parent");
         parent.SetActive(false);
-        var child = new GameObject(rt, "child", parent.transform);
+        var child = new GameObject(rt, "child", parent.Transform);
         var r = child.AddComponent<Recorder>();
         rt.Tick(0.001);
         Assert.Empty(r.Log);
@@ -74,9 +74,9 @@ public sealed class LifecycleTests
         Assert.Equal(["r.Awake", "r.OnEnable", "r.Start", "r.Update", "r.Late"], r.Log);
 
         r.Log.Clear();
-        r.enabled = false;
+        r.Enabled = false;
         rt.Tick(0.001);
-        r.enabled = true;
+        r.Enabled = true;
         parent.SetActive(false);
         rt.Tick(0.001);
         Assert.Equal(["r.OnDisable", "r.OnEnable", "r.OnDisable"], r.Log);

@@ -33,20 +33,20 @@ public sealed class TransformTests
     {
         var rt = new Runtime();
         var parent = new GameObject(rt, "p");
-        parent.transform.position = new Vector3(10, 0, 0);
-        parent.transform.eulerAngles = new Vector3(0, 90, 0);
-        parent.transform.localScale = new Vector3(2, 2, 2);
-        var child = new GameObject(rt, "c", parent.transform);
-        child.transform.localPosition = new Vector3(0, 0, 1);
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject(rt, "c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
 
-        Near(new Vector3(12, 0, 0), child.transform.position);
-        Near(new Vector3(0, 0, 1), parent.transform.InverseTransformPoint(child.transform.position));
-        Near(Vector3.UnitX, child.transform.forward);
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
+        Near(Vector3.UnitX, child.Transform.Forward);
 
-        child.transform.SetParent(null);
-        Near(new Vector3(12, 0, 0), child.transform.position);
+        child.Transform.SetParent(null);
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
         Assert.Contains(child, rt.Roots);
-        Assert.Equal(0, parent.transform.childCount);
+        Assert.Equal(0, parent.Transform.ChildCount);
     }
 
     [Fact]
@@ -54,31 +54,31 @@ public sealed class TransformTests
     {
         var rt = new Runtime();
         var o = new GameObject(rt, "o");
-        o.transform.position = new Vector3(1, 2, 3);
-        o.transform.LookAt(new Vector3(1, 2, 13));
-        Near(Vector3.UnitZ, o.transform.forward);
-        o.transform.LookAt(new Vector3(-9, 2, 3));
-        Near(-Vector3.UnitX, o.transform.forward);
-        Near(Vector3.UnitY, o.transform.up);
+        o.Transform.Position = new Vector3(1, 2, 3);
+        o.Transform.LookAt(new Vector3(1, 2, 13));
+        Near(Vector3.UnitZ, o.Transform.Forward);
+        o.Transform.LookAt(new Vector3(-9, 2, 3));
+        Near(-Vector3.UnitX, o.Transform.Forward);
+        Near(Vector3.UnitY, o.Transform.Up);
     }
 
     private static readonly Dictionary<string, Action<Transform, Transform, Transform>> Writes = new()
     {
-        ["local position"] = (t, _, _) => t.localPosition += Vector3.UnitX,
-        ["local rotation"] = (t, _, _) => t.localRotation = Rotations.Euler(0, 10, 0),
-        ["local scale"] = (t, _, _) => t.localScale = new Vector3(2, 1, 1),
-        ["local Euler angles"] = (t, _, _) => t.localEulerAngles = new Vector3(5, 0, 0),
-        ["world position"] = (t, _, _) => t.position += Vector3.UnitZ,
-        ["world rotation"] = (t, _, _) => t.rotation = Rotations.Euler(0, 0, 20),
+        ["local position"] = (t, _, _) => t.LocalPosition += Vector3.UnitX,
+        ["local rotation"] = (t, _, _) => t.LocalRotation = Rotations.Euler(0, 10, 0),
+        ["local scale"] = (t, _, _) => t.LocalScale = new Vector3(2, 1, 1),
+        ["local Euler angles"] = (t, _, _) => t.LocalEulerAngles = new Vector3(5, 0, 0),
+        ["world position"] = (t, _, _) => t.Position += Vector3.UnitZ,
+        ["world rotation"] = (t, _, _) => t.Rotation = Rotations.Euler(0, 0, 20),
         ["rotate"] = (t, _, _) => t.Rotate(new Vector3(0, 1, 0)),
         ["look at"] = (t, _, _) => t.LookAt(new Vector3(4, 0, 9)),
-        ["parent's position"] = (_, p, _) => p.localPosition += Vector3.UnitY,
-        ["parent's rotation"] = (_, p, _) => p.rotation = Rotations.Euler(0, 45, 0),
+        ["parent's position"] = (_, p, _) => p.LocalPosition += Vector3.UnitY,
+        ["parent's rotation"] = (_, p, _) => p.Rotation = Rotations.Euler(0, 45, 0),
         ["new parent"] = (t, _, o) => t.SetParent(o, worldPositionStays: false),
         ["to the root"] = (t, _, _) => t.SetParent(null, worldPositionStays: false),
-        ["same local pose again"] = (t, _, _) => (t.localPosition, t.localRotation, t.localScale) = (t.localPosition, t.localRotation, t.localScale),
-        ["parent's same position again"] = (_, p, _) => p.localPosition = p.localPosition,
-        ["a sibling moved"] = (_, p, _) => p.GetChild(1).localPosition += Vector3.UnitX,
+        ["same local pose again"] = (t, _, _) => (t.LocalPosition, t.LocalRotation, t.LocalScale) = (t.LocalPosition, t.LocalRotation, t.LocalScale),
+        ["parent's same position again"] = (_, p, _) => p.LocalPosition = p.LocalPosition,
+        ["a sibling moved"] = (_, p, _) => p.GetChild(1).LocalPosition += Vector3.UnitX,
     };
 
     // A pose stamp (the check behind cached collider bounds and walkable ground) sees every kind of write
@@ -103,12 +103,12 @@ public sealed class TransformTests
     public void A_pose_stamp_sees_every_write_that_moves_the_transform(string write, bool stillMatches)
     {
         var rt = new Runtime();
-        var parent = new GameObject(rt, "parent").transform;
-        parent.position = new Vector3(1, 2, 3);
-        var t = new GameObject(rt, "child", parent).transform;
-        t.localPosition = new Vector3(0, 1, 0);
+        var parent = new GameObject(rt, "parent").Transform;
+        parent.Position = new Vector3(1, 2, 3);
+        var t = new GameObject(rt, "child", parent).Transform;
+        t.LocalPosition = new Vector3(0, 1, 0);
         _ = new GameObject(rt, "sibling", parent);
-        var other = new GameObject(rt, "other").transform;
+        var other = new GameObject(rt, "other").Transform;
         var stamp = new TransformStamp();
         stamp.Record(t);
         Assert.True(stamp.Matches(t));
@@ -128,10 +128,10 @@ public sealed class TransformTests
     /// <summary>The world matrix and rotation worked out from the local poses up the chain, nothing kept.</summary>
     private static (Matrix4x4 World, Quaternion Rotation) FromScratch(Transform t)
     {
-        var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
-        if (t.parent is null) return (local, t.localRotation);
-        var (world, rotation) = FromScratch(t.parent);
-        return (local * world, Quaternion.Normalize(rotation * t.localRotation));
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        if (t.Parent is null) return (local, t.LocalRotation);
+        var (world, rotation) = FromScratch(t.Parent);
+        return (local * world, Quaternion.Normalize(rotation * t.LocalRotation));
     }
 
     // World poses are kept between reads; after every kind of write to the transform or a parent, the
@@ -155,23 +155,23 @@ public sealed class TransformTests
     public void Kept_world_poses_follow_every_write(string write)
     {
         var rt = new Runtime();
-        var parent = new GameObject(rt, "parent").transform;
-        parent.position = new Vector3(1, 2, 3);
-        parent.rotation = Rotations.Euler(10, 30, 0);
-        var t = new GameObject(rt, "child", parent).transform;
-        t.localPosition = new Vector3(0, 1, 2);
-        t.localScale = new Vector3(1, 2, 1);
+        var parent = new GameObject(rt, "parent").Transform;
+        parent.Position = new Vector3(1, 2, 3);
+        parent.Rotation = Rotations.Euler(10, 30, 0);
+        var t = new GameObject(rt, "child", parent).Transform;
+        t.LocalPosition = new Vector3(0, 1, 2);
+        t.LocalScale = new Vector3(1, 2, 1);
         _ = new GameObject(rt, "sibling", parent);
-        var other = new GameObject(rt, "other").transform;
-        other.position = new Vector3(-4, 0, 1);
-        other.rotation = Rotations.Euler(0, -70, 5);
-        var leaf = new GameObject(rt, "leaf", t).transform;
-        leaf.localPosition = new Vector3(0.5f, 0, 0);
+        var other = new GameObject(rt, "other").Transform;
+        other.Position = new Vector3(-4, 0, 1);
+        other.Rotation = Rotations.Euler(0, -70, 5);
+        var leaf = new GameObject(rt, "leaf", t).Transform;
+        leaf.LocalPosition = new Vector3(0.5f, 0, 0);
         void Read()
         {
             foreach (var x in new[] { parent, t, leaf, other })
             {
-                _ = (x.LocalToWorldMatrix, x.rotation, x.position, x.InverseTransformPoint(Vector3.One));
+                _ = (x.LocalToWorldMatrix, x.Rotation, x.Position, x.InverseTransformPoint(Vector3.One));
             }
         }
 
@@ -181,8 +181,8 @@ public sealed class TransformTests
         {
             var (world, rotation) = FromScratch(x);
             Assert.Equal(world, x.LocalToWorldMatrix);
-            Assert.Equal(rotation, x.rotation);
-            Assert.Equal(x.parent is null ? x.localPosition : Vector3.Transform(x.localPosition, FromScratch(x.parent).World), x.position);
+            Assert.Equal(rotation, x.Rotation);
+            Assert.Equal(x.Parent is null ? x.LocalPosition : Vector3.Transform(x.LocalPosition, FromScratch(x.Parent).World), x.Position);
             Matrix4x4.Invert(world, out var inverse);
             Assert.Equal(Vector3.Transform(Vector3.One, inverse), x.InverseTransformPoint(Vector3.One));
         }

@@ -1,4 +1,5 @@
 using Sightline.Game.Catalogue;
+using Sightline.Game.Scenes;
 using static Sightline.Game.Tests.Catalogue.CatalogueFixture;
 
 namespace Sightline.Game.Tests.Catalogue;
@@ -9,7 +10,7 @@ public sealed class LanguageTests
     public void First_launch_uses_the_language_with_id_0_and_writes_no_choice()
     {
         using var game = new TestGame();
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         Assert.Equal(0, game.Session.Language!.ActiveLanguage.Id);
         Assert.Equal("levels-en", game.Manager<LevelsManager>().LoadedLevelFile);
         Assert.False(game.Prefs.HasKey("Language"));
@@ -112,11 +113,11 @@ public sealed class LanguageTests
     {
         using var game = new TestGame(beforeStart: Serve([[1]]));
         game.RunFrames(1);
-        var canvas = Sightline.Game.Scenes.UiKit.Canvas(game.Runtime, "TestCanvas").transform;
+        var canvas = Sightline.Game.Scenes.UiKit.Canvas(game.Runtime, "TestCanvas").Transform;
         var hello = Sightline.Game.Scenes.UiKit.Label(canvas, "Hello", "", 30);
-        hello.gameObject.AddComponent<LanguageItem>().Id = "Hello";
+        hello.GameObject.AddComponent<LanguageItem>().Id = "Hello";
         var missing = Sightline.Game.Scenes.UiKit.Label(canvas, "Missing", "", 30);
-        missing.gameObject.AddComponent<LanguageItem>().Id = "NoSuchWord";
+        missing.GameObject.AddComponent<LanguageItem>().Id = "NoSuchWord";
         game.RunFrames(1);
         Assert.Equal("Hello", hello.Content);
         Assert.Equal("NoSuchWord", missing.Content);
@@ -125,7 +126,7 @@ public sealed class LanguageTests
         game.Session.Language!.ChangeLanguage(1);
         Assert.Equal("Hallo", hello.Content);
 
-        game.Runtime.Destroy(hello.gameObject);
+        game.Runtime.Destroy(hello.GameObject);
         game.RunFrames(1);
         game.Session.Language.ChangeLanguage(0);
         Assert.Equal("Hallo", hello.Content); // a destroyed label no longer listens

@@ -132,10 +132,10 @@ public sealed class LevelSelectionTests
         using (game)
         {
             var seen = Watch(levels);
-            levels.VelkMissionLevel(0);
-            levels.VelkMissionLevel(2);
-            levels.VelkMissionLevel(3);
-            levels.VelkMissionLevel(-1);
+            levels.SelectMission(0);
+            levels.SelectMission(2);
+            levels.SelectMission(3);
+            levels.SelectMission(-1);
             Assert.Equal(["mission 0", "mission 2"], seen);
             Assert.Equal("0/0/2", Selection(levels));
         }

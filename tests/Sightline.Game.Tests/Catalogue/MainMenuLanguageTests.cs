@@ -1,11 +1,12 @@
 using Sightline.Engine.UI;
 using Sightline.Game.Catalogue;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests.Catalogue;
 
 public sealed class MainMenuLanguageTests
 {
-    private static string Caption(TestGame game, string button) => game.Find(button).transform.Find("Text")!.gameObject.GetComponent<Text>()!.Content;
+    private static string Caption(TestGame game, string button) => game.Find(button).Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content;
 
     [Fact]
     public void Choosing_turkish_in_the_settings_rewrites_the_labels_and_is_kept_for_the_next_launch()
@@ -15,7 +16,7 @@ public sealed class MainMenuLanguageTests
         {
             using (var game = new TestGame(dataDir: dir))
             {
-                game.RunUntilScene("MainMenu");
+                game.RunUntilScene(SceneNames.MainMenu);
                 game.RunSeconds(0.5); // the bottom menu slides in
                 Assert.Equal("PLAY", Caption(game, "PlayButton"));
                 game.Click("SettingsButton");
@@ -56,7 +57,7 @@ public sealed class MainMenuLanguageTests
             }
 
             using var again = new TestGame(dataDir: dir);
-            again.RunUntilScene("MainMenu");
+            again.RunUntilScene(SceneNames.MainMenu);
             again.RunSeconds(0.5);
             Assert.Equal("OYNA", Caption(again, "PlayButton"));
             again.Click("SettingsButton");

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Sightline.Game.Catalogue;
+using Sightline.Game.Scenes;
 using Sightline.Game.Tests.Fuzz;
 
 namespace Sightline.Game.Tests.Catalogue;
@@ -30,7 +31,7 @@ public sealed class ProgressBeyondCatalogueTests
             rt.Resources.OverrideText("levels-en", shorter.ToJsonString());
         }))
         {
-            game.RunUntilScene("MainMenu");
+            game.RunUntilScene(SceneNames.MainMenu);
             var levels = game.Manager<LevelsManager>();
             Assert.Equal(full.Count - 1, levels.Cities.Count);
             Assert.All(levels.Cities.SelectMany(c => c.MissionGroups).SelectMany(g => g.Missions), m => Assert.True(m.Completed));
@@ -40,7 +41,7 @@ public sealed class ProgressBeyondCatalogueTests
 
         // The whole file again: every mission is won, none lost on the way.
         using var again = new TestGame(dataDir: dir);
-        again.RunUntilScene("MainMenu");
+        again.RunUntilScene(SceneNames.MainMenu);
         var missions = again.Manager<LevelsManager>().Cities.SelectMany(c => c.MissionGroups).SelectMany(g => g.Missions).ToList();
         Assert.Equal(won, missions.Count(m => m.Completed));
         Assert.Equal(allWon, again.Prefs.GetString(LevelSaveRecord.PrefKey));

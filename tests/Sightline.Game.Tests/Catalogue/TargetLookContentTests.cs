@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Sightline.Engine.Rendering;
 using Sightline.Game.Art.People;
 using Sightline.Game.Catalogue;
+using Sightline.Game.Scenes;
 using Sightline.Playing;
 
 namespace Sightline.Game.Tests.Catalogue;
@@ -18,7 +19,7 @@ public sealed class TargetLookContentTests
     public void Every_briefing_names_its_targets_looks_and_timing_in_every_language_and_no_bystander_matches()
     {
         using var game = new TestGame();
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         var rt = game.Runtime;
         var faults = new List<string>();
         var briefings = LookGlossary.Languages.ToDictionary(l => l, l => LevelFileReader.Read("levels-" + l, rt.Resources.LoadText("levels-" + l), _ => { }));

@@ -1,6 +1,7 @@
 using Sightline.Engine.UI;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests.Catalogue;
 
@@ -16,15 +17,15 @@ public sealed class UnavailableMissionTests
     public void A_broken_level_shows_as_unavailable_and_its_start_takes_no_energy(string level)
     {
         using var game = new TestGame(noAds: true, beforeStart: rt => rt.Resources.OverrideText("Levels/0/0/0", level));
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         Assert.Contains(game.LogLines.Errors, e => e.Contains("Levels/0/0/0", StringComparison.Ordinal) && e.Contains("unavailable", StringComparison.Ordinal));
         var levels = game.Manager<LevelsManager>();
         var city = levels.Cities[0];
         Assert.False(levels.IsAvailable(city, city.MissionGroups[0], city.MissionGroups[0].Missions[0]));
         Assert.True(levels.IsAvailable(city, city.MissionGroups[0], city.MissionGroups[0].Missions[1]));
 
-        game.Runtime.Scenes.LoadScene("MissionScreen");
-        game.RunUntilScene("MissionScreen");
+        game.Runtime.Scenes.LoadScene(SceneNames.MissionScreen);
+        game.RunUntilScene(SceneNames.MissionScreen);
         game.RunSeconds(0.8);
         Assert.Equal(0, levels.ActiveMission!.Id);
         var energy = game.Manager<EnergyManager>().Energy;
@@ -32,7 +33,7 @@ public sealed class UnavailableMissionTests
         game.Click("StartBtn");
         game.RunSeconds(1);
 
-        Assert.Equal("MissionScreen", game.Scene);
+        Assert.Equal(SceneNames.MissionScreen, game.Scene);
         Assert.Equal(energy, game.Manager<EnergyManager>().Energy);
         Assert.False(game.Component<Button>("StartBtn").Interactable);
         Assert.Equal("UNAVAILABLE", game.TextOf("StartLockedText"));

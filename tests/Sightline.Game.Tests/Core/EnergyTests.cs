@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sightline.Engine.Input;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using static Sightline.Game.Tests.Core.EnergyGame;
 
 namespace Sightline.Game.Tests.Core;
@@ -25,7 +26,7 @@ public sealed class EnergyTests
     public void Spending_at_full_energy_starts_a_ten_minute_interval_that_refills_one_unit()
     {
         using var game = Start();
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         var label = game.AddTimerLabel();
         var seen = new List<int>();
         game.Energy().EnergyChanged += seen.Add;
@@ -111,7 +112,7 @@ public sealed class EnergyTests
     public void Every_label_shows_the_time_left_on_the_wall_clock_and_goes_empty_when_full()
     {
         using var game = Start(4, Ago(9.5));
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         var label = game.AddTimerLabel();
         var second = new Sightline.Engine.World.GameObject(game.Runtime, "SecondTimer");
         var other = second.AddComponent<Sightline.Engine.UI.Text>();
@@ -213,7 +214,7 @@ public sealed class EnergyTests
     public void At_time_scale_zero_the_refill_comes_on_the_wall_clock_and_the_label_counts_it_down()
     {
         using var game = Start();
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         var label = game.AddTimerLabel();
         game.Energy().PlayGame();
 

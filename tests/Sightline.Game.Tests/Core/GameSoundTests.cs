@@ -1,5 +1,6 @@
 using Sightline.Game.Art.Sounds;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using Sightline.Game.Tests.UI;
 
 namespace Sightline.Game.Tests.Core;
@@ -48,10 +49,10 @@ public sealed class GameSoundTests
         using var game = Screens.AtMainMenu();
         var sounds = game.Manager<SoundManager>();
         game.Press("PlayButton");
-        game.RunUntilScene("WeaponScreen");
+        game.RunUntilScene(SceneNames.WeaponScreen);
         game.RunSeconds(0.8);
         game.Press("MissionsButton");
-        game.RunUntilScene("MissionScreen");
+        game.RunUntilScene(SceneNames.MissionScreen);
         game.RunSeconds(0.8);
         game.Manager<EnergyManager>().Energy = energy;
         foreach (var s in GameSounds.All) sounds.Stop(s);

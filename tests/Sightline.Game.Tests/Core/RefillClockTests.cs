@@ -1,4 +1,5 @@
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using Sightline.Game.Tests.Play;
 using Sightline.Game.Tests.UI;
 
@@ -17,9 +18,9 @@ public sealed class RefillClockTests
     private static TestGame AtMissionScreen(int energy = 1, TimeSpan offset = default, string? dataDir = null)
     {
         var game = new TestGame(dataDir: dataDir, now: Noon, noAds: true, offset: offset, beforeStart: rt => rt.Prefs.SetInt(EnergyManager.EnergyKey, energy));
-        game.RunUntilScene("MainMenu");
-        game.Runtime.Scenes.LoadScene("MissionScreen");
-        game.RunUntilScene("MissionScreen");
+        game.RunUntilScene(SceneNames.MainMenu);
+        game.Runtime.Scenes.LoadScene(SceneNames.MissionScreen);
+        game.RunUntilScene(SceneNames.MissionScreen);
         game.RunFrames(2);
         return game;
     }
@@ -41,7 +42,7 @@ public sealed class RefillClockTests
     private static void StartTheMission(TestGame game)
     {
         game.Press("StartBtn");
-        game.RunUntilScene("PlayScene");
+        game.RunUntilScene(SceneNames.Play);
         game.RunFrames(1);
     }
 
@@ -75,7 +76,7 @@ public sealed class RefillClockTests
         game.Press("PlayButton");
         game.Press("PauseButton");
         game.Press("PauseMainMenuButton");
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         var label = game.AddTimerLabel();
 
         // Asleep: not one frame runs while the clock moves 35 minutes on.
@@ -145,7 +146,7 @@ public sealed class RefillClockTests
         game.Press("PlayButton");
         Live(game, 3);
         game.Controller().GoToMissionsScreen();
-        game.RunUntilScene("MissionScreen");
+        game.RunUntilScene(SceneNames.MissionScreen);
         game.RunFrames(1);
 
         Assert.Equal("7:00", game.TextOf("EnergyTimer"));
@@ -164,7 +165,7 @@ public sealed class RefillClockTests
             rt.Prefs.SetInt(EnergyManager.EnergyKey, 2);
             rt.Prefs.SetString(EnergyManager.ReferenceKey, "2026-06-01T11:37:00");
         });
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
 
         Assert.Equal(4, game.Energy().Energy);
         Assert.Equal("2026-06-01T09:57:00Z", game.Reference());

@@ -2,6 +2,7 @@ using Sightline.Engine.Audio;
 using Sightline.Engine.UI;
 using Sightline.Game.Art.Sounds;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests.Core;
 
@@ -23,7 +24,7 @@ public sealed class SoundLoadingTests
         {
             // No sound is made on the main thread: every one is named for the worker, none set directly.
             Assert.NotNull(s.ClipName);
-            Assert.True(game.Runtime.Audio.Clips.Knows(s.ClipName!), $"{s.gameObject.name} names an unknown clip");
+            Assert.True(game.Runtime.Audio.Clips.Knows(s.ClipName!), $"{s.GameObject.Name} names an unknown clip");
             Assert.Null(s.Clip);
         });
         var theme = game.Manager<SoundManager>().Theme!;
@@ -52,7 +53,7 @@ public sealed class SoundLoadingTests
         var bar = game.Component<Image>(SplashScene.ProgressBarName);
 
         game.RunUntil(() => game.Time - startedAt >= 4.5);
-        Assert.Equal("Splash", game.Scene);
+        Assert.Equal(SceneNames.Splash, game.Scene);
         // The steps are done but none of the work: only the steps' quarter of the bar is filled.
         Assert.Equal(1f - SplashScene.LoadingShare, bar.FillAmount, 3);
 
@@ -60,7 +61,7 @@ public sealed class SoundLoadingTests
         game.Runtime.Audio.Clips.WaitForAll();
         game.RunFrames(1);
         Assert.Equal(1f, bar.FillAmount);
-        Assert.True(game.RunUntil(() => game.Scene == "MainMenu", 5));
+        Assert.True(game.RunUntil(() => game.Scene == SceneNames.MainMenu, 5));
         game.AssertNoErrors();
     }
 
@@ -72,7 +73,7 @@ public sealed class SoundLoadingTests
         game.RunFrames(1);
         var startedAt = game.Time;
 
-        Assert.True(game.RunUntil(() => game.Scene == "MainMenu", 1000));
+        Assert.True(game.RunUntil(() => game.Scene == SceneNames.MainMenu, 1000));
 
         Assert.Equal(4.0 + SplashScene.LongestLoadingWait, game.Time - startedAt, 0.11);
         Assert.True(game.LogLines.Contains("sounds still loading"));

@@ -88,7 +88,7 @@ public sealed class TemplateCopyTests
                         var value = field.GetValue(a[k]);
                         if (value is ICollection { Count: > 0 } && ReferenceEquals(value, field.GetValue(b[k])))
                         {
-                            yield return $"{from[i].name}/{t.Name}.{field.Name}";
+                            yield return $"{from[i].Name}/{t.Name}.{field.Name}";
                         }
                     }
                 }

@@ -79,7 +79,7 @@ public sealed class LevelTemplateFuzzTests
             {
                 Assert.NotEmpty(target.Route);
                 Assert.Equal(Enums.Action.Spawn, target.Route[0].GetComponent<TargetActionData>()!.Type);
-                Assert.All(target.Route, step => Assert.True(float.IsFinite(step.transform.position.X + step.transform.position.Y + step.transform.position.Z)));
+                Assert.All(target.Route, step => Assert.True(float.IsFinite(step.Transform.Position.X + step.Transform.Position.Y + step.Transform.Position.Z)));
                 Assert.All(target.Route, step => Assert.True(step.GetComponent<TargetActionData>()!.Time >= 0f || step.GetComponent<TargetActionData>()!.Type != Enums.Action.Wait));
             }
         }, parallel: false);

@@ -80,7 +80,7 @@ internal sealed partial class DrawnTextAudit
         {
             if (e.Graphic is not Text text || string.IsNullOrWhiteSpace(text.Content)) continue;
             if (e.Alpha <= 0.01f || text.Color.A <= 0.01f) continue;
-            if (text.transform.parent?.gameObject.GetComponent<InputField>() is { } field && ReferenceEquals(field.TextComponent, text)) continue;
+            if (text.Transform.Parent?.GameObject.GetComponent<InputField>() is { } field && ReferenceEquals(field.TextComponent, text)) continue;
             yield return (PathOf(text), text.Content);
         }
     }
@@ -88,7 +88,7 @@ internal sealed partial class DrawnTextAudit
     public static string PathOf(Engine.World.Component c)
     {
         var names = new List<string>();
-        for (var t = c.transform; t is not null; t = t.parent) names.Add(t.gameObject.name);
+        for (var t = c.Transform; t is not null; t = t.Parent) names.Add(t.GameObject.Name);
         names.Reverse();
         return string.Join("/", names);
     }

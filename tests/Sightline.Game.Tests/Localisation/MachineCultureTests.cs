@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using Sightline.Game.Weapons;
 
 namespace Sightline.Game.Tests.Localisation;
@@ -34,7 +35,7 @@ public sealed class MachineCultureTests
     private static string Snapshot(string? dir, bool writeFirst)
     {
         using var game = new TestGame(dataDir: dir);
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         if (writeFirst)
         {
             game.Manager<SoundManager>().MusicVolume = 0.35f;

@@ -1,6 +1,7 @@
 using Sightline.Engine.Platform;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Scenes;
 using Sightline.Game.Services;
 using Sightline.Game.Tests.Play;
 
@@ -22,7 +23,7 @@ internal sealed class ScreenWalk
     /// <summary>Frames a freshly loaded screen is given to slide in.</summary>
     private const int SettleFrames = 50;
 
-    private static readonly string[] Screens = ["MainMenu", "WeaponScreen", "MissionScreen", "PlayScene"];
+    private static readonly string[] Screens = [SceneNames.MainMenu, SceneNames.WeaponScreen, SceneNames.MissionScreen, SceneNames.Play];
 
     private readonly TestGame _game;
     private readonly int _languageId;
@@ -56,7 +57,7 @@ internal sealed class ScreenWalk
         using (var game = new TestGame(dataDir: dataDir, services: new PlatformServices { Urls = new NoBrowser() }))
         {
             walk = new ScreenWalk(game, languageId);
-            game.RunUntilScene("MainMenu");
+            game.RunUntilScene(SceneNames.MainMenu);
             walk.Watch(SettleFrames);
             walk.ChooseLanguage();
             // Some play behind the player, so the energy popup opens and the refill counts down.
@@ -69,7 +70,7 @@ internal sealed class ScreenWalk
         using (var again = new TestGame(dataDir: dataDir))
         {
             var splash = new ScreenWalk(again, languageId);
-            while (again.Scene != "MainMenu" && again.Host.Frames < 600) splash.Watch(1);
+            while (again.Scene != SceneNames.MainMenu && again.Host.Frames < 600) splash.Watch(1);
             walk.Absorb(splash);
         }
 
@@ -82,7 +83,7 @@ internal sealed class ScreenWalk
         Dropdown? chooser = null;
         foreach (var p in PressableNow().Select(p => p.Path).ToList())
         {
-            Reach("MainMenu");
+            Reach(SceneNames.MainMenu);
             Press(p);
             DismissAds();
             chooser = _game.Runtime.FindObjectsOfType<Dropdown>().FirstOrDefault();
@@ -142,7 +143,7 @@ internal sealed class ScreenWalk
 
     private void WinAMission()
     {
-        Reach("PlayScene");
+        Reach(SceneNames.Play);
         var bot = new Sightline.Playing.MissionBot(_game);
         bot.Start();
         var controller = _game.Controller();
@@ -167,12 +168,12 @@ internal sealed class ScreenWalk
 
     private void LoseAMission()
     {
-        Reach("PlayScene");
+        Reach(SceneNames.Play);
         _game.Play();
         var controller = _game.Controller();
         var bystander = _game.Stand(_game.NewBystander(), _game.Ahead(40), 180f);
         Watch(1);
-        _game.AimAt(bystander.transform.position + new System.Numerics.Vector3(0, 1.2f, 0));
+        _game.AimAt(bystander.Transform.Position + new System.Numerics.Vector3(0, 1.2f, 0));
         _game.Fire();
         if (!controller.IsMissionFailed) throw new Xunit.Sdk.XunitException("The walk's shot at a bystander did not fail the mission.");
         WatchUntil(() => controller.FailedPanel?.ActiveInHierarchy ?? false, 60 * 10);
@@ -219,7 +220,7 @@ internal sealed class ScreenWalk
             if (overlay is null) return;
             Seen.Add(overlay.Countdown is null ? "Interstitial" : "RewardedVideo");
             if (overlay.Countdown is not null) Watch((int)(60 * (HouseAdsSdk.RewardedSeconds + 0.3f)));
-            var close = overlay.transform.Find("AdCard")?.Find(HouseAdOverlay.CloseButtonName)?.GetComponent<RectTransform>();
+            var close = overlay.Transform.Find("AdCard")?.Find(HouseAdOverlay.CloseButtonName)?.GetComponent<RectTransform>();
             if (close is null) overlay.Close();
             else _game.Host.Click(close);
             Watch(WatchFrames);
@@ -246,7 +247,7 @@ internal sealed class ScreenWalk
         var language = _game.Session.Language?.ActiveLanguage;
         if (language is null || _game.Session.Levels is null) return;
         if (!_audits.TryGetValue(language.Id, out var audit)) _audits[language.Id] = audit = DrawnTextAudit.ForGame(rt);
-        foreach (var canvas in rt.FindObjectsOfType<Canvas>()) Seen.Add(canvas.gameObject.name);
+        foreach (var canvas in rt.FindObjectsOfType<Canvas>()) Seen.Add(canvas.GameObject.Name);
 
         foreach (var (path, text) in DrawnTextAudit.DrawnTexts(rt))
         {
@@ -286,7 +287,7 @@ internal sealed class ScreenWalk
             var centre = r.Center;
             if (centre.X < 0 || centre.Y < 0 || centre.X > w || centre.Y > h) continue;
             var top = UiLayout.Topmost(rt, centre);
-            if (top is null || !IsWithin(top.transform, rect.transform)) continue;
+            if (top is null || !IsWithin(top.Transform, rect.Transform)) continue;
             found.Add(new Pressable(DrawnTextAudit.PathOf(widget), rect));
         }
 
@@ -295,7 +296,7 @@ internal sealed class ScreenWalk
 
     private static bool IsWithin(Transform t, Transform root)
     {
-        for (var x = t; x is not null; x = x.parent)
+        for (var x = t; x is not null; x = x.Parent)
         {
             if (ReferenceEquals(x, root)) return true;
         }

@@ -1,5 +1,6 @@
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using Sightline.Game.Tests.Play;
 using Sightline.Game.Tests.UI;
 
@@ -17,7 +18,7 @@ public sealed class DiamondRewardTests
         {
             if (won.Length > 0) rt.Prefs.SetString(LevelSaveRecord.PrefKey, MissionScreens.Progress(won));
         });
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.Runtime.Scenes.LoadScene(MissionScreens.Scene);
         game.RunUntilScene(MissionScreens.Scene);
         game.RunFrames(2);
@@ -28,10 +29,10 @@ public sealed class DiamondRewardTests
     private static (string Diamonds, string Reasons) WinShownMission(TestGame game)
     {
         game.Press("StartBtn");
-        game.RunUntilScene("PlayScene");
+        game.RunUntilScene(SceneNames.Play);
         game.RunFrames(1);
         game.Click("PlayButton");
-        game.Controller().BulletCamActivated();
+        game.Controller().BulletCameraActivated();
         game.RunSeconds(4);
         var shown = (game.TextOf("DiamondRewardText"), game.TextOf("DiamondRewardReasons"));
         game.Click("SuccessMissionsButton");
@@ -59,7 +60,7 @@ public sealed class DiamondRewardTests
 
         // A replay the same day earns nothing; the next day it earns the day's first win.
         game.Manager<LevelsManager>().ChangeMissionGroup(0);
-        game.Manager<LevelsManager>().VelkMissionLevel(0);
+        game.Manager<LevelsManager>().SelectMission(0);
         game.RunFrames(1);
         Assert.Equal("First Contact", game.TextOf("LevelHeader"));
         Assert.Equal(("+0", "no diamonds this time"), WinShownMission(game));
@@ -126,7 +127,7 @@ public sealed class DiamondRewardTests
     public void An_award_never_wraps_a_full_wallet()
     {
         using var game = new TestGame(noAds: true, beforeStart: rt => rt.Prefs.SetInt(DiamondManager.PrefKey, int.MaxValue - 3));
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.Runtime.Scenes.LoadScene(MissionScreens.Scene);
         game.RunUntilScene(MissionScreens.Scene);
         game.RunFrames(2);

@@ -2,6 +2,7 @@ using Sightline.Engine.Input;
 using Sightline.Engine.UI;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using Sightline.Game.Tests.UI;
 using Sightline.Game.UI;
 using Sightline.Game.Weapons;
@@ -22,7 +23,7 @@ public sealed class MissionScreenTests
         Assert.Equal("The Fence", game.TextOf("LevelHeader"));
         Assert.Equal("2/3", game.TextOf("LevelNumberText"));
         Assert.False(game.Interactable("StartBtn"));
-        Assert.True(game.Component<Image>("Startbtnbg").enabled);
+        Assert.True(game.Component<Image>("Startbtnbg").Enabled);
 
         // A locked start does nothing when pressed.
         var energy = game.Manager<EnergyManager>().Energy;
@@ -95,7 +96,7 @@ public sealed class MissionScreenTests
         game.RunFrames(1);
         Assert.True(game.IsOpen("EnergyPopup"));
         game.RunFrames(1);
-        Assert.Equal("BuyEnergyButton", (game.Runtime.Ui.Selected as Sightline.Engine.World.Component)?.name); // and it owns the keys
+        Assert.Equal("BuyEnergyButton", (game.Runtime.Ui.Selected as Sightline.Engine.World.Component)?.Name); // and it owns the keys
         Assert.Equal(0, game.Manager<EnergyManager>().Energy);
         game.RunFrames(3);
         Assert.Equal(MissionScreens.Scene, game.Scene);
@@ -112,7 +113,7 @@ public sealed class MissionScreenTests
         Assert.Equal(asked + 1, game.LogCount("gplay: i-null"));
         Assert.Equal(0, game.Manager<EnergyManager>().Energy);
         Assert.Equal(0, game.Prefs.GetInt(EnergyManager.EnergyKey, -1));
-        game.RunUntilScene("PlayScene", 5);
+        game.RunUntilScene(SceneNames.Play, 5);
         Assert.False(game.IsOpen("EnergyPopup"));
         Assert.True(game.Manager<EnergyManager>().RemainingTime > 0); // the refill clock runs
     }
@@ -134,7 +135,7 @@ public sealed class MissionScreenTests
         game.Press("DamageRecommendedBtn");
         Assert.True(game.IsOpen("DamageAlertPopup"));
         game.Press("GoToArsenalButton");
-        game.RunUntilScene("WeaponScreen", 5);
+        game.RunUntilScene(SceneNames.WeaponScreen, 5);
     }
 
     [Fact]
@@ -210,7 +211,7 @@ public sealed class MissionScreenTests
     {
         using var game = MissionScreens.Open();
         var ashford = Assert.Single(game.Maps());
-        Assert.Equal("Map-Ashford(Clone)", ashford.name);
+        Assert.Equal("Map-Ashford(Clone)", ashford.Name);
         Assert.Equal(System.Numerics.Vector2.Zero, ashford.Offset());
 
         // The press lands on the second frame of a click, whose update already slides the map once.
@@ -235,7 +236,7 @@ public sealed class MissionScreenTests
 
         game.SettleMaps();
         var valmont = Assert.Single(game.Maps());
-        Assert.Equal("Map-Valmont(Clone)", valmont.name);
+        Assert.Equal("Map-Valmont(Clone)", valmont.Name);
         Assert.Equal(System.Numerics.Vector2.Zero, valmont.Offset());
         Assert.Equal("Valmont", game.TextOf("CitySelect"));
         game.AssertNoErrors();
@@ -273,7 +274,7 @@ public sealed class MissionScreenTests
         using var game = MissionScreens.Open();
         Assert.Equal(3, game.Runtime.Scenes.SceneNames.ToList().IndexOf(MissionScreens.Scene));
         game.Press(Scenes.TopBarBuilder.BackButtonName);
-        game.RunUntilScene("WeaponScreen", 5);
+        game.RunUntilScene(SceneNames.WeaponScreen, 5);
 
         // The catalogue outlives the screen; its moves now reach nothing of the screen.
         var levels = game.Manager<LevelsManager>();
@@ -287,6 +288,6 @@ public sealed class MissionScreenTests
         game.RunFrames(2);
         Assert.Equal("Ashford", game.TextOf("CitySelect")); // the first incomplete mission again
         game.Key(Key.Escape);
-        game.RunUntilScene("WeaponScreen", 5);
+        game.RunUntilScene(SceneNames.WeaponScreen, 5);
     }
 }

@@ -3,6 +3,7 @@ using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using Sightline.Game.UI;
 
 namespace Sightline.Game.Tests.Missions;
@@ -10,7 +11,7 @@ namespace Sightline.Game.Tests.Missions;
 /// <summary>Reaching the mission screen with a chosen progress and energy, and reading what it shows.</summary>
 internal static class MissionScreens
 {
-    public const string Scene = "MissionScreen";
+    public const string Scene = SceneNames.MissionScreen;
 
     /// <summary>The shipped catalogue's shape: missions per group, per city.</summary>
     public static readonly int[][] Shape = [[3, 3, 3, 4, 4], [3, 3], [3, 4]];
@@ -24,7 +25,7 @@ internal static class MissionScreens
             if (won.Length > 0) rt.Prefs.SetString(LevelSaveRecord.PrefKey, Progress(won));
             if (energy is int e) rt.Prefs.SetInt(EnergyManager.EnergyKey, e);
         });
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.Runtime.Scenes.LoadScene(Scene);
         game.RunUntilScene(Scene);
         game.RunFrames(2);
@@ -49,7 +50,7 @@ internal static class MissionScreens
 
     public static GameObject MapLayer(this TestGame game) => game.Find("MapLayer");
 
-    public static List<GameObject> Maps(this TestGame game) => game.MapLayer().transform.Children.Select(t => t.gameObject).ToList();
+    public static List<GameObject> Maps(this TestGame game) => game.MapLayer().Transform.Children.Select(t => t.GameObject).ToList();
 
     public static Vector2 Offset(this GameObject map) => map.GetComponent<RectTransform>()!.AnchoredPosition;
 

@@ -1,5 +1,6 @@
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using Sightline.Game.Tests.Play;
 using Sightline.Game.Tests.UI;
 
@@ -101,7 +102,7 @@ public sealed class ProgressOrderTests
         // Everything of Ashford is won but its very last mission.
         var won = Through(0, 3).Concat(["0/4/0", "0/4/1", "0/4/2"]).ToArray();
         using var game = new TestGame(noAds: true, beforeStart: rt => rt.Prefs.SetString(LevelSaveRecord.PrefKey, MissionScreens.Progress(won)));
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.Runtime.Scenes.LoadScene(MissionScreens.Scene);
         game.RunUntilScene(MissionScreens.Scene);
         game.RunFrames(2);
@@ -113,10 +114,10 @@ public sealed class ProgressOrderTests
         game.SettleMaps();
 
         game.Press("StartBtn");
-        game.RunUntilScene("PlayScene");
+        game.RunUntilScene(SceneNames.Play);
         game.RunFrames(1);
         game.Click("PlayButton");
-        game.Controller().BulletCamActivated();
+        game.Controller().BulletCameraActivated();
         game.RunSeconds(4);
         game.Click("SuccessMissionsButton");
         game.RunUntilScene(MissionScreens.Scene);

@@ -3,6 +3,7 @@ using Sightline.Engine.Physics;
 using Sightline.Engine.Rendering;
 using Sightline.Game.Art.People;
 using Sightline.Game.Play;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests.People;
 
@@ -55,7 +56,7 @@ public sealed class PersonBodyTests
 
         var update = p.Body.GetComponent<MeshColliderUpdate>()!;
         var collider = p.Body.GetComponent<MeshCollider>()!;
-        collider.enabled = update.enabled = true;
+        collider.Enabled = update.Enabled = true;
         update.UpdateCollider();
         var baked = collider.SharedMesh!;
 
@@ -147,7 +148,7 @@ public sealed class PersonBodyTests
     {
         using var game = new TestGame(boot: false);
         var template = game.Runtime.Resources.LoadTemplate(PeopleTemplates.CitizenPath);
-        Assert.False(template.activeSelf); // placed first, then shown
+        Assert.False(template.ActiveSelf); // placed first, then shown
         var looks = PeopleTemplates.CitizenMaterials(game.Runtime);
         var a = new PersonRig(game.Runtime, PeopleTemplates.CitizenPath);
         var b = new PersonRig(game.Runtime, PeopleTemplates.CitizenPath);
@@ -232,7 +233,7 @@ public sealed class PersonBodyTests
     public void The_wardrobe_and_every_missions_targets_all_look_different()
     {
         using var game = new TestGame();
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         var citizens = PeopleTemplates.CitizenMaterials(game.Runtime);
         Assert.Equal(PeopleTemplates.CitizenLookCount, citizens.Distinct().Count());
         var signatures = new HashSet<string>();

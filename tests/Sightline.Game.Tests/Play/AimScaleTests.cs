@@ -16,7 +16,7 @@ public sealed class AimScaleTests
 
     private static Camera ZoomCam(TestGame game) => game.Runtime.FindWithTag("ZoomCam")!.GetComponent<Camera>()!;
 
-    private static float Yaw(TestGame game) => Rotations.Wrap180(Rotations.ToEuler(Look(game).transform.rotation).Y - Look(game).OffsetY);
+    private static float Yaw(TestGame game) => Rotations.Wrap180(Rotations.ToEuler(Look(game).Transform.Rotation).Y - Look(game).OffsetY);
 
     /// <summary>A finger drags the distance across the screen, evenly over the seconds, at the frame rate
     /// the host runs; then lifts.</summary>

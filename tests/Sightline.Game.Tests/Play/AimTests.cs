@@ -3,6 +3,7 @@ using Sightline.Engine.Input;
 using Sightline.Engine.UI;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
+using Sightline.Game.Scenes;
 using Sightline.Game.Tests.UI;
 using Sightline.Game.UI;
 
@@ -41,7 +42,7 @@ public sealed class AimTests
         Assert.Equal(4f, look.ZoomSlider!.Value);
         game.DragInOneFrame(middle, new Vector2(-100, 0));
         Assert.Equal(30f - (100f * ScopeOptics.FieldOfView(4f) / 1080f), look.PlayerYTargetAngle, 3);
-        Assert.True(game.Find("ZoomImage").activeSelf);
+        Assert.True(game.Find("ZoomImage").ActiveSelf);
 
         // A drag that starts on the slider's fifth of the screen never turns the view.
         var before = look.PlayerYTargetAngle;
@@ -56,16 +57,16 @@ public sealed class AimTests
         Assert.InRange(before - look.PlayerYTargetAngle, (second * 59f / 60f) - 0.001f, second + 0.001f);
 
         // The view follows the wanted angles smoothly, not at once.
-        var player = look.transform;
+        var player = look.Transform;
         var wanted = Sightline.Engine.World.Rotations.Euler(look.PlayerXTargetAngle + look.OffsetX, look.PlayerYTargetAngle + look.OffsetY, 0f);
-        Assert.True(Sightline.Engine.World.Rotations.Angle(player.rotation, wanted) > 1f);
+        Assert.True(Sightline.Engine.World.Rotations.Angle(player.Rotation, wanted) > 1f);
         game.RunSeconds(3);
-        Assert.True(Sightline.Engine.World.Rotations.Angle(player.rotation, wanted) < 0.1f);
+        Assert.True(Sightline.Engine.World.Rotations.Angle(player.Rotation, wanted) < 0.1f);
 
         // Paused, neither drags nor keys turn it.
         game.Click("PauseButton");
         Assert.False(game.Controller().IsGameStarted);
-        Assert.True(game.Find("PauseCanvas").activeSelf);
+        Assert.True(game.Find("PauseCanvas").ActiveSelf);
         before = look.PlayerYTargetAngle;
         game.DragInOneFrame(new Vector2(1750, 150), new Vector2(-100, 0));
         game.Key(Key.Right);
@@ -84,32 +85,32 @@ public sealed class AimTests
         var heart = game.Find("HeartFill").GetComponent<Image>()!;
         game.RunSeconds(0.5);
         // The AWM's stability 30 sways at most 1/6° of pitch and 1/12° of yaw.
-        Assert.InRange(MathF.Abs(sway.StabilityPos.X), 0f, (1f / 6f) + 1e-4f);
-        Assert.InRange(MathF.Abs(sway.StabilityPos.Y), 0f, (1f / 12f) + 1e-4f);
-        Assert.NotEqual(Vector3.Zero, sway.StabilityPos);
+        Assert.InRange(MathF.Abs(sway.StabilityPosition.X), 0f, (1f / 6f) + 1e-4f);
+        Assert.InRange(MathF.Abs(sway.StabilityPosition.Y), 0f, (1f / 12f) + 1e-4f);
+        Assert.NotEqual(Vector3.Zero, sway.StabilityPosition);
 
         var pressed = game.Time;
         game.Click("Heart");
-        var held = sway.StabilityPos;
+        var held = sway.StabilityPosition;
         game.RunSeconds(2);
-        Assert.True(sway.hearton);
-        Assert.Equal(held, sway.StabilityPos);
+        Assert.True(sway.HeartOn);
+        Assert.Equal(held, sway.StabilityPosition);
         Assert.InRange(heart.FillAmount, 0.55f, 0.65f);
 
-        Assert.True(game.RunUntil(() => !sway.hearton, 60 * 6));
+        Assert.True(game.RunUntil(() => !sway.HeartOn, 60 * 6));
         Assert.InRange(game.Time - pressed, 5.0, 5.3); // 100 drain ticks of 0.05 s
         Assert.Equal(0f, heart.FillAmount, 3);
         var press = game.Find("Heart").GetComponent<PressButton>()!;
         Assert.False(press.Interactable);
         game.Click("Heart");
-        Assert.False(sway.hearton);
+        Assert.False(sway.HeartOn);
         game.RunSeconds(0.5);
-        Assert.NotEqual(held, sway.StabilityPos);
+        Assert.NotEqual(held, sway.StabilityPosition);
 
         Assert.True(game.RunUntil(() => press.Interactable, 60 * 10));
         Assert.Equal(1f, heart.FillAmount, 3);
         game.Click("Heart");
-        Assert.True(sway.hearton);
+        Assert.True(sway.HeartOn);
     }
 
     [Fact]
@@ -128,9 +129,9 @@ public sealed class AimTests
         Assert.Equal(loads, game.Runtime.Scenes.LoadCount);
         game.RunSeconds(0.1);
         Assert.Equal(loads + 1, game.Runtime.Scenes.LoadCount);
-        Assert.Equal("PlayScene", game.Scene);
+        Assert.Equal(SceneNames.Play, game.Scene);
         game.RunFrames(1);
-        Assert.True(game.Find("InfoPanel").activeSelf);
+        Assert.True(game.Find("InfoPanel").ActiveSelf);
 
         game.Play();
         game.Controller().FailedMission(Enums.GameOverType.CitizenDead);

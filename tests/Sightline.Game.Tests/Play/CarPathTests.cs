@@ -17,10 +17,10 @@ public sealed class CarPathTests
     {
         var rig = new Rig();
         var car = rig.Car(Enumerable.Range(0, nodeCount).Select(i => rig.Node(new Vector3(5, 0, 5 + i))).ToArray());
-        car.transform.position = new Vector3(1, 0, 1);
+        car.Transform.Position = new Vector3(1, 0, 1);
         rig.Run(60);
         Assert.True(rig.Log.Contains("Too few nodes to follow"));
-        Assert.Equal(new Vector3(1, 0, 1), car.transform.position);
+        Assert.Equal(new Vector3(1, 0, 1), car.Transform.Position);
         Assert.False(car.GetComponent<CarPath>()!.IsFollowing);
     }
 
@@ -46,7 +46,7 @@ public sealed class CarPathTests
         if (recalculated) path.RecalculatePath();
         Assert.Equal(threshold, path.NodeThreshold);
         Assert.Equal(rotation, path.RotationSpeed);
-        Assert.Equal(3, path.points.Count);
+        Assert.Equal(3, path.Points.Count);
     }
 
     [Fact]
@@ -59,9 +59,9 @@ public sealed class CarPathTests
         var car = rig.Car(a, b, c);
         var path = car.GetComponent<CarPath>()!;
         rig.Run(1);
-        Assert.Equal(102, path.points.Count);
-        Assert.Equal(new Vector3(0, 0, 15), path.points[1]);
-        Assert.Equal(new Vector3(5, 0, 20), path.points[100]);
+        Assert.Equal(102, path.Points.Count);
+        Assert.Equal(new Vector3(0, 0, 15), path.Points[1]);
+        Assert.Equal(new Vector3(5, 0, 20), path.Points[100]);
 
         var seen = new List<(int Point, int Node)>();
         for (var i = 0; i < 400 && path.NodeNumber < 2; i++)
@@ -83,10 +83,10 @@ public sealed class CarPathTests
         var path = car.GetComponent<CarPath>()!;
         rig.Run(200);
         Assert.False(path.IsFollowing);
-        var end = car.transform.position;
+        var end = car.Transform.Position;
         Assert.True(Vector3.Distance(end, new Vector3(10, 0, 10)) <= path.NodeThreshold);
         rig.Run(100);
-        Assert.Equal(end, car.transform.position);
+        Assert.Equal(end, car.Transform.Position);
     }
 
     [Fact]
@@ -98,10 +98,10 @@ public sealed class CarPathTests
         rig.Run(2);
         Assert.True(rig.RunUntil(() => path.TargetPoint == new Vector3(10, 0, 10), 200));
         Assert.True(rig.RunUntil(() => path.TargetPoint == Vector3.Zero, 200));
-        var leaving = car.transform.position;
+        var leaving = car.Transform.Position;
         rig.Run(10);
         // On the diagonal home, not back along the way it came.
-        var p = car.transform.position;
+        var p = car.Transform.Position;
         Assert.True(Vector3.Distance(p, Vector3.Zero) < Vector3.Distance(leaving, Vector3.Zero));
         Assert.True(MathF.Abs(p.X - p.Z) < 0.5f, $"{p} is off the line back to the start");
         Assert.True(rig.RunUntil(() => path.TargetPoint == new Vector3(0, 0, 10), 200));
@@ -116,22 +116,22 @@ public sealed class CarPathTests
         var next = rig.Node(new Vector3(0, 0, 40), n => n.Speed = 10f);
         var car = rig.Car(false, rig.Node(Vector3.Zero, n => n.Speed = 10f), stop, next);
         var speeds = new List<float>();
-        var last = car.transform.position;
+        var last = car.Transform.Position;
         rig.Run(1);
-        speeds.Add(Vector3.Distance(last, car.transform.position) / (float)Step);
-        last = car.transform.position;
+        speeds.Add(Vector3.Distance(last, car.Transform.Position) / (float)Step);
+        last = car.Transform.Position;
         for (var i = 0; i < 1500 && car.GetComponent<CarPath>()!.IsFollowing; i++)
         {
             rig.Run(1);
-            speeds.Add(Vector3.Distance(last, car.transform.position) / (float)Step);
-            last = car.transform.position;
+            speeds.Add(Vector3.Distance(last, car.Transform.Position) / (float)Step);
+            last = car.Transform.Position;
         }
 
         var standStart = speeds.FindIndex(s => s == 0f);
         var standEnd = speeds.FindIndex(standStart, s => s > 0f);
         Assert.True(standStart > 0 && standEnd > standStart, "the car never stood still");
         Assert.InRange((standEnd - standStart) * Step, 1.95, 2.05);
-        Assert.InRange(car.transform.position.Z, 39.5f, 40f);
+        Assert.InRange(car.Transform.Position.Z, 39.5f, 40f);
 
         // Into the stop: full speed first, then slower and slower.
         var approach = speeds.Take(standStart).ToList();
@@ -165,8 +165,8 @@ public sealed class CarPathTests
         var path = car.GetComponent<CarPath>()!;
         Assert.Equal([a, c], path.Nodes);
         Assert.DoesNotContain(path.NodesProperties, p => p.Node == b);
-        Assert.Same(c, a.GetComponent<NodeScript>()!.AftNode);
-        Assert.Same(a, c.GetComponent<NodeScript>()!.BefNode);
+        Assert.Same(c, a.GetComponent<NodeScript>()!.NextNode);
+        Assert.Same(a, c.GetComponent<NodeScript>()!.PreviousNode);
     }
 
     /// <summary>A runtime with a car and its nodes, stepped one physics step per frame.</summary>
@@ -192,8 +192,8 @@ public sealed class CarPathTests
         public GameObject Node(Vector3 position, Action<NodeScript>? setup = null)
         {
             using var wake = Runtime.DeferWake();
-            var o = new GameObject(Runtime, "Node", Parent.transform);
-            o.transform.position = position;
+            var o = new GameObject(Runtime, "Node", Parent.Transform);
+            o.Transform.Position = position;
             var n = o.AddComponent<NodeScript>();
             setup?.Invoke(n);
             _pending.Add((o, setup));
@@ -205,13 +205,13 @@ public sealed class CarPathTests
         public GameObject Car(bool repeat, params GameObject[] nodes)
         {
             using var wake = Runtime.DeferWake();
-            var car = new GameObject(Runtime, "Car") { tag = "Car" };
+            var car = new GameObject(Runtime, "Car") { Tag = "Car" };
             var scripts = nodes.Select(n => n.GetComponent<NodeScript>()!).ToList();
             for (var i = 0; i < scripts.Count; i++)
             {
                 scripts[i].Car = car;
-                scripts[i].BefNode = i > 0 ? nodes[i - 1] : repeat ? nodes[^1] : null;
-                scripts[i].AftNode = i + 1 < nodes.Length ? nodes[i + 1] : repeat ? nodes[0] : null;
+                scripts[i].PreviousNode = i > 0 ? nodes[i - 1] : repeat ? nodes[^1] : null;
+                scripts[i].NextNode = i + 1 < nodes.Length ? nodes[i + 1] : repeat ? nodes[0] : null;
             }
 
             foreach (var s in scripts) s.UpdateCurvePoints();
@@ -219,7 +219,7 @@ public sealed class CarPathTests
             path.Nodes = [.. nodes];
             path.NodeParent = Parent;
             path.Repeat = repeat;
-            if (nodes.Length > 0) car.transform.position = nodes[0].transform.position;
+            if (nodes.Length > 0) car.Transform.Position = nodes[0].Transform.Position;
             return car;
         }
 

@@ -3,6 +3,7 @@ using Sightline.Engine.Input;
 using Sightline.Engine.UI;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests.Play;
 
@@ -14,7 +15,7 @@ public sealed class DesktopControlsTests
 
     private static PlayerLook Look(TestGame game) => game.Runtime.FindWithTag("Player")!.GetComponent<PlayerLook>()!;
 
-    private static bool Paused(TestGame game) => game.Controller().PauseCanvas!.activeSelf;
+    private static bool Paused(TestGame game) => game.Controller().PauseCanvas!.ActiveSelf;
 
     private static bool Captured(TestGame game) => game.Runtime.Application.CursorCaptured;
 
@@ -97,9 +98,9 @@ public sealed class DesktopControlsTests
 
         game.Host.Scroll(1);
         game.RunFrames(1);
-        Assert.True(game.Find("ZoomImage").activeSelf);
+        Assert.True(game.Find("ZoomImage").ActiveSelf);
         var zoom = game.Runtime.FindWithTag("ZoomCam")!.GetComponent<Sightline.Engine.Rendering.Camera>()!;
-        Assert.True(zoom.enabled);
+        Assert.True(zoom.Enabled);
         // The scope draws only the lens's square, 1090 of 1920 × 1080 and centred: the rest is black.
         Assert.Equal(new Vector4(415f / 1920f, 0f, 1090f / 1920f, 1f), zoom.Viewport, new Vector4Near(1e-4f));
     }
@@ -158,7 +159,7 @@ public sealed class DesktopControlsTests
         // Leaving the mission lets the cursor go.
         game.Key(Key.Escape);
         game.Click("PauseMainMenuButton");
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         Assert.False(Captured(game));
     }
 
@@ -214,9 +215,9 @@ public sealed class DesktopControlsTests
         Assert.Equal(2, Shots(game));
 
         var sway = game.Runtime.FindObjectOfType<WeaponStability>()!;
-        Assert.False(sway.hearton);
+        Assert.False(sway.HeartOn);
         game.Host.Pad(GamepadButton.X);
-        Assert.True(sway.hearton);
+        Assert.True(sway.HeartOn);
 
         // Start pauses and resumes.
         game.Host.Pad(GamepadButton.Start);

@@ -33,16 +33,16 @@ public sealed class FailureTests
             case "CitizenDead":
                 var bystander = game.Stand(game.NewBystander(), game.Ahead(40), 180f);
                 game.RunFrames(1);
-                game.AimAt(bystander.transform.position + new Vector3(0, 1.2f, 0));
+                game.AimAt(bystander.Transform.Position + new Vector3(0, 1.2f, 0));
                 game.Fire();
                 Assert.True(bystander.GetComponent<Citizen>()!.IsDead);
                 break;
             default:
                 var route = game.Runtime.FindObjectOfType<TargetScript>()!;
-                Assert.True(game.RunUntil(() => route.actionData is { CanDie: false }, 60 * 120));
+                Assert.True(game.RunUntil(() => route.ActionData is { CanDie: false }, 60 * 120));
                 game.RunFrames(30);
-                var body = route.TargetObj!;
-                game.AimAt(body.transform.position + new Vector3(0, 1.2f, 0));
+                var body = route.TargetObject!;
+                game.AimAt(body.Transform.Position + new Vector3(0, 1.2f, 0));
                 game.Fire();
                 Assert.True(body.GetComponent<Citizen>()!.IsDead);
                 break;
@@ -59,11 +59,11 @@ public sealed class FailureTests
         game.RunSeconds(1.0);
         game.Fire();
         Assert.Equal(shots + 1, game.LogLines.Lines.Count(l => l.Line == "Shoot"));
-        Assert.False(game.Runtime.Find("FailPanel")?.activeSelf ?? false);
+        Assert.False(game.Runtime.Find("FailPanel")?.ActiveSelf ?? false);
         game.RunSeconds(2.1);
-        Assert.True(game.Find("FailPanel").activeSelf);
+        Assert.True(game.Find("FailPanel").ActiveSelf);
         Assert.False(controller.IsGameStarted);
-        Assert.False(game.Runtime.Find("BulletBaseContainer")?.activeSelf ?? false);
+        Assert.False(game.Runtime.Find("BulletBaseContainer")?.ActiveSelf ?? false);
         Assert.True(game.LogLines.Contains("gplay: fail"));
         Assert.False(game.Manager<LevelsManager>().ActiveMission!.Completed);
     }

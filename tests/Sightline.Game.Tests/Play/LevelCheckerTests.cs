@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Sightline.Engine.Rendering;
 using Sightline.Game.Catalogue;
+using Sightline.Game.Scenes;
 using Sightline.Game.Weapons;
 using Sightline.Playing;
 
@@ -24,7 +25,7 @@ public sealed class LevelCheckerTests(ITestOutputHelper output)
         var missions = new List<(int City, int Group, int Mission, string Name, int Reward)>();
         using (var probe = new TestGame())
         {
-            probe.RunUntilScene("MainMenu");
+            probe.RunUntilScene(SceneNames.MainMenu);
             foreach (var c in probe.Manager<LevelsManager>().Cities)
             {
                 foreach (var g in c.MissionGroups)
@@ -91,7 +92,7 @@ public sealed class LevelCheckerTests(ITestOutputHelper output)
         var (twinBody, targetBody) = (twin.GetComponentInChildren<BodyRenderer>()!, target.GetComponentInChildren<BodyRenderer>()!);
         twinBody.Material = targetBody.Material;
         twinBody.VisibleGroups = targetBody.VisibleGroups; // the coat too
-        game.Stand(twin, target.transform.position + new System.Numerics.Vector3(1.2f, 0f, 0f), 180f);
+        game.Stand(twin, target.Transform.Position + new System.Numerics.Vector3(1.2f, 0f, 0f), 180f);
 
         Assert.False(bot.PlayToTheEnd(60 * 30));
         Assert.Equal(0, bot.Shots);
@@ -111,9 +112,9 @@ public sealed class LevelCheckerTests(ITestOutputHelper output)
         Assert.True(bot.Finder!.Descriptions.Single().KillWhileWalking);
         bot.Start();
         var route = game.Runtime.FindObjectOfType<Sightline.Game.Play.TargetScript>()!;
-        Assert.True(game.RunUntil(() => route.actionData is { CanDie: false }, 60 * 90), "the target never came to its stop");
+        Assert.True(game.RunUntil(() => route.ActionData is { CanDie: false }, 60 * 90), "the target never came to its stop");
 
         Assert.True(bot.PlayToTheEnd(), bot.Ambiguity ?? game.Runtime.FindObjectOfType<Sightline.Game.UI.FailHud>(true)?.FailReasonText?.Content);
-        Assert.True(route.actionData is not { CanDie: false });
+        Assert.True(route.ActionData is not { CanDie: false });
     }
 }

@@ -19,17 +19,17 @@ public sealed class MendedFaultTests
         game.Play();
         var person = game.Stand(game.NewBystander(), game.Ahead(35), 180f);
         game.RunFrames(1);
-        game.AimAt(person.transform.position + new Vector3(0, 1.2f, 0));
+        game.AimAt(person.Transform.Position + new Vector3(0, 1.2f, 0));
         game.Fire();
         var citizen = person.GetComponent<Citizen>()!;
         Assert.True(citizen.IsDead);
         var (health, died) = (citizen.Health, citizen.DeathTime);
         game.RunSeconds(1.5);
         // The body now lies on the ground; shoot it where it lies.
-        game.AimAt(person.transform.position + new Vector3(0, 0.15f, 0));
+        game.AimAt(person.Transform.Position + new Vector3(0, 0.15f, 0));
         game.Fire();
         game.RunSeconds(0.4);
-        game.AimAt(person.transform.position + new Vector3(0, 0.6f, 0));
+        game.AimAt(person.Transform.Position + new Vector3(0, 0.6f, 0));
         game.Fire();
         Assert.Equal(health, citizen.Health);
         Assert.Equal(died, citizen.DeathTime);
@@ -50,11 +50,11 @@ public sealed class MendedFaultTests
         game.Controller().FailedMission(Enums.GameOverType.CitizenDead);
         Assert.True(game.RunUntil(() => game.Runtime.Find("SuccessPanel") is not null, 60 * 20));
         game.RunSeconds(1);
-        Assert.False(game.Runtime.Find("FailPanel")?.activeSelf ?? false);
+        Assert.False(game.Runtime.Find("FailPanel")?.ActiveSelf ?? false);
         var paid = coins.Coin - before;
         Assert.True(paid == 150 || paid == 175, $"paid {paid}");
         // Another shot at the body once the mission is won is refused (the fire button is gone; Space would call this).
-        game.AimAt(target.transform.position + new Vector3(0, 0.3f, 0));
+        game.AimAt(target.Transform.Position + new Vector3(0, 0.3f, 0));
         game.Controller().AttemptShoot();
         game.RunSeconds(5);
         Assert.Equal(before + paid, coins.Coin);
@@ -71,10 +71,10 @@ public sealed class MendedFaultTests
         game.Controller().FailedMission(Enums.GameOverType.CitizenDead);
         game.RunSeconds(0.5);
         KillTheTarget(game);
-        Assert.False(game.Runtime.FindWithTag("BulletCam")!.GetComponent<Camera>()!.enabled);
+        Assert.False(game.Runtime.FindWithTag("BulletCam")!.GetComponent<Camera>()!.Enabled);
         game.RunSeconds(4);
-        Assert.True(game.Find("FailPanel").activeSelf);
-        Assert.False(game.Runtime.Find("SuccessPanel")?.activeSelf ?? false);
+        Assert.True(game.Find("FailPanel").ActiveSelf);
+        Assert.False(game.Runtime.Find("SuccessPanel")?.ActiveSelf ?? false);
         Assert.Equal(before, coins.Coin);
         Assert.False(game.Manager<LevelsManager>().ActiveMission!.Completed);
     }
@@ -85,17 +85,17 @@ public sealed class MendedFaultTests
         using var game = PlayGame.AtBriefing();
         game.Play();
         var route = game.Runtime.FindObjectOfType<TargetScript>()!;
-        Assert.True(game.RunUntil(() => route.actionData?.Type == Enums.Action.Wait && route.InAction, 60 * 30));
+        Assert.True(game.RunUntil(() => route.ActionData?.Type == Enums.Action.Wait && route.InAction, 60 * 30));
         game.AimAt(game.Ahead(60) + new Vector3(0, 40, 0));
         game.Fire();
-        var last = route.Route[^1].transform.position;
+        var last = route.Route[^1].Transform.Position;
         // Well past the end of the 12 s wait the target is still on its way.
         game.RunSeconds(13);
         Assert.False(route.TargetEscaped);
         Assert.False(game.Controller().IsMissionDecided);
-        var body = route.TargetObj!;
+        var body = route.TargetObject!;
         Assert.True(body.GetComponent<Sightline.Engine.Animation.Animator>()!.GetBool("Escape"));
-        Assert.True(Vector3.Distance(body.transform.position, last) > 1f);
+        Assert.True(Vector3.Distance(body.Transform.Position, last) > 1f);
         Assert.True(game.RunUntil(() => route.TargetEscaped, 60 * 30));
         Assert.True(game.Controller().IsMissionFailed);
     }
@@ -106,10 +106,10 @@ public sealed class MendedFaultTests
         using var game = PlayGame.AtBriefing();
         game.Play();
         var route = game.Runtime.FindObjectOfType<TargetScript>()!;
-        Assert.True(game.RunUntil(() => route.TargetObj!.activeSelf, 60 * 5));
-        var target = game.Stand(route.TargetObj!, game.Ahead(30), 180f);
-        var eye = game.Runtime.FindWithTag("Player")!.transform.position;
-        var chest = target.transform.position + new Vector3(0, 1.1f, 0);
+        Assert.True(game.RunUntil(() => route.TargetObject!.ActiveSelf, 60 * 5));
+        var target = game.Stand(route.TargetObject!, game.Ahead(30), 180f);
+        var eye = game.Runtime.FindWithTag("Player")!.Transform.Position;
+        var chest = target.Transform.Position + new Vector3(0, 1.1f, 0);
         var dir = Vector3.Normalize(chest - eye);
         var behind = game.NewBystander();
         var far = eye + (dir * (Vector3.Distance(eye, chest) + 6f));
@@ -121,16 +121,16 @@ public sealed class MendedFaultTests
         Assert.False(behind.GetComponent<Citizen>()!.IsDead);
         var bullet = game.Runtime.FindObjectOfType<CreateBullet>()!;
         Assert.Equal(1, bullet.State);
-        Assert.True(Vector3.Distance(bullet.TargetPos, chest) < 0.35f, $"flies to {bullet.TargetPos}, the chest is at {chest}");
+        Assert.True(Vector3.Distance(bullet.TargetPosition, chest) < 0.35f, $"flies to {bullet.TargetPosition}, the chest is at {chest}");
     }
 
     private static GameObject KillTheTarget(TestGame game)
     {
         var route = game.Runtime.FindObjectOfType<TargetScript>()!;
-        Assert.True(game.RunUntil(() => route.TargetObj!.activeSelf, 60 * 5));
-        var target = game.Stand(route.TargetObj!, game.Ahead(30), 180f);
+        Assert.True(game.RunUntil(() => route.TargetObject!.ActiveSelf, 60 * 5));
+        var target = game.Stand(route.TargetObject!, game.Ahead(30), 180f);
         game.RunFrames(1);
-        game.AimAt(target.transform.position + new Vector3(0, 1.1f, 0));
+        game.AimAt(target.Transform.Position + new Vector3(0, 1.1f, 0));
         game.Fire();
         Assert.True(target.GetComponent<Citizen>()!.IsDead);
         return target;

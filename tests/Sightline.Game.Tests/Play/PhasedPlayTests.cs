@@ -2,6 +2,7 @@ using System.Numerics;
 using Sightline.Engine.Physics;
 using Sightline.Engine.Rendering;
 using Sightline.Game.Play;
+using Sightline.Game.Scenes;
 using Sightline.Playing.Bench;
 
 namespace Sightline.Game.Tests.Play;
@@ -44,11 +45,11 @@ public sealed class PhasedPlayTests
         var scopeShown = controller.ZoomImage!.ActiveInHierarchy;
         switch (phase)
         {
-            case PhasedPlay.Normal when !main.enabled || zoom.enabled || scopeShown:
+            case PhasedPlay.Normal when !main.Enabled || zoom.Enabled || scopeShown:
                 return "the normal view is not the one shown";
-            case PhasedPlay.Scope when main.enabled || !zoom.enabled || !scopeShown || zoom.FieldOfView > ScopeOptics.FieldOfView(controller.ZoomSlider!.MaxValue) + 0.5f:
+            case PhasedPlay.Scope when main.Enabled || !zoom.Enabled || !scopeShown || zoom.FieldOfView > ScopeOptics.FieldOfView(controller.ZoomSlider!.MaxValue) + 0.5f:
                 return $"the scope is not shown at its highest magnification (field of view {zoom.FieldOfView:0.0})";
-            case PhasedPlay.Bullet when !controller.BulletCam!.enabled || main.enabled || ride.State is not (1 or 2) || rt.Clock.TimeScale != 0f:
+            case PhasedPlay.Bullet when !controller.BulletCamera!.Enabled || main.Enabled || ride.State is not (1 or 2) || rt.Clock.TimeScale != 0f:
                 return "the bullet camera is not riding a bullet in a frozen world";
             case PhasedPlay.Normal or PhasedPlay.Scope when !controller.IsGameStarted:
                 return "the mission is not being played";
@@ -61,15 +62,15 @@ public sealed class PhasedPlayTests
 
     private static bool OnATargetsHead(TestGame game)
     {
-        var barrel = game.Runtime.FindWithTag("WeaponBarrel")!.transform;
+        var barrel = game.Runtime.FindWithTag("WeaponBarrel")!.Transform;
         foreach (var t in game.Runtime.FindGameObjectsWithTag(Citizen.TargetTag))
         {
             if (t.GetComponent<Citizen>() is not { IsDead: false }) continue;
-            var head = t.transform.TransformPoint(new Vector3(0f, t.GetComponent<CapsuleCollider>()!.Height - 0.14f, 0f));
-            var d = head - barrel.position;
-            var along = Vector3.Dot(d, barrel.forward);
+            var head = t.Transform.TransformPoint(new Vector3(0f, t.GetComponent<CapsuleCollider>()!.Height - 0.14f, 0f));
+            var d = head - barrel.Position;
+            var along = Vector3.Dot(d, barrel.Forward);
             // The head of this frame against the aim of the frame's start: a walking head moves a few centimetres.
-            if (along > 0f && (d - (barrel.forward * along)).Length() < 0.1f) return true;
+            if (along > 0f && (d - (barrel.Forward * along)).Length() < 0.1f) return true;
         }
 
         return false;
@@ -155,6 +156,6 @@ public sealed class PhasedPlayTests
         Assert.Contains(game.LogLines.Errors, l => l.Contains("phased play: there is no mission 0/0/9", StringComparison.Ordinal));
         Assert.True(game.Runtime.Application.QuitRequested);
         Assert.Empty(seen.Order);
-        Assert.Equal("MainMenu", game.Scene);
+        Assert.Equal(SceneNames.MainMenu, game.Scene);
     }
 }

@@ -2,6 +2,7 @@ using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests.Play;
 
@@ -12,14 +13,14 @@ internal static class PlayGame
     public static TestGame AtBriefing(int city = 0, int group = 0, int mission = 0, bool noAds = true, Action<TestGame>? beforeLoad = null)
     {
         var game = new TestGame(noAds: noAds);
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.RunFrames(1);
         Select(game, city, group, mission);
         beforeLoad?.Invoke(game);
         // The mission screen's start button spends the energy and loads the play scene.
         game.Manager<EnergyManager>().PlayGame();
-        game.Runtime.Scenes.LoadScene("PlayScene");
-        game.RunUntilScene("PlayScene");
+        game.Runtime.Scenes.LoadScene(SceneNames.Play);
+        game.RunUntilScene(SceneNames.Play);
         game.RunFrames(1);
         return game;
     }
@@ -29,16 +30,16 @@ internal static class PlayGame
     public static TestGame ThroughTheScreens()
     {
         var game = new TestGame(noAds: true);
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.RunSeconds(0.6); // the bottom menu slides in
         UI.Screens.Press(game, "PlayButton");
-        game.RunUntilScene("WeaponScreen");
+        game.RunUntilScene(SceneNames.WeaponScreen);
         game.RunSeconds(0.8);
         UI.Screens.Press(game, "MissionsButton");
-        game.RunUntilScene("MissionScreen");
+        game.RunUntilScene(SceneNames.MissionScreen);
         game.RunSeconds(0.8);
         UI.Screens.Press(game, "StartBtn");
-        game.RunUntilScene("PlayScene");
+        game.RunUntilScene(SceneNames.Play);
         game.RunFrames(1);
         return game;
     }
@@ -68,9 +69,9 @@ internal static class Staging
     public static GameObject Stand(this TestGame game, GameObject person, System.Numerics.Vector3 at, float yaw)
     {
         person.SetActive(true);
-        if (person.GetComponent<Sightline.Engine.Navigation.NavMeshAgent>() is { } agent) agent.enabled = false;
-        person.transform.position = at;
-        person.transform.rotation = Sightline.Engine.World.Rotations.Euler(0f, yaw, 0f);
+        if (person.GetComponent<Sightline.Engine.Navigation.NavMeshAgent>() is { } agent) agent.Enabled = false;
+        person.Transform.Position = at;
+        person.Transform.Rotation = Sightline.Engine.World.Rotations.Euler(0f, yaw, 0f);
         return person;
     }
 
@@ -78,20 +79,20 @@ internal static class Staging
     public static void AimAt(this TestGame game, System.Numerics.Vector3 point)
     {
         var player = game.Runtime.FindWithTag("Player")!;
-        player.GetComponent<PlayerLook>()!.enabled = false;
-        game.Runtime.FindObjectOfType<WeaponStability>()!.enabled = false;
-        var aim = player.transform.Find("Aim")!;
-        aim.localRotation = System.Numerics.Quaternion.Identity;
-        player.transform.rotation = Sightline.Engine.World.Rotations.LookRotation(point - player.transform.position, System.Numerics.Vector3.UnitY);
+        player.GetComponent<PlayerLook>()!.Enabled = false;
+        game.Runtime.FindObjectOfType<WeaponStability>()!.Enabled = false;
+        var aim = player.Transform.Find("Aim")!;
+        aim.LocalRotation = System.Numerics.Quaternion.Identity;
+        player.Transform.Rotation = Sightline.Engine.World.Rotations.LookRotation(point - player.Transform.Position, System.Numerics.Vector3.UnitY);
     }
 
     /// <summary>A point in front of the vantage point, along its heading, on the ground.</summary>
     public static System.Numerics.Vector3 Ahead(this TestGame game, float distance)
     {
-        var player = game.Runtime.FindWithTag("Player")!.transform;
-        var f = player.forward;
+        var player = game.Runtime.FindWithTag("Player")!.Transform;
+        var f = player.Forward;
         var flat = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(f.X, 0f, f.Z));
-        var p = player.position + (flat * distance);
+        var p = player.Position + (flat * distance);
         return new System.Numerics.Vector3(p.X, 0.15f, p.Z);
     }
 

@@ -7,6 +7,7 @@ using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
+using Sightline.Game.Scenes;
 using Sightline.Game.Tests.UI;
 using Sightline.Game.Tests.Weapons;
 
@@ -25,9 +26,9 @@ public sealed class RangeAndMagnificationTests
 
     private static Camera ZoomCam(TestGame game) => game.Runtime.FindWithTag("ZoomCam")!.GetComponent<Camera>()!;
 
-    private static Transform Barrel(TestGame game) => game.Runtime.FindWithTag("WeaponBarrel")!.transform;
+    private static Transform Barrel(TestGame game) => game.Runtime.FindWithTag("WeaponBarrel")!.Transform;
 
-    private static PlayerShooting Shooting(TestGame game) => Barrel(game).gameObject.GetComponent<PlayerShooting>()!;
+    private static PlayerShooting Shooting(TestGame game) => Barrel(game).GameObject.GetComponent<PlayerShooting>()!;
 
     /// <summary>Takes the mission's own people and cars off the street, so a staged shot meets only the
     /// staged person.</summary>
@@ -38,16 +39,16 @@ public sealed class RangeAndMagnificationTests
             foreach (var o in game.Runtime.FindGameObjectsWithTag(tag)) o.SetActive(false);
         }
 
-        game.Runtime.FindObjectOfType<GameController>()!.enabled = false;
+        game.Runtime.FindObjectOfType<GameController>()!.Enabled = false;
     }
 
     /// <summary>A person standing so that its chest is the distance from the muzzle along the line of sight,
     /// facing the shooter, with health to spare.</summary>
     private static (GameObject Person, Vector3 Chest) StandAt(TestGame game, float distance, string tag = "Citizen", int health = 10_000)
     {
-        var muzzle = Barrel(game).position;
+        var muzzle = Barrel(game).Position;
         var person = game.NewBystander();
-        person.tag = tag;
+        person.Tag = tag;
         person.GetComponent<Citizen>()!.Health = health;
         const float ChestHeight = 1.25f;
         var ground = game.Ahead(10f);
@@ -63,10 +64,10 @@ public sealed class RangeAndMagnificationTests
     /// <summary>Points the barrel at the point, raised by the angle in degrees.</summary>
     private static void AimAbove(TestGame game, Vector3 point, float degrees)
     {
-        var player = game.Runtime.FindWithTag("Player")!.transform;
+        var player = game.Runtime.FindWithTag("Player")!.Transform;
         game.AimAt(point);
-        var up = Quaternion.CreateFromAxisAngle(player.right, -degrees * MathF.PI / 180f);
-        player.rotation = Quaternion.Normalize(up * player.rotation);
+        var up = Quaternion.CreateFromAxisAngle(player.Right, -degrees * MathF.PI / 180f);
+        player.Rotation = Quaternion.Normalize(up * player.Rotation);
         game.RunFrames(1);
     }
 
@@ -96,8 +97,8 @@ public sealed class RangeAndMagnificationTests
 
         // As the mission screen's start button does: one energy, then the play scene.
         game.Manager<EnergyManager>().PlayGame();
-        game.Runtime.Scenes.LoadScene("PlayScene");
-        game.RunUntilScene("PlayScene");
+        game.Runtime.Scenes.LoadScene(SceneNames.Play);
+        game.RunUntilScene(SceneNames.Play);
         game.RunSeconds(0.5);
         game.Play();
         Assert.True(game.Controller().IsGameStarted);
@@ -135,7 +136,7 @@ public sealed class RangeAndMagnificationTests
         game.Fire();
 
         var shot = Shooting(game).LastShot!;
-        Assert.Same(person.GetComponent<Citizen>(), shot.Hit?.Cit);
+        Assert.Same(person.GetComponent<Citizen>(), shot.Hit?.Citizen);
         Assert.InRange(BelowTheLine(shot, shot.Point), -0.005f, 0.005f);
         Assert.Equal(2, shot.Path.Count); // one straight piece, muzzle to body
         Assert.Equal(100, shot.Damage);
@@ -171,9 +172,9 @@ public sealed class RangeAndMagnificationTests
         // A wall across the line of sight 50 m past the AWM's range, tall enough to catch the fall.
         var (person, chest) = StandAt(game, AwmRange + 50f);
         person.SetActive(false);
-        var wall = new GameObject(game.Runtime, "TestWall") { layer = game.Runtime.Layers.NameToLayer("Shootable") };
-        wall.transform.position = chest - new Vector3(0f, 5f, 0f);
-        wall.transform.rotation = person.transform.rotation;
+        var wall = new GameObject(game.Runtime, "TestWall") { Layer = game.Runtime.Layers.NameToLayer("Shootable") };
+        wall.Transform.Position = chest - new Vector3(0f, 5f, 0f);
+        wall.Transform.Rotation = person.Transform.Rotation;
         var box = wall.AddComponent<Sightline.Engine.Physics.BoxCollider>();
         box.Size = new Vector3(20f, 10f, 0.5f);
         box.Center = new Vector3(0f, 5f, 0f);
@@ -202,11 +203,11 @@ public sealed class RangeAndMagnificationTests
         var readout = game.Runtime.FindObjectOfType<ScopeReadout>()!;
         var (markDistance, below) = readout.ShownMarks.First(m => m.Metres > 0f);
         Assert.True(markDistance > AwmRange);
-        var mark = game.Find("HoldOverMarks").transform.GetChild(Array.FindIndex(readout.ShownMarks, m => m.Metres == markDistance));
+        var mark = game.Find("HoldOverMarks").Transform.GetChild(Array.FindIndex(readout.ShownMarks, m => m.Metres == markDistance));
         // In English the marks stand every 100 ft past the range, and say so.
         Assert.Equal(1100f * 0.3048f, markDistance, 2);
-        Assert.Equal("1,100 ft", mark.Find("Distance")!.gameObject.GetComponent<Text>()!.Content);
-        Assert.True(mark.gameObject.ActiveInHierarchy);
+        Assert.Equal("1,100 ft", mark.Find("Distance")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.True(mark.GameObject.ActiveInHierarchy);
         Assert.Equal(-below, mark.GetComponent<RectTransform>()!.AnchoredPosition.Y, 3);
 
         // The angle the mark stands below the crosshair, read off the screen: its height in the lens's
@@ -235,7 +236,7 @@ public sealed class RangeAndMagnificationTests
         AimAbove(game, head, degrees);
         game.Fire();
         var shot = Shooting(game).LastShot!;
-        Assert.Same(citizen, shot.Hit?.Cit);
+        Assert.Same(citizen, shot.Hit?.Citizen);
         Assert.True(shot.Hit!.IsHeadShot);
         Assert.True(citizen.IsDead);
         Assert.InRange(shot.Point.Y, head.Y - 0.15f, head.Y + 0.15f);
@@ -248,7 +249,7 @@ public sealed class RangeAndMagnificationTests
         {
             game.RunFrames(1);
             if (ride.State != 2 || ride.Bullet is not { } bullet) continue;
-            var at = bullet.transform.position;
+            var at = bullet.Transform.Position;
             Assert.True(DistanceToPath(shot.Path, at) < 0.02f, $"the bullet at {at} is off its path");
             furthestBelow = Math.Max(furthestBelow, BelowTheLine(shot, at));
         }
@@ -277,7 +278,7 @@ public sealed class RangeAndMagnificationTests
 
         var shot = Shooting(game).LastShot!;
         Assert.True(shot.Hit is not null, $"missed: stopped {shot.Stopped} at {shot.Point} ({BelowTheLine(shot, shot.Point)} below the line, {Along(shot, shot.Point)} along), chest {chest} ({BelowTheLine(shot, chest)} below, {Along(shot, chest)} along)");
-        Assert.Same(person.GetComponent<Citizen>(), shot.Hit?.Cit);
+        Assert.Same(person.GetComponent<Citizen>(), shot.Hit?.Citizen);
         Assert.Equal(damage, shot.Damage);
         Assert.Equal(10_000 - damage, person.GetComponent<Citizen>()!.Health);
     }
@@ -287,9 +288,9 @@ public sealed class RangeAndMagnificationTests
     {
         using var game = PlayGame.AtBriefing();
         var line = game.Component<Text>("TargetDistance");
-        var eye = game.Runtime.FindWithTag("Player")!.transform.position;
+        var eye = game.Runtime.FindWithTag("Player")!.Transform.Position;
         var target = game.Runtime.FindGameObjectsWithTag(Citizen.TargetTag).First();
-        var metres = Vector3.Distance(eye, target.transform.position);
+        var metres = Vector3.Distance(eye, target.Transform.Position);
         // English (United States): feet.
         var english = Regex.Match(line.Content, @"^Distance to the target: ([\d,]+) ft$");
         Assert.True(english.Success, line.Content);
@@ -320,7 +321,7 @@ public sealed class RangeAndMagnificationTests
         Assert.Contains("jenseits der Reichweite", rangefinder.Content);
         var readout = game.Runtime.FindObjectOfType<ScopeReadout>()!;
         Assert.All(readout.ShownMarks.Where(m => m.Metres > 0f), m => Assert.Equal(0f, m.Metres % 25f, 3));
-        var labels = game.Find("HoldOverMarks").GetComponentsInChildren<Text>().Where(t => t.gameObject.ActiveInHierarchy).Select(t => t.Content).ToList();
+        var labels = game.Find("HoldOverMarks").GetComponentsInChildren<Text>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Content).ToList();
         Assert.NotEmpty(labels);
         Assert.All(labels, l => Assert.Matches(@"^\d+ m$", l));
     }

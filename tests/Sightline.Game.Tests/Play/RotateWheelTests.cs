@@ -17,11 +17,11 @@ public sealed class RotateWheelTests
         var wheel = Wheel(rt, local, start);
         rt.Tick(0.02);
         var expected = local ? start * Rotations.Euler(7.2f, 0, 0) : Rotations.Euler(7.2f, 0, 0) * start;
-        Assert.True(Rotations.Angle(expected, wheel.transform.rotation) < 0.01f, $"{Rotations.Angle(expected, wheel.transform.rotation)}° off");
+        Assert.True(Rotations.Angle(expected, wheel.Transform.Rotation) < 0.01f, $"{Rotations.Angle(expected, wheel.Transform.Rotation)}° off");
 
         // One turn a second of game time.
         for (var i = 0; i < 49; i++) rt.Tick(0.02);
-        Assert.True(Rotations.Angle(start, wheel.transform.rotation) < 0.05f);
+        Assert.True(Rotations.Angle(start, wheel.Transform.Rotation) < 0.05f);
     }
 
     [Fact]
@@ -31,17 +31,17 @@ public sealed class RotateWheelTests
         var wheel = Wheel(rt, true, Quaternion.Identity);
         rt.Clock.TimeScale = 0f;
         for (var i = 0; i < 60; i++) rt.Tick(1.0 / 60.0);
-        Assert.Equal(Quaternion.Identity, wheel.transform.rotation);
+        Assert.Equal(Quaternion.Identity, wheel.Transform.Rotation);
     }
 
     private static GameObject Wheel(Runtime rt, bool local, Quaternion rotation)
     {
         using var wake = rt.DeferWake();
         var o = new GameObject(rt, "Wheel");
-        o.transform.rotation = rotation;
+        o.Transform.Rotation = rotation;
         var w = o.AddComponent<RotateWheel>();
-        w.rot_speed_x = 360f;
-        w.local = local;
+        w.RotationSpeedX = 360f;
+        w.Local = local;
         return o;
     }
 }

@@ -35,7 +35,7 @@ public sealed class ShootingTests
         Assert.Equal(2, Shots(game));
         // A shot that hits nobody still spends a bullet and starts no bullet camera.
         Assert.Equal(3, IconsFull(game));
-        Assert.False(game.Runtime.FindWithTag("BulletCam")!.GetComponent<Camera>()!.enabled);
+        Assert.False(game.Runtime.FindWithTag("BulletCam")!.GetComponent<Camera>()!.Enabled);
     }
 
     [Fact]
@@ -89,10 +89,10 @@ public sealed class ShootingTests
         game.Play();
         var person = game.Stand(game.NewBystander(), game.Ahead(35), 180f);
         game.RunFrames(1);
-        game.AimAt(person.transform.TransformPoint(new Vector3(0, height, 0.06f)));
+        game.AimAt(person.Transform.TransformPoint(new Vector3(0, height, 0.06f)));
         game.Fire();
         Assert.True(person.GetComponent<Citizen>()!.IsDead);
-        Assert.Equal(headshot ? 25 : 0, game.Runtime.FindObjectOfType<SuccessHud>(true)!.headshot);
+        Assert.Equal(headshot ? 25 : 0, game.Runtime.FindObjectOfType<SuccessHud>(true)!.Headshot);
     }
 
     [Theory]
@@ -102,12 +102,12 @@ public sealed class ShootingTests
     {
         using var game = PlayGame.AtBriefing();
         game.Play();
-        var player = game.Runtime.FindWithTag("Player")!.transform.position;
+        var player = game.Runtime.FindWithTag("Player")!.Transform.Position;
         var at = game.Ahead(35);
         var towards = MathF.Atan2(player.X - at.X, player.Z - at.Z) * 180f / MathF.PI;
         var person = game.Stand(game.NewBystander(), at, towards + facingAway);
         game.RunFrames(1);
-        game.AimAt(person.transform.position + new Vector3(0, 1.2f, 0));
+        game.AimAt(person.Transform.Position + new Vector3(0, 1.2f, 0));
         game.Fire();
         var animator = person.GetComponent<Animator>()!;
         Assert.True(animator.GetBool(fall));
@@ -119,22 +119,22 @@ public sealed class ShootingTests
     {
         using var game = PlayGame.AtBriefing();
         game.Play();
-        var eye = game.Runtime.FindWithTag("Player")!.transform.position;
+        var eye = game.Runtime.FindWithTag("Player")!.Transform.Position;
         var near = game.Stand(game.NewBystander(), game.Ahead(30), 180f);
         var far = game.Stand(game.NewBystander(), game.Ahead(36), 180f);
         game.RunFrames(1);
         // A line through both chests: the far one stands a stride behind the near one on the line, above
         // the ground (the street's ground stops a bullet, so a chest sunk below it would be out of reach).
-        var a = near.transform.position + new Vector3(0, 1.25f, 0);
+        var a = near.Transform.Position + new Vector3(0, 1.25f, 0);
         var dir = Vector3.Normalize(a - eye);
-        far.transform.position = a + (dir * 1.2f) - new Vector3(0, 1.25f, 0);
+        far.Transform.Position = a + (dir * 1.2f) - new Vector3(0, 1.25f, 0);
         game.RunFrames(1);
         game.AimAt(a);
         game.Fire();
         Assert.True(near.GetComponent<Citizen>()!.IsDead);
         Assert.False(far.GetComponent<Citizen>()!.IsDead);
         Assert.Equal(100, far.GetComponent<Citizen>()!.Health);
-        Assert.NotNull(near.transform.Find("Blood(Clone)"));
-        Assert.NotNull(far.transform.Find("Blood(Clone)"));
+        Assert.NotNull(near.Transform.Find("Blood(Clone)"));
+        Assert.NotNull(far.Transform.Find("Blood(Clone)"));
     }
 }

@@ -7,6 +7,7 @@ using Sightline.Game.Art.Effects;
 using Sightline.Game.Art.Sounds;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests.Play;
 
@@ -28,10 +29,10 @@ public sealed class ShotFeedbackTests
     private static GameObject FireAtStandingTarget(TestGame game)
     {
         var route = game.Runtime.FindObjectOfType<TargetScript>()!;
-        Assert.True(game.RunUntil(() => route.TargetObj!.activeSelf, 60 * 5));
-        var target = game.Stand(route.TargetObj!, game.Ahead(30), 180f);
+        Assert.True(game.RunUntil(() => route.TargetObject!.ActiveSelf, 60 * 5));
+        var target = game.Stand(route.TargetObject!, game.Ahead(30), 180f);
         game.RunFrames(1);
-        game.AimAt(target.transform.position + new Vector3(0, 1.1f, 0));
+        game.AimAt(target.Transform.Position + new Vector3(0, 1.1f, 0));
         game.Fire();
         return target;
     }
@@ -51,8 +52,8 @@ public sealed class ShotFeedbackTests
         using var game = PlayGame.AtBriefing();
         game.Play();
         game.AimAt(game.Ahead(60) + new Vector3(0, 40, 0));
-        var holder = game.Runtime.FindWithTag("Player")!.transform.FindDeep("WeaponHolder")!;
-        var rest = holder.localPosition;
+        var holder = game.Runtime.FindWithTag("Player")!.Transform.FindDeep("WeaponHolder")!;
+        var rest = holder.LocalPosition;
         Assert.False(Flash(game).IsShowing);
 
         Fire(game, control);
@@ -68,7 +69,7 @@ public sealed class ShotFeedbackTests
             game.RunFrames(1);
             var kick = Kick(game);
             peak = MathF.Max(peak, kick.ViewAngle);
-            peakRifle = MathF.Max(peakRifle, Vector3.Distance(holder.localPosition, rest));
+            peakRifle = MathF.Max(peakRifle, Vector3.Distance(holder.LocalPosition, rest));
             bolt = MathF.Max(bolt, kick.BoltRoll);
             if (double.IsNaN(flashGone) && !Flash(game).IsShowing) flashGone = game.Time - fired;
             if (double.IsNaN(settledAt) && peak > 0f && kick.ViewAngle < 0.02f * peak && kick.BoltRoll == 0f) settledAt = game.Time - fired;
@@ -80,7 +81,7 @@ public sealed class ShotFeedbackTests
         Assert.True(peakRifle > 0.03f, $"the rifle slams back ({peakRifle:0.000} m)");
         Assert.True(bolt > 0.9f, "the bolt is worked between shots");
         Assert.InRange(settledAt, 0.05, 0.5);
-        Assert.True(Vector3.Distance(rest, holder.localPosition) < 0.001f, "the rifle is back at rest");
+        Assert.True(Vector3.Distance(rest, holder.LocalPosition) < 0.001f, "the rifle is back at rest");
         Assert.False(Flash(game).IsShowing);
         Assert.True(Sounds(game).IsPlaying(GameSound.Bolt));
     }
@@ -141,7 +142,7 @@ public sealed class ShotFeedbackTests
 
         game.Host.Scroll(1);
         game.RunFrames(2);
-        Assert.True(game.Controller().ZoomCam!.enabled);
+        Assert.True(game.Controller().ZoomCamera!.Enabled);
         Assert.False(crosshair.IsShown, "the scope has its own reticle");
         game.Host.Scroll(-1);
         game.RunFrames(2);
@@ -168,13 +169,13 @@ public sealed class ShotFeedbackTests
     {
         using var game = PlayGame.AtBriefing(city);
         game.Play();
-        var (point, collider) = ClearShotAt(game, c => c.gameObject.name == aimedAt || c.gameObject.CompareTag(aimedAt));
+        var (point, collider) = ClearShotAt(game, c => c.GameObject.Name == aimedAt || c.GameObject.CompareTag(aimedAt));
         game.AimAt(point);
         game.Fire();
         var impacts = Impacts(game);
         Assert.Equal(kind, impacts.LastSurface);
-        Assert.Equal(effect, impacts.LastEffect!.name);
-        Assert.True(Vector3.Distance(point, impacts.LastPoint) < 0.5f, $"landed at {impacts.LastPoint}, aimed at {point} on {collider.gameObject.name}");
+        Assert.Equal(effect, impacts.LastEffect!.Name);
+        Assert.True(Vector3.Distance(point, impacts.LastPoint) < 0.5f, $"landed at {impacts.LastPoint}, aimed at {point} on {collider.GameObject.Name}");
         game.RunFrames(2);
         var bursts = impacts.LastEffect.GetComponentsInChildren<ParticleEffect>();
         Assert.NotEmpty(bursts);
@@ -188,7 +189,7 @@ public sealed class ShotFeedbackTests
             SurfaceKind.Foliage => GameSound.ImpactLeaves,
             _ => GameSound.ImpactStone,
         };
-        game.RunSeconds(Vector3.Distance(game.Runtime.FindWithTag("WeaponBarrel")!.transform.position, point) / ShotImpacts.SpeedOfSound);
+        game.RunSeconds(Vector3.Distance(game.Runtime.FindWithTag("WeaponBarrel")!.Transform.Position, point) / ShotImpacts.SpeedOfSound);
         game.RunFrames(1);
         Assert.True(Sounds(game).IsPlaying(sound));
 
@@ -202,8 +203,8 @@ public sealed class ShotFeedbackTests
     {
         using var game = PlayGame.AtBriefing(2);
         game.Play();
-        var (point, crown) = ClearShotAt(game, c => c.gameObject.name == "TreeCrown");
-        var eye = game.Runtime.FindWithTag("Player")!.transform.position;
+        var (point, crown) = ClearShotAt(game, c => c.GameObject.Name == "TreeCrown");
+        var eye = game.Runtime.FindWithTag("Player")!.Transform.Position;
         var dir = Vector3.Normalize(point - eye);
         // A bystander just behind the crown, chest on the line of fire.
         var behind = point + (dir * 4.5f);
@@ -215,7 +216,7 @@ public sealed class ShotFeedbackTests
         Assert.Equal(SurfaceKind.Foliage, Impacts(game).LastSurface);
 
         // Without the crown in the way the same shot kills: the crown is what stopped it.
-        crown.enabled = false;
+        crown.Enabled = false;
         game.RunSeconds(0.35);
         game.Fire();
         Assert.True(person.GetComponent<Citizen>()!.IsDead);
@@ -229,7 +230,7 @@ public sealed class ShotFeedbackTests
         var target = FireAtStandingTarget(game);
         Assert.True(target.GetComponent<Citizen>()!.IsDead);
         var ride = game.Runtime.FindObjectOfType<CreateBullet>()!;
-        var blood = target.transform.Find("Blood(Clone)")!.gameObject;
+        var blood = target.Transform.Find("Blood(Clone)")!.GameObject;
         var drops = blood.GetComponent<ParticleEffect>()!;
         Assert.True(drops.StartColor.R > 2f * drops.StartColor.G && drops.StartColor.R < 0.6f, "dark red");
         Assert.True(Sounds(game).IsPlaying(GameSound.Whoosh));
@@ -237,14 +238,14 @@ public sealed class ShotFeedbackTests
         var sawFlight = false;
         while (ride.State is 1 or 2)
         {
-            Assert.False(blood.activeSelf, $"no blood before the bullet arrives (ride state {ride.State})");
-            sawFlight |= ride.State == 2 && Vector3.Distance(ride.Bullet!.transform.position, ride.TargetPos) < 0.5f;
+            Assert.False(blood.ActiveSelf, $"no blood before the bullet arrives (ride state {ride.State})");
+            sawFlight |= ride.State == 2 && Vector3.Distance(ride.Bullet!.Transform.Position, ride.TargetPosition) < 0.5f;
             game.RunFrames(1);
         }
 
         Assert.True(sawFlight, "the bullet was seen close to the hit");
         game.RunFrames(1);
-        Assert.True(blood.activeSelf);
+        Assert.True(blood.ActiveSelf);
         game.RunFrames(1);
         Assert.True(drops.AliveCount > 0, "the drops spray as the bullet goes in");
         Assert.False(Sounds(game).IsPlaying(GameSound.Whoosh));
@@ -266,10 +267,10 @@ public sealed class ShotFeedbackTests
         var model = ride.Model!.GetComponent<MeshRenderer>()!.Mesh!;
         var size = model.BoundsMax - model.BoundsMin;
         Assert.True(size.Z > 5f * size.X, $"a slender round, {size.Z * 1000:0} mm long and {size.X * 1000:0} mm wide");
-        var trail = ride.Bullet!.transform.Find("Trail")!;
+        var trail = ride.Bullet!.Transform.Find("Trail")!;
         game.RunSeconds(1);
-        Assert.Equal(0f, trail.localScale.Z);
-        Assert.True(game.RunUntil(() => ride.State == 2 && trail.localScale.Z > 0.5f, 60 * 10));
+        Assert.Equal(0f, trail.LocalScale.Z);
+        Assert.True(game.RunUntil(() => ride.State == 2 && trail.LocalScale.Z > 0.5f, 60 * 10));
     }
 
     [Fact]
@@ -285,7 +286,7 @@ public sealed class ShotFeedbackTests
         game.RunSeconds(0.5);
         Assert.True(sounds.IsPlaying(GameSound.Heartbeat));
         var stability = game.Runtime.FindObjectOfType<WeaponStability>()!;
-        Assert.True(game.RunUntil(() => !stability.hearton, 60 * 10));
+        Assert.True(game.RunUntil(() => !stability.HeartOn, 60 * 10));
         game.RunFrames(1);
         Assert.False(sounds.IsPlaying(GameSound.Heartbeat));
         Assert.True(sounds.IsPlaying(GameSound.BreathOut));
@@ -299,8 +300,8 @@ public sealed class ShotFeedbackTests
         game.Key(Key.LeftShift);
         game.RunSeconds(0.6);
         Assert.True(Sounds(game).IsPlaying(GameSound.Heartbeat));
-        game.Controller().VelkMainmenu();
-        game.RunUntilScene("MainMenu");
+        game.Controller().GoToMainMenu();
+        game.RunUntilScene(SceneNames.MainMenu);
         Assert.False(Sounds(game).IsPlaying(GameSound.Heartbeat));
     }
 
@@ -308,11 +309,11 @@ public sealed class ShotFeedbackTests
     private static (Vector3 Point, Collider Collider) ClearShotAt(TestGame game, Func<Collider, bool> wanted)
     {
         // The line of fire runs from the player through the point aimed at (see AimAt); the barrel is on it.
-        var barrel = game.Runtime.FindWithTag("Player")!.transform.position;
+        var barrel = game.Runtime.FindWithTag("Player")!.Transform.Position;
         var shootable = game.Runtime.Layers.GetMask("Shootable");
         var people = game.Runtime.Layers.GetMask("PossibleTarget");
-        var candidates = game.Runtime.FindObjectsOfType<Collider>().Where(c => c.enabled && c.gameObject.layer == game.Runtime.Layers.NameToLayer("Shootable") && wanted(c))
-            .OrderBy(c => Vector3.Distance(barrel, c.transform.position));
+        var candidates = game.Runtime.FindObjectsOfType<Collider>().Where(c => c.Enabled && c.GameObject.Layer == game.Runtime.Layers.NameToLayer("Shootable") && wanted(c))
+            .OrderBy(c => Vector3.Distance(barrel, c.Transform.Position));
         foreach (var c in candidates)
         {
             foreach (var point in PointsOn(c, barrel))
@@ -332,9 +333,9 @@ public sealed class ShotFeedbackTests
     {
         var centre = c switch
         {
-            BoxCollider box => c.transform.TransformPoint(box.Center),
-            CapsuleCollider capsule => c.transform.TransformPoint(capsule.Center),
-            _ => c.transform.position,
+            BoxCollider box => c.Transform.TransformPoint(box.Center),
+            CapsuleCollider capsule => c.Transform.TransformPoint(capsule.Center),
+            _ => c.Transform.Position,
         };
         if (c is BoxCollider { Size: var size } && size.X > 100f)
         {

@@ -13,20 +13,20 @@ public sealed class TargetFrameTests
         game.Play();
         game.RunSeconds(0.3);
         var frame = game.Find("TargetFrame");
-        var picture = game.Controller().TargetCam!;
-        Assert.True(frame.activeSelf);
-        Assert.True(picture.enabled);
+        var picture = game.Controller().TargetCamera!;
+        Assert.True(frame.ActiveSelf);
+        Assert.True(picture.Enabled);
 
         game.Controller().ZoomSlider!.Value = 40f;
         game.RunFrames(2);
-        Assert.True(game.Find("ZoomImage").activeSelf);
-        Assert.False(frame.activeSelf);
-        Assert.False(picture.enabled);
+        Assert.True(game.Find("ZoomImage").ActiveSelf);
+        Assert.False(frame.ActiveSelf);
+        Assert.False(picture.Enabled);
 
         game.Controller().ZoomSlider!.Value = 1f;
         game.RunFrames(2);
-        Assert.True(frame.activeSelf);
-        Assert.True(picture.enabled);
+        Assert.True(frame.ActiveSelf);
+        Assert.True(picture.Enabled);
     }
 
     [Fact]
@@ -35,14 +35,14 @@ public sealed class TargetFrameTests
         using var game = PlayGame.AtBriefing(city: 2, group: 0, mission: 1);
         game.Play();
         game.RunSeconds(0.3);
-        var picture = game.Controller().TargetCam!;
-        Assert.False(picture.enabled);
+        var picture = game.Controller().TargetCamera!;
+        Assert.False(picture.Enabled);
 
         game.Controller().ZoomSlider!.Value = 40f;
         game.RunFrames(2);
         game.Controller().ZoomSlider!.Value = 1f;
         game.RunFrames(2);
-        Assert.False(picture.enabled);
+        Assert.False(picture.Enabled);
         Assert.Null(game.Runtime.Find("TargetFrame"));
     }
 
@@ -55,7 +55,7 @@ public sealed class TargetFrameTests
     {
         using var game = PlayGame.AtBriefing(city, group, mission);
         game.Play();
-        var picture = game.Controller().TargetCam!;
+        var picture = game.Controller().TargetCamera!;
         var target = game.Runtime.FindGameObjectsWithTag(Sightline.Game.Play.Citizen.TargetTag).First();
         Assert.True(game.RunUntil(() => target.ActiveInHierarchy, 600));
         game.RunFrames(2);
@@ -64,7 +64,7 @@ public sealed class TargetFrameTests
         // Where a point of the body shows in the picture: -1 bottom or left edge, 1 top or right edge.
         Vector2 Shown(Vector3 local)
         {
-            var p = Vector3.Transform(target.transform.TransformPoint(local) - picture.transform.position, Quaternion.Inverse(picture.transform.rotation));
+            var p = Vector3.Transform(target.Transform.TransformPoint(local) - picture.Transform.Position, Quaternion.Inverse(picture.Transform.Rotation));
             var k = 1f / MathF.Tan(picture.FieldOfView * 0.5f * Rotations.Deg2Rad);
             Assert.True(p.Z > 0.3f, "the camera looks at the target from in front");
             return new Vector2(p.X / p.Z * k / aspect, p.Y / p.Z * k);
@@ -93,18 +93,18 @@ public sealed class TargetFrameTests
             game.Host.Width = width;
             game.Host.Height = height;
             game.RunFrames(1);
-            var vp = game.Controller().TargetCam!.Viewport;
+            var vp = game.Controller().TargetCamera!.Viewport;
             var picture = new UiRect(vp.X * width, vp.Y * height, vp.Z * width, vp.W * height);
-            var frame = game.Find("TargetFrame").transform;
+            var frame = game.Find("TargetFrame").Transform;
             var label = game.Component<RectTransform>("TargetTag").ScreenRect(width, height);
             if (!(label.X >= picture.X && label.XMax <= picture.XMax && label.Y >= picture.Y && label.YMax <= picture.YMax)) covering.Add($"{width}x{height}: the label {label} is not inside the picture {picture}");
             foreach (var graphic in game.Runtime.FindObjectsOfType<Graphic>())
             {
-                if (!graphic.enabled || (graphic.Color.A <= 0.01f && graphic is not Image { OutlineWidth: > 0f })) continue;
-                if (graphic.transform == frame || graphic.transform.IsChildOf(frame)) continue;
+                if (!graphic.Enabled || (graphic.Color.A <= 0.01f && graphic is not Image { OutlineWidth: > 0f })) continue;
+                if (graphic.Transform == frame || graphic.Transform.IsChildOf(frame)) continue;
                 var r = graphic.GetComponent<RectTransform>()!.ScreenRect(width, height);
                 var overlap = r.X < picture.XMax && r.XMax > picture.X && r.Y < picture.YMax && r.YMax > picture.Y;
-                if (overlap) covering.Add($"{width}x{height}: {graphic.gameObject.name} {r} over the picture {picture}");
+                if (overlap) covering.Add($"{width}x{height}: {graphic.GameObject.Name} {r} over the picture {picture}");
             }
         }
 

@@ -20,11 +20,11 @@ public sealed class SaveBannerTests
         var kept = Path.Combine(dir, "prefs.json.unreadable-1");
         Assert.Contains(kept, banner.Message, StringComparison.Ordinal);
         Assert.Contains(kept, game.TextOf(SaveBanner.TextName), StringComparison.Ordinal);
-        Assert.True(banner.Strip!.gameObject.ActiveInHierarchy);
+        Assert.True(banner.Strip!.GameObject.ActiveInHierarchy);
 
         game.RunSeconds(SaveBanner.NoticeSeconds + 1);
         Assert.Equal("", banner.Message);
-        Assert.False(banner.Strip!.gameObject.ActiveInHierarchy);
+        Assert.False(banner.Strip!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class SaveBannerTests
         game.RunSeconds(60);
 
         Assert.Contains(game.DataDir, banner.Message, StringComparison.Ordinal);
-        Assert.True(banner.Strip!.gameObject.ActiveInHierarchy);
+        Assert.True(banner.Strip!.GameObject.ActiveInHierarchy);
         Assert.Equal(4321, game.Manager<CoinManager>().Coin);
 
         Directory.Delete(path);

@@ -1,5 +1,6 @@
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Platform;
+using Sightline.Game.Scenes;
 using Sightline.Game.Services;
 using Sightline.Game.Tests.Core;
 using Sightline.Game.Tests.UI;
@@ -45,21 +46,21 @@ public sealed class AdManagerTests
         var loading = Assert.Single(sdk.Interstitials);
 
         var mark = game.LineCount();
-        game.Session.Ads!.InsterstitialGoster();
+        game.Session.Ads!.ShowInterstitial();
         Assert.Equal(["gplay: i-null", "gplay: i-yukle", "gplay: i-yuklendi"], game.LinesSince(mark));
         Assert.True(loading.Destroyed);
         Assert.Equal(2, sdk.Interstitials.Count);
 
-        game.Session.Ads!.InsterstitialGoster();
-        game.Session.Ads!.InsterstitialGoster();
+        game.Session.Ads!.ShowInterstitial();
+        game.Session.Ads!.ShowInterstitial();
         Assert.Equal(4, sdk.Interstitials.Count);
         Assert.All(sdk.Interstitials.SkipLast(1), ad => Assert.True(ad.Destroyed));
 
         var latest = sdk.Interstitials[^1];
         latest.FinishLoad();
-        Assert.True(game.Session.Ads!.InterstitialHazirMi());
+        Assert.True(game.Session.Ads!.IsInterstitialReady());
         mark = game.LineCount();
-        game.Session.Ads!.InsterstitialGoster();
+        game.Session.Ads!.ShowInterstitial();
         Assert.Equal(["gplay: i-null"], game.LinesSince(mark));
         Assert.Equal(1, latest.Shows);
         Assert.Equal(4, sdk.Interstitials.Count);
@@ -70,7 +71,7 @@ public sealed class AdManagerTests
         Assert.Equal(["gplay: i-deletegate", "gplay: i-yuklendi"], game.LinesSince(mark));
         Assert.Equal(5, sdk.Interstitials.Count);
         Assert.True(latest.Destroyed);
-        Assert.False(game.Session.Ads!.InterstitialHazirMi());
+        Assert.False(game.Session.Ads!.IsInterstitialReady());
     }
 
     [Fact]
@@ -78,24 +79,24 @@ public sealed class AdManagerTests
     {
         var sdk = new FakeAdsSdk();
         using var game = ServicesGame.Start(energy: 3, services: new PlatformServices { Ads = sdk });
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         var first = Assert.Single(sdk.Rewarded);
 
         first.FailLoad("no fill");
         game.RunFrames(5);
         Assert.Single(sdk.Rewarded);
-        Assert.False(game.Session.Ads!.RewardedReklamHazirMi());
+        Assert.False(game.Session.Ads!.IsRewardedVideoReady());
 
-        game.Session.Ads!.RewardedReklamGoster();
+        game.Session.Ads!.ShowRewardedVideo();
         var second = sdk.Rewarded[^1];
         Assert.Equal(2, sdk.Rewarded.Count);
         Assert.False(first.Destroyed); // dropped, not destroyed
         Assert.Equal(0, second.Shows);
 
         second.FinishLoad();
-        game.Session.Ads!.RewardedReklamAl(); // one is ready: nothing new is asked for
+        game.Session.Ads!.RequestRewardedVideo(); // one is ready: nothing new is asked for
         Assert.Equal(2, sdk.Rewarded.Count);
-        game.Session.Ads!.RewardedReklamGoster();
+        game.Session.Ads!.ShowRewardedVideo();
         second.FailShow("the screen is busy");
         second.Earn(2.5, "Coins");
         second.Close();
@@ -115,7 +116,7 @@ public sealed class AdManagerTests
         // No service: its slot empties when it goes, and the screens that ask for ads simply go on.
         using (var bare = Screens.AtMainMenu())
         {
-            bare.Runtime.Destroy(bare.Session.Ads!.gameObject);
+            bare.Runtime.Destroy(bare.Session.Ads!.GameObject);
             bare.RunFrames(1);
             Assert.Null(bare.Session.Ads);
             bare.Press("SettingsButton");
@@ -126,21 +127,21 @@ public sealed class AdManagerTests
 
         var sdk = new FakeAdsSdk();
         using var game = ServicesGame.Start(services: new PlatformServices { Ads = sdk }, noAds: true);
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         var mark = game.LineCount();
-        game.Session.Ads!.BannerGoster();
-        game.Session.Ads!.InsterstitialGoster();
-        game.Session.Ads!.RewardedReklamGoster();
-        game.Session.Ads!.RewardedReklamAl();
+        game.Session.Ads!.ShowBanner();
+        game.Session.Ads!.ShowInterstitial();
+        game.Session.Ads!.ShowRewardedVideo();
+        game.Session.Ads!.RequestRewardedVideo();
         game.RunFrames(2);
 
         Assert.Empty(sdk.Banners);
         Assert.Empty(sdk.Interstitials);
         Assert.Empty(sdk.Rewarded);
         Assert.Equal(["gplay: i-null"], game.LinesSince(mark));
-        Assert.False(game.Session.Ads!.InterstitialHazirMi());
-        Assert.False(game.Session.Ads!.RewardedReklamHazirMi());
-        Assert.Equal("MainMenu", game.Scene);
+        Assert.False(game.Session.Ads!.IsInterstitialReady());
+        Assert.False(game.Session.Ads!.IsRewardedVideoReady());
+        Assert.Equal(SceneNames.MainMenu, game.Scene);
         game.AssertNoErrors();
     }
 

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Sightline.Engine.Input;
 using Sightline.Engine.Platform;
 using Sightline.Engine.UI;
+using Sightline.Game.Scenes;
 using Sightline.Game.Services;
 
 namespace Sightline.Game.Tests.Services;
@@ -13,11 +14,11 @@ public sealed class AnalyticsTests
     public void The_main_menu_reports_itself_and_the_test_panel_logs_each_sample_event_to_the_local_file()
     {
         using var game = ServicesGame.Start();
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.RunFrames(3);
         var file = Path.Combine(game.DataDir, LocalAnalytics.LogFileName);
         var init = game.Component<AnalyticsInit>(ServicesSceneHooks.ObjectName);
-        Assert.Equal("MainMenu", init.sceneName);
+        Assert.Equal("MainMenu", init.SceneName);
         Assert.Equal("MainMenu", Events(file).Single()["name"]!.GetValue<string>());
         Assert.DoesNotContain(game.Runtime.Gui.Commands, c => c.Kind == GuiCommandKind.Button); // controls start hidden
 
@@ -34,13 +35,13 @@ public sealed class AnalyticsTests
         Assert.Equal(5, levelUp["level"]!.GetValue<long>());
         Assert.Equal("mrspoon", levelUp["character"]!.GetValue<string>());
         Assert.Equal(3.140000104904175, levelUp["hit_accuracy"]!.GetValue<double>());
-        Assert.StartsWith("Logging a login event.\nLogging a progress event.\n", init.logText, StringComparison.Ordinal);
+        Assert.StartsWith("Logging a login event.\nLogging a progress event.\n", init.LogText, StringComparison.Ordinal);
 
         PressGuiButton(game, "Reset Analytics Data");
         Assert.False(File.Exists(file));
         PressGuiButton(game, "Show Analytics Instance ID");
         game.RunFrames(2);
-        Assert.Matches("App instance ID: [0-9a-f]{32}\n$", init.logText);
+        Assert.Matches("App instance ID: [0-9a-f]{32}\n$", init.LogText);
         game.AssertNoErrors();
     }
 
@@ -51,7 +52,7 @@ public sealed class AnalyticsTests
     public void The_panel_log_drops_whole_lines_from_its_front_until_it_fits(int lineLength, int lines)
     {
         using var game = ServicesGame.Start();
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         var init = game.Component<AnalyticsInit>(ServicesSceneHooks.ObjectName);
 
         var all = "";
@@ -62,9 +63,9 @@ public sealed class AnalyticsTests
             all += line + "\n";
         }
 
-        while (all.Length > AnalyticsInit.kMaxLogSize) all = all[(all.IndexOf('\n', StringComparison.Ordinal) + 1)..];
-        Assert.Equal(all, init.logText);
-        Assert.True(init.logText.Length <= AnalyticsInit.kMaxLogSize);
+        while (all.Length > AnalyticsInit.MaxLogSize) all = all[(all.IndexOf('\n', StringComparison.Ordinal) + 1)..];
+        Assert.Equal(all, init.LogText);
+        Assert.True(init.LogText.Length <= AnalyticsInit.MaxLogSize);
         Assert.True(game.LogLines.Contains(new string('x', lineLength - 5)));
     }
 
@@ -73,7 +74,7 @@ public sealed class AnalyticsTests
     {
         var analytics = new FakeAnalytics { Status = DependencyStatus.UnavailableMissing };
         using var game = ServicesGame.Start(services: new PlatformServices { Analytics = analytics });
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.RunFrames(3);
 
         Assert.Contains(game.LogLines.Errors, e => e.Contains("analytics dependencies", StringComparison.Ordinal) && e.EndsWith("UnavailableMissing", StringComparison.Ordinal));
@@ -96,18 +97,18 @@ public sealed class AnalyticsTests
     {
         var analytics = new FakeAnalytics();
         using var game = ServicesGame.Start(services: new PlatformServices { Analytics = analytics });
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         var init = game.Component<AnalyticsInit>(ServicesSceneHooks.ObjectName);
 
         init.DisplayAnalyticsInstanceId();
         game.RunFrames(3);
-        Assert.Equal("", init.logText); // still waiting for the SDK
+        Assert.Equal("", init.LogText); // still waiting for the SDK
         if (cancel) analytics.InstanceId.Cancel();
         else if (error is not null) analytics.InstanceId.Fail(error);
         else analytics.InstanceId.Complete("abc123");
         game.RunFrames(1);
 
-        Assert.Equal(expected + "\n", init.logText);
+        Assert.Equal(expected + "\n", init.LogText);
         Assert.True(game.LogLines.Contains(expected));
     }
 
@@ -121,16 +122,16 @@ public sealed class AnalyticsTests
         Assert.False(game.Runtime.Application.QuitRequested);
         Assert.Null(game.Runtime.Find("QuitPopup(Clone)"));
 
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.RunFrames(1);
         game.Key(Key.Escape);
         game.RunFrames(1);
         Assert.False(game.Runtime.Application.QuitRequested);
         Assert.NotNull(game.Runtime.Find("QuitPopup(Clone)"));
-        Assert.Equal("QuitStayButton", (game.Runtime.Ui.Selected as Sightline.Engine.World.Component)?.name);
+        Assert.Equal("QuitStayButton", (game.Runtime.Ui.Selected as Sightline.Engine.World.Component)?.Name);
 
         // Asked from the keyboard, the focus shows on STAY at once: Enter stays; so does Esc.
-        Assert.Equal("QuitStayButton", (game.Runtime.Ui.VisibleFocus as Sightline.Engine.World.Component)?.name);
+        Assert.Equal("QuitStayButton", (game.Runtime.Ui.VisibleFocus as Sightline.Engine.World.Component)?.Name);
         game.Key(Key.Enter);
         game.RunFrames(1);
         Assert.Null(game.Runtime.Find("QuitPopup(Clone)"));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sightline.Engine.Input;
 using Sightline.Engine.UI;
+using Sightline.Game.Scenes;
 using Sightline.Game.Services;
 using Sightline.Game.Tests.Core;
 
@@ -17,12 +18,12 @@ public sealed class HouseAdsTests
     public void Closing_a_rewarded_video_loads_the_play_scene_and_only_a_watched_one_adds_an_energy(int energy, bool watch, int expected)
     {
         using var game = ServicesGame.Start(energy: energy);
-        game.RunUntilScene("MainMenu");
-        Assert.True(game.Session.Ads!.RewardedReklamHazirMi());
+        game.RunUntilScene(SceneNames.MainMenu);
+        Assert.True(game.Session.Ads!.IsRewardedVideoReady());
         // Frozen, as in the play scene's pause: the video runs on real time all the same.
         game.Runtime.Clock.TimeScale = 0f;
 
-        game.Session.Ads!.RewardedReklamGoster();
+        game.Session.Ads!.ShowRewardedVideo();
         game.RunFrames(1);
         Assert.Equal("Reward in 5 s", game.TextOf(HouseAdOverlay.CountdownName));
         Assert.True(game.LogLines.Contains("HandleRewardedAdOpening event received"));
@@ -48,34 +49,34 @@ public sealed class HouseAdsTests
     {
         using var game = ServicesGame.Start(energy: 2);
         game.RunFrames(2);
-        Assert.False(game.Session.Ads!.RewardedReklamHazirMi());
+        Assert.False(game.Session.Ads!.IsRewardedVideoReady());
 
-        game.Session.Ads!.RewardedReklamGoster();
+        game.Session.Ads!.ShowRewardedVideo();
         game.RunFrames(1);
         Assert.Null(game.Runtime.Find(HouseAdOverlay.RootName));
-        Assert.True(game.RunUntil(() => game.Session.Ads?.RewardedReklamHazirMi() == true, 60));
+        Assert.True(game.RunUntil(() => game.Session.Ads?.IsRewardedVideoReady() == true, 60));
 
-        game.Session.Ads!.RewardedReklamGoster();
+        game.Session.Ads!.ShowRewardedVideo();
         game.RunFrames(1);
         game.Click(HouseAdOverlay.CloseButtonName); // closed early
         game.RunUntilScene(ServicesGame.PlayScene, 5);
         Assert.Equal(2, game.Energy().Energy);
 
-        Assert.False(game.Session.Ads!.RewardedReklamHazirMi());
-        game.Session.Ads!.RewardedReklamGoster();
+        Assert.False(game.Session.Ads!.IsRewardedVideoReady());
+        game.Session.Ads!.ShowRewardedVideo();
         game.RunFrames(1);
         Assert.Null(game.Runtime.Find(HouseAdOverlay.RootName));
-        Assert.True(game.RunUntil(() => game.Session.Ads?.RewardedReklamHazirMi() == true, 60));
+        Assert.True(game.RunUntil(() => game.Session.Ads?.IsRewardedVideoReady() == true, 60));
     }
 
     [Fact]
     public void An_interstitial_covers_the_main_menu_until_closed_and_the_next_one_loads_behind_it()
     {
         using var game = ServicesGame.Start();
-        game.RunUntilScene("MainMenu");
-        Assert.True(game.Session.Ads!.InterstitialHazirMi());
+        game.RunUntilScene(SceneNames.MainMenu);
+        Assert.True(game.Session.Ads!.IsInterstitialReady());
 
-        game.Session.Ads!.InsterstitialGoster();
+        game.Session.Ads!.ShowInterstitial();
         game.RunFrames(1);
         Assert.NotNull(game.Runtime.Find(HouseAdOverlay.RootName));
         // It promotes a weapon the player does not own yet.
@@ -89,8 +90,8 @@ public sealed class HouseAdsTests
         Assert.Null(game.Runtime.Find(HouseAdOverlay.RootName));
         Assert.False(game.Runtime.Application.QuitRequested);
         Assert.Equal(1, game.Count("gplay: i-deletegate"));
-        Assert.Equal("MainMenu", game.Scene);
-        Assert.True(game.RunUntil(() => game.Session.Ads?.InterstitialHazirMi() == true, 60));
+        Assert.Equal(SceneNames.MainMenu, game.Scene);
+        Assert.True(game.RunUntil(() => game.Session.Ads?.IsInterstitialReady() == true, 60));
         game.AssertNoErrors();
     }
 
@@ -98,11 +99,11 @@ public sealed class HouseAdsTests
     public void The_banner_stays_hidden_until_asked_for_then_sits_at_the_bottom_across_scenes()
     {
         using var game = ServicesGame.Start();
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         Assert.NotNull(game.Session.Ads?.Banner);
         Assert.Null(game.Runtime.Find("HouseBannerStrip"));
 
-        game.Session.Ads!.BannerGoster();
+        game.Session.Ads!.ShowBanner();
         game.RunFrames(1);
         var strip = game.Component<RectTransform>("HouseBannerStrip").ScreenRect(game.Host.Width, game.Host.Height);
         Assert.Equal(0f, strip.Y, 1);
@@ -111,7 +112,7 @@ public sealed class HouseAdsTests
         game.Runtime.Scenes.LoadScene(ServicesGame.PlayScene);
         game.RunFrames(2);
         Assert.NotNull(game.Runtime.Find("HouseBannerStrip"));
-        game.Session.Ads!.BannerGizle();
+        game.Session.Ads!.HideBanner();
         Assert.Null(game.Runtime.Find("HouseBannerStrip"));
         game.AssertNoErrors();
     }

@@ -1,6 +1,7 @@
 using Sightline.Engine.Input;
 using Sightline.Engine.Platform;
 using Sightline.Engine.UI;
+using Sightline.Game.Scenes;
 using Sightline.Game.Services;
 
 namespace Sightline.Game.Tests.Services;
@@ -12,7 +13,7 @@ public sealed class ReviewTests
     {
         var review = new FakeReview();
         using var game = ServicesGame.Start(services: new PlatformServices { Review = review });
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
 
         game.Component<Review>(ServicesSceneHooks.ObjectName).RateGame();
         game.RunFrames(3);
@@ -30,7 +31,7 @@ public sealed class ReviewTests
     public void The_in_game_prompt_takes_a_star_rating_and_Esc_closes_it_without_quitting()
     {
         using var game = ServicesGame.Start();
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         var review = game.Component<Review>(ServicesSceneHooks.ObjectName);
 
         review.RateGame();
@@ -61,7 +62,7 @@ public sealed class ReviewTests
     {
         var urls = new NoBrowser();
         using var game = ServicesGame.Start(services: new PlatformServices { Urls = urls }, noAds: true);
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.RunSeconds(0.6);
         var settings = BuildSettings.Load(game.Runtime);
 

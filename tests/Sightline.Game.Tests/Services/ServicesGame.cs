@@ -1,13 +1,14 @@
 using Sightline.Engine;
 using Sightline.Engine.Platform;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests.Services;
 
 /// <summary>Starts the game for the platform-service tests.</summary>
 internal static class ServicesGame
 {
-    public const string PlayScene = "PlayScene";
+    public const string PlayScene = SceneNames.Play;
 
     public static TestGame Start(int? energy = null, PlatformServices? services = null, bool noAds = false, Action<Runtime>? beforeStart = null) =>
         new(services: services, noAds: noAds, beforeStart: rt =>

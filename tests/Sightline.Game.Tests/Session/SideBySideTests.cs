@@ -1,5 +1,6 @@
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests.Session;
 
@@ -19,7 +20,7 @@ public sealed class SideBySideTests
         Assert.True(german.RunUntil(() =>
         {
             english.RunFrames(1);
-            return german.Scene == "MainMenu" && english.Scene == "MainMenu";
+            return german.Scene == SceneNames.MainMenu && english.Scene == SceneNames.MainMenu;
         }, 2_000));
         german.RunFrames(2);
         english.RunFrames(2);
@@ -54,7 +55,7 @@ public sealed class SideBySideTests
         Assert.Null(german.Session.Levels);
         Assert.NotNull(english.Session.Levels);
         english.RunFrames(5);
-        Assert.Equal("MainMenu", english.Scene);
+        Assert.Equal(SceneNames.MainMenu, english.Scene);
         english.AssertNoErrors();
     }
 }

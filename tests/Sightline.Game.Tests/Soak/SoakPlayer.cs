@@ -2,6 +2,7 @@ using Sightline.Engine.UI;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
+using Sightline.Game.Scenes;
 using Sightline.Game.Services;
 using Sightline.Game.Tests.Play;
 using Sightline.Game.Weapons;
@@ -65,7 +66,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
         Count("plan " + plan);
         var bot = NewBot(plan);
         if (plan == Plan.LetEscape) frameBudget = 60 * 150;
-        while (frames < frameBudget && game.Scene == "PlayScene")
+        while (frames < frameBudget && game.Scene == SceneNames.Play)
         {
             var controller = game.Controller();
             if (controller.IsMissionDecided)
@@ -87,7 +88,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
 
         Missions++;
         LeavePlay();
-        GoTo("MainMenu", () => game.Runtime.Scenes.LoadScene("MainMenu"));
+        GoTo(SceneNames.MainMenu, () => game.Runtime.Scenes.LoadScene(SceneNames.MainMenu));
         AfterEachMission?.Invoke();
     }
 
@@ -95,7 +96,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
     /// mission is decided, else the pause menu's.</summary>
     private void LeavePlay()
     {
-        if (game.Scene != "PlayScene") return;
+        if (game.Scene != SceneNames.Play) return;
         var controller = game.Controller();
         if (controller.IsMissionDecided)
         {
@@ -113,7 +114,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
             }
         }
 
-        if (!game.RunUntil(() => game.Scene != "PlayScene", 600)) throw new InvalidOperationException($"the play scene could not be left (last presses: {_last})");
+        if (!game.RunUntil(() => game.Scene != SceneNames.Play, 600)) throw new InvalidOperationException($"the play scene could not be left (last presses: {RecentPresses})");
         SceneLoads++;
         game.RunFrames(1);
     }
@@ -165,7 +166,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
                 if (_random.Next(2) == 0)
                 {
                     WeaponsDetour();
-                    GoTo("MainMenu", () => game.Runtime.Scenes.LoadScene("MainMenu"));
+                    GoTo(SceneNames.MainMenu, () => game.Runtime.Scenes.LoadScene(SceneNames.MainMenu));
                 }
 
                 break;
@@ -208,13 +209,13 @@ internal sealed class SoakPlayer(TestGame game, int seed)
             PlayRetried();
         }
 
-        if (game.Scene == "WeaponScreen") WeaponsDetour();
+        if (game.Scene == SceneNames.WeaponScreen) WeaponsDetour();
     }
 
     // The retried mission, played to win this time, for a few seconds at most.
     private void PlayRetried()
     {
-        if (game.Scene != "PlayScene") return;
+        if (game.Scene != SceneNames.Play) return;
         var bot = NewBot(Plan.Win);
         for (var i = 0; i < 600 && !game.Controller().IsMissionDecided; i++) bot.Step();
         bot.Release();
@@ -230,12 +231,12 @@ internal sealed class SoakPlayer(TestGame game, int seed)
                 break;
             case 1:
                 BuySomething();
-                GoTo("MainMenu", () => game.Runtime.Scenes.LoadScene("MainMenu"));
+                GoTo(SceneNames.MainMenu, () => game.Runtime.Scenes.LoadScene(SceneNames.MainMenu));
                 break;
             case 2:
-                GoTo("WeaponScreen", () => game.Runtime.Scenes.LoadScene("WeaponScreen"));
+                GoTo(SceneNames.WeaponScreen, () => game.Runtime.Scenes.LoadScene(SceneNames.WeaponScreen));
                 WeaponsDetour();
-                GoTo("MainMenu", () => game.Runtime.Scenes.LoadScene("MainMenu"));
+                GoTo(SceneNames.MainMenu, () => game.Runtime.Scenes.LoadScene(SceneNames.MainMenu));
                 break;
             default:
                 for (var i = _random.Next(1, 4); i > 0; i--)
@@ -261,7 +262,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
     /// <summary>A few presses on the weapon screen's buttons and, sometimes, a purchase as the screen makes it.</summary>
     private void WeaponsDetour()
     {
-        if (game.Scene != "WeaponScreen") GoTo("WeaponScreen", () => game.Runtime.Scenes.LoadScene("WeaponScreen"));
+        if (game.Scene != SceneNames.WeaponScreen) GoTo(SceneNames.WeaponScreen, () => game.Runtime.Scenes.LoadScene(SceneNames.WeaponScreen));
         game.RunSeconds(0.8);
         for (var i = _random.Next(1, 6); i > 0; i--)
         {
@@ -280,9 +281,9 @@ internal sealed class SoakPlayer(TestGame game, int seed)
         // way out of the screen (a back button's scene change comes after its panel has slid away).
         for (var attempt = 0; attempt < 3; attempt++)
         {
-            GoTo("WeaponScreen", () => game.Runtime.Scenes.LoadScene("WeaponScreen"));
+            GoTo(SceneNames.WeaponScreen, () => game.Runtime.Scenes.LoadScene(SceneNames.WeaponScreen));
             game.RunSeconds(1.5);
-            if (game.Scene == "WeaponScreen") break;
+            if (game.Scene == SceneNames.WeaponScreen) break;
         }
         var weapons = game.Manager<WeaponsManager>();
         var coins = game.Manager<CoinManager>();
@@ -357,13 +358,13 @@ internal sealed class SoakPlayer(TestGame game, int seed)
         PressIfShown(ReviewDialog.DoneName);
         Settle("PlayButton");
         PressIfShown("PlayButton");
-        if (!game.RunUntil(() => game.Scene == "WeaponScreen", 600))
-            throw new InvalidOperationException("the main menu's play button led nowhere; open: " + string.Join(", ", game.Runtime.Ui.Modals.Select(m => m.gameObject.name)) + "; time scale " + game.Runtime.Clock.TimeScale + "; interactable " + game.Component<Button>("PlayButton").Interactable + " at " + game.Component<RectTransform>("PlayButton").ScreenRect(game.Host.Width, game.Host.Height) + "; last " + _last + "; roots: " + string.Join(", ", game.Runtime.AllObjects().Where(o => o.transform.parent is null && o.ActiveInHierarchy).Select(o => o.name)));
-        game.RunUntilScene("WeaponScreen");
+        if (!game.RunUntil(() => game.Scene == SceneNames.WeaponScreen, 600))
+            throw new InvalidOperationException("the main menu's play button led nowhere; open: " + string.Join(", ", game.Runtime.Ui.Modals.Select(m => m.GameObject.Name)) + "; time scale " + game.Runtime.Clock.TimeScale + "; interactable " + game.Component<Button>("PlayButton").Interactable + " at " + game.Component<RectTransform>("PlayButton").ScreenRect(game.Host.Width, game.Host.Height) + "; last " + RecentPresses + "; roots: " + string.Join(", ", game.Runtime.AllObjects().Where(o => o.Transform.Parent is null && o.ActiveInHierarchy).Select(o => o.Name)));
+        game.RunUntilScene(SceneNames.WeaponScreen);
         SceneLoads++;
         Settle("MissionsButton");
         PressIfShown("MissionsButton");
-        game.RunUntilScene("MissionScreen");
+        game.RunUntilScene(SceneNames.MissionScreen);
         SceneLoads++;
         game.RunSeconds(0.8);
 
@@ -381,7 +382,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
         var energy = game.Manager<EnergyManager>().Energy;
         Settle("StartBtn");
         PressIfShown("StartBtn");
-        game.RunUntilScene("PlayScene");
+        game.RunUntilScene(SceneNames.Play);
         SceneLoads++;
         if (game.Manager<EnergyManager>().Energy != energy - 1) throw new InvalidOperationException("the start button did not take one energy");
         game.RunFrames(1);
@@ -399,7 +400,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
             last = rect;
             return still && rect.X >= 0 && rect.Y >= 0 && rect.XMax <= game.Host.Width && rect.YMax <= game.Host.Height;
         }, 600);
-        if (!settled) throw new InvalidOperationException($"{name} never came to rest on the screen (shown {Shown(name)}, at {last}; scene {game.Scene}; last presses: {_last})");
+        if (!settled) throw new InvalidOperationException($"{name} never came to rest on the screen (shown {Shown(name)}, at {last}; scene {game.Scene}; last presses: {RecentPresses})");
     }
 
     private void TopUpEnergy()
@@ -422,7 +423,7 @@ internal sealed class SoakPlayer(TestGame game, int seed)
 
     private readonly Queue<string> _lastPresses = new();
 
-    private string _last => string.Join(" > ", _lastPresses);
+    private string RecentPresses => string.Join(" > ", _lastPresses);
 
     private void PressIfShown(string name, bool count = true)
     {

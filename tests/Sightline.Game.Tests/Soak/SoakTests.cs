@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests.Soak;
 
@@ -26,7 +27,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         var missions = Setting("SIGHTLINE_SOAK_MISSIONS", QuickMissions);
         var seed = Setting("SIGHTLINE_SOAK_SEED", 20261223);
         using var game = new TestGame(noAds: true);
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.RunFrames(1);
         game.AssertNoErrors();
         // The test's own memory sink would keep every line of a thousand missions.
@@ -44,13 +45,13 @@ public sealed class SoakTests(ITestOutputHelper output)
         var lingering = 0;
         player.AfterEachMission = () =>
         {
-            if (leak && game.Runtime.FindObjectOfType<Sightline.Game.UI.MainMenuController>() is { } menu) leaked.Add(menu.gameObject);
+            if (leak && game.Runtime.FindObjectOfType<Sightline.Game.UI.MainMenuController>() is { } menu) leaked.Add(menu.GameObject);
             var retained = RetainedMemory();
             if (player.Missions > WarmUpMissions) heap.Add(retained);
             // The scene before the last may still be referenced from the frame that left it; older ones may not.
             lingering = Math.Max(lingering, watched.Count(w => w.Mission < player.Missions - 1 && w.Object.IsAlive));
             watched.RemoveAll(w => !w.Object.IsAlive);
-            foreach (var root in game.Runtime.AllObjects().Where(o => o.transform.parent is null && !o.Persistent)) watched.Add((player.Missions, new WeakReference(root)));
+            foreach (var root in game.Runtime.AllObjects().Where(o => o.Transform.Parent is null && !o.Persistent)) watched.Add((player.Missions, new WeakReference(root)));
         };
         Snapshot? before = null;
         for (var m = 0; m < missions; m++)

@@ -24,7 +24,7 @@ public sealed class StreetTests
         Assert.Equal(city, street.CityId);
 
         var pos = Assert.Single(rt.FindGameObjectsWithTag("PlayerPos"));
-        Assert.InRange(pos.transform.position.Y, 15f, 60f);
+        Assert.InRange(pos.Transform.Position.Y, 15f, 60f);
 
         var areas = rt.FindObjectsOfType<WalkableArea>();
         var spawns = rt.FindGameObjectsWithTag("Spawn");
@@ -33,14 +33,14 @@ public sealed class StreetTests
         Assert.True(initial.Length >= 8, $"{initial.Length} initial points");
         foreach (var s in spawns.Concat(initial))
         {
-            Assert.True(areas.Any(a => OnArea(a, s.transform.position)), $"'{s.name}' at {s.transform.position} stands on no walkable area");
+            Assert.True(areas.Any(a => OnArea(a, s.Transform.Position)), $"'{s.Name}' at {s.Transform.Position} stands on no walkable area");
         }
 
         // Mission play wants people 30 to 150 m from the player, inside the turn limits of the view.
-        var heading = pos.transform.eulerAngles.Y;
+        var heading = pos.Transform.EulerAngles.Y;
         var inView = spawns.Count(s =>
         {
-            var d = s.transform.position - pos.transform.position;
+            var d = s.Transform.Position - pos.Transform.Position;
             var flat = new Vector2(d.X, d.Z).Length();
             var yaw = Rotations.Wrap180((MathF.Atan2(d.X, d.Z) * Rotations.Rad2Deg) - heading);
             return flat is >= 30f and <= 150f && yaw >= -street.LookLeft - 25 && yaw <= street.LookRight + 25;
@@ -50,7 +50,7 @@ public sealed class StreetTests
         // Static geometry is merged per block and material, so a street draws in a few hundred calls.
         var renderers = rt.FindObjectsOfType<MeshRenderer>();
         Assert.InRange(renderers.Count, 20, 300);
-        Assert.All(renderers.Where(r => r.GetComponentInParentCar() is null), r => Assert.True(r.Static, $"{r.gameObject.name} should be static"));
+        Assert.All(renderers.Where(r => r.GetComponentInParentCar() is null), r => Assert.True(r.Static, $"{r.GameObject.Name} should be static"));
 
         var cars = rt.FindGameObjectsWithTag("Car").Where(c => c.GetComponent<CarPath>() is not null).ToList();
         Assert.True(cars.Count >= 4, $"{cars.Count} driving cars");
@@ -71,7 +71,7 @@ public sealed class StreetTests
         var pos = rt.FindWithTag("PlayerPos")!;
         var size = Environment.GetEnvironmentVariable("SIGHTLINE_SHOT_WIDTH") is { } w && int.TryParse(w, out var width) ? width : 320;
         var r = new Rasterizer(size, size * 9 / 16);
-        r.RenderPerspective(rt, pos.transform.position, pos.transform.rotation, 60f);
+        r.RenderPerspective(rt, pos.Transform.Position, pos.Transform.Rotation, 60f);
         var folder = Path.Combine(AppContext.BaseDirectory, "street-shots");
         r.Save(Path.Combine(folder, $"city{city}-vantage.png"));
 
@@ -91,22 +91,22 @@ public sealed class StreetTests
     {
         var (rt, _, log) = Build(city);
         var cars = rt.FindGameObjectsWithTag("Car").Where(c => c.GetComponent<CarPath>() is not null).ToList();
-        var last = cars.Select(c => c.transform.position).ToArray();
+        var last = cars.Select(c => c.Transform.Position).ToArray();
         var driven = new float[cars.Count];
         for (var i = 0; i < 60 * 20; i++)
         {
             rt.Tick(1.0 / 60.0);
             for (var k = 0; k < cars.Count; k++)
             {
-                driven[k] += Vector3.Distance(last[k], cars[k].transform.position);
-                last[k] = cars[k].transform.position;
+                driven[k] += Vector3.Distance(last[k], cars[k].Transform.Position);
+                last[k] = cars[k].Transform.Position;
             }
         }
 
         // Twenty seconds at town speeds, stops and corners included.
         Assert.All(driven, d => Assert.InRange(d, 40f, 20 * 12f));
         Assert.All(cars, c => Assert.True(c.GetComponent<CarPath>()!.IsFollowing));
-        Assert.All(cars, c => Assert.InRange(c.transform.position.Y, -0.01f, 0.01f));
+        Assert.All(cars, c => Assert.InRange(c.Transform.Position.Y, -0.01f, 0.01f));
         Assert.Empty(log.Errors);
     }
 
@@ -123,12 +123,12 @@ public sealed class StreetTests
 
     private static bool OnArea(WalkableArea a, Vector3 p)
     {
-        var local = Vector3.Transform(p - a.transform.position, Quaternion.Inverse(a.transform.rotation));
+        var local = Vector3.Transform(p - a.Transform.Position, Quaternion.Inverse(a.Transform.Rotation));
         return MathF.Abs(local.Y) < 0.3f && MathF.Abs(local.X) <= a.Size.X / 2 && MathF.Abs(local.Z) <= a.Size.Y / 2;
     }
 }
 
 internal static class StreetTestExtensions
 {
-    public static GameObject? GetComponentInParentCar(this MeshRenderer r) => r.gameObject.GetComponentInParent<CarPath>()?.gameObject;
+    public static GameObject? GetComponentInParentCar(this MeshRenderer r) => r.GameObject.GetComponentInParent<CarPath>()?.GameObject;
 }

@@ -150,10 +150,10 @@ public sealed class Rasterizer
         var sun = Vector3.Normalize(-_light.SunDirection);
         foreach (var r in rt.FindObjectsOfType<MeshRenderer>())
         {
-            if (!r.enabled || r.Mesh is null || r.Material is null) continue;
+            if (!r.Enabled || r.Mesh is null || r.Material is null) continue;
             var mesh = r.Mesh;
             var mat = r.Material;
-            var world = r.transform.LocalToWorldMatrix;
+            var world = r.Transform.LocalToWorldMatrix;
             var verts = mesh.Vertices;
             var idx = mesh.Indices;
             var wv = new Vector3[verts.Length];

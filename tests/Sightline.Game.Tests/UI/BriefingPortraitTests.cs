@@ -24,9 +24,9 @@ public sealed class BriefingPortraitTests
         var shown = Enumerable.Range(0, 3).Select(i => game.Runtime.Find("TargetPortrait" + i)).Where(f => f is not null).Select(f => f!.GetComponent<Image>()!).ToArray();
         Assert.Equal(targets, shown.Length);
         var routes = game.Runtime.FindObjectsOfType<TargetScript>(includeInactive: true).OrderBy(t => t.Index).ToArray();
-        var bodies = routes.Select(t => t.TargetObj!.GetComponentInChildren<BodyRenderer>(true)!).ToArray();
+        var bodies = routes.Select(t => t.TargetObject!.GetComponentInChildren<BodyRenderer>(true)!).ToArray();
         // Each route walks the body its own description fits.
-        Assert.All(routes, r => Assert.True(Sightline.Game.Art.People.LookFeatures.Matches(Sightline.Game.Art.People.LookFeatures.Of(r.TargetObj!.GetComponentInChildren<BodyRenderer>(true)!), r.Described), $"target {r.Index}"));
+        Assert.All(routes, r => Assert.True(Sightline.Game.Art.People.LookFeatures.Matches(Sightline.Game.Art.People.LookFeatures.Of(r.TargetObject!.GetComponentInChildren<BodyRenderer>(true)!), r.Described), $"target {r.Index}"));
         var pictures = new HashSet<string>();
         for (var i = 0; i < targets; i++)
         {

@@ -1,18 +1,19 @@
 using Sightline.Engine.Input;
 using Sightline.Engine.UI;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests.UI;
 
 public sealed class ControlsSettingsTests
 {
-    private static string? Focused(TestGame game) => game.Runtime.Ui.VisibleFocus?.name;
+    private static string? Focused(TestGame game) => game.Runtime.Ui.VisibleFocus?.Name;
 
     // Without ads, so no interstitial covers the popup the keyboard opens.
     private static TestGame AtMainMenuWithoutAds(string dir)
     {
         var game = new TestGame(dataDir: dir, noAds: true);
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.RunSeconds(0.5);
         return game;
     }

@@ -74,9 +74,9 @@ public sealed class EnergyPopupTests
         Assert.NotNull(game.Runtime.Find(Sightline.Game.Services.HouseAdOverlay.RootName)); // the loaded video shows
         game.Press(Sightline.Game.Services.HouseAdOverlay.CloseButtonName);
         // Closing a rewarded video plays the active mission; the popup's other ways out are tried back on the menu.
-        game.RunUntilScene("PlayScene");
-        game.Runtime.Scenes.LoadScene("MainMenu");
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.Play);
+        game.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
+        game.RunUntilScene(SceneNames.MainMenu);
         game.RunFrames(1);
 
         game.Press("EnergyChip");

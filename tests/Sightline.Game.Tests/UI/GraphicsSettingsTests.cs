@@ -2,6 +2,7 @@ using Sightline.Engine.Input;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.UI;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests.UI;
 
@@ -11,9 +12,9 @@ public sealed class GraphicsSettingsTests
 
     private static string NewFolder() => Path.Combine(Path.GetTempPath(), "sightline-test-" + Guid.NewGuid().ToString("N"));
 
-    private static string ButtonCaption(TestGame game) => game.Find("GraphicsButton").transform.Find("Text")!.GetComponent<Text>()!.Content;
+    private static string ButtonCaption(TestGame game) => game.Find("GraphicsButton").Transform.Find("Text")!.GetComponent<Text>()!.Content;
 
-    private static string? Selected(TestGame game) => (game.Runtime.Ui.Selected as Sightline.Engine.World.Component)?.name;
+    private static string? Selected(TestGame game) => (game.Runtime.Ui.Selected as Sightline.Engine.World.Component)?.Name;
 
     private static (AntiAliasing, float) Drawn(TestGame game) => (game.Runtime.Graphics.AntiAliasing, game.Runtime.Graphics.RenderScale);
 
@@ -126,7 +127,7 @@ public sealed class GraphicsSettingsTests
     public void The_graphics_popup_opens_from_the_settings_and_its_sliders_work_with_mouse_and_keyboard()
     {
         using var game = new TestGame(noAds: true, beforeStart: rt => rt.Graphics.ReportRenderer(Llvmpipe, 4));
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.RunSeconds(0.5);
         game.Press("SettingsButton");
         Assert.Equal("MEDIUM", ButtonCaption(game));
@@ -146,9 +147,9 @@ public sealed class GraphicsSettingsTests
         Assert.Equal(("ULTRA", "4× MSAA"), (game.TextOf("QualityValue"), game.TextOf("AntiAliasingValue")));
         // The popup opened under the pointer: the first move shows the focus ring, the next one moves it.
         game.Key(Key.Down);
-        Assert.Equal("QualitySlider", game.Runtime.Ui.VisibleFocus?.name);
+        Assert.Equal("QualitySlider", game.Runtime.Ui.VisibleFocus?.Name);
         game.Key(Key.Down);
-        Assert.Equal("AntiAliasingSlider", game.Runtime.Ui.VisibleFocus?.name);
+        Assert.Equal("AntiAliasingSlider", game.Runtime.Ui.VisibleFocus?.Name);
         game.Key(Key.Left);
         game.Key(Key.Left);
         game.Key(Key.Left);

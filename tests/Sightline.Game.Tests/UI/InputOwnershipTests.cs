@@ -3,6 +3,7 @@ using Sightline.Engine.UI;
 using Sightline.Engine.World;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
+using Sightline.Game.Scenes;
 using Sightline.Game.Services;
 using Sightline.Game.Tests.Play;
 using Sightline.Game.UI;
@@ -15,9 +16,9 @@ public sealed class InputOwnershipTests
 {
     private static int Shots(TestGame game) => game.LogLines.Lines.Count(l => l.Line == "Shoot");
 
-    private static string? Focused(TestGame game) => (game.Runtime.Ui.Selected as Component)?.name;
+    private static string? Focused(TestGame game) => (game.Runtime.Ui.Selected as Component)?.Name;
 
-    private static bool Paused(TestGame game) => game.Controller().PauseCanvas!.activeSelf;
+    private static bool Paused(TestGame game) => game.Controller().PauseCanvas!.ActiveSelf;
 
     /// <summary>Holds a key for some frames, as a player aiming does.</summary>
     private static void Hold(TestGame game, Key key, int frames)
@@ -45,7 +46,7 @@ public sealed class InputOwnershipTests
         Assert.Equal(1, Shots(game));
         Assert.False(Paused(game));
         Assert.True(game.Controller().IsGameStarted);
-        Assert.False(game.Controller().InfoPanel!.activeSelf);
+        Assert.False(game.Controller().InfoPanel!.ActiveSelf);
         game.AssertNoErrors();
     }
 
@@ -92,7 +93,7 @@ public sealed class InputOwnershipTests
     public void With_an_ad_over_a_popup_no_Esc_Tab_or_Enter_reaches_the_popup_and_no_currency_moves()
     {
         using var game = Screens.AtMainMenu();
-        game.RunUntil(() => game.Session.Ads?.InterstitialHazirMi() == true, 120);
+        game.RunUntil(() => game.Session.Ads?.IsInterstitialReady() == true, 120);
         var energy = game.Manager<EnergyManager>();
         var diamonds = game.Manager<DiamondManager>();
         energy.Energy = 1;
@@ -101,7 +102,7 @@ public sealed class InputOwnershipTests
         Assert.True(game.IsOpen("EnergyPopup"));
 
         // An interstitial comes up over the open popup.
-        game.Session.Ads!.InsterstitialGoster();
+        game.Session.Ads!.ShowInterstitial();
         game.RunFrames(1);
         Assert.NotNull(game.Runtime.Find(HouseAdOverlay.RootName));
         Assert.True(game.Runtime.Ui.TopModal!.IsOverlay);
@@ -119,8 +120,8 @@ public sealed class InputOwnershipTests
         Assert.Equal((1, 40), (energy.Energy, diamonds.Diamond));
 
         // Esc, too, closes the ad on top and leaves the popup below it open and untouched.
-        game.RunUntil(() => game.Session.Ads?.InterstitialHazirMi() == true, 120);
-        game.Session.Ads!.InsterstitialGoster();
+        game.RunUntil(() => game.Session.Ads?.IsInterstitialReady() == true, 120);
+        game.Session.Ads!.ShowInterstitial();
         game.RunFrames(1);
         game.Key(Key.Escape);
         game.RunFrames(1);
@@ -142,7 +143,7 @@ public sealed class InputOwnershipTests
     {
         using var game = PlayGame.AtBriefing(noAds: false);
         var energy = game.Manager<EnergyManager>();
-        game.RunUntil(() => game.Session.Ads?.InterstitialHazirMi() == true, 120);
+        game.RunUntil(() => game.Session.Ads?.IsInterstitialReady() == true, 120);
         game.RunSeconds(HouseAdsSdk.LoadSeconds + 0.1); // the banner comes up and the screen makes room for it
         game.Play();
         game.Controller().FailedMission(Enums.GameOverType.Escaped);
@@ -150,21 +151,21 @@ public sealed class InputOwnershipTests
         game.DismissAd(); // the failure panel's interstitial
         game.RunFrames(1);
         energy.Energy = 0;
-        game.RunUntil(() => game.Session.Ads?.InterstitialHazirMi() == true, 120);
+        game.RunUntil(() => game.Session.Ads?.IsInterstitialReady() == true, 120);
 
         game.Click("RetryButton"); // no energy: the energy popup opens instead
         game.RunFrames(1);
         var popup = game.Popup("EnergyPopup");
         Assert.NotNull(popup);
-        var layer = popup!.transform.parent!.gameObject;
-        Assert.Equal(Popups.LayerName, layer.name);
+        var layer = popup!.Transform.Parent!.GameObject;
+        Assert.Equal(Popups.LayerName, layer.Name);
         Assert.True(layer.GetComponent<Canvas>()!.SortOrder > HouseBannerStrip.SortOrder);
         Assert.False(layer.Persistent);
 
         game.Click("EnergyPopupClose");
         game.RunFrames(1);
         game.Click("FailMissionsButton");
-        game.RunUntilScene("MissionScreen");
+        game.RunUntilScene(SceneNames.MissionScreen);
         game.RunFrames(1);
         Assert.Null(game.Popup("EnergyPopup"));
         game.AssertNoErrors();
@@ -174,20 +175,20 @@ public sealed class InputOwnershipTests
     public void A_popups_sheet_covers_and_dims_the_banner_and_takes_its_presses()
     {
         using var game = Screens.AtMainMenu();
-        game.Session.Ads!.BannerGoster();
+        game.Session.Ads!.ShowBanner();
         game.RunSeconds(HouseAdsSdk.LoadSeconds + 0.1);
         var strip = game.Find(HouseBannerStrip.StripName).GetComponent<RectTransform>()!;
         var onBanner = strip.ScreenRect(game.Host.Width, game.Host.Height).Center;
-        Assert.Equal(HouseBannerStrip.StripName, UiLayout.Topmost(game.Runtime, onBanner)!.name);
+        Assert.Equal(HouseBannerStrip.StripName, UiLayout.Topmost(game.Runtime, onBanner)!.Name);
 
         game.Press("StoreButton");
         // The popup lays out above the banner's strip; the strip gets the popup layer's dim sheet, drawn
         // over the banner and under the popup, which takes the presses meant for the banner.
         var top = UiLayout.Topmost(game.Runtime, onBanner)!;
-        Assert.Equal(Popups.BandBelowName, top.name);
+        Assert.Equal(Popups.BandBelowName, top.Name);
         var drawn = new List<UiElement>();
         UiLayout.Collect(game.Runtime, drawn);
-        int At(string name) => drawn.FindIndex(e => e.Graphic.name == name);
+        int At(string name) => drawn.FindIndex(e => e.Graphic.Name == name);
         Assert.True(At(HouseBannerStrip.StripName) < At(Popups.BandBelowName) && At(Popups.BandBelowName) < At("StorePopup(Clone)"));
         var band = drawn[At(Popups.BandBelowName)];
         Assert.True(band.Alpha > 0.3f && band.ScreenRect.Contains(onBanner));
@@ -195,7 +196,7 @@ public sealed class InputOwnershipTests
         // Closed, the banner is in the clear again.
         game.Press("StorePopupClose");
         game.RunSeconds(0.2);
-        Assert.Equal(HouseBannerStrip.StripName, UiLayout.Topmost(game.Runtime, onBanner)!.name);
+        Assert.Equal(HouseBannerStrip.StripName, UiLayout.Topmost(game.Runtime, onBanner)!.Name);
         game.AssertNoErrors();
     }
 

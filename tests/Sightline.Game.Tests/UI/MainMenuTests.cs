@@ -2,6 +2,7 @@ using Sightline.Engine.Animation;
 using Sightline.Engine.Platform;
 using Sightline.Engine.UI;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using Sightline.Game.UI;
 
 namespace Sightline.Game.Tests.UI;
@@ -12,7 +13,7 @@ public sealed class MainMenuTests
     public void The_bottom_menu_slides_in_on_arrival_and_the_back_button_is_hidden()
     {
         using var game = new TestGame();
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         var menu = game.Component<RectTransform>("BottomMenu");
         var designed = 48f;
         game.RunFrames(2);
@@ -37,14 +38,14 @@ public sealed class MainMenuTests
         game.RunFrames(1);
         var pressedAt = game.Time;
 
-        Assert.Equal("MainMenu", game.Scene);
+        Assert.Equal(SceneNames.MainMenu, game.Scene);
         Assert.False(animator.GetBool("IsOpen"));
         Assert.True(game.LogLines.Contains("gplay: WeaponScreenBtnClicked"));
         game.RunSeconds(0.05);
-        Assert.Equal("MainMenu", game.Scene);
+        Assert.Equal(SceneNames.MainMenu, game.Scene);
         Assert.True(game.Component<RectTransform>("BottomMenu").AnchoredPosition.Y < 48f, "the menu is on its way out");
 
-        game.RunUntilScene("WeaponScreen", 30);
+        game.RunUntilScene(SceneNames.WeaponScreen, 30);
         Assert.InRange(game.Time - pressedAt, 0.1, 0.1 + (1.5 / 60.0));
         game.AssertNoErrors();
     }
@@ -77,7 +78,7 @@ public sealed class MainMenuTests
         game.Press("WatchVideoButton");
         Assert.True(game.LogLines.Contains("gplay: WatchVideoClicked"));
         Assert.NotNull(game.Runtime.Find(Sightline.Game.Services.HouseAdOverlay.RootName)); // the loaded video shows
-        Assert.Equal("MainMenu", game.Scene);
+        Assert.Equal(SceneNames.MainMenu, game.Scene);
     }
 
     [Fact]

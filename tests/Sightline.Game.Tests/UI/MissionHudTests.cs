@@ -13,7 +13,7 @@ public sealed class MissionHudTests
     private static TestGame AtHudScene(Action<LevelsManager>? beforeLoad = null)
     {
         var game = new TestGame(beforeStart: rt => rt.Scenes.Register(HudScene, Build));
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         game.RunFrames(1);
         beforeLoad?.Invoke(game.Manager<LevelsManager>());
         game.Runtime.Scenes.LoadScene(HudScene);
@@ -24,7 +24,7 @@ public sealed class MissionHudTests
 
     private static void Build(Runtime rt)
     {
-        var canvas = UiKit.Canvas(rt, "HudCanvas").transform;
+        var canvas = UiKit.Canvas(rt, "HudCanvas").Transform;
         MissionHudBuilder.BuildInfoPanel(canvas);
         MissionHudBuilder.BuildSuccessPanel(canvas);
         MissionHudBuilder.BuildFailPanel(canvas);

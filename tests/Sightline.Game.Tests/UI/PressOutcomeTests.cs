@@ -2,6 +2,7 @@ using Sightline.Engine.UI;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
+using Sightline.Game.Scenes;
 using Sightline.Game.Services;
 using Sightline.Game.Tests.Missions;
 using Sightline.Game.Tests.Play;
@@ -33,7 +34,7 @@ public sealed class PressOutcomeTests
         Assert.Equal(before - 1, energy.Energy);
         game.Click("FailMissionsButton"); // another way out, pressed while the restart is under way
         game.RunSeconds(0.6);
-        Assert.Equal("PlayScene", game.Scene);
+        Assert.Equal(SceneNames.Play, game.Scene);
         Assert.Equal(before - 1, energy.Energy);
         Assert.Equal(1, game.LogCount("gplay: else"));
         game.AssertNoErrors();
@@ -45,7 +46,7 @@ public sealed class PressOutcomeTests
         using var game = Screens.AtMainMenu();
         game.Click("PlayButton");
         game.Click("PlayButton");
-        game.RunUntilScene("WeaponScreen", 60);
+        game.RunUntilScene(SceneNames.WeaponScreen, 60);
         Assert.Equal(1, game.LogCount("gplay: WeaponScreenBtnClicked"));
         game.AssertNoErrors();
     }
@@ -60,7 +61,7 @@ public sealed class PressOutcomeTests
         Assert.False(MissionScreenController.IsPlayable(levels.ActiveMissionGroup, locked));
         var energy = game.Manager<EnergyManager>();
         energy.Energy = 2;
-        Assert.True(game.RunUntil(() => game.Session.Ads?.RewardedReklamHazirMi() == true, 120));
+        Assert.True(game.RunUntil(() => game.Session.Ads?.IsRewardedVideoReady() == true, 120));
 
         game.Press("WatchVideoButton");
         Assert.NotNull(game.Runtime.Find(HouseAdOverlay.RootName));
@@ -68,7 +69,7 @@ public sealed class PressOutcomeTests
         game.DismissAd();
         game.RunFrames(3);
 
-        Assert.Equal("MainMenu", game.Scene);
+        Assert.Equal(SceneNames.MainMenu, game.Scene);
         Assert.Equal(3, energy.Energy);
         Assert.False(locked.Completed);
         Assert.False(MissionScreenController.IsPlayable(levels.ActiveMissionGroup, locked));
@@ -78,10 +79,10 @@ public sealed class PressOutcomeTests
         PlayGame.Select(game, 0, 0, 0);
         game.Press("WatchVideoButton"); // the video shown is used up: this press asks for the next one
         Assert.Equal("The video is still loading. Try again in a moment.", Notice(game));
-        Assert.True(game.RunUntil(() => game.Session.Ads?.RewardedReklamHazirMi() == true, 120));
+        Assert.True(game.RunUntil(() => game.Session.Ads?.IsRewardedVideoReady() == true, 120));
         game.Press("WatchVideoButton");
         game.DismissAd();
-        game.RunUntilScene("PlayScene", 60);
+        game.RunUntilScene(SceneNames.Play, 60);
         game.AssertNoErrors();
     }
 
@@ -150,12 +151,12 @@ public sealed class PressOutcomeTests
 
         game.SettleMaps(); // the new language's map slides in
         var pin = game.Runtime.FindObjectsOfType<LockedDistrict>()
-            .Where(d => d.gameObject.ActiveInHierarchy)
+            .Where(d => d.GameObject.ActiveInHierarchy)
             .SelectMany(d => d.Pins)
             .First();
         Assert.False(pin.Interactable); // a locked district's pin takes no press and no focus
-        game.Host.Click(pin.gameObject.GetComponent<RectTransform>()!);
-        Assert.NotEqual(pin.gameObject.GetComponent<MapGroupButton>()!.Id, levels.ActiveMissionGroup!.Id);
+        game.Host.Click(pin.GameObject.GetComponent<RectTransform>()!);
+        Assert.NotEqual(pin.GameObject.GetComponent<MapGroupButton>()!.Id, levels.ActiveMissionGroup!.Id);
         Assert.StartsWith("Gesperrt: Gewinne zuerst alle Einsätze in ", Notice(game), StringComparison.Ordinal);
 
         game.Press("LevelNext");

@@ -19,12 +19,12 @@ public sealed class SceneWiringTests
     {
         ["BeforeGameInfoHud.DescriptionText"] = "the play scene's mission strip shows the goal alone",
         ["BeforeGameInfoHud.MainHeader"] = "the play scene's mission strip shows the goal alone",
-        ["PlayScreenController.BackBtn"] = "the play scene has no back button: it would be hidden from the start and never shown",
+        ["PlayScreenController.BackButton"] = "the play scene has no back button: it would be hidden from the start and never shown",
         ["PreviewMarker.AtFillOf"] = "only the reload row's marker follows a slider",
         ["ScopeReadout.Barrel"] = "looked up when the scope first shows",
-        ["ScopeReadout.ZoomCam"] = "looked up when the scope first shows",
-        ["ScopeReadout.WeaponsMngr"] = "looked up when the scope first shows",
-        ["Citizen.Dest"] = "where a person is walking to: chosen as they go",
+        ["ScopeReadout.ZoomCamera"] = "looked up when the scope first shows",
+        ["ScopeReadout.WeaponsManager"] = "looked up when the scope first shows",
+        ["Citizen.Destination"] = "where a person is walking to: chosen as they go",
         ["Citizen.Route"] = "a target's route: a passer-by has none",
         ["CreateBullet.Bullet"] = "the bullet of the killing shot, made when it is fired",
         ["CreateBullet.Model"] = "the bullet of the killing shot, made when it is fired",
@@ -114,7 +114,7 @@ public sealed class SceneWiringTests
                 foreach (var f in c.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
                 {
                     var value = f.GetValue(c);
-                    var name = $"{c.GetType().Name}.{f.Name} ({o.name})";
+                    var name = $"{c.GetType().Name}.{f.Name} ({o.Name})";
                     if (IsWiring(f.FieldType))
                     {
                         if (value is null) yield return name;
@@ -123,7 +123,7 @@ public sealed class SceneWiringTests
                     {
                         for (var i = 0; i < list.Count; i++)
                         {
-                            if (list[i] is null) yield return $"{c.GetType().Name}.{f.Name}[{i}] ({o.name})";
+                            if (list[i] is null) yield return $"{c.GetType().Name}.{f.Name}[{i}] ({o.Name})";
                         }
                     }
                 }

@@ -26,7 +26,7 @@ public sealed class ScreenDetailsTests
         game.OpenPanel("UpgradeButton");
         game.Press("MuzzleButton");
         game.RunFrames(2);
-        float MarkerX(string slider) => game.Find(slider).transform.Find("UpgradeMarker")!.gameObject.GetComponent<RectTransform>()!.AnchoredPosition.X;
+        float MarkerX(string slider) => game.Find(slider).Transform.Find("UpgradeMarker")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.X;
         bool Marked(string slider) => game.ChildShown(slider, "UpgradeMarker");
         Assert.True(Marked("DamageSlider") && Marked("RangeSlider"));
         Assert.False(Marked("StabilitySlider") || Marked("ClipSizeSlider") || Marked("ReloadSlider"));

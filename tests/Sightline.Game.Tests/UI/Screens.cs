@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests.UI;
 
@@ -11,7 +12,7 @@ internal static class Screens
     public static TestGame AtMainMenu(string? dataDir = null, bool dev = false)
     {
         var game = new TestGame(dataDir: dataDir, dev: dev);
-        game.RunUntilScene("MainMenu");
+        game.RunUntilScene(SceneNames.MainMenu);
         // Until the bottom menu has slid in, so its buttons stand still under the pointer.
         game.RunSeconds(0.5);
         return game;

@@ -1,5 +1,6 @@
 using Sightline.Engine.UI;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Tests.UI;
 
@@ -28,8 +29,8 @@ public sealed class TopBarTests
     public void The_top_bar_lets_go_of_the_wallets_when_its_screen_goes()
     {
         using var game = Screens.AtMainMenu();
-        game.Runtime.Scenes.LoadScene("WeaponScreen");
-        game.RunUntilScene("WeaponScreen");
+        game.Runtime.Scenes.LoadScene(SceneNames.WeaponScreen);
+        game.RunUntilScene(SceneNames.WeaponScreen);
         game.RunFrames(1);
         game.Manager<CoinManager>().Coin = 7;
         Assert.Equal("7", game.TextOf("CoinText"));

@@ -2,6 +2,7 @@ using Sightline.Engine.Rendering;
 using Sightline.Engine.World;
 using Sightline.Game.Art.Weapons;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 using Sightline.Game.Tests.UI;
 
 namespace Sightline.Game.Tests.Weapons;
@@ -21,13 +22,13 @@ public sealed class UpgradeLooksRelaunchTests
             List<(string?, bool)> showcase, firstPerson;
             using (var game = new TestGame(dataDir: dir))
             {
-                game.RunUntilScene("MainMenu");
+                game.RunUntilScene(SceneNames.MainMenu);
                 game.RunSeconds(0.5);
                 game.Manager<CoinManager>().Coin = 100_000;
                 game.Weapon(weapon).Purchased = true;
                 game.Weapons().SelectWeapon(weapon);
                 game.Press("PlayButton");
-                game.RunUntilScene("WeaponScreen", 60);
+                game.RunUntilScene(SceneNames.WeaponScreen, 60);
                 game.RunSeconds(0.6);
                 var before = Looks(WeaponModels.Showcase(game.Runtime, weapon));
                 game.OpenPanel("UpgradeButton");
@@ -45,16 +46,16 @@ public sealed class UpgradeLooksRelaunchTests
 
             // Started again: the levels are read back, and both models wear the looks from the start.
             using var again = new TestGame(dataDir: dir);
-            again.RunUntilScene("MainMenu");
+            again.RunUntilScene(SceneNames.MainMenu);
             Assert.Equal(1, again.Weapon(weapon).LevelOf(Enums.Upgrade.Scope));
             Assert.Equal(showcase, Looks(WeaponModels.Showcase(again.Runtime, weapon)));
             Assert.Equal(firstPerson, Looks(WeaponModels.FirstPersonTemplate(again.Runtime, weapon)));
 
             // And the rifle in the player's hands in a mission.
-            again.Runtime.Scenes.LoadScene("PlayScene");
-            again.RunUntilScene("PlayScene");
+            again.Runtime.Scenes.LoadScene(SceneNames.Play);
+            again.RunUntilScene(SceneNames.Play);
             again.RunFrames(1);
-            var held = again.Runtime.FindWithTag("Player")!.transform.FindDeep("WeaponHolder")!.Find(weapon)!.gameObject;
+            var held = again.Runtime.FindWithTag("Player")!.Transform.FindDeep("WeaponHolder")!.Find(weapon)!.GameObject;
             // (The play scene may hang more on the rifle, the muzzle flash; the model's own parts come first.)
             Assert.Equal(firstPerson, Looks(held).Take(firstPerson.Count));
             again.AssertNoErrors();
@@ -67,5 +68,5 @@ public sealed class UpgradeLooksRelaunchTests
 
     // Each child's material by name (every run makes its own materials) and whether it is shown.
     private static List<(string?, bool)> Looks(GameObject model) =>
-        [.. model.transform.Children.Select(c => (c.gameObject.GetComponent<MeshRenderer>()?.Material?.Name, c.gameObject.activeSelf))];
+        [.. model.Transform.Children.Select(c => (c.GameObject.GetComponent<MeshRenderer>()?.Material?.Name, c.GameObject.ActiveSelf))];
 }

@@ -20,7 +20,7 @@ public sealed class UpgradeMenuTests
         foreach (var name in PartButtons)
         {
             Assert.True(game.Component<Button>(name).Interactable, name);
-            Assert.True(game.Component<ButtonGradient>(name).enabled, name);
+            Assert.True(game.Component<ButtonGradient>(name).Enabled, name);
             Assert.NotNull(game.Component<Image>(name).GradientBottom);
             Assert.Equal("0/4", game.ChildText(name, "Level"));
         }
@@ -45,7 +45,7 @@ public sealed class UpgradeMenuTests
         Assert.Equal(4, game.Weapon("AWM").LevelOf(Enums.Upgrade.Clip));
         Assert.Contains("\"Clip\":\"4\"", game.Prefs.GetString("UserUpgrades"), StringComparison.Ordinal);
         Assert.False(game.Component<Button>("ClipButton").Interactable);
-        Assert.False(game.Component<ButtonGradient>("ClipButton").enabled);
+        Assert.False(game.Component<ButtonGradient>("ClipButton").Enabled);
         Assert.Null(game.Component<Image>("ClipButton").GradientBottom);
         Assert.True(game.Component<Button>("ScopeButton").Interactable);
         Assert.False(game.Shown("UpgradeBuyButton"));
@@ -89,11 +89,11 @@ public sealed class UpgradeMenuTests
         game.Press("UpgradeBuyButton");
         foreach (var model in new[] { showcase, inPlay, game.Screen().SelectedWeapon!, WeaponModels.FirstPerson(rt, "AWM") })
         {
-            Assert.False(Child(model, 2).activeSelf);
-            Assert.True(Child(model, 3).activeSelf);
+            Assert.False(Child(model, 2).ActiveSelf);
+            Assert.True(Child(model, 3).ActiveSelf);
         }
 
-        Assert.Equal("AWM(Clone)", game.Screen().SelectedWeapon!.name);
+        Assert.Equal("AWM(Clone)", game.Screen().SelectedWeapon!.Name);
         var looks = Looks(showcase);
         game.Press("ScopeButton");
         game.Press("UpgradeBuyButton");
@@ -184,8 +184,8 @@ public sealed class UpgradeMenuTests
         Assert.True(game.Component<Button>("MuzzleButton").Interactable);
     }
 
-    private static GameObject Child(GameObject model, int index) => model.transform.GetChild(index).gameObject;
+    private static GameObject Child(GameObject model, int index) => model.Transform.GetChild(index).GameObject;
 
     private static List<(Material? Material, bool Active)> Looks(GameObject model) =>
-        [.. model.transform.Children.Select(c => (c.gameObject.GetComponent<MeshRenderer>()?.Material, c.gameObject.activeSelf))];
+        [.. model.Transform.Children.Select(c => (c.GameObject.GetComponent<MeshRenderer>()?.Material, c.GameObject.ActiveSelf))];
 }

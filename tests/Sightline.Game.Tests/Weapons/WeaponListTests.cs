@@ -27,7 +27,7 @@ public sealed class WeaponListTests
 
         // Back now keeps the M24: it is the weapon in use.
         game.Press(Scenes.TopBarBuilder.BackButtonName);
-        Assert.Equal("M24(Clone)", game.Screen().SelectedWeapon!.name);
+        Assert.Equal("M24(Clone)", game.Screen().SelectedWeapon!.Name);
         game.AssertNoErrors();
     }
 

@@ -29,7 +29,7 @@ public sealed class WeaponModelTests
 
         foreach (var model in new[] { showcase, firstPerson })
         {
-            foreach (var part in PartNames) Assert.Single(model.transform.Children, c => c.name == part);
+            foreach (var part in PartNames) Assert.Single(model.Transform.Children, c => c.Name == part);
             var renderers = model.GetComponentsInChildren<MeshRenderer>(true);
             Assert.True(renderers.Count >= 8, $"{weapon}: {renderers.Count} pieces");
             Assert.All(renderers, r => Assert.True(r.Mesh!.TriangleCount > 0 && r.Material is not null));
@@ -40,14 +40,14 @@ public sealed class WeaponModelTests
         Assert.Equal(Names(showcase), Names(firstPerson));
 
         // The first-person rifle points its muzzle along +Z with the scope on top and the magazine below.
-        var at = (string name) => firstPerson.transform.Find(name)!.position;
+        var at = (string name) => firstPerson.Transform.Find(name)!.Position;
         Assert.True(at("Muzzle").Z > at("Body").Z && at("Body").Z > at("Grip").Z);
         Assert.True(at("Scope").Y > at("Body").Y && at("Clip").Y < at("Body").Y && at("Grip").Y < at("Body").Y);
         var length = at("Muzzle").Z - BackEnd(firstPerson);
         Assert.InRange(length, 0.6f, 1.7f);
 
         // The showcase stands side on, muzzle to the right, sized for the weapons screen.
-        var show = (string name) => showcase.transform.Find(name)!.position;
+        var show = (string name) => showcase.Transform.Find(name)!.Position;
         Assert.True(show("Muzzle").X > show("Grip").X + 200f);
         Assert.True(show("Scope").Y > show("Clip").Y);
     }
@@ -60,15 +60,15 @@ public sealed class WeaponModelTests
         foreach (var model in new[] { WeaponModels.Showcase(rt, "AWM"), WeaponModels.FirstPersonTemplate(rt, "AWM") })
         {
             Assert.Equal(["Stock", "Forend", "Optic", "SecondOptic", "MuzzleDevice"], Names(model).Take(5));
-            Assert.True(Child(model, 2).activeSelf);
-            Assert.False(Child(model, 3).activeSelf);
+            Assert.True(Child(model, 2).ActiveSelf);
+            Assert.False(Child(model, 3).ActiveSelf);
         }
 
         foreach (var model in new[] { WeaponModels.Showcase(rt, "AS53"), WeaponModels.FirstPersonTemplate(rt, "AS53") })
         {
             Assert.Equal(["Receiver", "ScopeHandle", "Forend", "Optic", "SecondOptic", "MuzzleDevice"], Names(model).Take(6));
-            Assert.True(Child(model, 3).activeSelf);
-            Assert.False(Child(model, 4).activeSelf);
+            Assert.True(Child(model, 3).ActiveSelf);
+            Assert.False(Child(model, 4).ActiveSelf);
         }
     }
 
@@ -85,7 +85,7 @@ public sealed class WeaponModelTests
         Child(template, 0).GetComponent<MeshRenderer>()!.Material = looks.Gun1Body;
         var copy = WeaponModels.FirstPerson(rt, "AWM");
 
-        Assert.Equal("AWM", copy.name);
+        Assert.Equal("AWM", copy.Name);
         Assert.True(copy.IsInScene);
         Assert.Same(looks.Gun1Body, Child(copy, 0).GetComponent<MeshRenderer>()!.Material);
         Assert.Same(Child(template, 1).GetComponent<MeshRenderer>()!.Mesh, Child(copy, 1).GetComponent<MeshRenderer>()!.Mesh);
@@ -93,16 +93,16 @@ public sealed class WeaponModelTests
         Assert.Same(delivered, Child(WeaponModels.Showcase(rt, "AWM"), 0).GetComponent<MeshRenderer>()!.Material);
     }
 
-    private static List<string> Names(GameObject model) => [.. model.transform.Children.Select(c => c.name)];
+    private static List<string> Names(GameObject model) => [.. model.Transform.Children.Select(c => c.Name)];
 
-    private static GameObject Child(GameObject model, int index) => model.transform.GetChild(index).gameObject;
+    private static GameObject Child(GameObject model, int index) => model.Transform.GetChild(index).GameObject;
 
     private static float BackEnd(GameObject model)
     {
         var min = float.MaxValue;
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
         {
-            var m = r.transform.LocalToWorldMatrix;
+            var m = r.Transform.LocalToWorldMatrix;
             foreach (var v in r.Mesh!.Vertices) min = MathF.Min(min, Vector3.Transform(v, m).Z);
         }
 

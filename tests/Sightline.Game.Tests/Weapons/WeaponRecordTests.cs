@@ -1,3 +1,4 @@
+using Sightline.Game.Scenes;
 using Sightline.Game.Weapons;
 using static Sightline.Game.Enums;
 using static Sightline.Game.Tests.Weapons.WeaponFixtures;
@@ -137,7 +138,7 @@ public sealed class WeaponRecordTests
                 var m24 = weapons.GetWeaponWithName("M24")!;
                 Assert.True(m24.Purchased);
                 Assert.Equal(1, m24.LevelOf(Upgrade.Muzzle));
-                again.RunUntilScene("MainMenu");
+                again.RunUntilScene(SceneNames.MainMenu);
                 Assert.Same(weapons, again.Manager<WeaponsManager>());
             }
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sightline.Engine.UI;
 using Sightline.Engine.World;
+using Sightline.Game.Scenes;
 using Sightline.Game.Tests.UI;
 using Sightline.Game.Weapons;
 
@@ -17,7 +18,7 @@ internal static class WeaponScreen
         var game = Screens.AtMainMenu();
         beforeEntering?.Invoke(game);
         game.Press("PlayButton");
-        game.RunUntilScene("WeaponScreen", 60);
+        game.RunUntilScene(SceneNames.WeaponScreen, 60);
         // Until the bottom menu has slid in.
         game.RunSeconds(0.6);
         return game;
@@ -43,14 +44,14 @@ internal static class WeaponScreen
     }
 
     public static bool ChildShown(this TestGame game, string parent, string child) =>
-        game.Find(parent).transform.Find(child)?.gameObject.ActiveInHierarchy ?? false;
+        game.Find(parent).Transform.Find(child)?.GameObject.ActiveInHierarchy ?? false;
 
     public static string ChildText(this TestGame game, string parent, string child) =>
-        game.Find(parent).transform.Find(child)!.gameObject.GetComponent<Text>()!.Content;
+        game.Find(parent).Transform.Find(child)!.GameObject.GetComponent<Text>()!.Content;
 
     public static GameObject Camera(this TestGame game) => game.Find(Scenes.WeaponScreenSceneBuilder.CameraName);
 
-    public static float Yaw(this GameObject model) => Engine.World.Rotations.Wrap180(Engine.World.Rotations.ToEuler(model.transform.rotation).Y);
+    public static float Yaw(this GameObject model) => Engine.World.Rotations.Wrap180(Engine.World.Rotations.ToEuler(model.Transform.Rotation).Y);
 
     public static Vector2 BarOf(this WeaponStatHudController stats, RectTransform? bar) => bar!.SizeDelta;
 }

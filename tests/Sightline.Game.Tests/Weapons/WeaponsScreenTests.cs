@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sightline.Engine.Input;
+using Sightline.Game.Scenes;
 using Sightline.Game.Tests.UI;
 using Sightline.Game.UI;
 using Sightline.Game.Weapons;
@@ -15,9 +16,9 @@ public sealed class WeaponsScreenTests
         var screen = game.Screen();
 
         Assert.Equal(Enums.Screen.Weapon, game.Active());
-        Assert.Equal("AWM(Clone)", screen.SelectedWeapon!.name);
-        Assert.Equal(WeaponsScreenController.HomePosition, game.Camera().transform.position);
-        Assert.Equal(Quaternion.Identity, game.Camera().transform.rotation);
+        Assert.Equal("AWM(Clone)", screen.SelectedWeapon!.Name);
+        Assert.Equal(WeaponsScreenController.HomePosition, game.Camera().Transform.Position);
+        Assert.Equal(Quaternion.Identity, game.Camera().Transform.Rotation);
         Assert.Equal("AWM", game.TextOf("WeaponName"));
         Assert.Equal("800 ft", game.Stats().RangeText!.Content);
         Assert.Equal("3.5 s", game.Stats().ReloadText!.Content);
@@ -36,16 +37,16 @@ public sealed class WeaponsScreenTests
 
         // 400 pixels to the right over ten frames of 1/60 s: 400 × -30 / 60.
         game.Drag(WeaponScreen.OverShowcase, WeaponScreen.OverShowcase + new Vector2(400, 0));
-        Assert.Equal(-200f, screen.weaponTargetAngle, 0.5f);
+        Assert.Equal(-200f, screen.WeaponTargetAngle, 0.5f);
 
         game.Host.KeyDown(Key.Right);
         game.RunSeconds(1.0);
         game.Host.KeyUp(Key.Right);
-        Assert.Equal(0f, screen.weaponTargetAngle, 1.5f);
+        Assert.Equal(0f, screen.WeaponTargetAngle, 1.5f);
         game.Host.KeyDown(Key.D);
         game.RunSeconds(0.5);
         game.Host.KeyUp(Key.D);
-        Assert.Equal(100f, screen.weaponTargetAngle, 1.5f);
+        Assert.Equal(100f, screen.WeaponTargetAngle, 1.5f);
 
         // No momentum of its own: eased a little after one frame, there after a few seconds.
         var before = screen.SelectedWeapon!.Yaw();
@@ -53,7 +54,7 @@ public sealed class WeaponsScreenTests
         Assert.InRange(screen.SelectedWeapon!.Yaw(), before, 100f);
         game.RunSeconds(4);
         Assert.Equal(100f, screen.SelectedWeapon!.Yaw(), 1f);
-        Assert.Equal(100f, game.Find("Turntable").transform.eulerAngles.Y, 1f);
+        Assert.Equal(100f, game.Find("Turntable").Transform.EulerAngles.Y, 1f);
     }
 
     [Fact]
@@ -71,7 +72,7 @@ public sealed class WeaponsScreenTests
         Assert.True(game.Component<SlidingPanel>("UpgradeMenu").IsFullyOpen);
         game.Drag(WeaponScreen.OverShowcase, WeaponScreen.OverShowcase + new Vector2(-300, 0));
         game.RunSeconds(3);
-        Assert.Equal(0f, screen.weaponTargetAngle);
+        Assert.Equal(0f, screen.WeaponTargetAngle);
         Assert.Equal(0f, screen.SelectedWeapon!.Yaw(), 1f);
     }
 
@@ -80,41 +81,41 @@ public sealed class WeaponsScreenTests
     {
         using var game = WeaponScreen.Open(g => g.Manager<Sightline.Game.Core.CoinManager>().Coin = 0);
         var screen = game.Screen();
-        var camera = game.Camera().transform;
+        var camera = game.Camera().Transform;
         game.OpenPanel("UpgradeButton");
 
         game.Press("MuzzleButton");
-        var muzzle = screen.SelectedWeapon!.transform.Find("Muzzle")!.position + WeaponsScreenController.PartViewOffset;
-        Assert.Equal(muzzle, screen.TargetPos);
+        var muzzle = screen.SelectedWeapon!.Transform.Find("Muzzle")!.Position + WeaponsScreenController.PartViewOffset;
+        Assert.Equal(muzzle, screen.TargetPosition);
         game.RunSeconds(0.6);
-        Assert.Equal(muzzle, camera.position);
-        Assert.Equal(25f, camera.eulerAngles.X, 0.01f);
+        Assert.Equal(muzzle, camera.Position);
+        Assert.Equal(25f, camera.EulerAngles.X, 0.01f);
         Assert.True(game.Shown("UpgradeBuyButton"));
 
         // Chosen while the camera still flies to the scope, the clip's move starts where the camera stands.
         game.Press("ScopeButton");
         game.RunSeconds(0.2);
         game.Press("ClipButton");
-        var from = screen.StartPos;
-        var scope = screen.SelectedWeapon.transform.Find("Scope")!.position + WeaponsScreenController.PartViewOffset;
-        var clip = screen.SelectedWeapon.transform.Find("Clip")!.position + WeaponsScreenController.PartViewOffset;
+        var from = screen.StartPosition;
+        var scope = screen.SelectedWeapon.Transform.Find("Scope")!.Position + WeaponsScreenController.PartViewOffset;
+        var clip = screen.SelectedWeapon.Transform.Find("Clip")!.Position + WeaponsScreenController.PartViewOffset;
         Assert.True(Vector3.Distance(from, muzzle) > 20f && Vector3.Distance(from, scope) > 20f, $"started from {from}");
-        Assert.Equal(clip, screen.TargetPos);
-        var started = screen.CamTargetTime;
+        Assert.Equal(clip, screen.TargetPosition);
+        var started = screen.CameraTargetTime;
         game.RunUntil(() => game.Time - started >= 0.3, 60);
         var halfway = from + ((clip - from) * (float)((game.Time - started) / 0.6));
-        Assert.True(Vector3.Distance(halfway, camera.position) < 1f, $"{camera.position} is not {halfway}");
+        Assert.True(Vector3.Distance(halfway, camera.Position) < 1f, $"{camera.Position} is not {halfway}");
         game.RunSeconds(0.4);
-        Assert.Equal(clip, camera.position);
+        Assert.Equal(clip, camera.Position);
 
         game.Press(Scenes.TopBarBuilder.BackButtonName);
         Assert.Equal(Enums.Screen.Weapon, game.Active());
         Assert.False(game.Shown("UpgradeBuyButton"));
         game.RunSeconds(0.3);
-        Assert.NotEqual(WeaponsScreenController.HomePosition, camera.position);
+        Assert.NotEqual(WeaponsScreenController.HomePosition, camera.Position);
         game.RunSeconds(0.35);
-        Assert.Equal(WeaponsScreenController.HomePosition, camera.position);
-        Assert.Equal(0f, Quaternion.Dot(Quaternion.Identity, camera.rotation) - 1f, 0.0001f);
+        Assert.Equal(WeaponsScreenController.HomePosition, camera.Position);
+        Assert.Equal(0f, Quaternion.Dot(Quaternion.Identity, camera.Rotation) - 1f, 0.0001f);
         game.RunSeconds(0.5);
         Assert.True(game.Component<SlidingPanel>("BottomMenu").IsFullyOpen);
         Assert.True(game.Component<SlidingPanel>("UpgradeMenu").IsFullyClosed);
@@ -136,17 +137,17 @@ public sealed class WeaponsScreenTests
         Assert.True(turn < -50f);
 
         game.Press("WeaponEntryM24");
-        Assert.Equal("M24(Clone)", screen.SelectedWeapon!.name);
+        Assert.Equal("M24(Clone)", screen.SelectedWeapon!.Name);
         Assert.Equal(turn, screen.SelectedWeapon.Yaw(), 0.5f);
         Assert.Equal("M24", game.TextOf("WeaponName"));
 
         game.Press(Scenes.TopBarBuilder.BackButtonName);
         Assert.Equal(Enums.Screen.Weapon, game.Active());
-        Assert.Equal("AWM(Clone)", screen.SelectedWeapon!.name);
+        Assert.Equal("AWM(Clone)", screen.SelectedWeapon!.Name);
         Assert.Equal("AWM", game.TextOf("WeaponName"));
         Assert.False(game.Shown("WeaponBuyButton") || game.Shown("WeaponSelectButton"));
         game.RunFrames(1);
-        Assert.Single(game.Runtime.Roots, r => r.name.EndsWith("(Clone)", StringComparison.Ordinal) && r.IsInScene && r.transform.Find("Muzzle") is not null);
+        Assert.Single(game.Runtime.Roots, r => r.Name.EndsWith("(Clone)", StringComparison.Ordinal) && r.IsInScene && r.Transform.Find("Muzzle") is not null);
         game.RunSeconds(1);
         Assert.True(game.Component<SlidingPanel>("BottomMenu").IsFullyOpen);
         game.AssertNoErrors();
@@ -162,7 +163,7 @@ public sealed class WeaponsScreenTests
         game.Press(button);
         Assert.False(game.Component<Engine.Animation.Animator>("BottomMenu").GetBool("IsOpen"));
         game.RunUntil(() => game.Time - pressedAt >= 0.45, 60);
-        Assert.Equal("WeaponScreen", game.Scene);
+        Assert.Equal(SceneNames.WeaponScreen, game.Scene);
         game.Press("TopBarStoreButton");
         Assert.True(game.IsOpen("StorePopup"));
         game.RunUntilScene(scene, 10);
@@ -178,7 +179,7 @@ public sealed class WeaponsScreenTests
         using var game = WeaponScreen.Open();
         game.Press(button);
         Assert.True(game.IsOpen(popup));
-        Assert.Equal("WeaponScreen", game.Scene);
+        Assert.Equal(SceneNames.WeaponScreen, game.Scene);
         game.AssertNoErrors();
     }
 
@@ -191,6 +192,6 @@ public sealed class WeaponsScreenTests
         game.RunFrames(1);
         Assert.Equal(Enums.Screen.Weapon, game.Active());
         game.Key(Key.Escape);
-        game.RunUntilScene("MainMenu", 60);
+        game.RunUntilScene(SceneNames.MainMenu, 60);
     }
 }

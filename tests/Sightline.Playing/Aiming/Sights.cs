@@ -29,7 +29,7 @@ public sealed class Sights(Runtime runtime)
     public static Vector3 AimPoint(GameObject body, bool head = true)
     {
         var height = body.GetComponent<CapsuleCollider>()?.Height ?? 1.85f;
-        return body.transform.TransformPoint(new Vector3(0f, head ? height - HeadBelowTop : height * 0.68f, 0.02f));
+        return body.Transform.TransformPoint(new Vector3(0f, head ? height - HeadBelowTop : height * 0.68f, 0.02f));
     }
 
     /// <summary>The yaw and pitch, in degrees, of the direction from one point to another (pitch down is positive).</summary>
@@ -42,10 +42,10 @@ public sealed class Sights(Runtime runtime)
     /// <summary>Whether the view can be turned onto the point within the vantage point's limits.</summary>
     public static bool InView(PlayerLook look, Vector3 point)
     {
-        var (yaw, pitch) = Angles(look.transform.position, point);
+        var (yaw, pitch) = Angles(look.Transform.Position, point);
         var y = Rotations.Wrap180(yaw - look.OffsetY);
         var x = Rotations.Wrap180(pitch - look.OffsetX);
-        return look.PlayerLimit is not { } limit || (y >= -limit.left && y <= limit.right && x >= -limit.up && x <= limit.down);
+        return look.PlayerLimit is not { } limit || (y >= -limit.Left && y <= limit.Right && x >= -limit.Up && x <= limit.Down);
     }
 
     /// <summary>The look controller's wanted angles (<see cref="PlayerLook.PlayerYTargetAngle"/>,
@@ -53,9 +53,9 @@ public sealed class Sights(Runtime runtime)
     /// barrel away from the player's own heading, so the barrel is aimed, not the body.</summary>
     public static (float Y, float X) WantedAngles(PlayerLook look, Transform barrel, Vector3 point)
     {
-        var (yaw, pitch) = Angles(look.transform.position, point);
-        var body = Rotations.ToEuler(look.transform.rotation);
-        var sway = Rotations.ToEuler(barrel.rotation);
+        var (yaw, pitch) = Angles(look.Transform.Position, point);
+        var body = Rotations.ToEuler(look.Transform.Rotation);
+        var sway = Rotations.ToEuler(barrel.Rotation);
         return (Rotations.Wrap180(yaw - Rotations.Wrap180(sway.Y - body.Y) - look.OffsetY),
             Rotations.Wrap180(pitch - Rotations.Wrap180(sway.X - body.X) - look.OffsetX));
     }
@@ -64,27 +64,27 @@ public sealed class Sights(Runtime runtime)
     /// is behind the barrel.</summary>
     public static float Miss(Transform barrel, Vector3 point)
     {
-        var d = point - barrel.position;
-        var along = Vector3.Dot(d, barrel.forward);
-        return along <= 0f ? float.MaxValue : (d - (barrel.forward * along)).Length();
+        var d = point - barrel.Position;
+        var along = Vector3.Dot(d, barrel.Forward);
+        return along <= 0f ? float.MaxValue : (d - (barrel.Forward * along)).Length();
     }
 
     /// <summary>A round is in the chamber: not reloading, the time between shots has passed, and the
     /// magazine is not empty.</summary>
     public static bool Ready(PlayScreenController controller, PlayerShooting shooting) =>
-        !controller.IsReloading && shooting.timer >= shooting.timeBetweenBullets && shooting.bulletCount > 0;
+        !controller.IsReloading && shooting.Timer >= shooting.TimeBetweenBullets && shooting.BulletCount > 0;
 
     /// <summary>Whether a shot along the barrel at the point would hit no living bystander, in front of it
     /// or up to <paramref name="behind"/> metres past it (a bullet through the target goes on), and no wall
     /// in front of it.</summary>
     public bool LineIsClear(Transform barrel, Vector3 point, float behind)
     {
-        var origin = barrel.position;
-        var forward = barrel.forward;
+        var origin = barrel.Position;
+        var forward = barrel.Forward;
         var range = Vector3.Distance(origin, point);
         foreach (var hit in runtime.Physics.RaycastAll(origin, forward, range + behind, _people))
         {
-            if (hit.gameObject.GetComponent<Citizen>() is { IsDead: false } c && c.CompareTag(Citizen.CitizenTag)) return false;
+            if (hit.GameObject.GetComponent<Citizen>() is { IsDead: false } c && c.CompareTag(Citizen.CitizenTag)) return false;
         }
 
         return !WallBefore(barrel, point);
@@ -92,7 +92,7 @@ public sealed class Sights(Runtime runtime)
 
     /// <summary>Whether something solid stands on the barrel's line before the point.</summary>
     public bool WallBefore(Transform barrel, Vector3 point) =>
-        runtime.Physics.Raycast(barrel.position, barrel.forward, Vector3.Distance(barrel.position, point) - WallMargin, _solid, out _);
+        runtime.Physics.Raycast(barrel.Position, barrel.Forward, Vector3.Distance(barrel.Position, point) - WallMargin, _solid, out _);
 
     /// <summary>Whether the eye sees the point, nothing solid between (a wall closer than
     /// <paramref name="margin"/> to the point does not hide it).</summary>

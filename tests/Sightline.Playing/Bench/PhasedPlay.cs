@@ -210,7 +210,7 @@ public sealed class PhasedPlay : Component
         }
 
         levels.ActiveMissionGroup = group;
-        levels.VelkMissionLevel(Plan.Mission);
+        levels.SelectMission(Plan.Mission);
         var mission = levels.ActiveMission!;
         var damage = Arm(weapons);
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -360,8 +360,8 @@ public sealed class PhasedPlay : Component
     {
         if (target is null) return;
         // Hold the breath for the shot, as a player does.
-        if (!_stability!.hearton && _heart is { Interactable: true } heart) heart.Press();
-        if (!onHead || !Sights.Ready(_controller!, _barrel!) || !_sights!.LineIsClear(_barrel!.transform, Sights.AimPoint(target), behind: 2f)) return;
+        if (!_stability!.HeartOn && _heart is { Interactable: true } heart) heart.Press();
+        if (!onHead || !Sights.Ready(_controller!, _barrel!) || !_sights!.LineIsClear(_barrel!.Transform, Sights.AimPoint(target), behind: 2f)) return;
         _fire!.Press();
         if (_ride is { IsFired: true, State: 1 })
         {
@@ -424,9 +424,9 @@ public sealed class PhasedPlay : Component
         GameObject? any = null;
         foreach (var route in _routes)
         {
-            if (route.TargetObj is not { IsDestroyed: false, ActiveInHierarchy: true } t || route.CitizenScript is not { IsDead: false } || !InView(Head(t))) continue;
+            if (route.TargetObject is not { IsDestroyed: false, ActiveInHierarchy: true } t || route.CitizenScript is not { IsDead: false } || !InView(Head(t))) continue;
             // A kill on a step where the target may not die fails the mission.
-            if (!mayDieNow || route.actionData is not { CanDie: false }) return t;
+            if (!mayDieNow || route.ActionData is not { CanDie: false }) return t;
             any ??= t;
         }
 
@@ -442,10 +442,10 @@ public sealed class PhasedPlay : Component
     private bool Aim(GameObject target)
     {
         var look = _look!;
-        var barrel = _barrel!.transform;
+        var barrel = _barrel!.Transform;
         var head = Head(target);
         (look.PlayerYTargetAngle, look.PlayerXTargetAngle) = Sights.WantedAngles(look, barrel, head);
-        look.transform.rotation = Rotations.Euler(look.PlayerXTargetAngle + look.OffsetX, look.PlayerYTargetAngle + look.OffsetY, 0f);
+        look.Transform.Rotation = Rotations.Euler(look.PlayerXTargetAngle + look.OffsetX, look.PlayerYTargetAngle + look.OffsetY, 0f);
         return Sights.Miss(barrel, head) < 0.03f;
     }
 }

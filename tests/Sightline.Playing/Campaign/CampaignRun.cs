@@ -8,6 +8,7 @@ using Sightline.Game;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
 using Sightline.Game.Play;
+using Sightline.Game.Scenes;
 using Sightline.Game.UI;
 using Sightline.Game.Weapons;
 
@@ -122,10 +123,10 @@ public sealed class CampaignRun
         try
         {
             SightlineGame.Start(runtime);
-            _game.RunUntilScene("MainMenu", 2_000);
+            _game.RunUntilScene(SceneNames.MainMenu, 2_000);
             _game.RunSeconds(0.6);
             Press("PlayButton");
-            _game.RunUntilScene("WeaponScreen");
+            _game.RunUntilScene(SceneNames.WeaponScreen);
             _game.RunSeconds(0.6);
             return Campaign();
         }
@@ -154,15 +155,15 @@ public sealed class CampaignRun
             }
 
             if (attemptsHere >= MaxAttempts) return Stuck(id, StuckReason(next.Mission));
-            if (_game.Scene == "WeaponScreen") Shop(next.Mission);
-            if (_game.Scene != "MissionScreen") ToMissionScreen();
+            if (_game.Scene == SceneNames.WeaponScreen) Shop(next.Mission);
+            if (_game.Scene != SceneNames.MissionScreen) ToMissionScreen();
             if (Levels.ActiveMission != next.Mission)
                 return Stuck(id, $"the mission screen opened on {Id(Levels.ActiveCity!, Levels.ActiveMissionGroup!, Levels.ActiveMission!)}, not on the first mission not yet won");
             if (!_game.Component<Button>("StartBtn").Interactable) return Stuck(id, "its start button is locked although every mission before it is won");
 
             if (!GetEnergy()) return Stuck(id, $"out of energy, and waiting {_clock.Waited.TotalHours:0.0} hours in all brought none back");
             Press("StartBtn");
-            if (!_game.RunUntil(() => _game.Scene == "PlayScene", 120)) return Stuck(id, $"the start button did not start it ({Energy.Energy} energy)");
+            if (!_game.RunUntil(() => _game.Scene == SceneNames.Play, 120)) return Stuck(id, $"the start button did not start it ({Energy.Energy} energy)");
 
             // Retries go straight back in while there is energy and nothing new to buy.
             while (true)
@@ -177,7 +178,7 @@ public sealed class CampaignRun
                     _game.RunFrames(1);
                     Record(next.City, next.Group, next.Mission, attemptsHere);
                     Press("SuccessWeaponsButton");
-                    _game.RunUntilScene("WeaponScreen");
+                    _game.RunUntilScene(SceneNames.WeaponScreen);
                     _game.RunSeconds(0.6);
                     break;
                 }
@@ -192,10 +193,10 @@ public sealed class CampaignRun
                     // Undecided when the frames ran out: leave through the pause screen.
                     Press("PauseButton");
                     Press("PauseMainMenuButton");
-                    _game.RunUntilScene("MainMenu");
+                    _game.RunUntilScene(SceneNames.MainMenu);
                     _game.RunSeconds(0.6);
                     Press("PlayButton");
-                    _game.RunUntilScene("WeaponScreen");
+                    _game.RunUntilScene(SceneNames.WeaponScreen);
                     _game.RunSeconds(0.6);
                     break;
                 }
@@ -208,7 +209,7 @@ public sealed class CampaignRun
                 }
 
                 Press("FailWeaponsButton");
-                _game.RunUntilScene("WeaponScreen");
+                _game.RunUntilScene(SceneNames.WeaponScreen);
                 _game.RunSeconds(0.6);
                 break;
             }
@@ -347,9 +348,9 @@ public sealed class CampaignRun
 
     private void ToMissionScreen()
     {
-        if (_game.Scene != "WeaponScreen") throw new InvalidOperationException($"the run lost its way at '{_game.Scene}'");
+        if (_game.Scene != SceneNames.WeaponScreen) throw new InvalidOperationException($"the run lost its way at '{_game.Scene}'");
         Press("MissionsButton");
-        _game.RunUntilScene("MissionScreen");
+        _game.RunUntilScene(SceneNames.MissionScreen);
         _game.RunSeconds(0.8);
     }
 

@@ -99,9 +99,9 @@ public sealed class FairShooter(HeadlessGame game, Random random)
         }
 
         var look = Look;
-        var barrel = Barrel.transform;
+        var barrel = Barrel.Transform;
         var agent = target.GetComponent<NavMeshAgent>();
-        var velocity = agent is { enabled: true } ? agent.velocity : Vector3.Zero;
+        var velocity = agent is { Enabled: true } ? agent.Velocity : Vector3.Zero;
         // A standing target is taken at the head; a moving one at the chest, the bigger mark.
         _running = velocity.Length() > RunningSpeed;
         var aimPoint = Sights.AimPoint(target, head: !_running) + Error(target);
@@ -124,7 +124,7 @@ public sealed class FairShooter(HeadlessGame game, Random random)
             _reaction = Draw(ReactionTime);
         }
 
-        if (Sights.Miss(barrel, aimPoint) < 0.6f && !Stability.hearton && Heart.Interactable)
+        if (Sights.Miss(barrel, aimPoint) < 0.6f && !Stability.HeartOn && Heart.Interactable)
         {
             Press("Heart");
             return;
@@ -135,7 +135,7 @@ public sealed class FairShooter(HeadlessGame game, Random random)
 
     private GameObject? ChooseTarget()
     {
-        var eye = Look.transform.position;
+        var eye = Look.Transform.Position;
         GameObject? best = null;
         var bestScore = float.MaxValue;
         var candidates = TargetFinder?.Invoke(game) ?? _rt.FindGameObjectsWithTag(Citizen.TargetTag);
@@ -144,8 +144,8 @@ public sealed class FairShooter(HeadlessGame game, Random random)
             if (t.GetComponent<Citizen>() is not { IsDead: false } || !Sights.InView(Look, Sights.AimPoint(t))) continue;
             // The one nearest to getting away first: the one already running, then the nearest.
             var agent = t.GetComponent<NavMeshAgent>();
-            var running = agent is { enabled: true, hasPath: true } ? agent.remainingDistance : 1000f;
-            var score = running + (Vector3.Distance(eye, t.transform.position) * 0.01f);
+            var running = agent is { Enabled: true, HasPath: true } ? agent.RemainingDistance : 1000f;
+            var score = running + (Vector3.Distance(eye, t.Transform.Position) * 0.01f);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -162,7 +162,7 @@ public sealed class FairShooter(HeadlessGame game, Random random)
     private Vector3 Error(GameObject target)
     {
         var agent = target.GetComponent<NavMeshAgent>();
-        var moving = agent is { enabled: true } && agent.velocity.Length() > 0.5f;
+        var moving = agent is { Enabled: true } && agent.Velocity.Length() > 0.5f;
         return moving ? _error * 1.6f : _error;
     }
 
@@ -178,7 +178,7 @@ public sealed class FairShooter(HeadlessGame game, Random random)
     private void SetZoom(float value) => _hands.SetZoom(value);
 
     private bool Settled(Vector3 aimPoint) =>
-        Sights.Ready(Controller, Barrel) && Sights.Miss(Barrel.transform, aimPoint) <= (_running ? 0.07f : 0.03f);
+        Sights.Ready(Controller, Barrel) && Sights.Miss(Barrel.Transform, aimPoint) <= (_running ? 0.07f : 0.03f);
 
     private void Fire()
     {

@@ -1,8 +1,0 @@
-namespace Sightline.Game.Catalogue;
-
-/// <summary>What winning a mission pays: gold, and energy (which no payout uses yet).</summary>
-public sealed class RewardVO
-{
-    public int Coin;
-    public int Energy;
-}
