@@ -1,5 +1,5 @@
-using Sightline.Engine.Input;
 using Raylib_cs;
+using Sightline.Engine.Input;
 
 namespace Sightline.Desktop.Input;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Sightline.Engine.Input;
 using Raylib_cs;
+using Sightline.Engine.Input;
 using EngineMouseButton = Sightline.Engine.Input.MouseButton;
 using GamepadButton = Sightline.Engine.Input.GamepadButton;
 using RaylibMouseButton = Raylib_cs.MouseButton;

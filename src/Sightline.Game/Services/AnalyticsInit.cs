@@ -1,5 +1,5 @@
-using System.Collections.Immutable;
 using System.Collections;
+using System.Collections.Immutable;
 using System.Numerics;
 using Sightline.Engine.Input;
 using Sightline.Engine.Platform;

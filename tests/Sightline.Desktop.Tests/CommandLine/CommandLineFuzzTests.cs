@@ -51,8 +51,17 @@ public sealed class CommandLineFuzzTests
         Gen.Select(Gen.Bool, Gen.Bool, OrNone(Gen.String[Gen.Char.AlphaNumeric, 1, 12]), OrNone(Gen.String[Gen.Char.AlphaNumeric, 1, 12])),
         (w, h, full, dev, dir, exit, city, rest) => new LaunchOptions
         {
-            Width = w, Height = h, SizeGiven = true, Fullscreen = full, Dev = dev, DataDir = dir is null ? null : "/tmp/" + dir, ExitAfterSeconds = exit,
-            PreviewCity = city, NoAds = rest.Item1, NoFrameCap = rest.Item2, ScreenshotPath = rest.Item3 is null ? null : rest.Item3 + ".png",
+            Width = w,
+            Height = h,
+            SizeGiven = true,
+            Fullscreen = full,
+            Dev = dev,
+            DataDir = dir is null ? null : "/tmp/" + dir,
+            ExitAfterSeconds = exit,
+            PreviewCity = city,
+            NoAds = rest.Item1,
+            NoFrameCap = rest.Item2,
+            ScreenshotPath = rest.Item3 is null ? null : rest.Item3 + ".png",
             ResultsPath = rest.Item4 is null ? null : "/tmp/" + rest.Item4 + ".json",
         });
 

@@ -67,8 +67,17 @@ public sealed class JsonFieldsFuzzTests
             Gen.Select(Gen.Int.List[0, 5], Gen.Select(Gen.Int, Gen.Bool, (v, f) => new Inner { Value = v, Flag = f }).Array[0, 3], Gen.Int.Nullable()),
             (id, big, speed, precise, done, name, kind, rest) => new Record
             {
-                Id = id, Big = big, Speed = speed, Precise = precise, Done = done, Name = name, Kind = kind,
-                Numbers = rest.Item1, Items = rest.Item2, Child = rest.Item2.FirstOrDefault() ?? new Inner(), Maybe = rest.Item3,
+                Id = id,
+                Big = big,
+                Speed = speed,
+                Precise = precise,
+                Done = done,
+                Name = name,
+                Kind = kind,
+                Numbers = rest.Item1,
+                Items = rest.Item2,
+                Child = rest.Item2.FirstOrDefault() ?? new Inner(),
+                Maybe = rest.Item3,
             });
 
     [Fact]

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Sightline.Engine.Rendering;
+using Sightline.Engine.World;
 using Sightline.Game.Catalogue;
 using Sightline.Game.Core;
-using Sightline.Engine.World;
 using Sightline.Game.Play;
 
 namespace Sightline.Game.Tests.Play;

@@ -11,7 +11,12 @@ public sealed class WeaponStatTests
     {
         var weapon = new Weapon
         {
-            BaseDamage = 120, BaseRange = 900, BaseStability = 35, BaseMaxZoom = 6, BaseClipSize = 7, BaseReloadTime = 2.5f,
+            BaseDamage = 120,
+            BaseRange = 900,
+            BaseStability = 35,
+            BaseMaxZoom = 6,
+            BaseClipSize = 7,
+            BaseReloadTime = 2.5f,
         };
         weapon.WeaponUpgrades.Add(Upgrade.Grip, new() { [1] = new WeaponUpgrade { Type = Upgrade.Grip, Level = 1, Damage = 9, Range = 9, Stability = 9, MaxZoom = 9, ClipSize = 9, ReloadTime = -1f } });
         weapon.UpgradeLevels = UserUpgradesWriter.ZeroLevels();
