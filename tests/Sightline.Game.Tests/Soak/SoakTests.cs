@@ -9,6 +9,7 @@ namespace Sightline.Game.Tests.Soak;
 /// loads. The quick set runs in every test run; SIGHTLINE_SOAK_MISSIONS=1000 plays the full one and
 /// SIGHTLINE_SOAK_SEED replays a session.
 /// </summary>
+[Collection(ProcessWideMeasurements.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     private const int QuickMissions = 50;
