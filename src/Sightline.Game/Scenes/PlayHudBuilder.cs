@@ -34,7 +34,9 @@ public static class PlayHudBuilder
         strip.Rect.Place(UiKit.Top, 0, -18, 1180, 84, UiKit.Top);
         var goal = strip.GameObject.AddComponent<BeforeGameInfoHud>();
         goal.SumText = UiKit.Label(strip.Transform, "GoalStrip", "", TypeScale.Body, Palette.Text, TextAlign.Center, bold: true);
-        goal.SumText.Rect.Fill(36, 6, 36, 6);
+        // Clear of the pause button at the strip's right end (30 in, 104 wide), and as far in on the left, so
+        // the goal stays centred; a long goal wraps or shrinks rather than running under the button.
+        goal.SumText.Rect.Fill(150, 6, 150, 6);
         controller.MissionBackground = strip.GameObject;
         var pause = WidgetKit.RoundIconButton(canvas, "PauseButton", PlayTextures.PauseIcon, 104, Palette.Neutral);
         pause.GetComponent<RectTransform>()!.Place(UiKit.TopRight, -30, -18, 104, 104, UiKit.TopRight);
