@@ -37,6 +37,7 @@ public static class Headline
     public const double MissionSpeedUp = 500;
     public const double FirstFrameSeconds = 0.7;
     public const double PeakMegabytes = 250;
+    public const double FourCoreFps = 60;
 
     private static readonly string[] Phases = ["normal", "scope", "bullet"];
 
@@ -66,6 +67,12 @@ public static class Headline
             var p = f is not null && f.Play.TryGetValue(phase, out var got) ? got : (Ms: double.NaN, Cpu: double.NaN);
             targets.Add(new($"mission {mission ?? "(none)"} {phase}: process CPU a frame", p.Cpu, PhaseCpuMs, " ms", Strict: false));
             targets.Add(new($"mission {mission ?? "(none)"} {phase}: frame period over the floor", p.Ms / (f?.FloorMs ?? double.NaN), PhaseOverFloor, "x", Strict: false));
+        }
+
+        foreach (var phase in Phases)
+        {
+            var four = f is not null && f.FourCorePlay.TryGetValue(phase, out var got) ? 1000.0 / got.Ms : double.NaN;
+            targets.Add(new($"mission {mission ?? "(none)"} {phase} with LP_NUM_THREADS={WindowBench.FourCores}: frames a second, median", four, FourCoreFps, " fps", Strict: false) { AtLeast = true });
         }
 
         var scaled = f is not null && f.Scale.TryGetValue(heaviest, out var s) ? s.Cpu : double.NaN;

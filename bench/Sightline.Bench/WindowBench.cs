@@ -29,9 +29,16 @@ public static class WindowBench
     /// the frames each play phase measures at the least.</summary>
     public sealed record Setup(int City, string? Mission, int Width, int Height, double Seconds, double PhaseSeconds, int PhaseFrames, int Rounds, bool Scale);
 
-    /// <summary>The figures the targets are read from (NaN where not measured), for one build.</summary>
+    /// <summary>The software renderer's thread count the four-core play is run with: a machine of four cores.</summary>
+    public const int FourCores = 4;
+
+    /// <summary>The figures the targets are read from (NaN where not measured), for one build. <see cref="FourCorePlay"/>
+    /// holds the play's phases with the software renderer held to <see cref="FourCores"/> threads.</summary>
     public sealed record Figures(double FloorMs, double FloorCpu, double StreetMs, double StreetCpu, double FirstFrameMs, double PeakMiB,
-        IReadOnlyDictionary<string, (double Ms, double Cpu)> Play, IReadOnlyDictionary<(int People, int Cars), (double Ms, double Cpu)> Scale, (double Ms, double Cpu) Menu);
+        IReadOnlyDictionary<string, (double Ms, double Cpu)> Play, IReadOnlyDictionary<(int People, int Cars), (double Ms, double Cpu)> Scale, (double Ms, double Cpu) Menu)
+    {
+        public IReadOnlyDictionary<string, (double Ms, double P99Ms)> FourCorePlay { get; init; } = new Dictionary<string, (double Ms, double P99Ms)>();
+    }
 
     public static (List<(string What, string Value)> Rows, Figures? Figures) Run(string game, string? compare, Setup setup)
     {
@@ -76,6 +83,7 @@ public static class WindowBench
         private readonly string _launcher = Path.Combine(Path.GetDirectoryName(game)!, "Sightline.Bench.dll");
         private readonly List<RunResults> _street = [];
         private readonly List<RunResults> _play = [];
+        private readonly List<RunResults> _fourCorePlay = [];
         private readonly List<RunResults> _menu = [];
         private readonly List<RunResults> _start = [];
         private readonly Dictionary<(int People, int Cars), List<RunResults>> _scale = [];
@@ -89,7 +97,14 @@ public static class WindowBench
             string[] street = ["--preview-city", W(setup.City)];
             _street.Add(LaunchGame(_launcher, setup, [SceneWatch.Flag, SceneNames.StreetPreview, W(setup.PhaseFrames), .. street], setup.Seconds));
             _menu.Add(LaunchGame(_launcher, setup, [SceneWatch.Flag, SceneNames.MainMenu, W(setup.PhaseFrames)], setup.Seconds));
-            if (setup.Mission is { } m) _play.Add(LaunchGame(_launcher, setup, [WindowPlay.Flag, m, W(setup.PhaseSeconds), W(setup.PhaseFrames)], 3 * setup.PhaseSeconds));
+            if (setup.Mission is { } m)
+            {
+                string[] play = [WindowPlay.Flag, m, W(setup.PhaseSeconds), W(setup.PhaseFrames)];
+                _play.Add(LaunchGame(_launcher, setup, play, 3 * setup.PhaseSeconds));
+                // The same play on four cores' worth of the software renderer: what a four-core machine shows.
+                _fourCorePlay.Add(LaunchGame(_launcher, setup, play, 3 * setup.PhaseSeconds, environment: ("LP_NUM_THREADS", W(FourCores))));
+            }
+
             if (!setup.Scale) return;
             foreach (var load in Loads)
             {
@@ -127,6 +142,20 @@ public static class WindowBench
                 rows.Add(($"{label}: mission {setup.Mission} frames measured (normal / scope / bullet, per round)", string.Join(", ", _play.Select(x => string.Join(" / ", Phases.Select(p => x.Phases[p].Frames.ToString(CultureInfo.InvariantCulture)))))));
             }
 
+            var fourCores = new Dictionary<string, (double Ms, double P99Ms)>();
+            if (_fourCorePlay.Count > 0)
+            {
+                foreach (var phase in Phases)
+                {
+                    var ms = Median(_fourCorePlay, x => x.Phases[phase].MedianMs);
+                    var p99 = Median(_fourCorePlay, x => x.Phases[phase].P99Ms);
+                    fourCores[phase] = (ms, p99);
+                    rows.Add(($"{label}: mission {setup.Mission} {phase} with LP_NUM_THREADS={FourCores}, median / 99th pct", $"{Stats.Ms2(ms)} / {Stats.Ms2(p99)} ({Stats.Num(1000.0 / ms, "0")} fps)"));
+                }
+
+                rows.Add(($"{label}: mission {setup.Mission} with LP_NUM_THREADS={FourCores}, rounds (normal / scope / bullet medians)", string.Join(", ", _fourCorePlay.Select(x => string.Join(" / ", Phases.Select(p => Stats.Num(x.Phases[p].MedianMs, "0.0")))))));
+            }
+
             var scale = new Dictionary<(int People, int Cars), (double Ms, double Cpu)>();
             foreach (var (load, runs) in _scale)
             {
@@ -139,7 +168,7 @@ public static class WindowBench
             // menus into the mission and its bullet camera.
             var peak = _play.Count > 0 ? _play.Max(x => x.PeakMemoryMiB) : double.NaN;
             if (_play.Count > 0) rows.Add(($"{label}: peak memory through the menus and mission {setup.Mission} (VmHWM), highest / rounds", Stats.Num(peak, "0.0") + " MiB / " + Rounds(_play, x => x.PeakMemoryMiB)));
-            return new Figures(double.NaN, double.NaN, streetMs, streetCpu, first, peak, play, scale, menu);
+            return new Figures(double.NaN, double.NaN, streetMs, streetCpu, first, peak, play, scale, menu) { FourCorePlay = fourCores };
         }
     }
 
@@ -154,12 +183,12 @@ public static class WindowBench
 
     private static string Rounds(List<RunResults> runs, Func<RunResults, double> value) => string.Join(", ", runs.Select(x => Stats.Num(value(x), "0.0")));
 
-    private static RunResults LaunchGame(string dll, Setup setup, string[] what, double seconds, bool needsFrames = true)
+    private static RunResults LaunchGame(string dll, Setup setup, string[] what, double seconds, bool needsFrames = true, (string Name, string Value)? environment = null)
     {
         var data = Directory.CreateTempSubdirectory("sightline-bench-");
         try
         {
-            return Launch(dll, [.. what, "--data-dir", data.FullName, "--no-frame-cap", "--width", W(setup.Width), "--height", W(setup.Height)], seconds, resultsLast: false, needsFrames);
+            return Launch(dll, [.. what, "--data-dir", data.FullName, "--no-frame-cap", "--width", W(setup.Width), "--height", W(setup.Height)], seconds, resultsLast: false, needsFrames, environment);
         }
         finally
         {
@@ -172,7 +201,7 @@ public static class WindowBench
     /// <summary>Runs a child to its end and reads its results file; a child that fails, or leaves no results
     /// (or no frame periods, where they are wanted) or a failure in them, fails the window rows with what it
     /// said.</summary>
-    private static RunResults Launch(string dll, string[] args, double seconds, bool resultsLast, bool needsFrames = true)
+    private static RunResults Launch(string dll, string[] args, double seconds, bool resultsLast, bool needsFrames = true, (string Name, string Value)? environment = null)
     {
         var folder = Directory.CreateTempSubdirectory("sightline-results-");
         try
@@ -180,6 +209,7 @@ public static class WindowBench
             var file = Path.Combine(folder.FullName, "results.json");
             var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
             var info = new ProcessStartInfo(host) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            if (environment is { } variable) info.Environment[variable.Name] = variable.Value;
             info.ArgumentList.Add(dll);
             foreach (var a in args) info.ArgumentList.Add(a);
             if (!resultsLast) info.ArgumentList.Add("--results");
@@ -187,7 +217,7 @@ public static class WindowBench
             using var process = Process.Start(info) ?? throw new ChildFailed($"could not start {dll}");
             var stderr = process.StandardError.ReadToEndAsync();
             var stdout = process.StandardOutput.ReadToEndAsync();
-            var what = $"{Path.GetFileName(dll)} {string.Join(' ', args.Where(a => !a.Contains("sightline-bench-", StringComparison.Ordinal)))}";
+            var what = $"{(environment is { } v ? $"{v.Name}={v.Value} " : "")}{Path.GetFileName(dll)} {string.Join(' ', args.Where(a => !a.Contains("sightline-bench-", StringComparison.Ordinal)))}";
             if (!process.WaitForExit(TimeSpan.FromSeconds(seconds + 180)))
             {
                 process.Kill(entireProcessTree: true);
