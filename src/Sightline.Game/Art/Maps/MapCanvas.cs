@@ -11,13 +11,37 @@ namespace Sightline.Game.Art.Maps;
 internal sealed class MapCanvas
 {
     private readonly Vector4[] _pixels;
+    private float[] _fieldStorage = [];
+
+    /// <summary>The number of the newest distance field the canvas made; only that one may be read.</summary>
+    public int NewestField { get; private set; }
+
+    // The pixels of the last canvas painted, kept for the next one while the maps are painted one after
+    // another: a map's canvas is as large as a dozen megabytes, and three of them made in turn left that
+    // much garbage each for the collector to find.
+    private static Vector4[]? _spare;
 
     public MapCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        _pixels = new Vector4[width * height];
+        var spare = Interlocked.Exchange(ref _spare, null);
+        if (spare is not null && spare.Length == width * height)
+        {
+            Array.Clear(spare);
+            _pixels = spare;
+        }
+        else
+        {
+            _pixels = new Vector4[width * height];
+        }
     }
+
+    /// <summary>Hands the canvas's pixels to the next canvas of its size; the canvas must not be used after.</summary>
+    public void Recycle() => Interlocked.Exchange(ref _spare, _pixels);
+
+    /// <summary>Lets go of the pixels kept for a next canvas, once no more maps are to be painted.</summary>
+    public static void DropSpare() => Interlocked.Exchange(ref _spare, null);
 
     public int Width { get; }
 
@@ -147,6 +171,7 @@ internal sealed class MapCanvas
     /// <summary>
     /// The distance of every pixel near the polygon to its outline, up to <paramref name="reach"/>
     /// (farther pixels read as infinitely far), and the pixels inside it; null when it misses the map.
+    /// It reads true until the canvas's next stroke or polygon.
     /// </summary>
     public DistanceField? Outline(ReadOnlySpan<Vector2> points, float reach) => Distances(points, closed: true, reach);
 
@@ -205,7 +230,9 @@ internal sealed class MapCanvas
 
         var (x0, y0, x1, y1) = Bounds(min - new Vector2(reach + 1), max + new Vector2(reach + 1));
         if (x1 < x0 || y1 < y0) return null;
-        var field = new DistanceField(x0, y0, x1, y1);
+        var size = (x1 - x0 + 1) * (y1 - y0 + 1);
+        if (_fieldStorage.Length < size) _fieldStorage = new float[Math.Max(size, Math.Min(_fieldStorage.Length * 2, Width * Height))];
+        var field = new DistanceField(x0, y0, x1, y1, _fieldStorage, this, ++NewestField);
         var count = closed ? points.Length : points.Length - 1;
         for (var i = 0; i < count; i++)
         {
