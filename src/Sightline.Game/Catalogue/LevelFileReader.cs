@@ -12,22 +12,23 @@ namespace Sightline.Game.Catalogue;
 /// </summary>
 public static class LevelFileReader
 {
-    // The last level file read, as read: the same text always reads to the same catalogue, so every later
-    // boot of the process (the bench's and the tests' runtimes, a player's restarted game) takes a copy of
-    // it instead of parsing and checking the file again. Only a file that read cleanly is kept; the warnings
-    // it gave are given again to each reader.
-    private static ReadFile? _last;
+    // The level files read so far, as read, by name (one for each language): the same text always reads
+    // to the same catalogue, so every later boot of the process (the bench's and the tests' runtimes, a
+    // player's restarted game) takes a copy of it instead of parsing and checking the file again. Only a
+    // file that read cleanly is kept, with the warnings it gave, which each reader is given again; a
+    // process that reads many files (the fuzz tests) keeps only the last few.
+    private const string Kind = "level file";
 
-    private sealed record ReadFile(string FileName, string Text, List<City> Cities, string[] Warnings);
+    private sealed record ReadFile(string Text, List<City> Cities, string[] Warnings);
 
     public static List<City> Read(string fileName, string text, Action<string>? warn = null)
     {
         ArgumentNullException.ThrowIfNull(fileName);
         ArgumentNullException.ThrowIfNull(text);
-        if (Volatile.Read(ref _last) is { } last && last.FileName == fileName && last.Text == text)
+        if (Engine.Content.SharedContent.Find<ReadFile>(Kind, fileName) is { } known && known.Text == text)
         {
-            foreach (var w in last.Warnings) warn?.Invoke(w);
-            return Copy(last.Cities);
+            foreach (var w in known.Warnings) warn?.Invoke(w);
+            return Copy(known.Cities);
         }
 
         var warnings = new List<string>();
@@ -36,7 +37,7 @@ public static class LevelFileReader
             warnings.Add(message);
             warn?.Invoke(message);
         });
-        Volatile.Write(ref _last, new ReadFile(fileName, text, Copy(cities), [.. warnings]));
+        Engine.Content.SharedContent.Keep(Kind, fileName, new ReadFile(text, Copy(cities), [.. warnings]));
         return cities;
     }
 

@@ -41,7 +41,7 @@ public static class LevelTemplates
     // The texts of level files that have built a level in this process. Building depends on nothing but
     // the text, so a text found here builds again: the check at start-up need not build every mission's
     // level in every runtime to know it.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> Sound = new(StringComparer.Ordinal);
+    private const string Built = "level that builds";
 
     /// <summary>True when the level at <paramref name="path"/> (Levels/city/group/mission) is known to
     /// build, without building it: its file's text built a level before in this process. False says only
@@ -52,7 +52,7 @@ public static class LevelTemplates
         ArgumentNullException.ThrowIfNull(path);
         try
         {
-            return rt.Resources.TextExists(path) && Sound.ContainsKey(rt.Resources.LoadText(path));
+            return rt.Resources.TextExists(path) && Engine.Content.SharedContent.Find<string>(Built, rt.Resources.LoadText(path)) is not null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Engine.Content.MissingResourceException)
         {
@@ -81,7 +81,7 @@ public static class LevelTemplates
             var text = rt.Resources.LoadText(file);
             var json = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the file is not a JSON object");
             var level = FromJson(rt, "Level " + rest, json);
-            Sound.TryAdd(text, 0);
+            Engine.Content.SharedContent.Keep(Built, text, Built);
             return level;
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException)

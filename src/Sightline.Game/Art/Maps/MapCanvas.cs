@@ -16,32 +16,20 @@ internal sealed class MapCanvas
     /// <summary>The number of the newest distance field the canvas made; only that one may be read.</summary>
     public int NewestField { get; private set; }
 
-    // The pixels of the last canvas painted, kept for the next one while the maps are painted one after
-    // another: a map's canvas is as large as a dozen megabytes, and three of them made in turn left that
-    // much garbage each for the collector to find.
-    private static Vector4[]? _spare;
-
     public MapCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        var spare = Interlocked.Exchange(ref _spare, null);
-        if (spare is not null && spare.Length == width * height)
-        {
-            Array.Clear(spare);
-            _pixels = spare;
-        }
-        else
-        {
-            _pixels = new Vector4[width * height];
-        }
+        // The maps are painted one after another, and a canvas is a dozen megabytes: each takes the last
+        // one's pixels instead of leaving that much garbage for the collector to find.
+        _pixels = Engine.Content.SharedContent.LendScratch<Vector4>(width * height);
     }
 
     /// <summary>Hands the canvas's pixels to the next canvas of its size; the canvas must not be used after.</summary>
-    public void Recycle() => Interlocked.Exchange(ref _spare, _pixels);
+    public void Recycle() => Engine.Content.SharedContent.GiveBack(_pixels);
 
     /// <summary>Lets go of the pixels kept for a next canvas, once no more maps are to be painted.</summary>
-    public static void DropSpare() => Interlocked.Exchange(ref _spare, null);
+    public static void DropSpare() => Engine.Content.SharedContent.DropScratch<Vector4>();
 
     public int Width { get; }
 
