@@ -166,7 +166,7 @@ internal sealed class AgentMotion
         }
 
         var cell = grid.CellAt(_pos[i]);
-        if (cell >= 0 && grid.Walkable(cell)) _height[i] += (grid.GroundY[cell] - _height[i]) * MathF.Min(1f, h * 12f);
+        if (cell >= 0 && grid.Walkable(cell)) _height[i] += (grid.GroundYOf(cell) - _height[i]) * MathF.Min(1f, h * 12f);
     }
 
     private Vector2 Avoidance(List<NavMeshAgent> agents, int i, Vector2 desired, float speed)

@@ -38,7 +38,7 @@ internal sealed class GridPathfinder
         var g = _grid;
         var s = g.CellAt(start);
         var t = g.CellAt(goal);
-        if (s < 0 || t < 0 || !g.Walkable(s) || !g.Walkable(t) || g.Region[s] != g.Region[t]) return false;
+        if (s < 0 || t < 0 || !g.Walkable(s) || !g.Walkable(t) || g.RegionOf(s) != g.RegionOf(t)) return false;
         if (s == t || g.LineOfSight(start, goal))
         {
             corners.Add(goal);

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace Sightline.Engine.Navigation;
@@ -22,9 +21,6 @@ internal sealed class NavGrid
         OriginZ = originZ;
         Width = width;
         Depth = depth;
-        // Every cell of both is written by Build, so they skip being zeroed first.
-        Region = GC.AllocateUninitializedArray<int>(width * depth);
-        GroundY = GC.AllocateUninitializedArray<float>(width * depth);
     }
 
     public float CellSize { get; }
@@ -39,10 +35,16 @@ internal sealed class NavGrid
 
     public int CellCount => Width * Depth;
 
-    /// <summary>Region of each cell; -1 where no one may stand.</summary>
-    public int[] Region { get; }
+    // The region and ground height of each walkable cell, by its rank (closed cells take no room: on a long
+    // street nine cells in ten are closed, and these were megabytes for the whole run).
+    private int[] _region = [];
+    private float[] _groundY = [];
 
-    public float[] GroundY { get; }
+    /// <summary>Region of a cell; -1 where no one may stand.</summary>
+    public int RegionOf(int cell) => Walkable(cell) ? _region[Rank(cell % Width, cell / Width)] : Blocked;
+
+    /// <summary>The ground's height at a walkable cell; negative infinity at any other.</summary>
+    public float GroundYOf(int cell) => Walkable(cell) ? _groundY[Rank(cell % Width, cell / Width)] : float.NegativeInfinity;
 
     public int WalkableCells { get; private set; }
 
@@ -129,39 +131,31 @@ internal sealed class NavGrid
         var width = (int)MathF.Ceiling(span.X / cellSize) + 2;
         var depth = (int)MathF.Ceiling(span.Y / cellSize) + 2;
         var grid = new NavGrid(cellSize, min.X - cellSize, min.Y - cellSize, width, depth);
-        // The working arrays are as large as the grid (millions of cells on a long street), so they are
-        // borrowed from the shared pool rather than made anew for every build, and each pass over the
-        // whole grid does as much as it can.
+        // The working arrays are as large as the whole grid (millions of cells on a long street); they are
+        // made for this build and dropped after it, for the collection that follows a scene's load, rather
+        // than kept in the shared pool for the rest of the run. Each pass over the grid does as much as it can.
         var count = width * depth;
-        var state = ArrayPool<byte>.Shared.Rent(count);
-        var queue = ArrayPool<int>.Shared.Rent(count);
-        try
+        var state = new byte[count];
+        var queue = GC.AllocateUninitializedArray<int>(count);
+        var regions = GC.AllocateUninitializedArray<int>(count);
+        var groundY = GC.AllocateUninitializedArray<float>(count);
+        foreach (var a in areas)
         {
-            Array.Clear(state, 0, count);
-            foreach (var a in areas)
-            {
-                var mark = new GroundMark(state, grid.GroundY, a.Height);
-                grid.Raster(a, 0f, ref mark);
-            }
-
-            // A cell is closed when its square comes within the agent's radius of a footprint. Testing the
-            // centre against the footprint grown by half a cell (by half a diagonal when turned) covers that.
-            var half = cellSize * 0.5f;
-            var closed = new ClosedMark(state);
-            foreach (var o in obstacles)
-            {
-                var grow = agentRadius + (o.AxisAligned ? half : half * MathF.Sqrt(2f));
-                grid.Raster(o, grow, ref closed);
-            }
-
-            grid.LabelRegions(state, queue);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(state);
-            ArrayPool<int>.Shared.Return(queue);
+            var mark = new GroundMark(state, groundY, a.Height);
+            grid.Raster(a, 0f, ref mark);
         }
 
+        // A cell is closed when its square comes within the agent's radius of a footprint. Testing the
+        // centre against the footprint grown by half a cell (by half a diagonal when turned) covers that.
+        var half = cellSize * 0.5f;
+        var closed = new ClosedMark(state);
+        foreach (var o in obstacles)
+        {
+            var grow = agentRadius + (o.AxisAligned ? half : half * MathF.Sqrt(2f));
+            grid.Raster(o, grow, ref closed);
+        }
+
+        grid.LabelRegions(state, queue, regions, groundY);
         return grid;
     }
 
@@ -202,9 +196,9 @@ internal sealed class NavGrid
 
     public bool IsEmpty => CellCount == 0;
 
-    public bool Walkable(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && Region[x + (z * Width)] >= 0;
+    public bool Walkable(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && ((_rowBits[((z + 1) * _rowWords) + (x >> 6)] >> (x & 63)) & 1UL) != 0;
 
-    public bool Walkable(int cell) => Region[cell] >= 0;
+    public bool Walkable(int cell) => Walkable(cell % Width, cell / Width);
 
     public int CellX(float worldX) => (int)MathF.Floor((worldX - OriginX) / CellSize);
 
@@ -253,7 +247,7 @@ internal sealed class NavGrid
                     var z = cz + dz;
                     if ((uint)x >= (uint)Width || (uint)z >= (uint)Depth) continue;
                     var cell = x + (z * Width);
-                    var r = Region[cell];
+                    var r = RegionOf(cell);
                     if (r < 0 || (region >= 0 && r != region)) continue;
                     var d = Vector2.DistanceSquared(NearestPointIn(cell, p), p);
                     if (d < bestDist)
@@ -443,8 +437,9 @@ internal sealed class NavGrid
     /// <summary>Gives each connected patch of open ground its region number, finishes the cells no one
     /// may stand on, and sets the walkable bits, in one pass over the grid in row order: a cell's region
     /// is settled by the time the pass reaches it.</summary>
-    private void LabelRegions(byte[] state, int[] queue)
+    private void LabelRegions(byte[] state, int[] queue, int[] regionOfCell, float[] groundY)
     {
+        // Regions are numbered over the whole grid first, then kept for the walkable cells alone.
         _rowWords = (Width + 63) >> 6;
         _columnWords = (Depth + 63) >> 6;
         _rowBits = new ulong[(Depth + 2) * _rowWords];
@@ -461,11 +456,7 @@ internal sealed class NavGrid
                 switch (state[start])
                 {
                     case OffGround:
-                        Region[start] = Blocked;
-                        GroundY[start] = float.NegativeInfinity;
-                        continue;
                     case Closed:
-                        Region[start] = Blocked;
                         continue;
                     case Open:
                         Flood(start);
@@ -478,6 +469,16 @@ internal sealed class NavGrid
         }
 
         RankRows();
+        _region = new int[WalkableCells];
+        _groundY = new float[WalkableCells];
+        var rank = 0;
+        for (var cell = 0; cell < CellCount; cell++)
+        {
+            if (state[cell] != Labelled) continue;
+            _region[rank] = regionOfCell[cell];
+            _groundY[rank] = groundY[cell];
+            rank++;
+        }
 
         void Flood(int start)
         {
@@ -502,7 +503,7 @@ internal sealed class NavGrid
         {
             if (state[n] != Open) return;
             state[n] = Labelled;
-            Region[n] = region;
+            regionOfCell[n] = region;
             queue[tail++] = n;
         }
     }

@@ -104,7 +104,7 @@ public sealed class NavigationWorld : IEngineSystem
         var cell = _grid.NearestWalkable(p, -1);
         if (cell < 0) return false;
         var q = _grid.CellAt(p) == cell ? p : _grid.NearestPointIn(cell, p);
-        nearest = new Vector3(q.X, _grid.GroundY[cell], q.Y);
+        nearest = new Vector3(q.X, _grid.GroundYOf(cell), q.Y);
         return true;
     }
 
@@ -171,10 +171,10 @@ public sealed class NavigationWorld : IEngineSystem
         }
 
         var start = onGround ? from : g.NearestPointIn(startCell, from);
-        var region = g.Region[startCell];
+        var region = g.RegionOf(startCell);
         var goalCell = g.CellAt(to);
         Vector2 goal;
-        if (goalCell >= 0 && g.Region[goalCell] == region)
+        if (goalCell >= 0 && g.RegionOf(goalCell) == region)
         {
             goal = to;
         }
@@ -187,8 +187,8 @@ public sealed class NavigationWorld : IEngineSystem
         if (!_pathfinder.FindPath(start, goal, _corners2)) return false;
 
         // An agent that stands off the ground first walks straight onto it.
-        if (!onGround) corners.Add(new Vector3(start.X, g.GroundY[startCell], start.Y));
-        foreach (var c in _corners2) corners.Add(new Vector3(c.X, g.GroundY[g.CellAt(c)], c.Y));
+        if (!onGround) corners.Add(new Vector3(start.X, g.GroundYOf(startCell), start.Y));
+        foreach (var c in _corners2) corners.Add(new Vector3(c.X, g.GroundYOf(g.CellAt(c)), c.Y));
         return true;
     }
 

@@ -12,7 +12,66 @@ namespace Sightline.Game.Catalogue;
 /// </summary>
 public static class LevelFileReader
 {
+    // The level files read so far, as read, by name (one for each language): the same text always reads
+    // to the same catalogue, so every later boot of the process (the bench's and the tests' runtimes, a
+    // player's restarted game) takes a copy of it instead of parsing and checking the file again. Only a
+    // file that read cleanly is kept, with the warnings it gave, which each reader is given again; a
+    // process that reads many files (the fuzz tests) keeps only the last few.
+    private const string Kind = "level file";
+
+    private sealed record ReadFile(string Text, List<City> Cities, string[] Warnings);
+
     public static List<City> Read(string fileName, string text, Action<string>? warn = null)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        ArgumentNullException.ThrowIfNull(text);
+        if (Engine.Content.SharedContent.Find<ReadFile>(Kind, fileName) is { } known && known.Text == text)
+        {
+            foreach (var w in known.Warnings) warn?.Invoke(w);
+            return Copy(known.Cities);
+        }
+
+        var warnings = new List<string>();
+        var cities = ReadAfresh(fileName, text, message =>
+        {
+            warnings.Add(message);
+            warn?.Invoke(message);
+        });
+        Engine.Content.SharedContent.Keep(Kind, fileName, new ReadFile(text, Copy(cities), [.. warnings]));
+        return cities;
+    }
+
+    /// <summary>A catalogue of its own: every city, group, mission and reward copied, so one reader's
+    /// progress never shows in another's.</summary>
+    private static List<City> Copy(List<City> cities) =>
+        [.. cities.Select(c => new City
+        {
+            Name = c.Name,
+            Id = c.Id,
+            MissionGroups = [.. c.MissionGroups.Select(g => new MissionGroup
+            {
+                Name = g.Name,
+                Id = g.Id,
+                Completed = g.Completed,
+                ShowTarget = g.ShowTarget,
+                Missions = [.. g.Missions.Select(m => new Mission
+                {
+                    Name = m.Name,
+                    Description = m.Description,
+                    Goal = m.Goal,
+                    FailMessage = m.FailMessage,
+                    SuccessMessage = m.SuccessMessage,
+                    EnergyConsume = m.EnergyConsume,
+                    Id = m.Id,
+                    Health = m.Health,
+                    Completed = m.Completed,
+                    FirstReward = new MissionReward { Coin = m.FirstReward.Coin, Energy = m.FirstReward.Energy },
+                    ReplayReward = new MissionReward { Coin = m.ReplayReward.Coin, Energy = m.ReplayReward.Energy },
+                })],
+            })],
+        })];
+
+    private static List<City> ReadAfresh(string fileName, string text, Action<string> warn)
     {
         JsonNode? root;
         try
@@ -33,7 +92,7 @@ public static class LevelFileReader
         List<City> cities;
         try
         {
-            cities = ReadCities(root, problems, message => warn?.Invoke($"{fileName}: {message}"));
+            cities = ReadCities(root, problems, message => warn($"{fileName}: {message}"));
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
         {

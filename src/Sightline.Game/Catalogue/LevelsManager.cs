@@ -1,6 +1,7 @@
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.World;
 using Sightline.Game.Core;
+using Sightline.Game.Scenes;
 
 namespace Sightline.Game.Catalogue;
 
@@ -135,8 +136,9 @@ public sealed class LevelsManager : Component
     private static string LevelPath(City city, MissionGroup group, Mission mission) =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Levels/{city.Id}/{group.Id}/{mission.Id}");
 
-    // Every mission's level is built at start-up (and kept for play), so a missing or broken one is known
-    // before the player picks it, not after the energy is spent.
+    // Every mission's level is checked at start-up, so a missing or broken one is known before the player
+    // picks it, not after the energy is spent: built (and kept for play), unless its text already built a
+    // level earlier in the process.
     private void CheckLevelTemplates()
     {
         foreach (var city in Cities)
@@ -147,7 +149,7 @@ public sealed class LevelsManager : Component
                 {
                     var path = LevelPath(city, group, mission);
                     if (_levelReadable.ContainsKey(path)) continue;
-                    var readable = Runtime.Resources.TryLoadTemplate(path) is not null;
+                    var readable = LevelTemplates.KnownToBuild(Runtime, path) || Runtime.Resources.TryLoadTemplate(path) is not null;
                     _levelReadable[path] = readable;
                     if (!readable) Runtime.Log.Error($"levels: the level of mission {path} (\"{mission.Name}\") is missing or broken; the mission shows as unavailable.");
                 }

@@ -38,6 +38,28 @@ public static class LevelTemplates
 
     public static void Register(Runtime rt) => rt.Resources.RegisterTemplateFamily(Prefix, Build);
 
+    // The texts of level files that have built a level in this process. Building depends on nothing but
+    // the text, so a text found here builds again: the check at start-up need not build every mission's
+    // level in every runtime to know it.
+    private const string Built = "level that builds";
+
+    /// <summary>True when the level at <paramref name="path"/> (Levels/city/group/mission) is known to
+    /// build, without building it: its file's text built a level before in this process. False says only
+    /// that it is not known yet; build it to find out.</summary>
+    public static bool KnownToBuild(Runtime rt, string path)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            return rt.Resources.TextExists(path) && Engine.Content.SharedContent.Find<string>(Built, rt.Resources.LoadText(path)) is not null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Engine.Content.MissingResourceException)
+        {
+            return false;
+        }
+    }
+
     private static GameObject? Build(Runtime rt, string rest)
     {
         var parts = rest.Split('/');
@@ -56,8 +78,11 @@ public static class LevelTemplates
 
         try
         {
-            var json = JsonNode.Parse(rt.Resources.LoadText(file)) as JsonObject ?? throw new FormatException("the file is not a JSON object");
-            return FromJson(rt, "Level " + rest, json);
+            var text = rt.Resources.LoadText(file);
+            var json = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the file is not a JSON object");
+            var level = FromJson(rt, "Level " + rest, json);
+            Engine.Content.SharedContent.Keep(Built, text, Built);
+            return level;
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException)
         {

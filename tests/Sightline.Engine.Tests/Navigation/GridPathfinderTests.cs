@@ -140,7 +140,7 @@ public sealed class GridPathfinderTests
         {
             var s = walkable[random.Next(walkable.Length)];
             var t = walkable[random.Next(walkable.Length)];
-            if (s == t || grid.Region[s] != grid.Region[t]) continue;
+            if (s == t || grid.RegionOf(s) != grid.RegionOf(t)) continue;
             Assert.True(finder.Search(s, t));
             Assert.Equal(Reference(grid, s, t), finder.LastCost, 2);
             searched++;

@@ -21,8 +21,8 @@ public sealed class NavGridStoreTests
     {
         Assert.Equal((expected.Width, expected.Depth, expected.CellSize, expected.OriginX, expected.OriginZ), (actual.Width, actual.Depth, actual.CellSize, actual.OriginX, actual.OriginZ));
         Assert.Equal(expected.WalkableCells, actual.WalkableCells);
-        Assert.Equal(expected.Region, actual.Region);
-        Assert.Equal(expected.GroundY, actual.GroundY);
+        Assert.Equal(Enumerable.Range(0, expected.CellCount).Select(expected.RegionOf), Enumerable.Range(0, actual.CellCount).Select(actual.RegionOf));
+        Assert.Equal(Enumerable.Range(0, expected.CellCount).Select(expected.GroundYOf), Enumerable.Range(0, actual.CellCount).Select(actual.GroundYOf));
     }
 
     // The street of the first build with one thing changed: where the square is, how the bench is turned,

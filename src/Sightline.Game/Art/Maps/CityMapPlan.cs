@@ -29,7 +29,9 @@ public sealed class CityMapPlan
             var canvas = new MapCanvas(MapStyle.Width, MapStyle.Height);
             paint(canvas);
             MapStyle.Finish(canvas);
-            return canvas.ToTexture("maps/" + city);
+            var texture = canvas.ToTexture("maps/" + city);
+            canvas.Recycle();
+            return texture;
         });
     }
 

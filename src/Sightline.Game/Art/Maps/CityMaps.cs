@@ -45,6 +45,10 @@ public static class CityMaps
                 log.Error("maps: painting the city maps failed: " + ex.Message);
                 throw;
             }
+            finally
+            {
+                MapCanvas.DropSpare();
+            }
         }))).Task;
     }
 }

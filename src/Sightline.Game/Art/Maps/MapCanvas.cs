@@ -11,13 +11,25 @@ namespace Sightline.Game.Art.Maps;
 internal sealed class MapCanvas
 {
     private readonly Vector4[] _pixels;
+    private float[] _fieldStorage = [];
+
+    /// <summary>The number of the newest distance field the canvas made; only that one may be read.</summary>
+    public int NewestField { get; private set; }
 
     public MapCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        _pixels = new Vector4[width * height];
+        // The maps are painted one after another, and a canvas is a dozen megabytes: each takes the last
+        // one's pixels instead of leaving that much garbage for the collector to find.
+        _pixels = Engine.Content.SharedContent.LendScratch<Vector4>(width * height);
     }
+
+    /// <summary>Hands the canvas's pixels to the next canvas of its size; the canvas must not be used after.</summary>
+    public void Recycle() => Engine.Content.SharedContent.GiveBack(_pixels);
+
+    /// <summary>Lets go of the pixels kept for a next canvas, once no more maps are to be painted.</summary>
+    public static void DropSpare() => Engine.Content.SharedContent.DropScratch<Vector4>();
 
     public int Width { get; }
 
@@ -147,6 +159,7 @@ internal sealed class MapCanvas
     /// <summary>
     /// The distance of every pixel near the polygon to its outline, up to <paramref name="reach"/>
     /// (farther pixels read as infinitely far), and the pixels inside it; null when it misses the map.
+    /// It reads true until the canvas's next stroke or polygon.
     /// </summary>
     public DistanceField? Outline(ReadOnlySpan<Vector2> points, float reach) => Distances(points, closed: true, reach);
 
@@ -205,7 +218,9 @@ internal sealed class MapCanvas
 
         var (x0, y0, x1, y1) = Bounds(min - new Vector2(reach + 1), max + new Vector2(reach + 1));
         if (x1 < x0 || y1 < y0) return null;
-        var field = new DistanceField(x0, y0, x1, y1);
+        var size = (x1 - x0 + 1) * (y1 - y0 + 1);
+        if (_fieldStorage.Length < size) _fieldStorage = new float[Math.Max(size, Math.Min(_fieldStorage.Length * 2, Width * Height))];
+        var field = new DistanceField(x0, y0, x1, y1, _fieldStorage, this, ++NewestField);
         var count = closed ? points.Length : points.Length - 1;
         for (var i = 0; i < count; i++)
         {
