@@ -18,6 +18,10 @@ namespace Sightline.Desktop.Rendering;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
+    /// <summary>Pictures and flat shapes this large (in pixels) are worth a change of drawing state: drawn
+    /// by cells, or without blending when opaque.</summary>
+    private const float LargeArea = 160f * 160f;
+
     private readonly List<UiElement> _elements = [];
     private readonly ShapeGeometry _geometry = new();
     private readonly RlglPolygonSink _sink = new();
@@ -203,8 +207,23 @@ internal sealed class UiRenderer : IDisposable
         var radius = image.CornerRadius * scale;
         if (top.A > 0 || bottom.A > 0)
         {
-            _sink.Begin(rect, ColorBytes.From(top, alpha), ColorBytes.From(bottom, alpha), textureId);
-            _geometry.Rounded(rect, radius, fill, _sink);
+            var topBytes = ColorBytes.From(top, alpha);
+            var bottomBytes = ColorBytes.From(bottom, alpha);
+            var opaque = topBytes.A == 255 && bottomBytes.A == 255;
+            var large = rect.Width * rect.Height >= LargeArea;
+            if (large && image.Texture is { } cellTexture && radius < 0.5f && fill.IsFull && _textures.Cells(cellTexture) is { WorthIt: true } cells)
+            {
+                DrawByCells(rect, cells, topBytes, bottomBytes, textureId);
+            }
+            else
+            {
+                // An opaque flat shape looks the same blended or not; a large one is cheaper without.
+                var unblended = large && opaque && textureId == 0;
+                if (unblended) BeginUnblended();
+                _sink.Begin(rect, topBytes, bottomBytes, textureId);
+                _geometry.Rounded(rect, radius, fill, _sink);
+                if (unblended) EndUnblended();
+            }
         }
 
         if (hasOutline)
@@ -213,6 +232,76 @@ internal sealed class UiRenderer : IDisposable
             _sink.Begin(rect, outline, outline, 0);
             _geometry.Ring(rect, radius, MathF.Max(1f, image.OutlineWidth * scale), fill, _sink);
         }
+    }
+
+    /// <summary>Draws a picture by its cells: nothing where it is see-through, a plain quad where it is one
+    /// colour, and blending only where the picture or its tint lets the frame show through. The cells do not
+    /// overlap and share their edges exactly, so the order they go in does not show.</summary>
+    private static void DrawByCells(PixelRect rect, TextureCells cells, Color top, Color bottom, uint textureId)
+    {
+        var opaqueTint = top.A == 255 && bottom.A == 255;
+        if (opaqueTint)
+        {
+            BeginUnblended();
+            DrawRuns(rect, cells, top, bottom, textureId, solid: true, opaque: true, mixed: false);
+            EndUnblended();
+            DrawRuns(rect, cells, top, bottom, textureId, solid: false, opaque: false, mixed: true);
+            return;
+        }
+
+        DrawRuns(rect, cells, top, bottom, textureId, solid: true, opaque: true, mixed: true);
+    }
+
+    private static void DrawRuns(PixelRect rect, TextureCells cells, Color top, Color bottom, uint textureId, bool solid, bool opaque, bool mixed)
+    {
+        var runs = cells.Runs;
+        float w = cells.Width, h = cells.Height;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var flat = run.Kind == CellKind.Solid;
+            if (!(flat ? solid : run.Kind == CellKind.Opaque ? opaque : mixed)) continue;
+            // Edges from the texel edges alone, so neighbouring runs meet on exactly the same line.
+            float u0 = run.X0 / w, u1 = run.X1 / w, v0 = run.Y0 / h, v1 = run.Y1 / h;
+            float x0 = rect.Left + (rect.Width * u0), x1 = rect.Left + (rect.Width * u1);
+            float y0 = rect.Top + (rect.Height * v0), y1 = rect.Top + (rect.Height * v1);
+            var c0 = ColorBytes.Lerp(top, bottom, v0);
+            var c1 = ColorBytes.Lerp(top, bottom, v1);
+            if (flat)
+            {
+                c0 = ColorBytes.Times(c0, run.Color);
+                c1 = ColorBytes.Times(c1, run.Color);
+            }
+
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(flat ? Rlgl.GetTextureIdDefault() : textureId);
+            Rlgl.Begin(DrawMode.Quads);
+            Corner(x0, y0, u0, v0, c0);
+            Corner(x0, y1, u0, v1, c1);
+            Corner(x1, y1, u1, v1, c1);
+            Corner(x1, y0, u1, v0, c0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static void Corner(float x, float y, float u, float v, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private static void BeginUnblended()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    private static void EndUnblended()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     // A bright ring a little outside the widget's own outline, edged with a dark band on its inside and a
