@@ -117,10 +117,20 @@ internal sealed class UiRenderer : IDisposable
     {
         var picture = _cached[layer];
         var (signature, opaque) = CachedLayerState.Signature(_elements, start, end);
-        var step = picture.State.Next(signature, width, height, opaque);
+        var rect = layer.GameObject.GetComponent<RectTransform>() is { } rectTransform
+            ? PixelRect.FromScreen(rectTransform.ScreenRect(width, height), height)
+            : new PixelRect(0, 0, width, height);
+        var left = Math.Clamp(MathF.Round(rect.Left), 0f, width);
+        var top = Math.Clamp(MathF.Round(rect.Top), 0f, height);
+        var right = Math.Clamp(MathF.Round(rect.Right), left, width);
+        var bottom = Math.Clamp(MathF.Round(rect.Bottom), top, height);
+        // An opaque layer's picture is the window's size, laid by a copy; a see-through one is its own
+        // rectangle's, as its graphics are drawn nowhere else (the rectangle counts in the signature too).
+        var (pw, ph) = layer.SeeThrough ? ((int)(right - left), (int)(bottom - top)) : (width, height);
+        var step = pw <= 0 || ph <= 0 ? CachedLayerStep.Live : picture.State.Next(HashCode.Combine(signature, left, top), pw, ph, opaque);
         if (step == CachedLayerStep.Redraw)
         {
-            if (!picture.Ensure(width, height))
+            if (!picture.Ensure(pw, ph))
             {
                 picture.State.Forget();
                 step = CachedLayerStep.Live;
@@ -128,8 +138,16 @@ internal sealed class UiRenderer : IDisposable
             else
             {
                 Raylib.BeginTextureMode(picture.Target);
-                Raylib.ClearBackground(Color.Black);
-                for (var i = start; i < end; i++) DrawElement(_elements[i], width, height);
+                if (layer.SeeThrough)
+                {
+                    DrawSeeThrough(start, end, width, height, left, top);
+                }
+                else
+                {
+                    Raylib.ClearBackground(Color.Black);
+                    for (var i = start; i < end; i++) DrawElement(_elements[i], width, height);
+                }
+
                 Raylib.EndTextureMode();
                 if (outer is { } frame) Raylib.BeginTextureMode(frame);
                 CachedRedraws++;
@@ -142,14 +160,13 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        var rect = layer.GameObject.GetComponent<RectTransform>() is { } rectTransform
-            ? PixelRect.FromScreen(rectTransform.ScreenRect(width, height), height)
-            : new PixelRect(0, 0, width, height);
-        var left = Math.Clamp(MathF.Round(rect.Left), 0f, width);
-        var top = Math.Clamp(MathF.Round(rect.Top), 0f, height);
-        var right = Math.Clamp(MathF.Round(rect.Right), left, width);
-        var bottom = Math.Clamp(MathF.Round(rect.Bottom), top, height);
         if (right <= left || bottom <= top) return;
+        if (layer.SeeThrough)
+        {
+            LaySeeThrough(picture, left, top);
+            return;
+        }
+
         // The picture is opaque and the window's size: a framebuffer copy lays it, with no shader and no
         // blending, into the window or the screenshot frame being drawn (both counted from the bottom row).
         Rlgl.DrawRenderBatchActive();
@@ -169,6 +186,34 @@ internal sealed class UiRenderer : IDisposable
         Raylib.DrawTexturePro(picture.Target.Texture, source, new Rectangle(left, top, right - left, bottom - top), System.Numerics.Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Draws a see-through layer's graphics into its picture, shifted so that the layer's corner is
+    /// the picture's: the picture starts clear, each colour goes in weighted by its alpha and the alpha
+    /// gathers how much is covered, so laying it (<see cref="LaySeeThrough"/>) blends it over the frame as
+    /// drawing the graphics there one by one would.</summary>
+    private void DrawSeeThrough(int start, int end, int width, int height, float left, float top)
+    {
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(-left, -top, 0f);
+        for (var i = start; i < end; i++) DrawElement(_elements[i], width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Lays a see-through picture over the frame: its colours already weighted by their alpha.</summary>
+    private static void LaySeeThrough(CachedPicture picture, float left, float top)
+    {
+        var texture = picture.Target.Texture;
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(left, top, texture.Width, texture.Height), System.Numerics.Vector2.Zero, 0f, Color.White);
+        Raylib.EndBlendMode();
     }
 
     private void DrawElement(UiElement element, int width, int height)
