@@ -39,6 +39,9 @@ internal sealed class UiRenderer : IDisposable
 
     public TextRenderer Text => _text;
 
+    /// <summary>Draws every graphic as it is each frame: no cached layer's picture, no picture by cells.</summary>
+    public bool Live { get; init; }
+
     /// <summary>Times the cached layers' pictures were drawn again since the start, for the tests.</summary>
     internal int CachedRedraws { get; private set; }
 
@@ -54,7 +57,7 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.DisableDepthTest();
         for (var i = 0; i < _elements.Count; i++)
         {
-            if (_elements[i].Graphic.GameObject.GetComponentInParent<CachedLayer>() is { } layer && FirstRunThisFrame(layer))
+            if (!Live && _elements[i].Graphic.GameObject.GetComponentInParent<CachedLayer>() is { } layer && FirstRunThisFrame(layer))
             {
                 var end = i + 1;
                 while (end < _elements.Count && _elements[end].Graphic.GameObject.GetComponentInParent<CachedLayer>() == layer) end++;
@@ -256,14 +259,14 @@ internal sealed class UiRenderer : IDisposable
             var bottomBytes = ColorBytes.From(bottom, alpha);
             var opaque = topBytes.A == 255 && bottomBytes.A == 255;
             var large = rect.Width * rect.Height >= LargeArea;
-            if (large && image.Texture is { } cellTexture && radius < 0.5f && fill.IsFull && _textures.Cells(cellTexture) is { WorthIt: true } cells)
+            if (large && !Live && image.Texture is { } cellTexture && radius < 0.5f && fill.IsFull && _textures.Cells(cellTexture) is { WorthIt: true } cells)
             {
                 DrawByCells(rect, cells, topBytes, bottomBytes, textureId);
             }
             else
             {
                 // An opaque flat shape looks the same blended or not; a large one is cheaper without.
-                var unblended = large && opaque && textureId == 0;
+                var unblended = large && !Live && opaque && textureId == 0;
                 if (unblended) BeginUnblended();
                 _sink.Begin(rect, topBytes, bottomBytes, textureId);
                 _geometry.Rounded(rect, radius, fill, _sink);
