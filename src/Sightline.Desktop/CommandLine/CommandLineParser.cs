@@ -48,6 +48,8 @@ public static class CommandLineParser
                                  frame, first frame after launch, peak memory) to FILE as JSON
           --no-frame-cap         draw as fast as possible (for measuring frame times)
           --no-ads               show no ads this run
+          --live-ui              draw every interface graphic every frame, keeping no pictures of the
+                                 still parts and no shortcuts for large pictures (to compare looks and costs)
           --seed N               seed the run's random source with N (0 to 2147483647) to replay a
                                  run; the seed of every run is written to the log
           --help                 print this text and exit
@@ -81,6 +83,7 @@ public static class CommandLineParser
                     "--dev" => options with { Dev = true },
                     "--no-frame-cap" => options with { NoFrameCap = true },
                     "--no-ads" => options with { NoAds = true },
+                    "--live-ui" => options with { LiveUi = true },
                     "--screenshot-graphics" => options with { ScreenshotEachGraphics = true },
                     _ => options with { ShowHelp = true },
                 };
@@ -111,7 +114,7 @@ public static class CommandLineParser
 
     private static bool IsKnown(string flag) =>
         flag is "--width" or "--height" or "--fullscreen" or "--data-dir" or "--screenshot" or "--exit-after" or "--exit-at-scene" or "--dev" or "--help" or "--preview-city" or "--no-frame-cap" or "--no-ads"
-            or "--screenshot-graphics" or "--results" or "--seed";
+            or "--screenshot-graphics" or "--live-ui" or "--results" or "--seed";
 
     private static bool TakesValue(string flag) =>
         flag is "--width" or "--height" or "--data-dir" or "--screenshot" or "--exit-after" or "--exit-at-scene" or "--preview-city" or "--results" or "--seed";

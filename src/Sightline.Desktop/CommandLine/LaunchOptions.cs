@@ -52,6 +52,10 @@ public sealed record LaunchOptions
     /// <summary>The screenshot's frame is saved once more at each graphics setting, to compare them by eye.</summary>
     public bool ScreenshotEachGraphics { get; init; }
 
+    /// <summary>Every interface graphic drawn every frame as it is, with no cached pictures and no large
+    /// picture drawn in blocks (--live-ui): the reference the shortcuts must look like.</summary>
+    public bool LiveUi { get; init; }
+
     /// <summary>Draw as fast as possible instead of pacing to the game's frame rate (for measuring).</summary>
     public bool NoFrameCap { get; init; }
 

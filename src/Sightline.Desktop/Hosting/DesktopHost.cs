@@ -114,7 +114,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
             _fonts = Fonts.Upload(fonts.GetAwaiter().GetResult(), log);
             Mark("fonts");
             var textures = new TextureCache();
-            _ui = new UiRenderer(_fonts, textures);
+            _ui = new UiRenderer(_fonts, textures) { Live = options.LiveUi };
             // The world's programs are compiled behind the splash, a step a frame, and its bar shows them.
             _loading.Add("the world's shaders", () =>
             {

@@ -16,5 +16,14 @@ internal static class ColorBytes
         (byte)(a.B + ((b.B - a.B) * t)),
         (byte)(a.A + ((b.A - a.A) * t)));
 
+    /// <summary>A colour times a texel held as 0xRRGGBBAA, channel by channel, as a shader modulates them.</summary>
+    public static RaylibColor Times(RaylibColor c, uint texel) => new(
+        Scale(c.R, (byte)(texel >> 24)),
+        Scale(c.G, (byte)(texel >> 16)),
+        Scale(c.B, (byte)(texel >> 8)),
+        Scale(c.A, (byte)texel));
+
+    private static byte Scale(byte a, byte b) => (byte)(((a * b) + 127) / 255);
+
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -25,6 +25,8 @@ internal sealed unsafe class TextureCache : IDisposable
         public Texture2D Gpu;
         public int Version;
         public long LastUsed;
+        public TextureCells? Cells;
+        public int CellsVersion;
     }
 
     public int Count => _entries.Count;
@@ -65,6 +67,20 @@ internal sealed unsafe class TextureCache : IDisposable
 
         entry.LastUsed = _frame;
         return entry.Gpu;
+    }
+
+    /// <summary>The texture's cells, classed once a version and only for a texture drawn by cells;
+    /// null for a repeating texture, whose edges read the opposite side.</summary>
+    public TextureCells? Cells(EngineTexture texture)
+    {
+        if (texture.Repeat || !_entries.TryGetValue(texture, out var entry)) return null;
+        if (entry.Cells is null || entry.CellsVersion != texture.Version)
+        {
+            entry.Cells = TextureCells.Of(texture.Pixels, texture.Width, texture.Height, TextureCells.CellSizeFor(texture.Width, texture.Height));
+            entry.CellsVersion = texture.Version;
+        }
+
+        return entry.Cells;
     }
 
     public void Dispose()

@@ -18,6 +18,10 @@ namespace Sightline.Desktop.Rendering;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
+    /// <summary>Pictures and flat shapes this large (in pixels) are worth a change of drawing state: drawn
+    /// by cells, or without blending when opaque.</summary>
+    private const float LargeArea = 160f * 160f;
+
     private readonly List<UiElement> _elements = [];
     private readonly ShapeGeometry _geometry = new();
     private readonly RlglPolygonSink _sink = new();
@@ -35,6 +39,9 @@ internal sealed class UiRenderer : IDisposable
 
     public TextRenderer Text => _text;
 
+    /// <summary>Draws every graphic as it is each frame: no cached layer's picture, no picture by cells.</summary>
+    public bool Live { get; init; }
+
     /// <summary>Times the cached layers' pictures were drawn again since the start, for the tests.</summary>
     internal int CachedRedraws { get; private set; }
 
@@ -50,7 +57,7 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.DisableDepthTest();
         for (var i = 0; i < _elements.Count; i++)
         {
-            if (_elements[i].Graphic.GameObject.GetComponentInParent<CachedLayer>() is { } layer && FirstRunThisFrame(layer))
+            if (!Live && _elements[i].Graphic.GameObject.GetComponentInParent<CachedLayer>() is { } layer && FirstRunThisFrame(layer))
             {
                 var end = i + 1;
                 while (end < _elements.Count && _elements[end].Graphic.GameObject.GetComponentInParent<CachedLayer>() == layer) end++;
@@ -113,10 +120,20 @@ internal sealed class UiRenderer : IDisposable
     {
         var picture = _cached[layer];
         var (signature, opaque) = CachedLayerState.Signature(_elements, start, end);
-        var step = picture.State.Next(signature, width, height, opaque);
+        var rect = layer.GameObject.GetComponent<RectTransform>() is { } rectTransform
+            ? PixelRect.FromScreen(rectTransform.ScreenRect(width, height), height)
+            : new PixelRect(0, 0, width, height);
+        var left = Math.Clamp(MathF.Round(rect.Left), 0f, width);
+        var top = Math.Clamp(MathF.Round(rect.Top), 0f, height);
+        var right = Math.Clamp(MathF.Round(rect.Right), left, width);
+        var bottom = Math.Clamp(MathF.Round(rect.Bottom), top, height);
+        // An opaque layer's picture is the window's size, laid by a copy; a see-through one is its own
+        // rectangle's, as its graphics are drawn nowhere else (the rectangle counts in the signature too).
+        var (pw, ph) = layer.SeeThrough ? ((int)(right - left), (int)(bottom - top)) : (width, height);
+        var step = pw <= 0 || ph <= 0 ? CachedLayerStep.Live : picture.State.Next(HashCode.Combine(signature, left, top), pw, ph, opaque);
         if (step == CachedLayerStep.Redraw)
         {
-            if (!picture.Ensure(width, height))
+            if (!picture.Ensure(pw, ph))
             {
                 picture.State.Forget();
                 step = CachedLayerStep.Live;
@@ -124,8 +141,16 @@ internal sealed class UiRenderer : IDisposable
             else
             {
                 Raylib.BeginTextureMode(picture.Target);
-                Raylib.ClearBackground(Color.Black);
-                for (var i = start; i < end; i++) DrawElement(_elements[i], width, height);
+                if (layer.SeeThrough)
+                {
+                    DrawSeeThrough(start, end, width, height, left, top);
+                }
+                else
+                {
+                    Raylib.ClearBackground(Color.Black);
+                    for (var i = start; i < end; i++) DrawElement(_elements[i], width, height);
+                }
+
                 Raylib.EndTextureMode();
                 if (outer is { } frame) Raylib.BeginTextureMode(frame);
                 CachedRedraws++;
@@ -138,14 +163,13 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        var rect = layer.GameObject.GetComponent<RectTransform>() is { } rectTransform
-            ? PixelRect.FromScreen(rectTransform.ScreenRect(width, height), height)
-            : new PixelRect(0, 0, width, height);
-        var left = Math.Clamp(MathF.Round(rect.Left), 0f, width);
-        var top = Math.Clamp(MathF.Round(rect.Top), 0f, height);
-        var right = Math.Clamp(MathF.Round(rect.Right), left, width);
-        var bottom = Math.Clamp(MathF.Round(rect.Bottom), top, height);
         if (right <= left || bottom <= top) return;
+        if (layer.SeeThrough)
+        {
+            LaySeeThrough(picture, left, top);
+            return;
+        }
+
         // The picture is opaque and the window's size: a framebuffer copy lays it, with no shader and no
         // blending, into the window or the screenshot frame being drawn (both counted from the bottom row).
         Rlgl.DrawRenderBatchActive();
@@ -165,6 +189,34 @@ internal sealed class UiRenderer : IDisposable
         Raylib.DrawTexturePro(picture.Target.Texture, source, new Rectangle(left, top, right - left, bottom - top), System.Numerics.Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Draws a see-through layer's graphics into its picture, shifted so that the layer's corner is
+    /// the picture's: the picture starts clear, each colour goes in weighted by its alpha and the alpha
+    /// gathers how much is covered, so laying it (<see cref="LaySeeThrough"/>) blends it over the frame as
+    /// drawing the graphics there one by one would.</summary>
+    private void DrawSeeThrough(int start, int end, int width, int height, float left, float top)
+    {
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(-left, -top, 0f);
+        for (var i = start; i < end; i++) DrawElement(_elements[i], width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Lays a see-through picture over the frame: its colours already weighted by their alpha.</summary>
+    private static void LaySeeThrough(CachedPicture picture, float left, float top)
+    {
+        var texture = picture.Target.Texture;
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(left, top, texture.Width, texture.Height), System.Numerics.Vector2.Zero, 0f, Color.White);
+        Raylib.EndBlendMode();
     }
 
     private void DrawElement(UiElement element, int width, int height)
@@ -203,8 +255,23 @@ internal sealed class UiRenderer : IDisposable
         var radius = image.CornerRadius * scale;
         if (top.A > 0 || bottom.A > 0)
         {
-            _sink.Begin(rect, ColorBytes.From(top, alpha), ColorBytes.From(bottom, alpha), textureId);
-            _geometry.Rounded(rect, radius, fill, _sink);
+            var topBytes = ColorBytes.From(top, alpha);
+            var bottomBytes = ColorBytes.From(bottom, alpha);
+            var opaque = topBytes.A == 255 && bottomBytes.A == 255;
+            var large = rect.Width * rect.Height >= LargeArea;
+            if (large && !Live && image.Texture is { } cellTexture && radius < 0.5f && fill.IsFull && _textures.Cells(cellTexture) is { WorthIt: true } cells)
+            {
+                DrawByCells(rect, cells, topBytes, bottomBytes, textureId);
+            }
+            else
+            {
+                // An opaque flat shape looks the same blended or not; a large one is cheaper without.
+                var unblended = large && !Live && opaque && textureId == 0;
+                if (unblended) BeginUnblended();
+                _sink.Begin(rect, topBytes, bottomBytes, textureId);
+                _geometry.Rounded(rect, radius, fill, _sink);
+                if (unblended) EndUnblended();
+            }
         }
 
         if (hasOutline)
@@ -213,6 +280,76 @@ internal sealed class UiRenderer : IDisposable
             _sink.Begin(rect, outline, outline, 0);
             _geometry.Ring(rect, radius, MathF.Max(1f, image.OutlineWidth * scale), fill, _sink);
         }
+    }
+
+    /// <summary>Draws a picture by its cells: nothing where it is see-through, a plain quad where it is one
+    /// colour, and blending only where the picture or its tint lets the frame show through. The cells do not
+    /// overlap and share their edges exactly, so the order they go in does not show.</summary>
+    private static void DrawByCells(PixelRect rect, TextureCells cells, Color top, Color bottom, uint textureId)
+    {
+        var opaqueTint = top.A == 255 && bottom.A == 255;
+        if (opaqueTint)
+        {
+            BeginUnblended();
+            DrawRuns(rect, cells, top, bottom, textureId, solid: true, opaque: true, mixed: false);
+            EndUnblended();
+            DrawRuns(rect, cells, top, bottom, textureId, solid: false, opaque: false, mixed: true);
+            return;
+        }
+
+        DrawRuns(rect, cells, top, bottom, textureId, solid: true, opaque: true, mixed: true);
+    }
+
+    private static void DrawRuns(PixelRect rect, TextureCells cells, Color top, Color bottom, uint textureId, bool solid, bool opaque, bool mixed)
+    {
+        var runs = cells.Runs;
+        float w = cells.Width, h = cells.Height;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var flat = run.Kind == CellKind.Solid;
+            if (!(flat ? solid : run.Kind == CellKind.Opaque ? opaque : mixed)) continue;
+            // Edges from the texel edges alone, so neighbouring runs meet on exactly the same line.
+            float u0 = run.X0 / w, u1 = run.X1 / w, v0 = run.Y0 / h, v1 = run.Y1 / h;
+            float x0 = rect.Left + (rect.Width * u0), x1 = rect.Left + (rect.Width * u1);
+            float y0 = rect.Top + (rect.Height * v0), y1 = rect.Top + (rect.Height * v1);
+            var c0 = ColorBytes.Lerp(top, bottom, v0);
+            var c1 = ColorBytes.Lerp(top, bottom, v1);
+            if (flat)
+            {
+                c0 = ColorBytes.Times(c0, run.Color);
+                c1 = ColorBytes.Times(c1, run.Color);
+            }
+
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(flat ? Rlgl.GetTextureIdDefault() : textureId);
+            Rlgl.Begin(DrawMode.Quads);
+            Corner(x0, y0, u0, v0, c0);
+            Corner(x0, y1, u0, v1, c1);
+            Corner(x1, y1, u1, v1, c1);
+            Corner(x1, y0, u1, v0, c0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static void Corner(float x, float y, float u, float v, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private static void BeginUnblended()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    private static void EndUnblended()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     // A bright ring a little outside the widget's own outline, edged with a dark band on its inside and a

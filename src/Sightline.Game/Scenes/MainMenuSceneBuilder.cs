@@ -29,12 +29,17 @@ public static class MainMenuSceneBuilder
         var tagline = WidgetKit.WordLabel(canvas, "Tagline", WordIds.Tagline, TypeScale.Body, Palette.Accent, bold: true);
         tagline.Shadow = true;
         tagline.Rect.Place(UiKit.Top, 0, -350, 1400, 60);
+        // The shadowed title and tagline and the bottom menu are still once the menu has slid in: each is
+        // one picture laid over the backdrop and the swaying reticle.
+        title.GameObject.AddComponent<CachedLayer>().SeeThrough = true;
+        tagline.GameObject.AddComponent<CachedLayer>().SeeThrough = true;
 
         var menu = UiKit.Panel(canvas, "BottomMenu", Palette.Panel, 40f);
         menu.GradientBottom = Palette.PanelLight;
         menu.OutlineColor = Palette.PanelEdge;
         menu.OutlineWidth = 2f;
         menu.Rect.Place(UiKit.Bottom, 0, 48, 1480, 440, UiKit.Bottom);
+        menu.GameObject.AddComponent<CachedLayer>().SeeThrough = true;
         var slide = menu.GameObject.AddComponent<SlidingPanel>();
         slide.Edge = SlideEdge.Bottom;
         var animator = menu.GameObject.AddComponent<Animator>();

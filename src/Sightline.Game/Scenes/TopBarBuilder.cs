@@ -24,6 +24,8 @@ public static class TopBarBuilder
         bar.Rect.Place(UiKit.Top, 0, 0, 0, Height, UiKit.Top);
         bar.Rect.AnchorMin = new System.Numerics.Vector2(0, 1);
         bar.Rect.AnchorMax = new System.Numerics.Vector2(1, 1);
+        // Still but for a tap or a new figure: one picture, laid blended over what the bar lets through.
+        bar.GameObject.AddComponent<CachedLayer>().SeeThrough = true;
         var edge = UiKit.Panel(bar.Transform, "TopBarEdge", Palette.Accent.WithAlpha(0.5f));
         edge.RaycastTarget = false;
         edge.Rect.Place(UiKit.Bottom, 0, 0, 0, 3, UiKit.Bottom);

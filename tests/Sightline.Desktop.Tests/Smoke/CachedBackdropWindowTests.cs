@@ -1,7 +1,8 @@
 namespace Sightline.Desktop.Tests.Smoke;
 
-/// <summary>The menu's backdrop is laid from a picture drawn once: a window resized under it must show the
-/// backdrop drawn again at the new size, exactly as a game started at that size draws it.</summary>
+/// <summary>The menu's backdrop, top bar and menus are laid from pictures drawn once: they must look as drawn
+/// live, and a window resized under them must show them drawn again at the new size, exactly as a game
+/// started at that size draws them.</summary>
 [Collection(Layout.TimedWindows.Name)]
 public sealed class CachedBackdropWindowTests
 {
@@ -32,6 +33,37 @@ public sealed class CachedBackdropWindowTests
         }
 
         Assert.True(worst <= 3, $"the resized window's backdrop differs from a fresh one's by {worst} at {at}: {resized.Pixel(at.Item1, at.Item2)} against {fresh.Pixel(at.Item1, at.Item2)}");
+    }
+
+    [Fact]
+    public void The_menu_laid_from_its_pictures_looks_as_it_does_drawn_live()
+    {
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        using var folder = new TempFolder();
+        string[] menu = ["--width", "1280", "--height", "720", "--exit-at-scene", "MainMenu"];
+        var cached = Shoot(folder, "cached", menu, resizeTo: null);
+        var live = Shoot(folder, "live", [.. menu, "--live-ui"], resizeTo: null);
+
+        // Where nothing moves: the top bar with its chips, icons and figures (a see-through picture over the
+        // sky), and the left edge of the backdrop under it (an opaque picture).
+        (string Part, int X0, int Y0, int X1, int Y1)[] parts = [("the top bar", 0, 0, 1280, 84), ("the backdrop's left edge", 0, 90, 40, 380)];
+        foreach (var (part, x0, y0, x1, y1) in parts)
+        {
+            var worst = 0;
+            var at = (0, 0);
+            for (var y = y0; y < y1; y++)
+            {
+                for (var x = x0; x < x1; x++)
+                {
+                    var (r1, g1, b1) = cached.Pixel(x, y);
+                    var (r2, g2, b2) = live.Pixel(x, y);
+                    var d = Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2)));
+                    if (d > worst) (worst, at) = (d, (x, y));
+                }
+            }
+
+            Assert.True(worst <= 3, $"{part} differs from the live drawing by {worst} at {at}: {cached.Pixel(at.Item1, at.Item2)} against {live.Pixel(at.Item1, at.Item2)}");
+        }
     }
 
     private static PngImage Shoot(TempFolder folder, string name, string[] args, (int W, int H)? resizeTo)
