@@ -16,7 +16,7 @@ public abstract class BodyAnimatorController : StateMachineController
 {
     // The samples asked for lately, each in the place its key hashes to; a new key takes the place over.
     private const int SampleRoom = 64;
-    private readonly SampledPose?[] _samples = new SampledPose?[SampleRoom];
+    private readonly ClipSample?[] _samples = new ClipSample?[SampleRoom];
 
     /// <summary>Writes the pose of <paramref name="state"/> at <paramref name="time"/> seconds into it; the
     /// same arguments always give the same pose.</summary>
@@ -53,9 +53,10 @@ public abstract class BodyAnimatorController : StateMachineController
         BodyPose.Blend(body.FadeFrom, sampled.Pose, t, pose);
     }
 
-    /// <summary>The bone matrices of the pose of <paramref name="state"/> at <paramref name="time"/> on
-    /// <paramref name="model"/>'s rig, worked out once for every body that shows it.</summary>
-    internal ReadOnlySpan<Matrix4x4> Matrices(BodyModel model, int state, float time)
+    /// <summary>The sample of <paramref name="state"/> at <paramref name="time"/> with its bone matrices on
+    /// <paramref name="model"/>'s rig, worked out once for every body that shows it. It stays that sample
+    /// while its <see cref="ClipSample.Generation"/> does.</summary>
+    internal ClipSample Matrices(BodyModel model, int state, float time)
     {
         var sampled = Sampled(model, state, time);
         if (!sampled.HasMatrices)
@@ -64,15 +65,16 @@ public abstract class BodyAnimatorController : StateMachineController
             sampled.HasMatrices = true;
         }
 
-        return sampled.Matrices;
+        return sampled;
     }
 
-    private SampledPose Sampled(BodyModel model, int state, float time)
+    private ClipSample Sampled(BodyModel model, int state, float time)
     {
         var place = (int)((uint)HashCode.Combine(model, state, time) % SampleRoom);
         var sampled = _samples[place];
         if (sampled is not null && ReferenceEquals(sampled.Model, model) && sampled.State == state && sampled.Time.Equals(time)) return sampled;
-        if (sampled is null || sampled.Pose.BoneCount != model.BoneCount) sampled = _samples[place] = new SampledPose(model.BoneCount);
+        if (sampled is null || sampled.Pose.BoneCount != model.BoneCount) sampled = _samples[place] = new ClipSample(model.BoneCount);
+        sampled.Generation++;
         sampled.Model = model;
         sampled.State = state;
         sampled.Time = time;
@@ -82,14 +84,17 @@ public abstract class BodyAnimatorController : StateMachineController
         return sampled;
     }
 
-    /// <summary>One clip sample: the key it was taken for, the pose, and (once asked for) its bone matrices.</summary>
-    private sealed class SampledPose(int bones)
-    {
-        public BodyModel? Model;
-        public int State;
-        public float Time;
-        public bool HasMatrices;
-        public readonly BodyPose Pose = new(bones);
-        public readonly Matrix4x4[] Matrices = new Matrix4x4[bones];
-    }
+}
+
+/// <summary>One clip sample: the key it was taken for, the pose, and (once asked for) its bone matrices;
+/// <see cref="Generation"/> moves on whenever it is taken over by another key.</summary>
+internal sealed class ClipSample(int bones)
+{
+    public int Generation;
+    public BodyModel? Model;
+    public int State;
+    public float Time;
+    public bool HasMatrices;
+    public readonly BodyPose Pose = new(bones);
+    public readonly Matrix4x4[] Matrices = new Matrix4x4[bones];
 }

@@ -28,6 +28,10 @@ public sealed class BodyRenderer : Component
     private BodyPose? _pose;
     private BodyPose? _fadeFrom;
     private Matrix4x4[] _matrices = [];
+
+    // The clip sample whose matrices the body shows, while it is still that sample; else its own.
+    private ClipSample? _shared;
+    private int _sharedGeneration;
     private BodySkin[]? _slots;
     private BodyModel? _builtModel;
     private uint _builtGroups;
@@ -139,7 +143,19 @@ public sealed class BodyRenderer : Component
 
     /// <summary>Each bone's transform in the body's frame for the current pose, valid after
     /// <see cref="PrepareDraw"/>.</summary>
-    public ReadOnlySpan<Matrix4x4> BoneMatrices => _matrices;
+    public ReadOnlySpan<Matrix4x4> BoneMatrices
+    {
+        get
+        {
+            if (_shared is not { } shared) return _matrices;
+            if (shared.Generation == _sharedGeneration) return shared.Matrices;
+
+            // The sample was taken over by another since: the body works its matrices out itself.
+            _shared = null;
+            if (Model is { } model) ComputeMatrices(model, Pose, OwnMatrices(model));
+            return _matrices;
+        }
+    }
 
     /// <summary>Brings the draw meshes and <see cref="BoneMatrices"/> up to the current model, visible
     /// parts and pose; cheap when nothing changed.</summary>
@@ -162,10 +178,11 @@ public sealed class BodyRenderer : Component
         var version = OwnPose().Version;
         if (_coarsePose == version) return _coarseMesh;
         UpdateMatrices(model);
-        if (_coarsePose != -1 && MostMoved() * pixelsPerMetre < 1f) return _coarseMesh;
+        var matrices = BoneMatrices;
+        if (_coarsePose != -1 && MostMoved(matrices) * pixelsPerMetre < 1f) return _coarseMesh;
         var mesh = _coarseMesh!;
-        Skin(_coarseParts, mesh.Vertices, mesh.Normals, 0);
-        _matrices.CopyTo(_coarseSkinned, 0);
+        Skin(_coarseParts, matrices, mesh.Vertices, mesh.Normals, 0);
+        matrices.CopyTo(_coarseSkinned);
         _coarsePose = version;
         mesh.Changed();
         return mesh;
@@ -196,11 +213,12 @@ public sealed class BodyRenderer : Component
         var n = reuse ? target.Normals : new Vector3[vertexCount];
         var uv = reuse ? target.Uvs : new Vector2[vertexCount];
         var idx = reuse ? target.Indices : new int[indexCount];
+        var matrices = BoneMatrices;
         int vAt = 0, iAt = 0;
         foreach (var s in _slots)
         {
             var m = s.Mesh;
-            Skin(s.Parts, v, n, vAt);
+            Skin(s.Parts, matrices, v, n, vAt);
             m.Uvs.CopyTo(uv, vAt);
             for (var i = 0; i < m.Indices.Length; i++) idx[iAt++] = m.Indices[i] + vAt;
             vAt += m.Vertices.Length;
@@ -225,6 +243,7 @@ public sealed class BodyRenderer : Component
 
         _fadeFrom = null;
         _matrices = [];
+        _shared = null;
         _slots = null;
         _builtModel = null;
         _matricesPose = -1;
@@ -263,11 +282,11 @@ public sealed class BodyRenderer : Component
 
     /// <summary>Moves the parts' vertices and normals by their bones' current matrices into the arrays,
     /// one part after another from <paramref name="at"/>.</summary>
-    private void Skin(BodyPart[] parts, Vector3[] vertices, Vector3[] normals, int at)
+    private static void Skin(BodyPart[] parts, ReadOnlySpan<Matrix4x4> matrices, Vector3[] vertices, Vector3[] normals, int at)
     {
         foreach (var part in parts)
         {
-            ref readonly var m = ref _matrices[part.Bone];
+            ref readonly var m = ref matrices[part.Bone];
             var pv = part.Vertices;
             var pn = part.Normals;
             for (var i = 0; i < pv.Length; i++, at++)
@@ -281,12 +300,12 @@ public sealed class BodyRenderer : Component
     /// <summary>An upper bound of how far any coarse vertex has moved since the coarse mesh was skinned:
     /// a part's point within reach r of its joint moves by at most the joint's move plus r times the
     /// change of the rotation (whose Frobenius norm bounds how far it can stretch a vector).</summary>
-    private float MostMoved()
+    private float MostMoved(ReadOnlySpan<Matrix4x4> matrices)
     {
         var most = 0f;
         foreach (var part in _coarseParts)
         {
-            ref readonly var m = ref _matrices[part.Bone];
+            ref readonly var m = ref matrices[part.Bone];
             ref readonly var o = ref _coarseSkinned[part.Bone];
             var turn = (new Vector3(m.M11 - o.M11, m.M12 - o.M12, m.M13 - o.M13).LengthSquared()
                         + new Vector3(m.M21 - o.M21, m.M22 - o.M22, m.M23 - o.M23).LengthSquared()
@@ -318,6 +337,8 @@ public sealed class BodyRenderer : Component
         _coarseModel = model;
         _coarseGroups = _visibleGroups;
         _coarsePose = -1;
+        _matricesPose = -1;
+        _shared = null;
     }
 
     /// <summary>Brings <see cref="BoneMatrices"/> up to the pose: a pose still to be written that is a
@@ -326,11 +347,23 @@ public sealed class BodyRenderer : Component
     private void UpdateMatrices(BodyModel model)
     {
         var pose = OwnPose();
-        if (_matricesPose == pose.Version && _matrices.Length == model.BoneCount) return;
-        if (_matrices.Length != model.BoneCount) _matrices = new Matrix4x4[model.BoneCount];
-        if (_pendingController is { } controller && _pendingFade >= 1f) controller.Matrices(model, _pendingState, _pendingTime).CopyTo(_matrices);
-        else ComputeMatrices(model, Pose, _matrices);
+        if (_matricesPose == pose.Version && (_shared is not null || _matrices.Length == model.BoneCount)) return;
         _matricesPose = pose.Version;
+        if (_pendingController is { } controller && _pendingFade >= 1f)
+        {
+            _shared = controller.Matrices(model, _pendingState, _pendingTime);
+            _sharedGeneration = _shared.Generation;
+            return;
+        }
+
+        _shared = null;
+        ComputeMatrices(model, Pose, OwnMatrices(model));
+    }
+
+    private Matrix4x4[] OwnMatrices(BodyModel model)
+    {
+        if (_matrices.Length != model.BoneCount) _matrices = new Matrix4x4[model.BoneCount];
+        return _matrices;
     }
 
     private void Rebuild(BodyModel model)
@@ -339,6 +372,7 @@ public sealed class BodyRenderer : Component
         _builtModel = model;
         _builtGroups = _visibleGroups;
         _matricesPose = -1;
+        _shared = null;
         _topologyVersion++;
     }
 }

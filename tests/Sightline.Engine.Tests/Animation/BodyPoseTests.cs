@@ -168,9 +168,11 @@ public sealed class SharedSampleTests
 
             rt.Tick(1.0 / 60.0);
             if (frame % 7 != 0 && frame < 140) continue;
+
+            // All prepared first, then all read, as a renderer that draws them later might.
+            foreach (var (body, _) in bodies) body.PrepareDraw();
             foreach (var (body, animator) in bodies)
             {
-                body.PrepareDraw();
                 var limb = body.BoneMatrices[1];
                 if (animator.FadeWeight >= 1f)
                 {
