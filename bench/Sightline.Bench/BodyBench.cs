@@ -13,7 +13,8 @@ namespace Sightline.Bench;
 
 /// <summary>
 /// The CPU cost of people: a crowd of walking bodies (a third of them running) posed by their animators
-/// and skinned for drawing every frame, and the bake of one body for a shot. Rows for the bench table.
+/// and given their bone matrices for drawing every frame (the GPU moves the vertices by them as it draws),
+/// and the bake of one body for a shot, skinned on the CPU. Rows for the bench table.
 /// </summary>
 public static class BodyBench
 {
@@ -54,11 +55,11 @@ public static class BodyBench
             var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             // The same work again, timed on its own: the animators choose each body's pose; the clip is
-            // sampled when the pose is read, so that part shows in the skinning row below.
+            // sampled when the pose is read, so that part shows in the bone matrices' row below.
             animators.Tick(runtime);
             pose[f] = watch.Elapsed.TotalMilliseconds;
             watch.Restart();
-            foreach (var b in bodies) b.PrepareDraw(); // what the renderer asks for before drawing: pose, then skin
+            foreach (var b in bodies) b.PrepareDraw(); // what the renderer asks for before drawing: pose, then bone matrices
             skin[f] = watch.Elapsed.TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
@@ -84,13 +85,13 @@ public static class BodyBench
         return
         [
             ($"{people} people: posing, median", Ms(pose[frames / 2])),
-            ($"{people} people: skinning, median", Ms(skin[frames / 2])),
-            ($"{people} people: posing + skinning, median", Ms(both[frames / 2])),
-            ($"{people} people: posing + skinning, 99th percentile", Ms(both[(int)(frames * 0.99)])),
+            ($"{people} people: bone matrices (skinned on the GPU), median", Ms(skin[frames / 2])),
+            ($"{people} people: posing + bone matrices, median", Ms(both[frames / 2])),
+            ($"{people} people: posing + bone matrices, 99th percentile", Ms(both[(int)(frames * 0.99)])),
             ($"{people} people: whole headless frame, median", Ms(whole[frames / 2])),
             ("vertices per body, draw calls per body", $"{vertices}, {bodies[0].DrawCount}"),
-            ("bake of one body for a shot", $"{bakeUs.ToString("0.0", CultureInfo.InvariantCulture)} µs"),
-            ("bytes allocated by posing + skinning, per frame", (allocated / frames).ToString(CultureInfo.InvariantCulture)),
+            ("bake of one body for a shot (skinned on the CPU)", $"{bakeUs.ToString("0.0", CultureInfo.InvariantCulture)} µs"),
+            ("bytes allocated by posing + bone matrices, per frame", (allocated / frames).ToString(CultureInfo.InvariantCulture)),
         ];
     }
 

@@ -78,7 +78,7 @@ public static class Headline
         var scaled = f is not null && f.Scale.TryGetValue(heaviest, out var s) ? s.Cpu : double.NaN;
         targets.Add(new($"street with {heaviest.People} people and {heaviest.Cars} cars: process CPU a frame", scaled, ScaledStreetCpuMs, " ms", Strict: false));
         targets.Add(new("main menu: frame period over the floor", (f?.Menu.Ms ?? double.NaN) / (f?.FloorMs ?? double.NaN), MenuOverFloor, "x", Strict: false));
-        targets.Add(new($"street with {heaviest.People} people and {heaviest.Cars} cars: logic frame with posing and skinning, median", logic?.LogicMs ?? double.NaN, LogicMs, " ms", Strict: true));
+        targets.Add(new($"street with {heaviest.People} people and {heaviest.Cars} cars: logic frame with posing and bone matrices (skinned on the GPU), median", logic?.LogicMs ?? double.NaN, LogicMs, " ms", Strict: true));
         targets.Add(new("whole missions, boot and load included: slowest speed-up over real time", slowestMission, MissionSpeedUp, "x", Strict: false) { AtLeast = true });
         targets.Add(new("first frame after launch", (f?.FirstFrameMs ?? double.NaN) / 1000.0, FirstFrameSeconds, " s", Strict: false));
         targets.Add(new($"peak memory through the menus and mission {mission ?? "(none)"}", (f?.PeakMiB ?? double.NaN) * 1.048576, PeakMegabytes, " MB", Strict: false));

@@ -52,6 +52,7 @@ if (args.Length > 0 && args[0] == EmptyWindow.Flag) return EmptyWindow.Launch(ar
 if (args.Length > 0 && args[0] == WindowPlay.Flag) return WindowPlay.Run(args[1..]);
 if (args.Length > 0 && args[0] == StreetCrowd.Flag) return StreetCrowd.Run(args[1..]);
 if (args.Length > 0 && args[0] == SceneWatch.Flag) return SceneWatch.Run(args[1..]);
+if (args.Length > 0 && args[0] == StillStreet.Flag) return StillStreet.Run(args[1..]);
 
 for (var i = 0; i < args.Length; i++)
 {

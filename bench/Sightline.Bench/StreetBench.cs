@@ -15,8 +15,9 @@ namespace Sightline.Bench;
 /// <summary>
 /// The busiest street, headless: the street preview of a city (the same scene the window rows draw) with
 /// its crowd walking and its cars driving, timed frame by frame after a warm-up. A logic frame here is the
-/// runtime's tick plus the posing and skinning the renderer asks of every body before it draws (all of
-/// them, as if every one were near enough to be drawn in full). Optionally loaded with more people and
+/// runtime's tick plus what the renderer asks of every body before it draws (all of them, as if every one
+/// were near enough to be drawn in full): its pose and its bone matrices. The skinning itself, moving the
+/// vertices by the bones, is done by the GPU as the body is drawn, so it is not in the row. Optionally loaded with more people and
 /// cars (<see cref="StreetLoad"/>) for the scale rows. Its ray-cast rows shoot from the street's own
 /// vantage point at its own walkers, through its own buildings and cars.
 /// </summary>
@@ -24,7 +25,7 @@ public static class StreetBench
 {
     private const double Step = 1.0 / 60.0;
 
-    /// <summary>A street's figures: the logic frame's median and 99th percentile with posing and skinning,
+    /// <summary>A street's figures: the logic frame's median and 99th percentile with posing and bone matrices,
     /// and the tick alone, in milliseconds.</summary>
     public sealed record Figures(double LogicMs, double LogicP99Ms, double TickMs);
 
@@ -65,7 +66,7 @@ public static class StreetBench
         var rows = new List<(string What, string Value)>
         {
             ($"{label}: people walking (bodies), cars driving", $"{walking} ({bodies.Length}), {cars}"),
-            ($"{label}: logic frame with posing and skinning, median / 99th pct", Stats.Ms(figures.LogicMs) + " / " + Stats.Ms(figures.LogicP99Ms)),
+            ($"{label}: logic frame with posing and bone matrices (skinned on the GPU), median / 99th pct", Stats.Ms(figures.LogicMs) + " / " + Stats.Ms(figures.LogicP99Ms)),
             ($"{label}: of which the tick alone, median", Stats.Ms(figures.TickMs)),
             ($"{label}: process CPU a logic frame, mean", Stats.Ms(cpuPerFrame)),
             ($"{label}: bytes allocated per logic frame", Stats.Num(allocated, "0")),

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using BodySkin = Sightline.Engine.Rendering.BodySkin;
 using EngineMesh = Sightline.Engine.Rendering.Mesh;
 
 namespace Sightline.Desktop.Scene3D;
@@ -37,6 +38,29 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var gpu = Build(mesh);
         Raylib.UploadMesh(ref gpu, skinned);
         _meshes[mesh] = new Entry(gpu, mesh.Version, mesh.Vertices.Length, mesh.Indices.Length);
+        return gpu;
+    }
+
+    /// <summary>The GPU copy of a body's rest-pose mesh with each vertex's bone beside it (in the second
+    /// texture position, which <see cref="MeshDrawer.DrawSkinned"/>'s builds read); uploaded once, as the
+    /// mesh never changes. Null when it has nothing to draw or is too big for 16-bit indices.</summary>
+    public Mesh? GetSkinned(BodySkin skin)
+    {
+        var mesh = skin.Mesh;
+        if (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0 || mesh.Vertices.Length > ushort.MaxValue) return null;
+        if (_meshes.TryGetValue(mesh, out var entry)) return entry.Gpu;
+        var gpu = Build(mesh);
+        var n = mesh.Vertices.Length;
+        gpu.TexCoords2 = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        var bones = new Span<float>(gpu.TexCoords2, n * 2);
+        for (var i = 0; i < n; i++)
+        {
+            bones[i * 2] = skin.Bones[i];
+            bones[(i * 2) + 1] = 0f;
+        }
+
+        Raylib.UploadMesh(ref gpu, false);
+        _meshes[mesh] = new Entry(gpu, mesh.Version, n, mesh.Indices.Length);
         return gpu;
     }
 

@@ -13,6 +13,12 @@ internal enum LitVariant
 
     /// <summary>Blended by alpha, vertex alpha included (glass, effects).</summary>
     Blended,
+
+    /// <summary>A body's rest-pose mesh moved by its bones as it is drawn, colour only.</summary>
+    SkinnedPlain,
+
+    /// <summary>A body's rest-pose mesh moved by its bones as it is drawn, with a texture.</summary>
+    SkinnedTextured,
 }
 
 /// <summary>
@@ -31,6 +37,10 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef SKINNED
+        in vec2 vertexTexCoord2;
+        uniform vec4 bones[3 * MAX_BONES];
+        #endif
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
@@ -49,10 +59,21 @@ internal sealed class LitShader : IDisposable
         #endif
         void main()
         {
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+        #ifdef SKINNED
+            // Each vertex rides one bone: its index is in the second texture position, its matrix in
+            // three rows (the last one of a rigid transform is always 0 0 0 1).
+            int b = int(vertexTexCoord2.x + 0.5) * 3;
+            vec4 rest = vec4(vertexPosition, 1.0);
+            vec3 position = vec3(dot(bones[b], rest), dot(bones[b + 1], rest), dot(bones[b + 2], rest));
+            vec3 normal = vec3(dot(bones[b].xyz, vertexNormal), dot(bones[b + 1].xyz, vertexNormal), dot(bones[b + 2].xyz, vertexNormal));
+        #else
+            vec3 position = vertexPosition;
+            vec3 normal = vertexNormal;
+        #endif
+            vec3 n = normalize(mat3(matNormal) * normal);
             vec3 light = ambient * (0.55 + 0.45 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
             vec3 tint = colDiffuse.rgb * vertexColor.rgb * mix(vec3(1.0), light, lit);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(position, 1.0);
         #if defined(TEXTURED) || defined(BLENDED)
             fragUv = vertexTexCoord * texScale;
         #else
@@ -107,6 +128,8 @@ internal sealed class LitShader : IDisposable
         {
             LitVariant.Textured => "#define TEXTURED\n",
             LitVariant.Blended => "#define BLENDED\n",
+            LitVariant.SkinnedPlain => Skinned,
+            LitVariant.SkinnedTextured => Skinned + "#define TEXTURED\n",
             _ => "",
         };
         Shader = Raylib.LoadShaderFromMemory(header + Vertex, header + Fragment);
@@ -124,7 +147,13 @@ internal sealed class LitShader : IDisposable
         Emission = Location("emission");
         TexScale = Location("texScale");
         Lit = Location("lit");
+        Bones = Location("bones");
     }
+
+    /// <summary>The most bones a skinned build takes.</summary>
+    public const int MaxBones = 48;
+
+    private const string Skinned = "#define SKINNED\n#define MAX_BONES 48\n";
 
     public LitVariant Variant { get; }
 
@@ -142,6 +171,9 @@ internal sealed class LitShader : IDisposable
     public int Emission { get; }
     public int TexScale { get; }
     public int Lit { get; }
+
+    /// <summary>The skinned builds' bone rows (three a bone); -1 in the others.</summary>
+    public int Bones { get; }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 

@@ -19,6 +19,8 @@ internal sealed unsafe class MeshDrawer : IDisposable
 
     private readonly LitShader[] _shaders = [new(LitVariant.Plain), new(LitVariant.Textured), new(LitVariant.Blended)];
     private readonly ProgramState[] _state = [new(), new(), new()];
+    private readonly LitShader[] _skinned = [new(LitVariant.SkinnedPlain), new(LitVariant.SkinnedTextured)];
+    private readonly ProgramState[] _skinnedState = [new(), new()];
     private readonly Func<EngineTexture, Texture2D> _texture;
     private Matrix4x4 _viewProjection;
     private RenderSettings? _settings;
@@ -50,6 +52,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
         _current = -1;
         _boundTexture = uint.MaxValue;
         foreach (var s in _state) s.Forget();
+        foreach (var s in _skinnedState) s.Forget();
         var white = Vector4.One;
         Rlgl.SetVertexAttributeDefault(ColorAttribute, &white, (int)ShaderAttributeDataType.Vec4, 4);
         Rlgl.ActiveTextureSlot(0);
@@ -103,9 +106,49 @@ internal sealed unsafe class MeshDrawer : IDisposable
         Triangles += count;
     }
 
+    /// <summary>Draws a body's rest-pose mesh uploaded with its bones (<see cref="GpuMeshCache.GetSkinned"/>),
+    /// each vertex moved by its bone's matrix in <paramref name="bones"/> (in the body's frame, which
+    /// <paramref name="world"/> places). False, drawing nothing, when the skinned builds cannot draw it
+    /// (a see-through material, or more bones than they take).</summary>
+    public bool DrawSkinned(Raylib_cs.Mesh gpu, EngineMaterial material, in Matrix4x4 world, ReadOnlySpan<Matrix4x4> bones)
+    {
+        if (material.Shading == Shading.Transparent || bones.Length > LitShader.MaxBones) return false;
+        var variant = material.Texture is null ? LitVariant.SkinnedPlain : LitVariant.SkinnedTextured;
+        var index = (int)variant;
+        var shader = _skinned[index - (int)LitVariant.SkinnedPlain];
+        var state = _skinnedState[index - (int)LitVariant.SkinnedPlain];
+        if (_current != index)
+        {
+            Rlgl.EnableShader(shader.Shader.Id);
+            _current = index;
+            Rlgl.DisableColorBlend();
+            if (state.SceneStamp != _sceneStamp) SetScene(shader, state);
+        }
+
+        SetMaterial(shader, state, material, variant == LitVariant.SkinnedPlain ? LitVariant.Plain : LitVariant.Textured);
+        SetMatrices(shader, state, world, identity: false);
+        // Three rows a bone, as the shader reads them: the columns of System.Numerics' row-vector matrix.
+        var rows = stackalloc Vector4[LitShader.MaxBones * 3];
+        for (var b = 0; b < bones.Length; b++)
+        {
+            ref readonly var m = ref bones[b];
+            rows[(b * 3) + 0] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            rows[(b * 3) + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            rows[(b * 3) + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        }
+
+        Rlgl.SetUniform(shader.Bones, rows, (int)ShaderUniformDataType.Vec4, bones.Length * 3);
+        if (!Rlgl.EnableVertexArray(gpu.VaoId)) return true;
+        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+        Calls++;
+        Triangles += gpu.TriangleCount;
+        return true;
+    }
+
     public void Dispose()
     {
         foreach (var s in _shaders) s.Dispose();
+        foreach (var s in _skinned) s.Dispose();
     }
 
     private void SetScene(LitShader shader, ProgramState state)

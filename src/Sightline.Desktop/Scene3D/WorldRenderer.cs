@@ -42,6 +42,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<MeshRenderer> _dynamic = [];
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = [];
     private readonly List<BodyRenderer> _bodies = [];
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<BodyRenderer, EngineMesh> _baked = [];
     private readonly List<ParticleEffect> _particles = [];
     private readonly EngineMesh _particleQuad = FacingQuad();
     private readonly EngineMaterial _particleMaterial = new("particle") { Shading = Shading.Transparent, Texture = SoftDisc };
@@ -251,10 +252,15 @@ internal sealed class WorldRenderer : IDisposable
                 continue;
             }
 
+            // The body's shared rest-pose meshes, moved by its bones on the GPU; what those builds cannot
+            // draw is skinned on the CPU into a mesh of the body's own.
             body.PrepareDraw();
             for (var i = 0; i < body.DrawCount; i++)
             {
-                if (body.GetDrawMaterial(i) is { } material && _meshes.Get(body.GetDrawMesh(i), skinned: true) is { } gpu) _drawer.Draw(gpu, material, world, identity: false);
+                if (body.GetDrawMaterial(i) is not { } material || _meshes.GetSkinned(body.GetDrawSkin(i)) is not { } gpu) continue;
+                if (_drawer.DrawSkinned(gpu, material, world, body.BoneMatrices)) continue;
+                DrawBaked(body, world);
+                break;
             }
         }
 
@@ -339,9 +345,29 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        // The bodies' builds, with a mesh laid out as a body's is.
+        if (_meshes.GetSkinned(_warmUpSkin) is { } skinned)
+        {
+            ReadOnlySpan<Matrix4x4> still = [Matrix4x4.Identity];
+            foreach (var material in _warmUpMaterials)
+            {
+                if (material.Shading != Shading.Transparent) _drawer.DrawSkinned(skinned, material, speck, still);
+            }
+        }
+
         _drawer.End();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
+    }
+
+    private readonly BodySkin _warmUpSkin = WarmUpSkin();
+
+    private static BodySkin WarmUpSkin()
+    {
+        var builder = new BodyModelBuilder();
+        builder.AddBone("speck", -1, Vector3.Zero);
+        builder.AddPart(0, [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 1, 2]);
+        return builder.Build("warm-up").SkinFor(0)[0];
     }
 
     private readonly EngineMaterial[] _warmUpMaterials =
@@ -393,6 +419,15 @@ internal sealed class WorldRenderer : IDisposable
         if ((mask & (1 << r.GameObject.Layer)) == 0 || r.Material!.Shading == Shading.Transparent) return false;
         world = r.Transform.LocalToWorldMatrix;
         return Vector3.DistanceSquared(world.Translation, eye) < HeldReach * HeldReach && frustum.Sees(r.Mesh!, world);
+    }
+
+    /// <summary>A body skinned on the CPU, every part in one mesh of its own drawn with slot 0's material.</summary>
+    private void DrawBaked(BodyRenderer body, in Matrix4x4 world)
+    {
+        if (body.Material is not { } look) return;
+        var mesh = _baked.GetValue(body, b => new EngineMesh($"{b.GameObject.Name}/baked for drawing"));
+        body.Bake(mesh);
+        if (_meshes.Get(mesh, skinned: true) is { } gpu) _drawer.Draw(gpu, look, world, identity: false);
     }
 
     private void DrawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, bool identity = false)

@@ -22,6 +22,10 @@ public sealed class Animator : Component, IListed
     // Position in the engine system's list, for removal in constant time.
     internal int SystemIndex = -1;
 
+    // The parameter version and state at which the controller last chose to keep the state.
+    internal int SettledVersion = -1;
+    internal int SettledState = int.MinValue;
+
     public IAnimatorController? Controller;
 
     /// <summary>The component the controller poses (a body renderer, a panel's rectangle).</summary>
@@ -96,5 +100,7 @@ public sealed class Animator : Component, IListed
     protected internal override void OnCloned(Component original)
     {
         SystemIndex = -1;
+        SettledVersion = -1;
+        SettledState = int.MinValue;
     }
 }

@@ -8,8 +8,15 @@ public abstract class StateMachineController : IAnimatorController
 {
     public void Evaluate(Animator animator, float deltaTime)
     {
-        var wanted = ChooseState(animator);
-        if (wanted != animator.State)
+        // A state the parameters were found to keep is kept until a parameter or the state changes.
+        var settled = animator.SettledVersion == animator.ParameterVersion && animator.SettledState == animator.State;
+        var wanted = settled ? animator.State : ChooseState(animator);
+        if (wanted == animator.State)
+        {
+            animator.SettledVersion = animator.ParameterVersion;
+            animator.SettledState = wanted;
+        }
+        else
         {
             var from = animator.State;
             OnStateChanging(animator, from, wanted);
@@ -20,7 +27,9 @@ public abstract class StateMachineController : IAnimatorController
         Apply(animator);
     }
 
-    /// <summary>The state the parameters call for (the current one is <c>animator.State</c>).</summary>
+    /// <summary>The state the parameters call for (the current one is <c>animator.State</c>). It must
+    /// depend on the parameters and the current state alone: while neither changes, a state it chose to
+    /// keep is kept without asking again.</summary>
     protected abstract int ChooseState(Animator animator);
 
     /// <summary>Seconds of cross-fade from one state to another.</summary>

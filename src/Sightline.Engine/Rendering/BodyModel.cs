@@ -21,6 +21,8 @@ public sealed class BodyModel
 {
     private readonly Dictionary<Material, uint> _lookGroups = new(ReferenceEqualityComparer.Instance);
     private readonly List<Material> _looks = [];
+    private readonly Dictionary<uint, BodySkin[]> _skins = [];
+    private readonly Lock _skinning = new();
 
     internal BodyModel(string name, BodyBone[] bones, BodyPart[] parts, int slotCount, BodyPart[] coarseParts)
     {
@@ -82,6 +84,74 @@ public sealed class BodyModel
     }
 
     public bool TryGetLookGroups(Material material, out uint groups) => _lookGroups.TryGetValue(material, out groups);
+
+    /// <summary>The parts that show with <paramref name="visibleGroups"/>, one <see cref="BodySkin"/> per
+    /// material slot that has any: made once per set of groups and shared by every body that shows it.</summary>
+    public IReadOnlyList<BodySkin> SkinFor(uint visibleGroups) => Skins(visibleGroups);
+
+    internal BodySkin[] Skins(uint visibleGroups)
+    {
+        lock (_skinning)
+        {
+            if (_skins.TryGetValue(visibleGroups, out var made)) return made;
+            var skins = new List<BodySkin>();
+            for (var s = 0; s < SlotCount; s++)
+            {
+                var parts = Parts.Where(p => p.Slot == s && p.ShownWith(visibleGroups)).ToArray();
+                if (parts.Length > 0) skins.Add(new BodySkin($"{Name}/{visibleGroups:x}/{s}", s, parts));
+            }
+
+            made = skins.ToArray();
+            _skins[visibleGroups] = made;
+            return made;
+        }
+    }
+}
+
+/// <summary>
+/// One material slot's visible parts of a body model merged into one mesh in the rest pose, every vertex
+/// still in the frame of the bone that carries it, with that bone's index beside it: a body draws it by
+/// moving each vertex with its bone's matrix (<see cref="BodyRenderer.BoneMatrices"/>), so the mesh
+/// itself never changes and every body of the same model and visible parts shares it.
+/// </summary>
+public sealed class BodySkin
+{
+    internal BodySkin(string name, int slot, BodyPart[] parts)
+    {
+        Slot = slot;
+        Parts = parts;
+        var vertexCount = parts.Sum(p => p.Vertices.Length);
+        var vertices = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uvs = new Vector2[vertexCount];
+        var bones = new int[vertexCount];
+        var indices = new int[parts.Sum(p => p.Indices.Length)];
+        int vAt = 0, iAt = 0;
+        foreach (var p in parts)
+        {
+            p.Vertices.CopyTo(vertices, vAt);
+            p.Normals.CopyTo(normals, vAt);
+            p.Uvs.CopyTo(uvs, vAt);
+            bones.AsSpan(vAt, p.Vertices.Length).Fill(p.Bone);
+            foreach (var i in p.Indices) indices[iAt++] = i + vAt;
+            vAt += p.Vertices.Length;
+        }
+
+        Bones = bones;
+        Mesh = new Mesh(name);
+        Mesh.Set(vertices, indices, normals, null, uvs);
+    }
+
+    /// <summary>The material slot it draws with.</summary>
+    public int Slot { get; }
+
+    /// <summary>Positions and normals in their bones' frames, uvs and triangles; never changes.</summary>
+    public Mesh Mesh { get; }
+
+    /// <summary>For each vertex of <see cref="Mesh"/>, the bone that carries it.</summary>
+    public IReadOnlyList<int> Bones { get; }
+
+    internal BodyPart[] Parts { get; }
 }
 
 /// <summary>A rigid piece of a body, in the space of the bone that carries it.</summary>

@@ -6,14 +6,16 @@ namespace Sightline.Engine.Rendering;
 
 /// <summary>
 /// Draws an articulated body (<see cref="Model"/>) in its current <see cref="Pose"/> at its object's
-/// transform. The parts are merged into one mesh per material slot, so a body costs one draw call per
-/// material (one, for a body whose look is a single palette material). Before drawing, the renderer calls
-/// <see cref="PrepareDraw"/>: when the pose has changed since the last call, the meshes' positions and
-/// normals are rewritten in place from the bones (rigid skinning on the CPU, no allocation); their
-/// indices and uvs change only when <see cref="TopologyVersion"/> does (another set of visible parts).
-/// <see cref="BoneMatrices"/> and <see cref="Model"/> also allow skinning on the GPU instead. A body seen
-/// from far away can be drawn from the model's coarse part set instead (<see cref="PrepareCoarse"/>),
-/// skinned again only when the pose has moved it by a pixel or more on screen.
+/// transform. The visible parts are merged into one mesh per material slot, so a body costs one draw call
+/// per material (one, for a body whose look is a single palette material). The meshes stay in the rest
+/// pose, each vertex in its bone's frame with the bone's index beside it (<see cref="BodySkin"/>), and are
+/// shared by every body of the same model showing the same parts: the renderer moves the vertices with
+/// <see cref="BoneMatrices"/> as it draws (rigid skinning on the GPU), so a new pose costs the bone
+/// matrices and nothing is written or uploaded again. Before drawing, the renderer calls
+/// <see cref="PrepareDraw"/>, which brings the matrices up to the pose. Where the CPU needs the posed
+/// shape (the precise test of a shot), <see cref="Bake"/> skins it into a mesh. A body seen from far away
+/// can be drawn from the model's coarse part set instead (<see cref="PrepareCoarse"/>), skinned on the
+/// CPU and again only when the pose has moved it by a pixel or more on screen.
 /// </summary>
 public sealed class BodyRenderer : Component
 {
@@ -25,12 +27,14 @@ public sealed class BodyRenderer : Component
     private uint _visibleGroups;
     private BodyPose? _pose;
     private BodyPose? _fadeFrom;
-    private BodyPose? _scratch;
     private Matrix4x4[] _matrices = [];
-    private Slot[]? _slots;
+
+    // The clip sample whose matrices the body shows, while it is still that sample; else its own.
+    private ClipSample? _shared;
+    private int _sharedGeneration;
+    private BodySkin[]? _slots;
     private BodyModel? _builtModel;
     private uint _builtGroups;
-    private int _skinnedPose = -1;
     private int _matricesPose = -1;
     private int _topologyVersion;
     private Mesh? _coarseMesh;
@@ -117,57 +121,49 @@ public sealed class BodyRenderer : Component
     /// <summary>Where a cross-fade starts from (a snapshot of the pose at the change).</summary>
     internal BodyPose FadeFrom => _fadeFrom is { } f && f.BoneCount == Pose.BoneCount ? f : _fadeFrom = new BodyPose(Pose.BoneCount);
 
-    internal BodyPose Scratch => _scratch is { } s && s.BoneCount == Pose.BoneCount ? s : _scratch = new BodyPose(Pose.BoneCount);
-
-    /// <summary>Changes whenever the meshes' index and uv arrays are replaced.</summary>
+    /// <summary>Changes whenever the draw meshes are replaced (another model or set of visible parts).</summary>
     public int TopologyVersion => _topologyVersion;
 
     /// <summary>Number of meshes to draw (one per material slot that has visible parts) after
     /// <see cref="PrepareDraw"/>.</summary>
     public int DrawCount => _slots?.Length ?? 0;
 
+    /// <summary>The rest-pose mesh of draw <paramref name="index"/>, with the bone of each vertex, to
+    /// be moved by <see cref="BoneMatrices"/>; shared with other bodies, so never to be edited.</summary>
+    public BodySkin GetDrawSkin(int index) => _slots![index];
+
+    /// <summary>The rest-pose mesh of draw <paramref name="index"/> (see <see cref="GetDrawSkin"/>).</summary>
     public Mesh GetDrawMesh(int index) => _slots![index].Mesh;
 
     public Material? GetDrawMaterial(int index)
     {
-        var slot = _slots![index].SlotIndex;
+        var slot = _slots![index].Slot;
         return slot < Materials.Length ? Materials[slot] : null;
     }
 
     /// <summary>Each bone's transform in the body's frame for the current pose, valid after
     /// <see cref="PrepareDraw"/>.</summary>
-    public ReadOnlySpan<Matrix4x4> BoneMatrices => _matrices;
+    public ReadOnlySpan<Matrix4x4> BoneMatrices
+    {
+        get
+        {
+            if (_shared is not { } shared) return _matrices;
+            if (shared.Generation == _sharedGeneration) return shared.Matrices;
 
-    /// <summary>Brings the draw meshes up to the current pose; cheap when nothing changed.</summary>
+            // The sample was taken over by another since: the body works its matrices out itself.
+            _shared = null;
+            if (Model is { } model) ComputeMatrices(model, Pose, OwnMatrices(model));
+            return _matrices;
+        }
+    }
+
+    /// <summary>Brings the draw meshes and <see cref="BoneMatrices"/> up to the current model, visible
+    /// parts and pose; cheap when nothing changed.</summary>
     public void PrepareDraw()
     {
         if (Model is null) return;
         if (_slots is null || !ReferenceEquals(_builtModel, Model) || _builtGroups != _visibleGroups) Rebuild(Model);
-        var pose = Pose;
-        if (_skinnedPose == pose.Version) return;
-        ComputeMatrices(Model, pose);
-        foreach (var slot in _slots!)
-        {
-            var mesh = slot.Mesh;
-            var v = mesh.Vertices;
-            var n = mesh.Normals;
-            var at = 0;
-            foreach (var part in slot.Parts)
-            {
-                ref readonly var m = ref _matrices[part.Bone];
-                var pv = part.Vertices;
-                var pn = part.Normals;
-                for (var i = 0; i < pv.Length; i++, at++)
-                {
-                    v[at] = Vector3.Transform(pv[i], m);
-                    n[at] = Vector3.TransformNormal(pn[i], m);
-                }
-            }
-
-            mesh.Changed();
-        }
-
-        _skinnedPose = pose.Version;
+        UpdateMatrices(Model);
     }
 
     /// <summary>The coarse part set's visible parts in one mesh, in this object's own frame, brought to
@@ -179,28 +175,15 @@ public sealed class BodyRenderer : Component
     {
         if (Model is not { HasCoarseParts: true } model) return null;
         if (_coarseMesh is null || !ReferenceEquals(_coarseModel, model) || _coarseGroups != _visibleGroups) RebuildCoarse(model);
-        var pose = Pose;
-        if (_coarsePose == pose.Version) return _coarseMesh;
-        ComputeMatrices(model, pose);
-        if (_coarsePose != -1 && MostMoved() * pixelsPerMetre < 1f) return _coarseMesh;
+        var version = OwnPose().Version;
+        if (_coarsePose == version) return _coarseMesh;
+        UpdateMatrices(model);
+        var matrices = BoneMatrices;
+        if (_coarsePose != -1 && MostMoved(matrices) * pixelsPerMetre < 1f) return _coarseMesh;
         var mesh = _coarseMesh!;
-        var v = mesh.Vertices;
-        var n = mesh.Normals;
-        var at = 0;
-        foreach (var part in _coarseParts)
-        {
-            ref readonly var m = ref _matrices[part.Bone];
-            var pv = part.Vertices;
-            var pn = part.Normals;
-            for (var i = 0; i < pv.Length; i++, at++)
-            {
-                v[at] = Vector3.Transform(pv[i], m);
-                n[at] = Vector3.TransformNormal(pn[i], m);
-            }
-        }
-
-        _matrices.CopyTo(_coarseSkinned, 0);
-        _coarsePose = pose.Version;
+        Skin(_coarseParts, matrices, mesh.Vertices, mesh.Normals, 0);
+        matrices.CopyTo(_coarseSkinned);
+        _coarsePose = version;
         mesh.Changed();
         return mesh;
     }
@@ -230,12 +213,12 @@ public sealed class BodyRenderer : Component
         var n = reuse ? target.Normals : new Vector3[vertexCount];
         var uv = reuse ? target.Uvs : new Vector2[vertexCount];
         var idx = reuse ? target.Indices : new int[indexCount];
+        var matrices = BoneMatrices;
         int vAt = 0, iAt = 0;
         foreach (var s in _slots)
         {
             var m = s.Mesh;
-            m.Vertices.CopyTo(v, vAt);
-            m.Normals.CopyTo(n, vAt);
+            Skin(s.Parts, matrices, v, n, vAt);
             m.Uvs.CopyTo(uv, vAt);
             for (var i = 0; i < m.Indices.Length; i++) idx[iAt++] = m.Indices[i] + vAt;
             vAt += m.Vertices.Length;
@@ -247,8 +230,8 @@ public sealed class BodyRenderer : Component
 
     protected internal override void OnCloned(Component original)
     {
-        // The copy was given its own pose and caches; it starts from the original's pose with its own
-        // skinned meshes, made again when first drawn.
+        // The copy was given its own pose and caches; it starts from the original's pose, its matrices
+        // worked out again when first drawn.
         var source = (BodyRenderer)original;
         _pose = null;
         _pendingController = null;
@@ -259,11 +242,10 @@ public sealed class BodyRenderer : Component
         }
 
         _fadeFrom = null;
-        _scratch = null;
         _matrices = [];
+        _shared = null;
         _slots = null;
         _builtModel = null;
-        _skinnedPose = -1;
         _matricesPose = -1;
         _coarseMesh = null;
         _coarseParts = [];
@@ -275,15 +257,55 @@ public sealed class BodyRenderer : Component
         AppliedFade = float.NaN;
     }
 
+    /// <summary>Each bone's transform in the body's frame for <paramref name="pose"/> of
+    /// <paramref name="model"/>'s rig, into <paramref name="into"/> (one per bone).</summary>
+    internal static void ComputeMatrices(BodyModel model, BodyPose pose, Matrix4x4[] into)
+    {
+        var rest = model.RestLocal;
+        var bones = model.Bones;
+        for (var b = 0; b < into.Length; b++)
+        {
+            var local = Matrix4x4.CreateFromQuaternion(pose.Rotations[b]);
+            var parent = bones[b].Parent;
+            if (parent < 0)
+            {
+                local.Translation = rest[b] + pose.RootOffset;
+                into[b] = local;
+            }
+            else
+            {
+                local.Translation = rest[b];
+                into[b] = local * into[parent];
+            }
+        }
+    }
+
+    /// <summary>Moves the parts' vertices and normals by their bones' current matrices into the arrays,
+    /// one part after another from <paramref name="at"/>.</summary>
+    private static void Skin(BodyPart[] parts, ReadOnlySpan<Matrix4x4> matrices, Vector3[] vertices, Vector3[] normals, int at)
+    {
+        foreach (var part in parts)
+        {
+            ref readonly var m = ref matrices[part.Bone];
+            var pv = part.Vertices;
+            var pn = part.Normals;
+            for (var i = 0; i < pv.Length; i++, at++)
+            {
+                vertices[at] = Vector3.Transform(pv[i], m);
+                normals[at] = Vector3.TransformNormal(pn[i], m);
+            }
+        }
+    }
+
     /// <summary>An upper bound of how far any coarse vertex has moved since the coarse mesh was skinned:
     /// a part's point within reach r of its joint moves by at most the joint's move plus r times the
     /// change of the rotation (whose Frobenius norm bounds how far it can stretch a vector).</summary>
-    private float MostMoved()
+    private float MostMoved(ReadOnlySpan<Matrix4x4> matrices)
     {
         var most = 0f;
         foreach (var part in _coarseParts)
         {
-            ref readonly var m = ref _matrices[part.Bone];
+            ref readonly var m = ref matrices[part.Bone];
             ref readonly var o = ref _coarseSkinned[part.Bone];
             var turn = (new Vector3(m.M11 - o.M11, m.M12 - o.M12, m.M13 - o.M13).LengthSquared()
                         + new Vector3(m.M21 - o.M21, m.M22 - o.M22, m.M23 - o.M23).LengthSquared()
@@ -298,76 +320,59 @@ public sealed class BodyRenderer : Component
     private void RebuildCoarse(BodyModel model)
     {
         _coarseParts = model.CoarseParts.Where(p => p.ShownWith(_visibleGroups)).ToArray();
-        _coarseMesh = MergedTopology($"{model.Name}/{GameObject.Name}/coarse", _coarseParts);
-        _coarseSkinned = new Matrix4x4[model.BoneCount];
-        _coarseModel = model;
-        _coarseGroups = _visibleGroups;
-        _coarsePose = -1;
-        _matricesPose = -1;
-    }
-
-    /// <summary>One mesh with the parts' indices and uvs one after another; positions and normals are left
-    /// for skinning to fill.</summary>
-    private static Mesh MergedTopology(string name, BodyPart[] parts)
-    {
-        var vertexCount = parts.Sum(p => p.Vertices.Length);
-        var indices = new int[parts.Sum(p => p.Indices.Length)];
+        var vertexCount = _coarseParts.Sum(p => p.Vertices.Length);
+        var indices = new int[_coarseParts.Sum(p => p.Indices.Length)];
         var uvs = new Vector2[vertexCount];
         int vAt = 0, iAt = 0;
-        foreach (var p in parts)
+        foreach (var p in _coarseParts)
         {
             p.Uvs.CopyTo(uvs, vAt);
             foreach (var i in p.Indices) indices[iAt++] = i + vAt;
             vAt += p.Vertices.Length;
         }
 
-        var mesh = new Mesh(name);
-        mesh.Set(new Vector3[vertexCount], indices, new Vector3[vertexCount], null, uvs);
-        return mesh;
+        _coarseMesh = new Mesh($"{model.Name}/{GameObject.Name}/coarse");
+        _coarseMesh.Set(new Vector3[vertexCount], indices, new Vector3[vertexCount], null, uvs);
+        _coarseSkinned = new Matrix4x4[model.BoneCount];
+        _coarseModel = model;
+        _coarseGroups = _visibleGroups;
+        _coarsePose = -1;
+        _matricesPose = -1;
+        _shared = null;
     }
 
-    private void ComputeMatrices(BodyModel model, BodyPose pose)
+    /// <summary>Brings <see cref="BoneMatrices"/> up to the pose: a pose still to be written that is a
+    /// clip's sample, not a fade, takes the matrices its controller worked out for every body at that
+    /// sample; any other is worked out here.</summary>
+    private void UpdateMatrices(BodyModel model)
     {
-        if (_matricesPose == pose.Version && _matrices.Length == model.BoneCount) return;
+        var pose = OwnPose();
+        if (_matricesPose == pose.Version && (_shared is not null || _matrices.Length == model.BoneCount)) return;
         _matricesPose = pose.Version;
-        if (_matrices.Length != model.BoneCount) _matrices = new Matrix4x4[model.BoneCount];
-        var rest = model.RestLocal;
-        var bones = model.Bones;
-        for (var b = 0; b < _matrices.Length; b++)
+        if (_pendingController is { } controller && _pendingFade >= 1f)
         {
-            var local = Matrix4x4.CreateFromQuaternion(pose.Rotations[b]);
-            var parent = bones[b].Parent;
-            if (parent < 0)
-            {
-                local.Translation = rest[b] + pose.RootOffset;
-                _matrices[b] = local;
-            }
-            else
-            {
-                local.Translation = rest[b];
-                _matrices[b] = local * _matrices[parent];
-            }
+            _shared = controller.Matrices(model, _pendingState, _pendingTime);
+            _sharedGeneration = _shared.Generation;
+            return;
         }
+
+        _shared = null;
+        ComputeMatrices(model, Pose, OwnMatrices(model));
+    }
+
+    private Matrix4x4[] OwnMatrices(BodyModel model)
+    {
+        if (_matrices.Length != model.BoneCount) _matrices = new Matrix4x4[model.BoneCount];
+        return _matrices;
     }
 
     private void Rebuild(BodyModel model)
     {
-        var slots = new List<Slot>();
-        for (var s = 0; s < model.SlotCount; s++)
-        {
-            var parts = model.Parts.Where(p => p.Slot == s && p.ShownWith(_visibleGroups)).ToArray();
-            if (parts.Length == 0) continue;
-            var mesh = MergedTopology($"{model.Name}/{GameObject.Name}/{s}", parts);
-            slots.Add(new Slot(s, parts, mesh));
-        }
-
-        _slots = slots.ToArray();
+        _slots = model.Skins(_visibleGroups);
         _builtModel = model;
         _builtGroups = _visibleGroups;
-        _skinnedPose = -1;
         _matricesPose = -1;
+        _shared = null;
         _topologyVersion++;
     }
-
-    private sealed record Slot(int SlotIndex, BodyPart[] Parts, Mesh Mesh);
 }

@@ -168,9 +168,10 @@ public sealed class PersonBodyTests
         var movedB = restB.Zip(b.Bake().Vertices, (x, y) => Vector3.Distance(x, y)).Max();
         Assert.True(movedB < 0.05f, "the idle one only breathes");
         Assert.Equal(PersonAnimatorController.Run, a.Animator.State);
+        // They may draw from the same rest-pose mesh, but each is moved by its own bones.
         a.Body.PrepareDraw();
         b.Body.PrepareDraw();
-        Assert.NotSame(a.Body.GetDrawMesh(0), b.Body.GetDrawMesh(0));
+        Assert.NotEqual(a.Body.BoneMatrices.ToArray(), b.Body.BoneMatrices.ToArray());
     }
 
     [Fact]
