@@ -6,19 +6,18 @@ namespace Sightline.Desktop.Scene3D;
 /// <summary>
 /// The cheap anti-aliasing: one pass over the finished picture that finds where the brightness steps
 /// sharply between neighbouring pixels and blends along the edge's direction, so the stairs of a roof
-/// line or a rifle's barrel soften. Nine plain reads a pixel and no filtered one keep it cheap on a software
-/// renderer, where multisampling multiplies the cost of every pixel drawn.
+/// line or a rifle's barrel soften. Plain reads of the pixels around each one, and no filtered read, keep it
+/// cheap on a software renderer, where multisampling multiplies the cost of every pixel drawn.
 /// </summary>
 internal sealed class EdgeFilter : IDisposable
 {
     // The neighbours are read whole (texelFetch), not filtered: on a software renderer a filtered read costs
     // four plain ones and the arithmetic to weigh them. The software renderer also runs both sides of a
     // branch for every pixel, so the shader has none that would save work. A picture the size of the
-    // window is written from its own pixels: the nine around each one are read, and the two reads a sixth
-    // of the way along the edge are blended from them by hand, which costs about half as much as two
-    // filtered reads and, an edge's reads never reaching further than the next pixel, looks the same. A
-    // picture drawn smaller has no pixel of its own under each window pixel: its build reads the middle
-    // and the two along the edge filtered, on the picture's own grid.
+    // window is written from its own pixels: the two reads a sixth of the way along the edge each side of
+    // the pixel are blended from the pixels around it by hand, which looks the same as two filtered reads
+    // and costs less. A picture drawn smaller has no pixel of its own under each window pixel: its build
+    // reads the middle and the two along the edge filtered, on the picture's own grid.
     private const string Fragment = """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -57,17 +56,28 @@ internal sealed class EdgeFilter : IDisposable
             dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
             vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
         #else
-            // The reads at +d and -d pixels, each the bilinear blend of the pixel with its neighbours on that
-            // side: together they weigh the pixel, its two neighbours across each axis and one diagonal pair.
-            vec2 d = clamp(dir * (scale / 6.0), vec2(-1.0), vec2(1.0));
-            vec2 f = abs(d);
-            vec3 n = texelFetch(texture0, ivec2(p.x, before.y), 0).rgb;
-            vec3 s = texelFetch(texture0, ivec2(p.x, after.y), 0).rgb;
-            vec3 w = texelFetch(texture0, ivec2(before.x, p.y), 0).rgb;
-            vec3 e = texelFetch(texture0, ivec2(after.x, p.y), 0).rgb;
-            vec3 diagonal = (d.x > 0.0) == (d.y > 0.0) ? nw + se : ne + sw;
-            vec3 a = ((1.0 - f.x) * (1.0 - f.y)) * m + (0.5 * f.x * (1.0 - f.y)) * (w + e)
-                + (0.5 * (1.0 - f.x) * f.y) * (n + s) + (0.5 * f.x * f.y) * diagonal;
+            // The reads at +d and -d pixels. The scale makes the smaller part of d at most a sixth of a pixel
+            // and the larger at most four thirds, t: along that axis each read blends the pixels 0, 1 and 2
+            // away by (1 - t, t, 0) or (0, 2 - t, t - 1), and a sixth or less of it comes from the next row
+            // across, u. The two reads together weigh pairs of pixels either side of the middle one.
+            vec2 d = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * (1.0 / 6.0);
+            ivec2 before2 = max(p - ivec2(2), ivec2(0));
+            ivec2 after2 = min(p + ivec2(2), last);
+            vec3 xPair = texelFetch(texture0, ivec2(before.x, p.y), 0).rgb + texelFetch(texture0, ivec2(after.x, p.y), 0).rgb;
+            vec3 yPair = texelFetch(texture0, ivec2(p.x, before.y), 0).rgb + texelFetch(texture0, ivec2(p.x, after.y), 0).rgb;
+            vec3 xFar = texelFetch(texture0, ivec2(before2.x, p.y), 0).rgb + texelFetch(texture0, ivec2(after2.x, p.y), 0).rgb;
+            vec3 yFar = texelFetch(texture0, ivec2(p.x, before2.y), 0).rgb + texelFetch(texture0, ivec2(p.x, after2.y), 0).rgb;
+            vec3 diagonal = (d.x >= 0.0) == (d.y >= 0.0) ? nw + se : ne + sw;
+            bool alongX = abs(d.x) >= abs(d.y);
+            float t = max(abs(d.x), abs(d.y));
+            float u = min(abs(d.x), abs(d.y));
+            vec3 along = alongX ? xPair : yPair;
+            vec3 across = alongX ? yPair : xPair;
+            vec3 far = alongX ? xFar : yFar;
+            float w0 = max(1.0 - t, 0.0);
+            float w1 = 1.0 - abs(1.0 - t);
+            float w2 = max(t - 1.0, 0.0);
+            vec3 a = w0 * ((1.0 - u) * m + (0.5 * u) * across) + (0.5 * w1) * ((1.0 - u) * along + u * diagonal) + (0.5 * w2) * far;
         #endif
             float la = luma(a);
             // Flat areas and blends that would overshoot the neighbourhood keep the pixel as it is.

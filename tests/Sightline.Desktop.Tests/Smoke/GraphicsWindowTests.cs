@@ -75,18 +75,18 @@ public sealed class GraphicsWindowTests
         Assert.Equal((plain.Width, plain.Height), (filtered.Width, filtered.Height));
         var changed = 0;
         var strayed = new List<string>();
-        for (var y = 1; y < plain.Height - 1; y++)
+        for (var y = 2; y < plain.Height - 2; y++)
         {
-            for (var x = 1; x < plain.Width - 1; x++)
+            for (var x = 2; x < plain.Width - 2; x++)
             {
                 var (r, g, b) = filtered.Pixel(x, y);
                 if ((r, g, b) != plain.Pixel(x, y)) changed++;
-                // A blend of the pixel and its eight neighbours stays inside their range in every channel
+                // A blend of the pixel and the pixels up to two away stays inside their range in every channel
                 // (a rounding step of slack); a read from the wrong place, or of the wrong picture, does not.
                 var (loR, loG, loB, hiR, hiG, hiB) = (255, 255, 255, 0, 0, 0);
-                for (var dy = -1; dy <= 1; dy++)
+                for (var dy = -2; dy <= 2; dy++)
                 {
-                    for (var dx = -1; dx <= 1; dx++)
+                    for (var dx = -2; dx <= 2; dx++)
                     {
                         var (nr, ng, nb) = plain.Pixel(x + dx, y + dy);
                         (loR, loG, loB) = (Math.Min(loR, nr), Math.Min(loG, ng), Math.Min(loB, nb));
