@@ -119,12 +119,14 @@ public static class WindowBench
             var streetCpu = Median(_street, x => Street(x).ProcessCpuMsPerFrame);
             rows.Add(($"{label}: street {setup.City}, median / 99th pct", $"{Stats.Ms2(streetMs)} / {Stats.Ms2(Median(_street, x => Street(x).P99Ms))}"));
             rows.Add(($"{label}: street / floor (median)", Ratio(streetMs, floor)));
+            rows.Add(($"{label}: street process CPU a frame, all threads", Stats.Ms2(streetCpu)));
             rows.Add(($"{label}: street update + draw on the main thread", Stats.Ms2(Median(_street, x => x.UpdateAndDrawMedianMs))));
             rows.Add(($"{label}: rounds (street medians)", Rounds(_street, x => Street(x).MedianMs)));
             rows.Add(($"{label}: street frames measured, per round", string.Join(", ", _street.Select(x => Street(x).Frames))));
             var menu = (Median(_menu, x => x.Phases[SceneNames.MainMenu].MedianMs), Median(_menu, x => x.Phases[SceneNames.MainMenu].ProcessCpuMsPerFrame));
             rows.Add(($"{label}: main menu, median / 99th pct", $"{Stats.Ms2(menu.Item1)} / {Stats.Ms2(Median(_menu, x => x.Phases[SceneNames.MainMenu].P99Ms))}"));
             rows.Add(($"{label}: main menu / floor (median)", Ratio(menu.Item1, floor)));
+            rows.Add(($"{label}: main menu process CPU a frame, all threads", Stats.Ms2(menu.Item2)));
             var first = Median(_start, x => x.FirstFrameMs);
             rows.Add(($"{label}: first frame after launch, median / rounds", Stats.Num(first, "0") + " ms / " + Rounds(_start, x => x.FirstFrameMs)));
             var play = new Dictionary<string, (double Ms, double Cpu)>();
@@ -136,6 +138,7 @@ public static class WindowBench
                     play[phase] = (ms, Median(_play, x => x.Phases[phase].ProcessCpuMsPerFrame));
                     rows.Add(($"{label}: mission {setup.Mission} {phase}, median / 99th pct", $"{Stats.Ms2(ms)} / {Stats.Ms2(Median(_play, x => x.Phases[phase].P99Ms))}"));
                     rows.Add(($"{label}: mission {setup.Mission} {phase} / floor (median)", Ratio(ms, floor)));
+                    rows.Add(($"{label}: mission {setup.Mission} {phase} process CPU a frame, all threads", Stats.Ms2(play[phase].Cpu)));
                 }
 
                 rows.Add(($"{label}: mission {setup.Mission} rounds (normal / scope / bullet medians)", string.Join(", ", _play.Select(x => string.Join(" / ", Phases.Select(p => Stats.Num(x.Phases[p].MedianMs, "0.0")))))));
@@ -162,6 +165,7 @@ public static class WindowBench
                 var ms = Median(runs, x => Street(x).MedianMs);
                 scale[load] = (ms, Median(runs, x => Street(x).ProcessCpuMsPerFrame));
                 rows.Add(($"{label}: street {setup.City} with {load.People} people and {load.Cars} cars, median / 99th pct", $"{Stats.Ms2(ms)} / {Stats.Ms2(Median(runs, x => Street(x).P99Ms))}"));
+                rows.Add(($"{label}: street {setup.City} with {load.People} people and {load.Cars} cars, process CPU a frame, all threads", Stats.Ms2(scale[load].Cpu)));
             }
 
             // Peak memory through the menus and the mission: the play runs go from the splash through the

@@ -378,7 +378,6 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
 
     private void DrawFrame(int width, int height, RenderTexture2D? outer = null)
     {
-        Raylib.ClearBackground(Color.Black);
         if (_fatal is not null)
         {
             FatalErrorScreen.Draw(_ui!.Text, Word(WordIds.StartErrorTitle, "Sightline cannot start"), _fatal, Word(WordIds.QuitHint, "Press any key or close the window to quit."), width, height);
@@ -390,6 +389,11 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
             // A scene with a view before the splash's loading is done (a street shown straight away) waits for it.
             if (!_loading.Done) FinishLoading();
             DrawWorld(width, height, outer);
+        }
+        else
+        {
+            // Menus and other flat screens use neither depth nor stencil: the colour is all they clear.
+            ClearWindow(GlExtras.ColorBufferBit);
         }
 
         _ui!.Draw(runtime, width, height, outer);
@@ -449,14 +453,26 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
         if (samples == 0 && !edgeFilter && w == width && h == height)
         {
             FollowDrawing((w, h, width, height, 0, false));
+            ClearWindow(GlExtras.ColorBufferBit | GlExtras.DepthBufferBit | GlExtras.StencilBufferBit);
             _world!.Draw(runtime, width, height);
             return;
         }
 
+        // The window is not cleared here: the picture is laid over it afterwards, which clears what it leaves
+        // uncovered. A clear now would be a pass of its own, since drawing into the picture in between ends
+        // the window's batch of work on a software renderer.
         _scene!.Begin(w, h, samples);
         _world!.Draw(runtime, w, h);
         _scene.End(outer, width, height, edgeFilter, _world.DrawnArea);
         FollowDrawing((w, h, width, height, _scene.Samples, edgeFilter));
+    }
+
+    /// <summary>Clears those buffers of the frame being drawn (the window's, or a screenshot's) to black.</summary>
+    private static void ClearWindow(uint buffers)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        GlExtras.Clear(buffers);
     }
 
     // One log line each time the way the world is drawn changes (a new setting, a resize), none per frame.

@@ -24,6 +24,8 @@ internal static unsafe class GlExtras
     public const uint Rgba8 = 0x8058;
     public const uint DepthComponent24 = 0x81A6;
     public const uint ColorBufferBit = 0x4000;
+    public const uint DepthBufferBit = 0x0100;
+    public const uint StencilBufferBit = 0x0400;
     public const uint Nearest = 0x2600;
     public const uint Texture2D = 0x0DE1;
     public const uint TextureSwizzleR = 0x8E42;
@@ -45,6 +47,7 @@ internal static unsafe class GlExtras
     private static delegate* unmanaged[Stdcall]<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
     private static delegate* unmanaged[Stdcall]<uint, uint, void> _bindTexture;
     private static delegate* unmanaged[Stdcall]<uint, uint, int, void> _texParameteri;
+    private static delegate* unmanaged[Stdcall]<uint, void> _clear;
 
     /// <summary>True when multisampled renderbuffers can be made.</summary>
     public static bool CanMultisample
@@ -124,6 +127,20 @@ internal static unsafe class GlExtras
     /// same place in the bound draw framebuffer.</summary>
     public static void BlitColorRect(int x, int y, int width, int height) => _blitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, ColorBufferBit, Nearest);
 
+    /// <summary>Clears the given buffers of the bound framebuffer (colour to the library's clear colour, depth
+    /// to the far plane, stencil to 0), inside the scissor box when the scissor test is on. Clearing colour
+    /// alone is what a frame that only lays pictures and the interface needs; a frame the world is drawn
+    /// into clears depth and stencil together, since a software renderer clears a combined depth and
+    /// stencil buffer in one plain write when both are cleared, but reads back every pixel to keep the
+    /// stencil when only the depth is. Without the driver's entry point, colour and depth are cleared the
+    /// library's way.</summary>
+    public static void Clear(uint buffers)
+    {
+        Load();
+        if (_clear != null) _clear(buffers);
+        else Rlgl.ClearScreenBuffers();
+    }
+
     public static void DeleteRenderbuffer(uint id)
     {
         if (id == 0 || _deleteRenderbuffers == null) return;
@@ -145,6 +162,7 @@ internal static unsafe class GlExtras
         _blitFramebuffer = (delegate* unmanaged[Stdcall]<int, int, int, int, int, int, int, int, uint, uint, void>)Pointer(library, "glad_glBlitFramebuffer");
         _bindTexture = (delegate* unmanaged[Stdcall]<uint, uint, void>)Pointer(library, "glad_glBindTexture");
         _texParameteri = (delegate* unmanaged[Stdcall]<uint, uint, int, void>)Pointer(library, "glad_glTexParameteri");
+        _clear = (delegate* unmanaged[Stdcall]<uint, void>)Pointer(library, "glad_glClear");
     }
 
     // The library keeps each GL entry point in an exported variable; the variable holds the function's address.

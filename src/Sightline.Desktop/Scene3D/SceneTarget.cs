@@ -43,12 +43,14 @@ internal sealed class SceneTarget : IDisposable
     {
         Ensure(width, height, _multisampleFailed ? 0 : samples);
         Raylib.BeginTextureMode(_samples > 0 ? MultisampledTarget() : _resolved);
-        Raylib.ClearBackground(Color.Black);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        GlExtras.Clear(GlExtras.ColorBufferBit | GlExtras.DepthBufferBit | GlExtras.StencilBufferBit);
     }
 
     /// <summary>Ends the world's drawing and lays the part of the picture the world was drawn into,
     /// <paramref name="area"/> (pixels from its lower left corner), over the same part of the window (or of
-    /// <paramref name="outer"/>, the off-screen frame a screenshot is drawn into), which is black elsewhere.</summary>
+    /// <paramref name="outer"/>, the off-screen frame a screenshot is drawn into), and clears the rest of it
+    /// to black: the window needs no clear of its own before.</summary>
     public void End(RenderTexture2D? outer, int windowWidth, int windowHeight, bool edgeFilter, (int X, int Y, int W, int H) area)
     {
         Raylib.EndTextureMode();
@@ -62,6 +64,14 @@ internal sealed class SceneTarget : IDisposable
         }
 
         if (outer is { } frame) Raylib.BeginTextureMode(frame);
+        // The frame arrives uncleared: where the picture will not cover it, it is cleared to black now, in the
+        // same batch of work as the picture and the interface.
+        if (!Covers(area, _width, _height))
+        {
+            Rlgl.ClearColor(0, 0, 0, 255);
+            GlExtras.Clear(GlExtras.ColorBufferBit);
+        }
+
         if (area.W <= 0 || area.H <= 0) return;
         // The picture is opaque: blending would only read back what it replaces. Laying (and filtering) only
         // the part the world was drawn into spares the black around the scope's lens a pass.
@@ -74,6 +84,10 @@ internal sealed class SceneTarget : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
+
+    /// <summary>True when that part of a picture of that size (pixels from its lower left corner) is all of it.</summary>
+    internal static bool Covers((int X, int Y, int W, int H) area, int width, int height) =>
+        area.X <= 0 && area.Y <= 0 && area.X + area.W >= width && area.Y + area.H >= height;
 
     /// <summary>Where a part of a picture of that size (pixels from its lower left corner) is read and
     /// drawn in a window of that size (raylib's rectangles, from the top left). Render textures are stored

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Sightline.Desktop.Rendering;
 using Sightline.Engine;
 using Sightline.Engine.Rendering;
 using Camera = Sightline.Engine.Rendering.Camera;
@@ -171,14 +172,16 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         // The frame arrives cleared. A camera over the whole window clears it again to its horizon colour,
-        // which costs nothing before anything is drawn; the first camera of a smaller viewport keeps the
-        // frame's clear, as clearing only its own part would cost a pass over that part.
+        // which costs nothing before anything is drawn (the renderer keeps only the last of the clears that
+        // come before any drawing); the first camera of a smaller viewport keeps the frame's clear, as
+        // clearing only its own part would cost a pass over that part. Depth and stencil are cleared
+        // together, which is one plain write where a depth buffer has a stencil beside it.
         var fullWindow = x == 0 && y == 0 && w == width && h == height;
         if (camera.ClearToSky && (fullWindow || !firstCamera))
         {
             var horizon = ToRaylib(settings.SkyHorizon);
             Rlgl.ClearColor(horizon.R, horizon.G, horizon.B, 255);
-            Rlgl.ClearScreenBuffers();
+            GlExtras.Clear(GlExtras.ColorBufferBit | GlExtras.DepthBufferBit | GlExtras.StencilBufferBit);
         }
 
         Rlgl.Viewport(x, y, w, h);

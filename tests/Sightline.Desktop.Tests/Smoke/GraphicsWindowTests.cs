@@ -59,6 +59,57 @@ public sealed class GraphicsWindowTests
     }
 
     [Fact]
+    public void The_edge_filter_softens_edges_only_with_the_colours_around_each_pixel()
+    {
+        Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        StorePrefs(data, antiAliasing: 0, scale: 1f);
+        var shot = Path.Combine(folder.Path, "street.png");
+
+        // The same frame drawn without anti-aliasing and through the filter, nothing moving in between.
+        Run(data, shot, "--preview-city", "2", "--exit-at-scene", "StreetPreview", "--exit-after", "80", "--screenshot-graphics");
+        var plain = PngImage.Read(Path.Combine(folder.Path, "street-off.png"));
+        var filtered = PngImage.Read(Path.Combine(folder.Path, "street-edge.png"));
+
+        Assert.Equal((plain.Width, plain.Height), (filtered.Width, filtered.Height));
+        var changed = 0;
+        var strayed = new List<string>();
+        for (var y = 2; y < plain.Height - 2; y++)
+        {
+            for (var x = 2; x < plain.Width - 2; x++)
+            {
+                var (r, g, b) = filtered.Pixel(x, y);
+                if ((r, g, b) != plain.Pixel(x, y)) changed++;
+                // A blend of the pixel and the pixels up to two away stays inside their range in every channel
+                // (a rounding step of slack); a read from the wrong place, or of the wrong picture, does not.
+                var (loR, loG, loB, hiR, hiG, hiB) = (255, 255, 255, 0, 0, 0);
+                for (var dy = -2; dy <= 2; dy++)
+                {
+                    for (var dx = -2; dx <= 2; dx++)
+                    {
+                        var (nr, ng, nb) = plain.Pixel(x + dx, y + dy);
+                        (loR, loG, loB) = (Math.Min(loR, nr), Math.Min(loG, ng), Math.Min(loB, nb));
+                        (hiR, hiG, hiB) = (Math.Max(hiR, nr), Math.Max(hiG, ng), Math.Max(hiB, nb));
+                    }
+                }
+
+                if (r < loR - 1 || r > hiR + 1 || g < loG - 1 || g > hiG + 1 || b < loB - 1 || b > hiB + 1)
+                {
+                    if (strayed.Count < 5) strayed.Add($"({x}, {y}) is {(r, g, b)}, its neighbourhood {(loR, loG, loB)} to {(hiR, hiG, hiB)}");
+                    else strayed.Add("");
+                }
+            }
+        }
+
+        var pixels = plain.Width * plain.Height;
+        Assert.True(strayed.Count == 0, $"{strayed.Count} filtered pixels left their neighbourhood's colours: {string.Join("; ", strayed.Where(s => s.Length > 0))}");
+        // It softens the street's edges, and leaves its flat walls, road and sky alone.
+        Assert.True(changed > pixels / 200, $"only {changed} of {pixels} pixels changed: the filter did not soften the edges");
+        Assert.True(changed < pixels / 5, $"{changed} of {pixels} pixels changed: the filter blurs flat areas");
+    }
+
+    [Fact]
     public void The_menus_are_never_multisampled()
     {
         Assert.SkipUnless(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
