@@ -38,6 +38,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<(float Distance, StaticBatch Batch)> _visibleStatics = [];
     private int[] _rangeFirsts = [];
     private int[] _rangeCounts = [];
+    private float[] _rangeDistances = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<MeshRenderer> _staticRenderers = [];
@@ -94,6 +95,7 @@ internal sealed class WorldRenderer : IDisposable
         {
             _rangeFirsts = new int[_statics.MostTiles];
             _rangeCounts = new int[_statics.MostTiles];
+            _rangeDistances = new float[_statics.MostTiles];
         }
 
         _insets.BeginFrame(runtime.Scenes.LoadCount);
@@ -227,7 +229,7 @@ internal sealed class WorldRenderer : IDisposable
         if (camera.ClearToSky && fullWindow) DrawSky(settings, viewProjection, x, y, w, h, clearedToHorizon: true);
         foreach (var (_, batch) in _visibleStatics)
         {
-            if (batch.Material.Shading != Shading.Transparent) DrawStatic(batch, reach, frustum);
+            if (batch.Material.Shading != Shading.Transparent) DrawStatic(batch, reach, frustum, pos);
         }
 
         // The rasteriser's threads start on the static world while the people are posed and submitted.
@@ -307,7 +309,7 @@ internal sealed class WorldRenderer : IDisposable
             for (var i = _visibleStatics.Count - 1; i >= 0; i--)
             {
                 var batch = _visibleStatics[i].Batch;
-                if (batch.Material.Shading == Shading.Transparent) DrawStatic(batch, reach, frustum);
+                if (batch.Material.Shading == Shading.Transparent) DrawStatic(batch, reach, frustum, pos);
             }
 
             foreach (var (_, r) in _transparent) DrawMesh(r.Mesh!, r.Material!, r.Transform.LocalToWorldMatrix);
@@ -367,35 +369,56 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>Draws the tiles of the batch the camera can see, as many of each as its reach needs, in
     /// one call.</summary>
-    private void DrawStatic(StaticBatch batch, VantageReach reach, in Frustum frustum)
+    private void DrawStatic(StaticBatch batch, VantageReach reach, in Frustum frustum, Vector3 eye)
     {
-        var ranges = VisibleRanges(batch, reach, frustum, _rangeFirsts, _rangeCounts);
+        var ranges = VisibleRanges(batch, reach, frustum, eye, _rangeFirsts, _rangeCounts, _rangeDistances);
         if (ranges > 0 && _meshes.Get(batch.Mesh) is { } gpu) _drawer.DrawRanges(gpu, batch.Material, _rangeFirsts.AsSpan(0, ranges), _rangeCounts.AsSpan(0, ranges));
     }
 
-    /// <summary>Writes the ranges of the batch's triangles a camera with that reach and view draws (first
-    /// triangle, count) and returns how many there are: the needed part of each tile whose bounds meet
-    /// the view, tiles that follow one another in the batch joined into one range. The spans hold at
-    /// least as many as the batch has tiles.</summary>
-    internal static int VisibleRanges(StaticBatch batch, VantageReach reach, in Frustum frustum, Span<int> firsts, Span<int> counts)
+    /// <summary>Writes the ranges of the batch's triangles a camera at <paramref name="eye"/> with that
+    /// reach and view draws (first triangle, count) and returns how many there are: the needed part of
+    /// each tile whose bounds meet the view, nearest the eye first (at a post the tiles already are), and
+    /// tiles that then follow one another in the batch joined into one range. The spans hold at least as
+    /// many as the batch has tiles.</summary>
+    internal static int VisibleRanges(StaticBatch batch, VantageReach reach, in Frustum frustum, Vector3 eye, Span<int> firsts, Span<int> counts, Span<float> distances)
     {
+        var sort = reach != VantageReach.Unhidden;
         var ranges = 0;
         foreach (var tile in batch.Tiles)
         {
             var count = tile.TrianglesFor(reach);
             if (count == 0 || !frustum.SeesBox(tile.Min, tile.Max)) continue;
-            if (ranges > 0 && firsts[ranges - 1] + counts[ranges - 1] == tile.First)
+            var d = sort ? Vector3.DistanceSquared(eye, Vector3.Clamp(eye, tile.Min, tile.Max)) : 0f;
+            // Into its place among the nearer ones (a batch has a few dozen tiles at most).
+            var at = ranges;
+            for (; at > 0 && distances[at - 1] > d; at--)
             {
-                counts[ranges - 1] += count;
-                continue;
+                firsts[at] = firsts[at - 1];
+                counts[at] = counts[at - 1];
+                distances[at] = distances[at - 1];
             }
 
-            firsts[ranges] = tile.First;
-            counts[ranges] = count;
+            firsts[at] = tile.First;
+            counts[at] = count;
+            distances[at] = d;
             ranges++;
         }
 
-        return ranges;
+        var joined = 0;
+        for (var i = 0; i < ranges; i++)
+        {
+            if (joined > 0 && firsts[joined - 1] + counts[joined - 1] == firsts[i])
+            {
+                counts[joined - 1] += counts[i];
+                continue;
+            }
+
+            firsts[joined] = firsts[i];
+            counts[joined] = counts[i];
+            joined++;
+        }
+
+        return joined;
     }
 
     /// <summary>A round spot, opaque in the middle and fading to nothing at its rim: what every particle is

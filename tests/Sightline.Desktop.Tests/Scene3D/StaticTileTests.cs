@@ -171,12 +171,23 @@ public sealed class StaticTileTests
             {
                 var firsts = new int[batch.Tiles.Length];
                 var counts = new int[batch.Tiles.Length];
-                var ranges = WorldRenderer.VisibleRanges(batch, VantageReach.Everything, view, firsts, counts);
+                var ranges = WorldRenderer.VisibleRanges(batch, VantageReach.Everything, view, eye, firsts, counts, new float[batch.Tiles.Length]);
                 var drawn = new bool[batch.Mesh.Indices.Length / 3];
+                var lastDistance = 0f;
                 for (var r = 0; r < ranges; r++)
                 {
-                    Assert.True(r == 0 || firsts[r] > firsts[r - 1] + counts[r - 1], "ranges run forwards, apart, never overlapping or touching");
-                    for (var t = firsts[r]; t < firsts[r] + counts[r]; t++) drawn[t] = true;
+                    Assert.True(r == 0 || firsts[r] != firsts[r - 1] + counts[r - 1], "ranges that follow one another are joined");
+                    for (var t = firsts[r]; t < firsts[r] + counts[r]; t++)
+                    {
+                        Assert.False(drawn[t], $"triangle {t} is drawn twice");
+                        drawn[t] = true;
+                    }
+
+                    // Nearest the eye first: the tile each range starts with is no nearer than the one before.
+                    var tile = batch.Tiles.Single(x => x.First == firsts[r]);
+                    var distance = Vector3.Distance(eye, Vector3.Clamp(eye, tile.Min, tile.Max));
+                    Assert.True(distance >= lastDistance - 1e-3f, $"a tile {distance:0.0} m away comes after one {lastDistance:0.0} m away");
+                    lastDistance = distance;
                 }
 
                 var mesh = batch.Mesh;
