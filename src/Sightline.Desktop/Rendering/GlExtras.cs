@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Sightline.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL calls the library does not wrap — the renderer's name, its sample limit and
-/// multisampled renderbuffers — taken from the function pointers the library loaded for its own use.
+/// The few OpenGL calls the library does not wrap — the renderer's name, its sample limit, clearing
+/// chosen buffers, multisampled renderbuffers and drawing several index ranges at once — taken from the
+/// function pointers the library loaded for its own use.
 /// Usable only once the window is open; where a pointer cannot be found, <see cref="CanMultisample"/> is false
 /// and the world is simply drawn without multisampling.
 /// </summary>
@@ -35,6 +36,8 @@ internal static unsafe class GlExtras
     public const int Red = 0x1903;
     public const int One = 1;
     public const uint DrawFramebufferBinding = 0x8CA6;
+    public const uint Triangles = 0x0004;
+    public const uint UnsignedShort = 0x1403;
 
     private static bool _loaded;
     private static delegate* unmanaged[Stdcall]<uint, byte*> _getString;
@@ -48,6 +51,17 @@ internal static unsafe class GlExtras
     private static delegate* unmanaged[Stdcall]<uint, uint, void> _bindTexture;
     private static delegate* unmanaged[Stdcall]<uint, uint, int, void> _texParameteri;
     private static delegate* unmanaged[Stdcall]<uint, void> _clear;
+    private static delegate* unmanaged[Stdcall]<uint, int*, uint, void**, int, void> _multiDrawElements;
+
+    /// <summary>True when several ranges of one index buffer can be drawn in one call.</summary>
+    public static bool CanMultiDraw
+    {
+        get
+        {
+            Load();
+            return _multiDrawElements != null;
+        }
+    }
 
     /// <summary>True when multisampled renderbuffers can be made.</summary>
     public static bool CanMultisample
@@ -141,6 +155,10 @@ internal static unsafe class GlExtras
         else Rlgl.ClearScreenBuffers();
     }
 
+    /// <summary>Draws triangles from several ranges of the bound vertex array's 16-bit indices in one call:
+    /// range i has <paramref name="counts"/>[i] indices from byte <paramref name="offsets"/>[i] on.</summary>
+    public static void MultiDrawTriangles(int* counts, void** offsets, int ranges) => _multiDrawElements(Triangles, counts, UnsignedShort, offsets, ranges);
+
     public static void DeleteRenderbuffer(uint id)
     {
         if (id == 0 || _deleteRenderbuffers == null) return;
@@ -163,6 +181,7 @@ internal static unsafe class GlExtras
         _bindTexture = (delegate* unmanaged[Stdcall]<uint, uint, void>)Pointer(library, "glad_glBindTexture");
         _texParameteri = (delegate* unmanaged[Stdcall]<uint, uint, int, void>)Pointer(library, "glad_glTexParameteri");
         _clear = (delegate* unmanaged[Stdcall]<uint, void>)Pointer(library, "glad_glClear");
+        _multiDrawElements = (delegate* unmanaged[Stdcall]<uint, int*, uint, void**, int, void>)Pointer(library, "glad_glMultiDrawElements");
     }
 
     // The library keeps each GL entry point in an exported variable; the variable holds the function's address.

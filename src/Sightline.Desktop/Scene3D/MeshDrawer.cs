@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Sightline.Desktop.Rendering;
 using Sightline.Engine.Rendering;
 using EngineColor = Sightline.Engine.Rendering.Color;
 using EngineMaterial = Sightline.Engine.Rendering.Material;
@@ -84,7 +85,55 @@ internal sealed unsafe class MeshDrawer : IDisposable
     public void Draw(Raylib_cs.Mesh gpu, EngineMaterial material, in Matrix4x4 world, bool identity, int triangles = -1)
     {
         var count = triangles < 0 ? gpu.TriangleCount : Math.Min(triangles, gpu.TriangleCount);
-        if (count == 0) return;
+        if (count == 0 || !Prepare(gpu, material, world, identity)) return;
+        Rlgl.DrawVertexArrayElements(0, count * 3, null);
+        Calls++;
+        Triangles += count;
+    }
+
+    /// <summary>Draws several ranges of a mesh already in world space in one call where the driver can
+    /// (one call per range where it cannot): range i is <paramref name="counts"/>[i] triangles from
+    /// triangle <paramref name="firsts"/>[i] on. The two spans are overwritten (as the index counts and
+    /// byte offsets the driver takes).</summary>
+    public void DrawRanges(Raylib_cs.Mesh gpu, EngineMaterial material, Span<int> firsts, Span<int> counts)
+    {
+        var ranges = Math.Min(firsts.Length, counts.Length);
+        if (ranges == 0 || !Prepare(gpu, material, Matrix4x4.Identity, identity: true)) return;
+        var triangles = 0;
+        for (var i = 0; i < ranges; i++) triangles += counts[i];
+        if (!GlExtras.CanMultiDraw)
+        {
+            for (var i = 0; i < ranges; i++) Rlgl.DrawVertexArrayElements(firsts[i] * 3, counts[i] * 3, null);
+            Calls += ranges;
+            Triangles += triangles;
+            return;
+        }
+
+        // The driver takes byte offsets into the index buffer as pointers, which are as wide as an nint.
+        const int Chunk = 128;
+        Span<nint> offsets = stackalloc nint[Chunk];
+        for (var start = 0; start < ranges; start += Chunk)
+        {
+            var n = Math.Min(Chunk, ranges - start);
+            for (var i = 0; i < n; i++)
+            {
+                offsets[i] = firsts[start + i] * 3 * sizeof(ushort);
+                counts[start + i] *= 3;
+            }
+
+            fixed (int* c = counts[start..])
+            fixed (nint* o = offsets)
+                GlExtras.MultiDrawTriangles(c, (void**)o, n);
+            Calls++;
+        }
+
+        Triangles += triangles;
+    }
+
+    /// <summary>Puts the library in the state to draw the mesh with the material and binds its vertex
+    /// array; false when it cannot be bound.</summary>
+    private bool Prepare(Raylib_cs.Mesh gpu, EngineMaterial material, in Matrix4x4 world, bool identity)
+    {
         var variant = material.Shading == Shading.Transparent ? LitVariant.Blended : material.Texture is null ? LitVariant.Plain : LitVariant.Textured;
         var index = (int)variant;
         var shader = _shaders[index];
@@ -100,10 +149,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
 
         SetMaterial(shader, state, material, variant);
         SetMatrices(shader, state, world, identity);
-        if (!Rlgl.EnableVertexArray(gpu.VaoId)) return;
-        Rlgl.DrawVertexArrayElements(0, count * 3, null);
-        Calls++;
-        Triangles += count;
+        return Rlgl.EnableVertexArray(gpu.VaoId);
     }
 
     /// <summary>Draws a body's rest-pose mesh uploaded with its bones (<see cref="GpuMeshCache.GetSkinned"/>),

@@ -18,11 +18,9 @@ internal enum VantageReach
 }
 
 /// <summary>One merged piece of static geometry: the triangles of one material in one cell of the ground
-/// grid, in world space, with their bounds. The first <see cref="UnhiddenTriangles"/> triangles are those
-/// an eye at the scene's vantage points may see past the rest of the static world, nearest first; the
-/// first <see cref="FacingTriangles"/> those facing some eye within the vantage radius; the rest face
-/// away from all of them and only other cameras need them.</summary>
-internal sealed record StaticBatch(Material Material, Mesh Mesh, Vector3 Min, Vector3 Max, int FacingTriangles, int UnhiddenTriangles)
+/// grid, in world space, with their bounds, laid out in <see cref="Tiles"/>: squares of the cell, nearest
+/// the vantage points first, each a run of the mesh's triangles.</summary>
+internal sealed record StaticBatch(Material Material, Mesh Mesh, Vector3 Min, Vector3 Max, StaticTile[] Tiles)
 {
     public Vector3 Centre { get; } = (Min + Max) * 0.5f;
 
@@ -30,13 +28,21 @@ internal sealed record StaticBatch(Material Material, Mesh Mesh, Vector3 Min, Ve
 
     /// <summary>Distance from <paramref name="point"/> to the nearest point of the bounds (0 inside).</summary>
     public float DistanceTo(Vector3 point) => Vector3.Distance(point, Vector3.Clamp(point, Min, Max));
+}
 
-    /// <summary>How many of the leading triangles a camera with this reach draws (-1: all of them).</summary>
+/// <summary>The triangles of a batch within one square of its cell: <see cref="Count"/> of them from
+/// triangle <see cref="First"/> on, within the bounds <see cref="Min"/> to <see cref="Max"/>. The first
+/// <see cref="Unhidden"/> are those an eye at the scene's vantage points may see past the rest of the
+/// static world, nearest first; the first <see cref="Facing"/> those facing some eye within the vantage
+/// radius; the rest face away from all of them and only other cameras need them.</summary>
+internal readonly record struct StaticTile(int First, int Count, int Facing, int Unhidden, Vector3 Min, Vector3 Max)
+{
+    /// <summary>How many of the tile's leading triangles a camera with this reach draws.</summary>
     public int TrianglesFor(VantageReach reach) => reach switch
     {
-        VantageReach.Unhidden => UnhiddenTriangles,
-        VantageReach.Facing => FacingTriangles,
-        _ => -1,
+        VantageReach.Unhidden => Unhidden,
+        VantageReach.Facing => Facing,
+        _ => Count,
     };
 }
 
@@ -52,7 +58,10 @@ internal sealed record StaticBatch(Material Material, Mesh Mesh, Vector3 Min, Ve
 /// would throw them away only after transforming them). Ahead of those come the triangles an eye at the
 /// post itself may see past the other static geometry (<see cref="VantageOcclusion"/>): a camera standing
 /// there stops after them, which spares the rasteriser the blocks hidden behind the street's first row.
-/// Cameras elsewhere draw the whole batch.
+/// Cameras elsewhere draw the whole batch. Within a batch the triangles go by tiles, squares of
+/// <see cref="TileSize"/>, each in the order above: a camera draws a batch in one call, the tiles it can
+/// see as ranges of one index buffer, so a narrow view (the scope, the target's picture, the bullet's
+/// ride) hands the library only the few tiles in front of it rather than every triangle of a wide cell.
 /// </summary>
 internal sealed class StaticBatches
 {
@@ -60,6 +69,9 @@ internal sealed class StaticBatches
     /// renderer pays for each call about what it pays for a hundred triangles, so cells are a few blocks
     /// wide: a long street still splits into near and far parts to sort and cull.</summary>
     public const float CellSize = 128f;
+
+    /// <summary>Edge of a tile in metres: a cell holds sixteen, about a building's frontage each way.</summary>
+    public const float TileSize = 16f;
 
     /// <summary>How far from a post an eye may be and still need no more than what the post sees past
     /// the static world: the sniper's cameras turn about the post itself, so only a rounding error.</summary>
@@ -73,6 +85,9 @@ internal sealed class StaticBatches
     private float _vantageRadius;
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
+
+    /// <summary>The most tiles any batch has.</summary>
+    public int MostTiles { get; private set; }
 
     /// <summary>How much of each batch a camera at <paramref name="eye"/> needs.</summary>
     public VantageReach Reach(Vector3 eye)
@@ -98,6 +113,7 @@ internal sealed class StaticBatches
         _signature = signature;
         foreach (var b in _batches) _retired.Add(b.Mesh);
         _batches.Clear();
+        MostTiles = 0;
         _vantages = [.. settings.Vantages];
         _vantageRadius = MathF.Max(settings.VantageRadius, 0f);
         var built = new List<(Material Surface, CellBuilder Cell)>();
@@ -211,8 +227,9 @@ internal sealed class StaticBatches
     {
         if (cell.VertexCount == 0) return;
         var mesh = new Mesh($"static:{material.Name}:{_batches.Count}");
-        var (facing, shown) = cell.MoveTo(mesh, _vantages, _vantageRadius, unhidden);
-        _batches.Add(new StaticBatch(material, mesh, mesh.BoundsMin, mesh.BoundsMax, facing, shown));
+        var tiles = cell.MoveTo(mesh, _vantages, _vantageRadius, unhidden);
+        MostTiles = Math.Max(MostTiles, tiles.Length);
+        _batches.Add(new StaticBatch(material, mesh, mesh.BoundsMin, mesh.BoundsMax, tiles));
     }
 
     /// <summary>What decides how a surface is drawn apart from its colour, which goes into the vertices,
@@ -270,15 +287,80 @@ internal sealed class StaticBatches
             _indices.Add(Vertex(source, c));
         }
 
-        /// <summary>Hands the triangles to <paramref name="mesh"/> in the order of <see cref="VantageOrder"/>;
-        /// returns how many face the vantages and how many of those are unhidden (all of them when there
-        /// are no vantages).</summary>
-        public (int Facing, int Unhidden) MoveTo(Mesh mesh, Vector3[] vantages, float radius, ReadOnlySpan<bool> unhidden)
+        /// <summary>Hands the triangles to <paramref name="mesh"/> tile by tile, nearest the vantages first
+        /// (in the order they were added when there are none), each in the order of
+        /// <see cref="VantageOrder"/> (all of a tile facing and unhidden when there are no vantages).</summary>
+        public StaticTile[] MoveTo(Mesh mesh, Vector3[] vantages, float radius, ReadOnlySpan<bool> unhidden)
         {
-            var indices = _indices.ToArray();
-            var seen = (indices.Length / 3, indices.Length / 3);
-            if (vantages.Length > 0) seen = VantageOrder.Sort(_positions, indices, vantages, radius, unhidden);
-            mesh.Set(_positions.ToArray(), indices, _normals.ToArray(), colors ? _colors.ToArray() : null, _uvs.ToArray());
+            var byTile = new Dictionary<(int X, int Z), List<int>>();
+            var keys = new List<(int X, int Z)>();
+            for (var t = 0; t < TriangleCount; t++)
+            {
+                var a = _positions[_indices[t * 3]];
+                var b = _positions[_indices[(t * 3) + 1]];
+                var c = _positions[_indices[(t * 3) + 2]];
+                var centre = (a + b + c) / 3f;
+                var extent = Vector3.Max(a, Vector3.Max(b, c)) - Vector3.Min(a, Vector3.Min(b, c));
+                // A triangle longer than a tile (a road, a kerb along the whole block) would stretch the
+                // bounds of the tile it lands in over its neighbours: those few go in a tile of their own.
+                var key = MathF.Max(extent.X, extent.Z) > TileSize ? (int.MinValue, int.MinValue) : ((int)MathF.Floor(centre.X / TileSize), (int)MathF.Floor(centre.Z / TileSize));
+                if (!byTile.TryGetValue(key, out var list))
+                {
+                    byTile[key] = list = [];
+                    keys.Add(key);
+                }
+
+                list.Add(t);
+            }
+
+            var parts = new List<(float Nearest, int[] Indices, int Facing, int Unhidden, Vector3 Min, Vector3 Max)>();
+            foreach (var key in keys)
+            {
+                var triangles = byTile[key];
+                var indices = new int[triangles.Count * 3];
+                var open = new bool[triangles.Count];
+                var min = new Vector3(float.PositiveInfinity);
+                var max = new Vector3(float.NegativeInfinity);
+                for (var i = 0; i < triangles.Count; i++)
+                {
+                    var t = triangles[i];
+                    open[i] = unhidden.IsEmpty || unhidden[t];
+                    for (var k = 0; k < 3; k++)
+                    {
+                        var v = _indices[(t * 3) + k];
+                        indices[(i * 3) + k] = v;
+                        min = Vector3.Min(min, _positions[v]);
+                        max = Vector3.Max(max, _positions[v]);
+                    }
+                }
+
+                var (facing, shown) = (triangles.Count, triangles.Count);
+                var nearest = 0f;
+                if (vantages.Length > 0)
+                {
+                    (facing, shown) = VantageOrder.Sort(_positions, indices, vantages, radius, open);
+                    nearest = float.MaxValue;
+                    foreach (var v in vantages) nearest = MathF.Min(nearest, Vector3.Distance(v, Vector3.Clamp(v, min, max)));
+                }
+
+                parts.Add((nearest, indices, facing, shown, min, max));
+            }
+
+            // Nearest first, so a camera at a post still meets the near tiles' walls before what they hide.
+            var order = Enumerable.Range(0, parts.Count).OrderBy(i => parts[i].Nearest).ThenBy(i => i).ToArray();
+            var all = new int[_indices.Count];
+            var tiles = new StaticTile[parts.Count];
+            var first = 0;
+            for (var i = 0; i < order.Length; i++)
+            {
+                var part = parts[order[i]];
+                part.Indices.CopyTo(all, first * 3);
+                var count = part.Indices.Length / 3;
+                tiles[i] = new StaticTile(first, count, part.Facing, part.Unhidden, part.Min, part.Max);
+                first += count;
+            }
+
+            mesh.Set(_positions.ToArray(), all, _normals.ToArray(), colors ? _colors.ToArray() : null, _uvs.ToArray());
             _positions.Clear();
             _normals.Clear();
             _colors.Clear();
@@ -286,7 +368,7 @@ internal sealed class StaticBatches
             _indices.Clear();
             _remap.Clear();
             _source = null;
-            return seen;
+            return tiles;
         }
 
         private int Vertex(Source source, int i)

@@ -14,7 +14,7 @@ namespace Sightline.Desktop.Scene3D;
 /// <summary>
 /// Draws the 3D world: every enabled camera in depth order into its viewport, static
 /// geometry from merged batches (those the camera can see, nearest first, so the depth test discards
-/// what they hide before it is shaded), bodies and moving meshes one call each, the <see cref="Sky"/>
+/// what they hide before it is shaded; of each, only the tiles in its view, in one call), bodies and moving meshes one call each, the <see cref="Sky"/>
 /// (first in a view cleared to the horizon colour, else last where nothing covers it), glass and effects last,
 /// all lit and fogged by one shader. The engine's axes are mirrored in X on the way to OpenGL so the
 /// world looks as the game means it. Nothing is allocated per frame.
@@ -37,6 +37,9 @@ internal sealed class WorldRenderer : IDisposable
     private readonly StaticBatches _statics = new();
     private readonly InsetViews _insets = new();
     private readonly List<(float Distance, StaticBatch Batch)> _visibleStatics = [];
+    private int[] _rangeFirsts = [];
+    private int[] _rangeCounts = [];
+    private float[] _rangeDistances = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<MeshRenderer> _staticRenderers = [];
@@ -90,6 +93,12 @@ internal sealed class WorldRenderer : IDisposable
         }
 
         foreach (var retired in _statics.Update(_staticRenderers, runtime.Scenes.LoadCount, runtime.RenderSettings)) _meshes.Release(retired);
+        if (_rangeFirsts.Length < _statics.MostTiles)
+        {
+            _rangeFirsts = new int[_statics.MostTiles];
+            _rangeCounts = new int[_statics.MostTiles];
+            _rangeDistances = new float[_statics.MostTiles];
+        }
 
         _insets.BeginFrame(runtime.Scenes.LoadCount);
         DrawnArea = default;
@@ -224,7 +233,7 @@ internal sealed class WorldRenderer : IDisposable
         if (camera.ClearToSky && fullWindow) DrawSky(settings, viewProjection, x, y, w, h, clearedToHorizon: true);
         foreach (var (_, batch) in _visibleStatics)
         {
-            if (batch.Material.Shading != Shading.Transparent) DrawStatic(batch, reach);
+            if (batch.Material.Shading != Shading.Transparent) DrawStatic(batch, reach, frustum, pos);
         }
 
         // The rasteriser's threads start on the static world while the people are posed and submitted.
@@ -309,7 +318,7 @@ internal sealed class WorldRenderer : IDisposable
             for (var i = _visibleStatics.Count - 1; i >= 0; i--)
             {
                 var batch = _visibleStatics[i].Batch;
-                if (batch.Material.Shading == Shading.Transparent) DrawStatic(batch, reach);
+                if (batch.Material.Shading == Shading.Transparent) DrawStatic(batch, reach, frustum, pos);
             }
 
             foreach (var (_, r) in _transparent) DrawMesh(r.Mesh!, r.Material!, r.Transform.LocalToWorldMatrix);
@@ -387,10 +396,58 @@ internal sealed class WorldRenderer : IDisposable
         _drawer.Resume();
     }
 
-    private void DrawStatic(StaticBatch batch, VantageReach reach)
+    /// <summary>Draws the tiles of the batch the camera can see, as many of each as its reach needs, in
+    /// one call.</summary>
+    private void DrawStatic(StaticBatch batch, VantageReach reach, in Frustum frustum, Vector3 eye)
     {
-        var triangles = batch.TrianglesFor(reach);
-        if (triangles != 0 && _meshes.Get(batch.Mesh) is { } gpu) _drawer.Draw(gpu, batch.Material, Matrix4x4.Identity, identity: true, triangles);
+        var ranges = VisibleRanges(batch, reach, frustum, eye, _rangeFirsts, _rangeCounts, _rangeDistances);
+        if (ranges > 0 && _meshes.Get(batch.Mesh) is { } gpu) _drawer.DrawRanges(gpu, batch.Material, _rangeFirsts.AsSpan(0, ranges), _rangeCounts.AsSpan(0, ranges));
+    }
+
+    /// <summary>Writes the ranges of the batch's triangles a camera at <paramref name="eye"/> with that
+    /// reach and view draws (first triangle, count) and returns how many there are: the needed part of
+    /// each tile whose bounds meet the view, nearest the eye first (at a post the tiles already are), and
+    /// tiles that then follow one another in the batch joined into one range. The spans hold at least as
+    /// many as the batch has tiles.</summary>
+    internal static int VisibleRanges(StaticBatch batch, VantageReach reach, in Frustum frustum, Vector3 eye, Span<int> firsts, Span<int> counts, Span<float> distances)
+    {
+        var sort = reach != VantageReach.Unhidden;
+        var ranges = 0;
+        foreach (var tile in batch.Tiles)
+        {
+            var count = tile.TrianglesFor(reach);
+            if (count == 0 || !frustum.SeesBox(tile.Min, tile.Max)) continue;
+            var d = sort ? Vector3.DistanceSquared(eye, Vector3.Clamp(eye, tile.Min, tile.Max)) : 0f;
+            // Into its place among the nearer ones (a batch has a few dozen tiles at most).
+            var at = ranges;
+            for (; at > 0 && distances[at - 1] > d; at--)
+            {
+                firsts[at] = firsts[at - 1];
+                counts[at] = counts[at - 1];
+                distances[at] = distances[at - 1];
+            }
+
+            firsts[at] = tile.First;
+            counts[at] = count;
+            distances[at] = d;
+            ranges++;
+        }
+
+        var joined = 0;
+        for (var i = 0; i < ranges; i++)
+        {
+            if (joined > 0 && firsts[joined - 1] + counts[joined - 1] == firsts[i])
+            {
+                counts[joined - 1] += counts[i];
+                continue;
+            }
+
+            firsts[joined] = firsts[i];
+            counts[joined] = counts[i];
+            joined++;
+        }
+
+        return joined;
     }
 
     /// <summary>A round spot, opaque in the middle and fading to nothing at its rim: what every particle is
@@ -455,7 +512,7 @@ internal sealed class WorldRenderer : IDisposable
         (byte)Math.Clamp((int)(c.A * 255f), 0, 255));
 
     /// <summary>A camera's view volume, to skip what it cannot see.</summary>
-    private readonly struct Frustum
+    internal readonly struct Frustum
     {
         private readonly Vector3 _pos;
         private readonly Quaternion _inverse;
@@ -463,14 +520,43 @@ internal sealed class WorldRenderer : IDisposable
         private readonly float _tanH;
         private readonly float _far;
 
+        // The volume's bounding planes in the world, each as n · (p − eye) ≤ d: the four sides (d = 0),
+        // then behind the eye and beyond the far clip.
+        private readonly Vector3 _left, _right, _down, _up, _forward;
+
         public Frustum(Sightline.Engine.World.Transform camera, float fovDegrees, float aspect, float far)
+            : this(camera.Position, camera.Rotation, fovDegrees, aspect, far)
         {
-            _pos = camera.Position;
-            _inverse = Quaternion.Inverse(camera.Rotation);
+        }
+
+        public Frustum(Vector3 position, Quaternion rotation, float fovDegrees, float aspect, float far)
+        {
+            _pos = position;
+            _inverse = Quaternion.Inverse(rotation);
             _tanV = MathF.Tan(fovDegrees * MathF.PI / 360f);
             _tanH = _tanV * aspect;
             _far = far;
+            _right = Vector3.Transform(new Vector3(1f, 0f, -_tanH), rotation);
+            _left = Vector3.Transform(new Vector3(-1f, 0f, -_tanH), rotation);
+            _up = Vector3.Transform(new Vector3(0f, 1f, -_tanV), rotation);
+            _down = Vector3.Transform(new Vector3(0f, -1f, -_tanV), rotation);
+            _forward = Vector3.Transform(Vector3.UnitZ, rotation);
         }
+
+        /// <summary>False only when the box from <paramref name="min"/> to <paramref name="max"/> lies
+        /// wholly outside one of the volume's planes (so, now and then, true for a box near a corner that
+        /// misses the volume).</summary>
+        public bool SeesBox(Vector3 min, Vector3 max)
+        {
+            var lo = min - _pos;
+            var hi = max - _pos;
+            return Least(_right, lo, hi) <= 0f && Least(_left, lo, hi) <= 0f && Least(_up, lo, hi) <= 0f && Least(_down, lo, hi) <= 0f
+                && Least(-_forward, lo, hi) <= 0f && Least(_forward, lo, hi) <= _far;
+        }
+
+        /// <summary>The least n · p over the box from lo to hi: its corner furthest against n.</summary>
+        private static float Least(Vector3 n, Vector3 lo, Vector3 hi) =>
+            (n.X * (n.X >= 0f ? lo.X : hi.X)) + (n.Y * (n.Y >= 0f ? lo.Y : hi.Y)) + (n.Z * (n.Z >= 0f ? lo.Z : hi.Z));
 
         public bool Sees(EngineMesh mesh, Matrix4x4 world)
         {
