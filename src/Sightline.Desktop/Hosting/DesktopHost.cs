@@ -56,6 +56,7 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
     private bool _cursorCaptured;
     private (int, int) _reportedSize;
     private int _collectedAtLoad;
+    private int _framesToSettle;
 
     /// <summary>Runs until the player or the game ends it; the process exit code.</summary>
     public int Run()
@@ -263,8 +264,24 @@ internal sealed class DesktopHost(LaunchOptions options, Task<Runtime> booting, 
     private void FollowSceneLoads()
     {
         var loads = runtime.Scenes.LoadCount;
-        if (loads == _collectedAtLoad) return;
-        _collectedAtLoad = loads;
+        if (loads != _collectedAtLoad)
+        {
+            _collectedAtLoad = loads;
+            CollectEverything();
+            _framesToSettle = SettleFrames;
+            return;
+        }
+
+        if (_framesToSettle > 0 && --_framesToSettle == 0) CollectEverything();
+    }
+
+    /// <summary>A new scene's first frames do work of their own once: the world's geometry is merged and
+    /// sent to the renderer, which compiles the shader variants the scene's states need. Their scraps
+    /// are collected a second time this many frames after the load.</summary>
+    private const int SettleFrames = 3;
+
+    private static void CollectEverything()
+    {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.GiveBackFreePages();
     }

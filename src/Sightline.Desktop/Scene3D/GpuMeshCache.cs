@@ -37,7 +37,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
         var gpu = Build(mesh);
         Raylib.UploadMesh(ref gpu, skinned);
-        _meshes[mesh] = new Entry(gpu, mesh.Version, mesh.Vertices.Length, mesh.Indices.Length);
+        var colors = gpu.Colors != null;
+        // A skinned mesh changes every frame and is staged in its arrays; any other lives on the card only.
+        if (!skinned) DropCpuCopy(ref gpu);
+        _meshes[mesh] = new Entry(gpu, mesh.Version, mesh.Vertices.Length, mesh.Indices.Length, colors);
         return gpu;
     }
 
@@ -60,7 +63,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
 
         Raylib.UploadMesh(ref gpu, false);
-        _meshes[mesh] = new Entry(gpu, mesh.Version, n, mesh.Indices.Length);
+        var colors = gpu.Colors != null;
+        DropCpuCopy(ref gpu);
+        _meshes[mesh] = new Entry(gpu, mesh.Version, n, mesh.Indices.Length, colors);
         return gpu;
     }
 
@@ -79,15 +84,39 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private static Mesh Build(EngineMesh source)
     {
-        var n = source.Vertices.Length;
-        var mesh = new Mesh { VertexCount = n, TriangleCount = source.Indices.Length / 3 };
+        var mesh = new Mesh { VertexCount = source.Vertices.Length, TriangleCount = source.Indices.Length / 3 };
+        Stage(ref mesh, source.Indices.Length, source.Colors.Length == source.Vertices.Length);
+        Fill(mesh, source);
+        return mesh;
+    }
+
+    /// <summary>Gives a mesh the arrays its buffers are filled from.</summary>
+    private static void Stage(ref Mesh mesh, int indexCount, bool colors)
+    {
+        var n = mesh.VertexCount;
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(source.Indices.Length * sizeof(ushort)));
-        if (source.Colors.Length == n) mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-        Fill(mesh, source);
-        return mesh;
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indexCount * sizeof(ushort)));
+        if (colors) mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+    }
+
+    /// <summary>Frees the arrays a mesh was uploaded from. The driver holds its own copy of every buffer
+    /// and nothing on this side reads them again, so keeping them would hold the geometry twice.</summary>
+    private static void DropCpuCopy(ref Mesh gpu)
+    {
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.TexCoords2);
+        Raylib.MemFree(gpu.Colors);
+        Raylib.MemFree(gpu.Indices);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.TexCoords2 = null;
+        gpu.Colors = null;
+        gpu.Indices = null;
     }
 
     private static void Fill(Mesh mesh, EngineMesh source)
@@ -121,6 +150,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         // Buffers: 0 positions, 1 uvs, 2 normals, 3 colours, 6 indices (raylib's layout).
         var gpu = entry.Gpu;
         var n = mesh.Vertices.Length;
+        if (gpu.Vertices == null)
+        {
+            // Its arrays went after the first upload; a mesh that changes once may change again, so it
+            // keeps the new ones for the next time.
+            Stage(ref gpu, entry.IndexCount, entry.Colors);
+            entry.Gpu = gpu;
+        }
+
         if (skinned && mesh.Normals.Length == n)
         {
             MemoryMarshal.Cast<Vector3, float>(mesh.Vertices).CopyTo(new Span<float>(gpu.Vertices, n * 3));
@@ -141,9 +178,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private sealed class Entry(Mesh gpu, int version, int vertexCount, int indexCount)
+    private sealed class Entry(Mesh gpu, int version, int vertexCount, int indexCount, bool colors)
     {
-        public Mesh Gpu { get; } = gpu;
+        public Mesh Gpu { get; set; } = gpu;
+
+        /// <summary>Whether the mesh has a colour buffer (its arrays may be gone).</summary>
+        public bool Colors { get; } = colors;
         public int Version { get; set; } = version;
         public int VertexCount { get; } = vertexCount;
         public int IndexCount { get; } = indexCount;

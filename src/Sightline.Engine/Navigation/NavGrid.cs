@@ -136,8 +136,6 @@ internal sealed class NavGrid
         // than kept in the shared pool for the rest of the run. Each pass over the grid does as much as it can.
         var count = width * depth;
         var state = new byte[count];
-        var queue = GC.AllocateUninitializedArray<int>(count);
-        var regions = GC.AllocateUninitializedArray<int>(count);
         var groundY = GC.AllocateUninitializedArray<float>(count);
         foreach (var a in areas)
         {
@@ -155,7 +153,7 @@ internal sealed class NavGrid
             grid.Raster(o, grow, ref closed);
         }
 
-        grid.LabelRegions(state, queue, regions, groundY);
+        grid.LabelRegions(state, groundY);
         return grid;
     }
 
@@ -434,50 +432,50 @@ internal sealed class NavGrid
         }
     }
 
-    /// <summary>Gives each connected patch of open ground its region number, finishes the cells no one
-    /// may stand on, and sets the walkable bits, in one pass over the grid in row order: a cell's region
-    /// is settled by the time the pass reaches it.</summary>
-    private void LabelRegions(byte[] state, int[] queue, int[] regionOfCell, float[] groundY)
+    /// <summary>Sets the walkable bits (every open cell is walkable), then gives each connected patch of
+    /// open ground its region number in one pass over the grid in row order, and keeps each walkable
+    /// cell's region and ground height by its rank: nothing grid-sized but the two arrays it is given.</summary>
+    private void LabelRegions(byte[] state, float[] groundY)
     {
-        // Regions are numbered over the whole grid first, then kept for the walkable cells alone.
         _rowWords = (Width + 63) >> 6;
         _columnWords = (Depth + 63) >> 6;
         _rowBits = new ulong[(Depth + 2) * _rowWords];
         _columnBits = new ulong[(Width + 2) * _columnWords];
-        var region = 0;
-        var head = 0;
-        var tail = 0;
         for (var z = 0; z < Depth; z++)
         {
             var bitsRow = (z + 1) * _rowWords;
             for (var x = 0; x < Width; x++)
             {
-                var start = x + (z * Width);
-                switch (state[start])
-                {
-                    case OffGround:
-                    case Closed:
-                        continue;
-                    case Open:
-                        Flood(start);
-                        break;
-                }
-
+                if (state[x + (z * Width)] != Open) continue;
                 _rowBits[bitsRow + (x >> 6)] |= 1UL << (x & 63);
                 _columnBits[((x + 1) * _columnWords) + (z >> 6)] |= 1UL << (z & 63);
+                WalkableCells++;
             }
         }
 
         RankRows();
         _region = new int[WalkableCells];
         _groundY = new float[WalkableCells];
+        // A flood never holds more cells than there are walkable ones.
+        var queue = new int[WalkableCells];
+        var region = 0;
+        var head = 0;
+        var tail = 0;
         var rank = 0;
         for (var cell = 0; cell < CellCount; cell++)
         {
-            if (state[cell] != Labelled) continue;
-            _region[rank] = regionOfCell[cell];
-            _groundY[rank] = groundY[cell];
-            rank++;
+            switch (state[cell])
+            {
+                case OffGround:
+                case Closed:
+                    continue;
+                case Open:
+                    Flood(cell);
+                    break;
+            }
+
+            // Cells in row order are the walkable cells in rank order.
+            _groundY[rank++] = groundY[cell];
         }
 
         void Flood(int start)
@@ -488,7 +486,6 @@ internal sealed class NavGrid
             while (head < tail)
             {
                 var c = queue[head++];
-                WalkableCells++;
                 var x = c % Width;
                 if (x > 0) Visit(c - 1);
                 if (x < Width - 1) Visit(c + 1);
@@ -503,7 +500,7 @@ internal sealed class NavGrid
         {
             if (state[n] != Open) return;
             state[n] = Labelled;
-            regionOfCell[n] = region;
+            _region[Rank(n % Width, n / Width)] = region;
             queue[tail++] = n;
         }
     }
