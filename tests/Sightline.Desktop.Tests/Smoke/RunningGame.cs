@@ -91,12 +91,20 @@ internal sealed class RunningGame : IDisposable
     /// goes quiet first.</summary>
     public void WaitForLine(string fragment)
     {
-        while (_lines.TryTake(out var line, LineTimeout))
+        if (!TryWaitForLine(fragment, LineTimeout)) throw new Xunit.Sdk.XunitException($"the game never logged '{fragment}'; stderr:\n{StdErr}");
+    }
+
+    /// <summary>Waits at most <paramref name="within"/> for a line with <paramref name="fragment"/>; the lines
+    /// before it are passed over, as by <see cref="WaitForLine"/>.</summary>
+    public bool TryWaitForLine(string fragment, TimeSpan within)
+    {
+        var started = Stopwatch.GetTimestamp();
+        while (within - Stopwatch.GetElapsedTime(started) is { Ticks: > 0 } left && _lines.TryTake(out var line, left))
         {
-            if (line.Contains(fragment, StringComparison.Ordinal)) return;
+            if (line.Contains(fragment, StringComparison.Ordinal)) return true;
         }
 
-        throw new Xunit.Sdk.XunitException($"the game never logged '{fragment}'; stderr:\n{StdErr}");
+        return false;
     }
 
     /// <summary>Sends a POSIX signal by name ("TERM", "INT").</summary>

@@ -73,8 +73,16 @@ public sealed class WindowEventTests(ITestOutputHelper output)
                             // or hiding it would change nothing the game could tell.
                             if (step.Expected == "window: in the background" && game.LastOf("window: in the background", "window: back in front") == "window: in the background")
                             {
-                                WindowDriver.Send(new(["windowfocus", "--sync", "{window}"], "window: back in front"), window);
-                                game.WaitForLine("window: back in front");
+                                // On a loaded machine a focus request can land before the window takes it; it is asked again.
+                                var refocus = new WindowDriver.Step(["windowfocus", "--sync", "{window}"], "window: back in front");
+                                var back = false;
+                                for (var attempt = 0; attempt < 4 && !back; attempt++)
+                                {
+                                    WindowDriver.Send(refocus, window);
+                                    back = game.TryWaitForLine("window: back in front", TimeSpan.FromSeconds(15));
+                                }
+
+                                if (!back) game.WaitForLine("window: back in front");
                             }
 
                             WindowDriver.Send(step, window);
